@@ -1,0 +1,1 @@
+return Glossmere.Desktop.App.Run(args);

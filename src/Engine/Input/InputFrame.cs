@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Glossmere.Engine.Input;
+
+/// <summary>One sample of the input devices, written by the host's input source at the start of a frame.</summary>
+public sealed class InputFrame
+{
+    /// <summary>The primary pointer (left mouse button or first touch) is down.</summary>
+    public bool PointerDown { get; set; }
+
+    /// <summary>Pointer position in screen pixels, origin at the bottom-left, y up.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public HashSet<Key> KeysDown { get; } = new();
+
+    /// <summary>Characters typed since the previous frame.</summary>
+    public string TypedText { get; set; } = "";
+}
+
+/// <summary>Where the world's input comes from: the desktop window or a script.</summary>
+public interface IInputSource
+{
+    void Sample(InputFrame frame);
+}

@@ -1,0 +1,23 @@
+namespace Glossmere.Engine.Input;
+
+/// <summary>The keys the game and its tools read.</summary>
+public enum Key
+{
+    None,
+    Left,
+    Right,
+    Up,
+    Down,
+    A,
+    D,
+    S,
+    W,
+    P,
+    Space,
+    Enter,
+    Escape,
+    Backspace,
+    Tab,
+    F11,
+    F12,
+}

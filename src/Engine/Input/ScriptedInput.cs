@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Glossmere.Engine.Input;
+
+/// <summary>Input that a test or a built-in player sets by hand; each frame samples what is set now.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    public bool PointerDown { get; set; }
+    public Vector2 PointerPosition { get; set; }
+    public HashSet<Key> KeysDown { get; } = new();
+    public string PendingText { get; set; } = "";
+
+    public void Sample(InputFrame frame)
+    {
+        frame.PointerDown = PointerDown;
+        frame.PointerPosition = PointerPosition;
+        frame.KeysDown.Clear();
+        frame.KeysDown.UnionWith(KeysDown);
+        frame.TypedText = PendingText;
+        PendingText = "";
+    }
+}

@@ -1,0 +1,285 @@
+namespace Glossmere.Engine.Scene;
+
+/// <summary>
+/// The loaded scene of a world: its root objects, the registry of live components that the frame loop
+/// runs, and the bookkeeping of activation, enabling and destruction.
+/// </summary>
+public sealed class SceneGraph
+{
+    private readonly World _world;
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _live = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly ObjectCopier _copier = new();
+    private bool _liveHasDestroyed;
+
+    internal SceneGraph(World world) => _world = world;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Live components in the order they joined the scene (destroyed ones may linger until compaction).</summary>
+    internal List<Component> LiveComponents
+    {
+        get
+        {
+            if (_liveHasDestroyed)
+            {
+                _live.RemoveAll(c => c.IsDestroyed);
+                _liveHasDestroyed = false;
+            }
+            return _live;
+        }
+    }
+
+    /// <summary>Makes a new, empty, active object in the scene, as a root or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name = "New Object", Transform? parent = null)
+    {
+        var obj = new SceneObject(name);
+        if (parent is not null)
+            obj.Transform.SetParent(parent, keepWorld: false);
+        else
+            Add(obj);
+        return obj;
+    }
+
+    /// <summary>Adds a detached object tree to the scene as a root; its components' hooks run now.</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.IsInScene)
+            return root;
+        if (root.Transform.Parent is not null)
+            throw new InvalidOperationException("Only a root object can be added to the scene.");
+        AttachTree(root);
+        return root;
+    }
+
+    /// <summary>
+    /// Copies a template (or a live object) into the scene: the whole tree with its components, references
+    /// into the tree pointing at the copies, lists copied and assets shared.
+    /// </summary>
+    public SceneObject Copy(SceneObject template, Transform? parent = null, System.Numerics.Vector3? position = null,
+        System.Numerics.Quaternion? rotation = null)
+    {
+        var copy = _copier.CopyTree(template, out _);
+        if (parent is not null)
+            copy.Transform.SetParent(parent, keepWorld: false);
+        if (position is { } p)
+            copy.Transform.Position = p;
+        if (rotation is { } r)
+            copy.Transform.Rotation = r;
+        if (parent is null)
+            Add(copy);
+        return copy;
+    }
+
+    /// <summary>The first component of type T on an active object of the scene, searching roots depth first.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive: false);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public List<T> FindAllActive<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots)
+            list.AddRange(root.GetComponentsInChildren<T>(includeInactive: false));
+        return list;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.Name == name)
+            return obj;
+        foreach (var c in obj.Transform.Children)
+        {
+            var found = FindIn(c.Owner, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys at once every root that is not marked to survive scene loads.</summary>
+    public void UnloadScene()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.SurvivesSceneLoads)
+                DestroyNow(root);
+    }
+
+    internal void AttachTree(SceneObject root)
+    {
+        SetWorld(root);
+        if (root.Transform.Parent is null)
+            RootAdded(root);
+        if (root.ActiveInHierarchy)
+            Activate(root);
+    }
+
+    private void SetWorld(SceneObject obj)
+    {
+        obj.World = _world;
+        foreach (var c in obj.ComponentList)
+            _live.Add(c);
+        foreach (var child in obj.Transform.Children)
+            SetWorld(child.Owner);
+    }
+
+    internal void RootAdded(SceneObject obj)
+    {
+        if (!_roots.Contains(obj))
+            _roots.Add(obj);
+    }
+
+    internal void RootRemoved(SceneObject obj) => _roots.Remove(obj);
+
+    internal void ComponentAdded(Component c)
+    {
+        _live.Add(c);
+        if (!c.Owner.ActiveInHierarchy)
+            return;
+        Create(c);
+        if (c.Enabled && c.Owner.ActiveInHierarchy && !c.IsDestroyed)
+            Enable(c);
+    }
+
+    internal void ActivityChanged(SceneObject obj, bool active)
+    {
+        if (active)
+            Activate(obj);
+        else
+            Deactivate(obj);
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Owner.ActiveInHierarchy)
+            return;
+        if (c.Enabled)
+        {
+            Create(c);
+            Enable(c);
+        }
+        else if (c.EnableHookActive)
+        {
+            c.EnableHookActive = false;
+            c.OnDisabled();
+        }
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            if (!obj.ActiveInHierarchy)
+                return;
+            if (c.IsDestroyed)
+                continue;
+            Create(c);
+            if (c.Enabled && obj.ActiveInHierarchy && !c.IsDestroyed)
+                Enable(c);
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.Owner.ActiveSelf && obj.ActiveInHierarchy && child.Owner.World is not null)
+                Activate(child.Owner);
+    }
+
+    private static void Create(Component c)
+    {
+        if (c.Created)
+            return;
+        c.Created = true;
+        c.OnCreated();
+    }
+
+    private static void Enable(Component c)
+    {
+        if (c.EnableHookActive)
+            return;
+        c.EnableHookActive = true;
+        c.OnEnabled();
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            _world.Sequences.StopAll(c);
+            if (c.EnableHookActive)
+            {
+                c.EnableHookActive = false;
+                c.OnDisabled();
+            }
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.Owner.ActiveSelf)
+                Deactivate(child.Owner);
+    }
+
+    internal void QueueDestroy(SceneObject obj) => _destroyQueue.Add(obj);
+
+    /// <summary>Runs the destruction asked for during the frame.</summary>
+    internal void FlushDestroyQueue()
+    {
+        // Destruction hooks may ask for more destruction; those run in the same flush.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+            if (!_destroyQueue[i].IsDestroyed)
+                DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (obj.ActiveInHierarchy)
+            Deactivate(obj);
+        RunDestroyHooks(obj);
+        obj.Transform.DetachFromParentSilently();
+        _roots.Remove(obj);
+        MarkDestroyed(obj);
+        _liveHasDestroyed = true;
+    }
+
+    private void RunDestroyHooks(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            _world.Sequences.StopAll(c);
+            if (c.Created && !c.IsDestroyed)
+                c.OnDestroyed();
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            RunDestroyHooks(child.Owner);
+    }
+
+    internal static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        obj.IsDestroyPending = false;
+        obj.World = null;
+        foreach (var c in obj.ComponentList)
+            c.IsDestroyed = true;
+        foreach (var child in obj.Transform.Children)
+            MarkDestroyed(child.Owner);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Glossmere.Engine.Scene;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
+/// Axes: x to the right, y up, z forward (away from a camera with no rotation). Euler angles are in
+/// degrees and compose as a turn about z, then about x, then about y.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => RotationMath.ToEuler(_localRotation);
+        set => _localRotation = RotationMath.FromEuler(value);
+    }
+
+    /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => RotationMath.ToEuler(Rotation);
+        set => Rotation = RotationMath.FromEuler(value);
+    }
+
+    /// <summary>Local-to-world matrix (row vectors: world = local × matrix).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                        Matrix4x4.CreateTranslation(_localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        set
+        {
+            if (Parent is null)
+            {
+                _localPosition = value;
+                return;
+            }
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
+            _localPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set
+        {
+            var v = Quaternion.Normalize(value);
+            _localRotation = Parent is null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
+        }
+    }
+
+    /// <summary>The product of the local scales up the parent chain (exact for unrotated chains).</summary>
+    public Vector3 WorldScale => Parent is null ? _localScale : _localScale * Parent.WorldScale;
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The z axis in world space. Setting it turns the object to face that way with y kept up.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = RotationMath.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (or to the root for null). With
+    /// <paramref name="keepWorld"/> the world position and rotation stay as they were; otherwise the local
+    /// values stay and the world ones follow the new parent.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent)
+            return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this)
+                throw new InvalidOperationException("A transform cannot become its own descendant.");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        bool wasActive = Owner.ActiveInHierarchy;
+
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+        Owner.ParentChanged(wasActive);
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null)
+                t = t.Parent;
+            return t;
+        }
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t == other)
+                return true;
+        return false;
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in _children)
+            if (c.Owner.Name == name)
+                return c;
+        return null;
+    }
+
+    internal void DetachFromParentSilently()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    internal void AdoptCopyOf(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+    }
+
+    internal void AttachChildSilently(Transform child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+}

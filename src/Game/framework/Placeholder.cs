@@ -1,0 +1,3 @@
+namespace TesselEngine.Scripts;
+
+internal static class Placeholder;
