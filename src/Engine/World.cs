@@ -94,8 +94,11 @@ public sealed class World
         return (T)value;
     }
 
-    /// <summary>Per-type value slots keyed by an arbitrary type (singleton instances use their own type).</summary>
+    /// <summary>The registered singleton instance of each manager type.</summary>
     public Dictionary<Type, Component> SingletonSlots { get; } = new();
+
+    /// <summary>Device services (haptics, publisher SDK, notifications, document store, audio back end) by interface.</summary>
+    public ServiceTable Services { get; } = new();
 
     /// <summary>Tells every live component that the app is paused (true) or resumed (false).</summary>
     public void NotifyAppPaused(bool paused) => Loop.NotifyAppPaused(paused);

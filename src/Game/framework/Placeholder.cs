@@ -1,3 +1,0 @@
-namespace TesselEngine.Scripts;
-
-internal static class Placeholder;
