@@ -1,0 +1,10 @@
+namespace Glossmere.Engine.Audio;
+
+public enum AudioEventKind
+{
+    Play,
+    OneShot,
+    Pause,
+    UnPause,
+    Stop,
+}

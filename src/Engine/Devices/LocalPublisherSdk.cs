@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Glossmere.Engine.Sequences;
+
+namespace Glossmere.Engine.Devices;
+
+/// <summary>
+/// The publisher SDK of a local build: it becomes ready in the sequence phase of the frame after
+/// <see cref="Initialize"/>, and appends each level report as one JSON line to "publisher-events.jsonl" in the
+/// world's data directory (a world without one keeps the reports in memory only).
+/// </summary>
+public sealed class LocalPublisherSdk : IPublisherSdk
+{
+    public const string EventsFileName = "publisher-events.jsonl";
+
+    private readonly World _world;
+    private readonly List<Action> _readyListeners = new();
+    private readonly List<PublisherEvent> _events = new();
+    private bool _initializing;
+
+    public LocalPublisherSdk(World world) => _world = world;
+
+    public bool IsReady { get; private set; }
+
+    /// <summary>Every level report of this run, also those that could not be written.</summary>
+    public IReadOnlyList<PublisherEvent> Events => _events;
+
+    /// <summary>The events file, or null for a world without a data directory.</summary>
+    public string? EventsFilePath => _world.DataDirectory is { } dir ? Path.Combine(dir, EventsFileName) : null;
+
+    public void AddReadyListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        if (IsReady)
+            listener();
+        else
+            _readyListeners.Add(listener);
+    }
+
+    public void Initialize()
+    {
+        if (IsReady || _initializing)
+            return;
+        _initializing = true;
+        _world.Sequences.StartUnowned(BecomeReady());
+    }
+
+    public void LevelStarted(int level) => Report("level_started", level);
+
+    public void LevelCompleted(int level) => Report("level_completed", level);
+
+    public void LevelFailed(int level) => Report("level_failed", level);
+
+    private IEnumerator<Wait?> BecomeReady()
+    {
+        yield return Wait.NextFrame;
+        IsReady = true;
+        _initializing = false;
+        var listeners = _readyListeners.ToArray();
+        _readyListeners.Clear();
+        foreach (var listener in listeners)
+            listener();
+    }
+
+    private void Report(string name, int level)
+    {
+        var e = new PublisherEvent(name, level, _world.Time.FrameCount, _world.Clock.UtcNow.ToUniversalTime());
+        _events.Add(e);
+        if (EventsFilePath is { } path)
+            Append(path, e);
+    }
+
+    private void Append(string path, PublisherEvent e)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            // A line cut short by an earlier crash must not swallow this one: start on a fresh line.
+            bool needsNewLine = false;
+            if (fs.Length > 0)
+            {
+                fs.Seek(-1, SeekOrigin.End);
+                needsNewLine = fs.ReadByte() != '\n';
+            }
+            fs.Seek(0, SeekOrigin.End);
+            var line = Encode(e, needsNewLine);
+            fs.Write(line);
+            fs.Flush(flushToDisk: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Error($"The publisher event {e.Event} of level {e.Level} could not be written to {path}: {ex.Message}");
+        }
+    }
+
+    private static byte[] Encode(PublisherEvent e, bool leadingNewLine)
+    {
+        using var buffer = new MemoryStream();
+        if (leadingNewLine)
+            buffer.WriteByte((byte)'\n');
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("event", e.Event);
+            json.WriteNumber("level", e.Level);
+            json.WriteNumber("frame", e.Frame);
+            json.WriteString("utc", e.Utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Glossmere.Engine.Devices;
+
+public readonly record struct PlayedHaptic(int Frame, HapticRequest Request);
