@@ -2,9 +2,33 @@ namespace Glossmere.Desktop;
 
 public static class App
 {
-    public static int Run(string[] args)
+    /// <summary>Exit code of a command line that cannot be run.</summary>
+    public const int BadUsage = 2;
+
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        _ = args;
-        return 0;
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            errors.WriteLine("glossmere: " + e.Message);
+            return BadUsage;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(CommandLine.Usage());
+            return 0;
+        }
+        if (!options.Headless)
+        {
+            output.WriteLine("glossmere: only --headless is available in this build");
+            return 0;
+        }
+        return HeadlessRun.Run(options, errors);
     }
 }

@@ -1,0 +1,47 @@
+using Glossmere.Engine;
+using Glossmere.Engine.Diagnostics;
+
+namespace Glossmere.Desktop;
+
+/// <summary>Runs the game's scene without a window, at fixed 60 Hz steps as fast as the machine goes.</summary>
+public static class HeadlessRun
+{
+    public static int Run(CommandLine options, TextWriter errors)
+    {
+        var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        Directory.CreateDirectory(dataDir);
+        var host = new HeadlessHost(new WorldOptions
+        {
+            DataDirectory = dataDir,
+            Seed = options.Seed,
+            LogSink = entry => WriteLogLine(entry, errors),
+        });
+        var world = host.World;
+        // A fault in one component is logged and the game goes on, as it would on a device.
+        world.Loop.RethrowHookExceptions = false;
+
+        using var interrupt = new InterruptFlag();
+        MainScene.Build(world);
+        int frames = 0;
+        while ((options.Frames is not { } limit || frames < limit) && !world.QuitRequested && !interrupt.Raised)
+        {
+            host.Step();
+            frames++;
+        }
+        host.Quit();
+        return 0;
+    }
+
+    private static void WriteLogLine(LogEntry entry, TextWriter errors)
+    {
+        switch (entry.Level)
+        {
+            case LogLevel.Error:
+                errors.WriteLine("error: " + entry.Text);
+                break;
+            case LogLevel.Warning:
+                errors.WriteLine("warning: " + entry.Text);
+                break;
+        }
+    }
+}
