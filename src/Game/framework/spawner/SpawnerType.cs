@@ -1,0 +1,8 @@
+namespace TesselEngine.Scripts.Spawner;
+
+public enum SpawnerType
+{
+    Timed = 0,
+    Distance = 1,
+    Custom = 2,
+}
