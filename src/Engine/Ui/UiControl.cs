@@ -18,7 +18,7 @@ public abstract class UiControl : Component
     /// <summary>The pointer went down on this control and has not come up yet (for the pressed look).</summary>
     public bool IsPressed { get; internal set; }
 
-    public UiRect? Rect => Owner.GetComponent<UiRect>();
+    public UiRect? Rect => Owner?.GetComponent<UiRect>();
 
     protected internal virtual void PointerDown(Vector2 screenPoint) { }
 

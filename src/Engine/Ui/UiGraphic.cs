@@ -14,7 +14,7 @@ public abstract class UiGraphic : Component
     /// <summary>Whether the pointer can hit this graphic; a hit goes to the nearest control on it or above it.</summary>
     public bool ReceivesPointer { get; set; } = true;
 
-    public UiRect? Rect => Owner.GetComponent<UiRect>();
+    public UiRect? Rect => Owner?.GetComponent<UiRect>();
 
     /// <summary>The product of the opacities of the enabled groups on this object and its ancestors.</summary>
     public float GroupAlpha
