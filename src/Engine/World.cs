@@ -37,7 +37,8 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenSystem(this);
         CameraRig = new CameraRig(this);
-        Settings = new SettingsStore(DataDirectory, Log, Clock);
+        // The store asks the world for the clock each time, so a clock swapped in later is the one it uses.
+        Settings = new SettingsStore(DataDirectory, Log, () => Clock.UtcNow);
         Loop = new FrameLoop(this);
     }
 

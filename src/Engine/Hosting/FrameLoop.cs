@@ -18,6 +18,8 @@ namespace Glossmere.Engine;
 /// <item>sequences waiting for the end of the frame;</item>
 /// <item>deferred destruction.</item>
 /// </list>
+/// The step hooks (physics, per-frame, late) run only for components whose start hook has run, so a component
+/// that joins the scene between frames gets its start hook before any step hook.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -26,9 +28,18 @@ public sealed class FrameLoop
 
     private readonly World _world;
     private readonly List<Component> _snapshot = new();
+    private readonly Action _physicsStep;
+    private readonly Action _tweens;
+    private readonly Action _cameraRig;
     private double _physicsDebt;
 
-    internal FrameLoop(World world) => _world = world;
+    internal FrameLoop(World world)
+    {
+        _world = world;
+        _physicsStep = () => _world.Physics.Step(_world.Time.FixedStep);
+        _tweens = () => _world.Tweens.Advance(_world.Time.FrameTime);
+        _cameraRig = () => _world.CameraRig.Update(_world.Time.FrameTime);
+    }
 
     /// <summary>
     /// When false, an exception thrown by a hook is written to the error log and the frame goes on;
@@ -39,13 +50,18 @@ public sealed class FrameLoop
     /// <summary>Called between the camera rig and the end-of-frame phase.</summary>
     public Action? Render { get; set; }
 
+    /// <summary>Told as each phase of a frame begins (the physics phase once per frame, even with no step due).</summary>
+    public Action<FramePhase>? PhaseStarting { get; set; }
+
     /// <summary>Runs one frame that advances real time by <paramref name="seconds"/>.</summary>
     public void Step(float seconds)
     {
         var time = _world.Time;
+        Enter(FramePhase.Input);
         _world.Input.Sample();
         time.BeginFrame(seconds);
 
+        Enter(FramePhase.Physics);
         _physicsDebt += time.ScaledFrameTime;
         int steps = 0;
         while (_physicsDebt + 1e-9 >= time.FixedStep && time.FixedStep > 0 && steps < MaxPhysicsStepsPerFrame)
@@ -56,7 +72,7 @@ public sealed class FrameLoop
             try
             {
                 ForEachActive(static c => c.OnPhysicsStep());
-                Guard(() => _world.Physics.Step(time.FixedStep));
+                Guard(_physicsStep);
             }
             finally
             {
@@ -66,26 +82,37 @@ public sealed class FrameLoop
         if (steps == MaxPhysicsStepsPerFrame)
             _physicsDebt = 0;
 
+        Enter(FramePhase.Start);
         TakeSnapshot();
         foreach (var c in _snapshot)
         {
             if (!c.Started && c.IsActiveAndEnabled && c.Created)
             {
                 c.Started = true;
-                Guard(c.OnStarted);
+                Guard(static c => c.OnStarted(), c);
             }
         }
 
-        ForEachActive(static c => c.OnFrame(), requireStarted: true);
-        Guard(_world.Sequences.ResumeFrameWaits);
-        Guard(() => _world.Tweens.Advance(time.FrameTime));
-        ForEachActive(static c => c.OnLateFrame(), requireStarted: true);
-        Guard(() => _world.CameraRig.Update(time.FrameTime));
+        Enter(FramePhase.Frame);
+        ForEachActive(static c => c.OnFrame());
+        Enter(FramePhase.Sequences);
+        _world.Sequences.ResumeFrameWaits();
+        Enter(FramePhase.Tweens);
+        Guard(_tweens);
+        Enter(FramePhase.LateFrame);
+        ForEachActive(static c => c.OnLateFrame());
+        Enter(FramePhase.CameraRig);
+        Guard(_cameraRig);
+        Enter(FramePhase.Render);
         if (Render is { } render)
             Guard(render);
-        Guard(_world.Sequences.ResumeEndOfFrameWaits);
+        Enter(FramePhase.EndOfFrame);
+        _world.Sequences.ResumeEndOfFrameWaits();
+        Enter(FramePhase.Destruction);
         Guard(_world.Scene.FlushDestroyQueue);
     }
+
+    private void Enter(FramePhase phase) => PhaseStarting?.Invoke(phase);
 
     internal void NotifyAppPaused(bool paused) => ForEachLive(c => c.OnAppPaused(paused));
 
@@ -101,12 +128,13 @@ public sealed class FrameLoop
         _snapshot.AddRange(_world.Scene.LiveComponents);
     }
 
-    private void ForEachActive(Action<Component> hook, bool requireStarted = false)
+    /// <summary>Runs a step hook on every started, enabled and active component: no step hook runs before the start hook.</summary>
+    private void ForEachActive(Action<Component> hook)
     {
         TakeSnapshot();
         foreach (var c in _snapshot)
         {
-            if (!c.IsActiveAndEnabled || (requireStarted && !c.Started))
+            if (!c.IsActiveAndEnabled || !c.Started)
                 continue;
             Guard(hook, c);
         }
@@ -120,7 +148,7 @@ public sealed class FrameLoop
                 Guard(hook, c);
     }
 
-    private void Guard(Action<Component> hook, Component c)
+    internal void Guard(Action<Component> hook, Component c)
     {
         if (RethrowHookExceptions)
         {

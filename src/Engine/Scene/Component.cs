@@ -15,8 +15,8 @@ namespace Glossmere.Engine.Scene;
 /// <item><see cref="OnEnabled"/> each time it becomes enabled and active in the hierarchy, <see cref="OnDisabled"/>
 /// each time that ends;</item>
 /// <item><see cref="OnStarted"/> once, in the start phase of the first frame in which it is live and enabled;</item>
-/// <item>each frame, while enabled and active: <see cref="OnPhysicsStep"/> for every fixed physics step (with the
-/// contact hooks), then <see cref="OnFrame"/>, then <see cref="OnLateFrame"/>;</item>
+/// <item>each frame, once started and while enabled and active: <see cref="OnPhysicsStep"/> for every fixed
+/// physics step (with the contact hooks), then <see cref="OnFrame"/>, then <see cref="OnLateFrame"/>;</item>
 /// <item><see cref="OnDestroyed"/> when its object is destroyed (after a last <see cref="OnDisabled"/>), if it
 /// was ever created.</item>
 /// </list>

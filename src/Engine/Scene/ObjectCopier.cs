@@ -5,9 +5,9 @@ namespace Glossmere.Engine.Scene;
 
 /// <summary>
 /// Copies a scene object tree with its components. Field values are copied; references to objects,
-/// transforms and components inside the copied tree point at their copies; lists, arrays, dictionaries and
-/// sets are copied (with their elements remapped); delegates bound to a component of the tree are bound to
-/// its copy; everything else (textures, clips, meshes, plain records) is shared.
+/// transforms and components inside the copied tree point at their copies; lists, arrays, dictionaries, sets,
+/// queues, stacks and linked lists are copied with their elements remapped; delegates bound to a component of
+/// the tree are bound to its copy; everything else (textures, clips, meshes, plain records) is shared.
 /// </summary>
 internal sealed class ObjectCopier
 {
@@ -74,7 +74,7 @@ internal sealed class ObjectCopier
                 return value;
             case Delegate d:
                 return RemapDelegate(d, map);
-            case Array array:
+            case Array { Rank: 1 } array:
             {
                 var copyArray = (Array)array.Clone();
                 if (!array.GetType().GetElementType()!.IsValueType)
@@ -82,6 +82,8 @@ internal sealed class ObjectCopier
                         copyArray.SetValue(RemapValue(copyArray.GetValue(i), map), i);
                 return copyArray;
             }
+            case Array array:
+                return array.Clone();
         }
 
         var type = value.GetType();
@@ -99,14 +101,41 @@ internal sealed class ObjectCopier
         if (def == typeof(Dictionary<,>))
         {
             var source = (IDictionary)value;
-            var dict = (IDictionary)Activator.CreateInstance(type)!;
+            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+            var dict = (IDictionary)Activator.CreateInstance(type, source.Count, comparer)!;
             foreach (DictionaryEntry e in source)
                 dict.Add(RemapValue(e.Key, map)!, RemapValue(e.Value, map));
             return dict;
         }
-        if (def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>) || def == typeof(LinkedList<>))
-            return Activator.CreateInstance(type, value);
+        if (def == typeof(HashSet<>))
+        {
+            var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
+            var set = Activator.CreateInstance(type, comparer)!;
+            var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+            foreach (var item in (IEnumerable)value)
+                add.Invoke(set, [RemapValue(item, map)]);
+            return set;
+        }
+        if (def == typeof(Queue<>) || def == typeof(LinkedList<>))
+            return Activator.CreateInstance(type, RemappedItems(value, map, type.GetGenericArguments()[0]))!;
+        if (def == typeof(Stack<>))
+        {
+            // A stack enumerates from the top but is built from the bottom, so the items go in reversed.
+            var items = RemappedItems(value, map, type.GetGenericArguments()[0]);
+            Array.Reverse(items);
+            return Activator.CreateInstance(type, items)!;
+        }
         return value;
+    }
+
+    private static Array RemappedItems(object collection, CopyMap map, Type elementType)
+    {
+        var source = (ICollection)collection;
+        var items = Array.CreateInstance(elementType, source.Count);
+        int i = 0;
+        foreach (var item in source)
+            items.SetValue(RemapValue(item, map), i++);
+        return items;
     }
 
     private static Delegate RemapDelegate(Delegate d, CopyMap map)
@@ -132,17 +161,15 @@ internal sealed class ObjectCopier
 
     private FieldInfo[] FieldsOf(Type type)
     {
-        {
-            if (_fieldCache.TryGetValue(type, out var cached))
-                return cached;
-            var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            var array = fields.Where(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != typeof(string)
-                                          && !(f.FieldType.IsValueType && !ContainsReferences(f.FieldType))).ToArray();
-            _fieldCache[type] = array;
-            return array;
-        }
+        if (_fieldCache.TryGetValue(type, out var cached))
+            return cached;
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        var array = fields.Where(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != typeof(string)
+                                      && !(f.FieldType.IsValueType && !ContainsReferences(f.FieldType))).ToArray();
+        _fieldCache[type] = array;
+        return array;
     }
 
     private static bool ContainsReferences(Type valueType) =>

@@ -61,14 +61,16 @@ public sealed class SceneGraph
         System.Numerics.Quaternion? rotation = null)
     {
         var copy = _copier.CopyTree(template, out _);
-        if (parent is not null)
-            copy.Transform.SetParent(parent, keepWorld: false);
+        // The copy is placed before it joins the scene, so that its creation and enable hooks see where it is.
+        parent?.AttachChildSilently(copy.Transform);
         if (position is { } p)
             copy.Transform.Position = p;
         if (rotation is { } r)
             copy.Transform.Rotation = r;
         if (parent is null)
             Add(copy);
+        else if (parent.Owner.World is { } world)
+            world.Scene.AttachTree(copy);
         return copy;
     }
 

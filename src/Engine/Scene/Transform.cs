@@ -142,6 +142,17 @@ public sealed class Transform
         Owner.ParentChanged(wasActive);
     }
 
+    /// <summary>Moves this transform to the front of its parent's children (drawn first, behind its siblings).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(0, this);
+    }
+
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+
     public Transform Root
     {
         get

@@ -89,13 +89,32 @@ public sealed class SequenceRunner
             bool due = wait?.Kind switch
             {
                 null or WaitKind.NextFrame => !endOfFrame && frame >= h.ResumeFrame,
-                WaitKind.Seconds => !endOfFrame && now + DeadlineSlack >= h.ResumeAt,
+                WaitKind.Seconds => !endOfFrame && frame >= h.ResumeFrame && now + DeadlineSlack >= h.ResumeAt,
                 WaitKind.Until => !endOfFrame && frame >= h.ResumeFrame && wait.Condition!(),
                 WaitKind.EndOfFrame => endOfFrame && frame >= h.ResumeFrame,
                 _ => false,
             };
             if (due)
-                Advance(h);
+                Resume(h);
+        }
+    }
+
+    // Outside tests a failing sequence is logged and ended, and the others still run this frame.
+    private void Resume(SequenceHandle h)
+    {
+        if (_world.Loop.RethrowHookExceptions)
+        {
+            Advance(h);
+            return;
+        }
+        try
+        {
+            Advance(h);
+        }
+        catch (Exception e)
+        {
+            var owner = h.Owner is Component c ? $"{c.GetType().Name} on \"{c.Owner?.Name}\"" : "an unowned sequence";
+            _world.Log.Error($"A timed sequence of {owner} failed: {e}");
         }
     }
 
@@ -125,6 +144,8 @@ public sealed class SequenceRunner
                 h.ResumeFrame = frame + 1;
                 break;
             case WaitKind.Seconds:
+                // Even a wait of zero seconds lasts until the next frame.
+                h.ResumeFrame = frame + 1;
                 h.ResumeAt = _world.Time.GameTimePrecise + wait.Duration;
                 break;
             case WaitKind.EndOfFrame:

@@ -25,7 +25,10 @@ public sealed class Wait
     public static Wait NextFrame { get; } = new(WaitKind.NextFrame);
     public static Wait EndOfFrame { get; } = new(WaitKind.EndOfFrame);
 
-    /// <summary>Waits this many seconds of game time (scaled by the time scale).</summary>
+    /// <summary>
+    /// Waits this many seconds of game time (scaled by the time scale): the sequence resumes on the first frame
+    /// whose game time is at or past the deadline, and never in the frame in which the wait began.
+    /// </summary>
     public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds);
 
     /// <summary>Waits until the condition holds; it is checked once per frame, the first time on the next frame.</summary>

@@ -18,15 +18,21 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
-    private readonly IDeviceClock _clock;
+    private readonly Func<DateTime> _utcNow;
     private bool _loaded;
     private bool _dirty;
 
     public SettingsStore(string? dataDirectory, Log log, IDeviceClock clock)
+        : this(dataDirectory, log, () => clock.UtcNow)
+    {
+    }
+
+    /// <summary>A store that reads the time (for naming a damaged file) from <paramref name="utcNow"/>.</summary>
+    public SettingsStore(string? dataDirectory, Log log, Func<DateTime> utcNow)
     {
         _path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
         _log = log;
-        _clock = clock;
+        _utcNow = utcNow;
     }
 
     /// <summary>Write on every change (the default); when false, only <see cref="Flush"/> writes.</summary>
@@ -121,7 +127,7 @@ public sealed class SettingsStore
         {
             _ints.Clear();
             _strings.Clear();
-            var aside = AtomicFile.MoveAside(_path, _clock.UtcNow);
+            var aside = AtomicFile.MoveAside(_path, _utcNow());
             _log.Error($"The settings file {_path} could not be read ({e.Message}); it was kept as {aside} and the settings start empty.");
         }
     }

@@ -1,0 +1,10 @@
+namespace Glossmere.Engine.Ui;
+
+/// <summary>The edge a partly filled image grows from.</summary>
+public enum FillDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
