@@ -6,7 +6,7 @@ namespace Glossmere.Engine.Painting;
 /// </summary>
 internal sealed class FalloffMask
 {
-    private FalloffMask(float radiusX, float radiusY, float softness, int halfWidth, int halfHeight, float[] weights, int[] rowFirst, int[] rowLast)
+    private FalloffMask(float radiusX, float radiusY, float softness, int halfWidth, int halfHeight, int[] weights, int[] rowFirst, int[] rowLast)
     {
         RadiusX = radiusX;
         RadiusY = radiusY;
@@ -27,8 +27,10 @@ internal sealed class FalloffMask
     public int HalfHeight { get; }
     public int Width => 2 * HalfWidth + 1;
 
-    /// <summary>Row by row, 0..1: the share of a full hit that reaches the texel.</summary>
-    public float[] Weights { get; }
+    /// <summary>Row by row, the share of a full hit that reaches the texel, in 4096ths.</summary>
+    public int[] Weights { get; }
+
+    public const int FullWeight = 4096;
 
     /// <summary>Per row, the first and last column with a weight above zero (first &gt; last for an empty row).</summary>
     public int[] RowFirst { get; }
@@ -46,7 +48,7 @@ internal sealed class FalloffMask
         int hw = (int)MathF.Floor(radiusX);
         int hh = (int)MathF.Floor(radiusY);
         int width = 2 * hw + 1, height = 2 * hh + 1;
-        var weights = new float[width * height];
+        var weights = new int[width * height];
         var first = new int[height];
         var last = new int[height];
         float inner = 1f - softness;
@@ -59,8 +61,8 @@ internal sealed class FalloffMask
             {
                 float dx = (col - hw) / radiusX;
                 float w = Weight(MathF.Sqrt(dx * dx + dy * dy), inner);
-                weights[row * width + col] = w;
-                if (w > 0f)
+                weights[row * width + col] = (int)(w * FullWeight + 0.5f);
+                if (weights[row * width + col] > 0)
                 {
                     first[row] = Math.Min(first[row], col);
                     last[row] = col;

@@ -63,7 +63,8 @@ public sealed class NearbyHitPainter : Component
                && Stamp(hit, decal);
     }
 
-    private static bool Stamp(in RayHit hit, PaintDecal decal)
+    /// <summary>Stamps the decal where a ray met a collider, if the collider belongs to a paintable model.</summary>
+    internal static bool Stamp(in RayHit hit, PaintDecal decal)
     {
         var model = hit.Collider?.GetComponentInParent<PaintableModel>();
         var paintable = model?.PaintableTexture;

@@ -29,9 +29,11 @@ public sealed class PaintableModel : Component
     /// x and z for one looking along y), which holds for a flat quad and for each face of a box mapped whole.
     /// A side of zero length takes the other side's scale; with no extent at all one texture spans one unit.
     /// </summary>
-    public Vector2 TexelsPerWorldUnit(Vector3 surfaceNormal, int textureWidth, int textureHeight)
+    public Vector2 TexelsPerWorldUnit(Vector3 surfaceNormal, int textureWidth, int textureHeight) =>
+        TexelsPerWorldUnit(WorldBounds.Size, surfaceNormal, textureWidth, textureHeight);
+
+    internal static Vector2 TexelsPerWorldUnit(Vector3 size, Vector3 surfaceNormal, int textureWidth, int textureHeight)
     {
-        var size = WorldBounds.Size;
         var n = Vector3.Abs(surfaceNormal);
         float spanU, spanV;
         if (n.Z >= n.X && n.Z >= n.Y)

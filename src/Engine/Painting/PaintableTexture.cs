@@ -94,9 +94,11 @@ public sealed class PaintableTexture : Component
         if (cx == t.Width && textureCoordinate.X <= 1f) cx--;
         if (cy == t.Height && textureCoordinate.Y <= 1f) cy--;
         int yFrom = Math.Max(0, cy - mask.HalfHeight), yTo = Math.Min(t.Height - 1, cy + mask.HalfHeight);
-        var bytes = MemoryMarshal.AsBytes(t.Pixels.AsSpan());
+        var words = MemoryMarshal.Cast<Rgba32, uint>(t.Pixels.AsSpan());
         var weights = mask.Weights;
         int maskWidth = mask.Width;
+        // Fixed point: weights are 0..4096, the amount is in 256ths of a byte, and the removal is rounded to whole alpha bytes.
+        int amountFixed = (int)(amount * 256f + 0.5f);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = yFrom; y <= yTo; y++)
         {
@@ -105,26 +107,16 @@ public sealed class PaintableTexture : Component
             int xTo = Math.Min(t.Width - 1, cx - mask.HalfWidth + mask.RowLast[row]);
             if (xFrom > xTo)
                 continue;
-            int weightBase = row * maskWidth - cx + mask.HalfWidth;
-            int byteBase = y * t.Width * 4 + 3;
-            bool rowChanged = false;
-            for (int x = xFrom; x <= xTo; x++)
+            int count = xTo - xFrom + 1;
+            int changed = LowerAlphaRow(
+                words.Slice(y * t.Width + xFrom, count),
+                weights.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count),
+                amountFixed);
+            if (changed != 0)
             {
-                ref byte alpha = ref bytes[byteBase + x * 4];
-                if (alpha == 0)
-                    continue;
-                int lowered = alpha - (int)(weights[weightBase + x] * amount + 0.5f);
-                byte next = (byte)(lowered < 0 ? 0 : lowered);
-                if (next == alpha)
-                    continue;
-                alpha = next;
-                rowChanged = true;
-                if (x < minX) minX = x;
-                if (x > maxX) maxX = x;
-            }
-            if (rowChanged)
-            {
-                if (y < minY) minY = y;
+                minX = Math.Min(minX, xFrom);
+                maxX = Math.Max(maxX, xTo);
+                minY = Math.Min(minY, y);
                 maxY = y;
             }
         }
@@ -132,6 +124,45 @@ public sealed class PaintableTexture : Component
             return false;
         RecordChange(t, minX, minY, maxX, maxY);
         return true;
+    }
+
+    /// <summary>
+    /// Lowers the alpha of one row of texels by weight × amount (fixed point, see the caller); returns non-zero
+    /// when any texel changed. Texels are handled as little-endian words, alpha in the top byte.
+    /// </summary>
+    private static int LowerAlphaRow(Span<uint> texels, ReadOnlySpan<int> weights, int amountFixed)
+    {
+        int changed = 0, i = 0;
+        if (BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated)
+        {
+            int lanes = Vector<uint>.Count;
+            var amount = new Vector<int>(amountFixed);
+            var half = new Vector<int>(1 << 19);
+            var colour = new Vector<uint>(0x00FFFFFFu);
+            var any = Vector<int>.Zero;
+            for (; i + lanes <= texels.Length; i += lanes)
+            {
+                var px = new Vector<uint>(texels.Slice(i, lanes));
+                var a = Vector.AsVectorInt32(Vector.ShiftRightLogical(px, 24));
+                var removal = Vector.ShiftRightArithmetic(new Vector<int>(weights.Slice(i, lanes)) * amount + half, 20);
+                var next = Vector.Max(a - removal, Vector<int>.Zero);
+                any |= a ^ next;
+                ((px & colour) | Vector.ShiftLeft(Vector.AsVectorUInt32(next), 24)).CopyTo(texels.Slice(i, lanes));
+            }
+            changed = any == Vector<int>.Zero ? 0 : 1;
+        }
+        for (; i < texels.Length; i++)
+        {
+            uint px = texels[i];
+            int a = (int)(px >> 24);
+            if (!BitConverter.IsLittleEndian)
+                a = (int)(px & 0xFF);
+            int lowered = a - ((weights[i] * amountFixed + (1 << 19)) >> 20);
+            int next = lowered < 0 ? 0 : lowered;
+            changed |= a ^ next;
+            texels[i] = BitConverter.IsLittleEndian ? (px & 0x00FFFFFFu) | ((uint)next << 24) : (px & 0xFFFFFF00u) | (uint)next;
+        }
+        return changed;
     }
 
     internal void Return(ReadableBuffer buffer)

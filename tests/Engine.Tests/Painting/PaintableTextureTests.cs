@@ -133,6 +133,22 @@ public class PaintableTextureTests
     }
 
     [Fact]
+    public void A_copied_paintable_paints_a_texture_of_its_own_and_clears_to_the_same_start()
+    {
+        var f = new PaintFixture();
+        f.Stamp(0.5f, 0.5f, 4f);
+
+        var copy = f.Host.World.Scene.Copy(f.Model).GetComponent<PaintableTexture>()!;
+        copy.Paint(new Vector2(0.1f, 0.1f), f.Decal, new Vector2(3f));
+
+        Assert.NotSame(f.Texture, copy.Texture);
+        Assert.Equal(255, f.Alpha(6, 6));
+        Assert.Equal(0, copy.Texture!.GetPixel(32, 32).A);
+        copy.Clear();
+        Assert.DoesNotContain(copy.Texture.Pixels, p => p != PaintFixture.Dirt);
+    }
+
+    [Fact]
     public void Using_a_paintable_without_a_texture_is_a_clear_error()
     {
         var p = new PaintableTexture();
