@@ -59,7 +59,7 @@ public static class MeshShapes
         var half = size * 0.5f;
         var core = half - new Vector3(radius);
         int perAxis = 2 * segments + 2;
-        var builder = new MeshBuilder(6 * perAxis * perAxis, 6 * (perAxis - 1) * (perAxis - 1) * 6);
+        var builder = new MeshBuilder(6 * perAxis * perAxis, 36 * (perAxis - 1) * (perAxis - 1));
         foreach (var face in Faces)
         {
             var (depth, _, _) = face.Spans(half);
@@ -97,14 +97,13 @@ public static class MeshShapes
     /// </summary>
     private static float[] Banded(float core, float radius, int segments)
     {
-        var coords = new float[2 * segments + 2];
-        for (int k = 0; k <= segments; k++)
-        {
-            float offset = radius * MathF.Tan(MathF.PI / 4f * k / segments);
-            coords[segments - k] = -core - offset;
-            coords[segments + 1 + k] = core + offset;
-        }
-        return coords;
+        var coords = new List<float>(2 * segments + 2);
+        for (int k = segments; k >= 0; k--)
+            coords.Add(-core - radius * MathF.Tan(MathF.PI / 4f * k / segments));
+        // Where the rounding takes the whole face there is no flat span: the bands meet in the middle.
+        for (int k = core > 0f ? 0 : 1; k <= segments; k++)
+            coords.Add(core + radius * MathF.Tan(MathF.PI / 4f * k / segments));
+        return coords.ToArray();
     }
 
     // Each face as a viewer in front of it sees it: its right and up directions.
