@@ -71,6 +71,7 @@ public abstract class Collider : Component
     {
         _physics = null;
         RegistryIndex = -1;
+        Id = 0;
         StepBody = null;
     }
 

@@ -76,6 +76,19 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_copy_touching_its_original_stays_one_contact_as_they_pass_each_other()
+    {
+        var f = new Fixture();
+        var copy = f.Scene.World.Scene.Copy(f.Mover.Owner, position: new Vector3(0.2f, 0, 0));
+        var copyEvents = copy.GetComponent<ContactRecorder>()!;
+        f.Scene.Host.Step(2);
+        f.MoveTo(0.4f, frames: 2);
+        f.MoveTo(-0.2f, frames: 2);
+        Assert.Equal(["collision+:sponge"], copyEvents.Events);
+        Assert.Equal(["collision+:sponge"], f.SpongeEvents.Events);
+    }
+
+    [Fact]
     public void Solid_colliders_report_collisions_only_when_a_body_takes_part()
     {
         var scene = new PhysicsScene();
