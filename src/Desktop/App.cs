@@ -24,11 +24,6 @@ public static class App
             output.WriteLine(CommandLine.Usage());
             return 0;
         }
-        if (!options.Headless)
-        {
-            output.WriteLine("glossmere: only --headless is available in this build");
-            return 0;
-        }
-        return HeadlessRun.Run(options, errors);
+        return options.Headless ? HeadlessRun.Run(options, output, errors) : WindowRun.Run(options, output, errors);
     }
 }

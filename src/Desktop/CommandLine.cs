@@ -10,6 +10,12 @@ public sealed class CommandLine
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Help { get; set; }
+    public bool Autoplay { get; set; }
+    public int? Levels { get; set; }
+    public bool Stats { get; set; }
+    public string? Screenshot { get; set; }
+    public float ScreenshotAfter { get; set; } = 5f;
+    public bool Demo { get; set; }
 
     /// <summary>The options the executable understands; a new option is one more row.</summary>
     private static readonly CommandLineOption[] Options =
@@ -21,6 +27,15 @@ public sealed class CommandLine
             (o, v) => o.DataDir = v.Length > 0 ? v : throw new CommandLineException("--data-dir needs a directory")),
         CommandLineOption.Valued("--seed", "N", "seed of the random generator",
             (o, v) => o.Seed = ParseInt("--seed", v)),
+        CommandLineOption.Flag("--autoplay", "let the built-in player play", o => o.Autoplay = true),
+        CommandLineOption.Valued("--levels", "N", "with --autoplay: quit after N won levels",
+            (o, v) => o.Levels = ParsePositive("--levels", v)),
+        CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
+        CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
+            (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),
+        CommandLineOption.Valued("--screenshot-after", "S", "seconds of play before the screenshot (default 5)",
+            (o, v) => o.ScreenshotAfter = ParsePositive("--screenshot-after", v)),
+        CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
         CommandLineOption.Flag("--help", "print this help", o => o.Help = true),
     ];
 
@@ -42,6 +57,10 @@ public sealed class CommandLine
                 throw new CommandLineException($"{option.Name} needs a value {option.ValueName}");
             option.ApplyValue!(result, args[++i]);
         }
+        if (result.Levels is not null && !result.Autoplay)
+            throw new CommandLineException("--levels works only with --autoplay");
+        if (result.Headless && result.Screenshot is not null)
+            throw new CommandLineException("--screenshot needs the window; leave out --headless");
         return result;
     }
 
@@ -51,7 +70,7 @@ public sealed class CommandLine
         foreach (var o in Options)
         {
             var head = o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}";
-            lines.Add($"  {head,-16} {o.Help}");
+            lines.Add($"  {head,-22} {o.Help}");
         }
         return string.Join(Environment.NewLine, lines);
     }
@@ -60,6 +79,12 @@ public sealed class CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new CommandLineException($"{name} needs a whole number, got '{value}'");
+
+    private static int ParsePositive(string name, string value)
+    {
+        int n = ParseInt(name, value);
+        return n > 0 ? n : throw new CommandLineException($"{name} needs a number above zero, got '{value}'");
+    }
 
     private static int ParseCount(string name, string value)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Glossmere.Engine;
 using Glossmere.Engine.Diagnostics;
 
@@ -6,7 +7,7 @@ namespace Glossmere.Desktop;
 /// <summary>Runs the game's scene without a window, at fixed 60 Hz steps as fast as the machine goes.</summary>
 public static class HeadlessRun
 {
-    public static int Run(CommandLine options, TextWriter errors)
+    public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
         var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataDir);
@@ -21,18 +22,28 @@ public static class HeadlessRun
         world.Loop.RethrowHookExceptions = false;
 
         using var interrupt = new InterruptFlag();
-        MainScene.Build(world);
+        var session = GameSession.Start(world, options, output);
+        var stats = new FrameStats();
+        var wall = Stopwatch.StartNew();
+        var frameWatch = new Stopwatch();
         int frames = 0;
-        while ((options.Frames is not { } limit || frames < limit) && !world.QuitRequested && !interrupt.Raised)
+        while ((options.Frames is not { } limit || frames < limit) && !world.QuitRequested && !interrupt.Raised && !session.Finished)
         {
+            frameWatch.Restart();
             host.Step();
+            session.AfterFrame();
+            frameWatch.Stop();
             frames++;
+            double ms = frameWatch.Elapsed.TotalMilliseconds;
+            stats.Add(ms, ms);
         }
         host.Quit();
-        return 0;
+        if (options.Stats)
+            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+        return session.ExitCode;
     }
 
-    private static void WriteLogLine(LogEntry entry, TextWriter errors)
+    public static void WriteLogLine(LogEntry entry, TextWriter errors)
     {
         switch (entry.Level)
         {

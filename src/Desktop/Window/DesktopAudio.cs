@@ -61,6 +61,16 @@ public sealed unsafe class DesktopAudio : IDisposable
         Raylib.PlayMusicStream(track.Music);
     }
 
+    /// <summary>Sets the loudness of the music playing now, in [0, 1].</summary>
+    public void SetMusicVolume(float volume)
+    {
+        if (_playing is { } track)
+            Raylib.SetMusicVolume(track.Music, Math.Clamp(volume, 0f, 1f));
+    }
+
+    /// <summary>True when a clip of that name was loaded as an effect or as music.</summary>
+    public bool Has(string name) => _effects.ContainsKey(name) || _music.ContainsKey(name);
+
     public void PauseMusic(bool paused)
     {
         if (_playing is not { } track)

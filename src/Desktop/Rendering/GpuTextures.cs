@@ -1,0 +1,48 @@
+using Glossmere.Desktop.Window;
+using Glossmere.Engine.Rendering;
+
+namespace Glossmere.Desktop.Rendering;
+
+/// <summary>
+/// The graphics card's copy of each engine texture, uploaded whole the first time it is drawn and after
+/// that only in the rectangle that changed, once a frame at most.
+/// </summary>
+public sealed class GpuTextures : IDisposable
+{
+    private readonly Dictionary<Texture, GpuTexture> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, int> _refreshedOnFrame = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Texels sent to the card this frame by refreshes (not counting first uploads).</summary>
+    public long TexelsRefreshed { get; private set; }
+
+    public int Frame { get; private set; }
+
+    public void BeginFrame(int frame)
+    {
+        Frame = frame;
+        TexelsRefreshed = 0;
+    }
+
+    public GpuTexture Get(Texture texture)
+    {
+        if (!_uploaded.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture(texture);
+            _uploaded.Add(texture, gpu);
+            _refreshedOnFrame[texture] = Frame;
+            return gpu;
+        }
+        if (_refreshedOnFrame.TryGetValue(texture, out int last) && last == Frame)
+            return gpu;
+        _refreshedOnFrame[texture] = Frame;
+        TexelsRefreshed += gpu.Refresh();
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _uploaded.Values)
+            gpu.Dispose();
+        _uploaded.Clear();
+    }
+}

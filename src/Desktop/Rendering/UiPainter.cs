@@ -1,0 +1,157 @@
+using System.Numerics;
+using Glossmere.Desktop.Window;
+using Glossmere.Engine;
+using Glossmere.Engine.Ui;
+using Raylib_cs;
+
+namespace Glossmere.Desktop.Rendering;
+
+/// <summary>
+/// Draws UI canvases: pictures and plain plates (rounded when upright), partly filled gauges, labels in
+/// the UI font, and the looks of buttons (a drop shadow, sunk while pressed, greyed while disabled). A
+/// world canvas is drawn through the camera at the place its rectangles have in the world.
+/// </summary>
+public sealed class UiPainter
+{
+    private static readonly Color ButtonShadow = new(0, 0, 0, 70);
+    private readonly DesktopFonts _fonts;
+    private readonly GpuTextures _textures;
+    private readonly List<UiGraphic> _graphics = new();
+
+    public UiPainter(DesktopFonts fonts, GpuTextures textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public void Draw(UiCanvas canvas, World world, CameraView? camera, int frameWidth, int frameHeight)
+    {
+        Func<Vector3, Vector2>? map;
+        if (canvas.Mode == CanvasMode.Screen)
+        {
+            float sx = frameWidth / (float)Math.Max(1, world.Screen.Width), sy = frameHeight / (float)Math.Max(1, world.Screen.Height);
+            map = p => new Vector2(p.X * sx, frameHeight - p.Y * sy);
+        }
+        else if (camera is { } view)
+        {
+            map = p => view.TryProject(p, out var s, out _) ? s : new Vector2(float.NaN);
+        }
+        else
+        {
+            return;
+        }
+
+        _graphics.Clear();
+        canvas.CollectGraphics(_graphics);
+        foreach (var graphic in _graphics)
+        {
+            if (graphic.Rect is not { } rect)
+                continue;
+            switch (graphic)
+            {
+                case UiImage image:
+                    DrawImage(image, rect, map, canvas.Mode == CanvasMode.Screen, frameWidth, frameHeight);
+                    break;
+                case UiLabel label:
+                    DrawLabel(label, rect, map);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image, UiRect rect, Func<Vector3, Vector2> map, bool onScreen, int frameWidth, int frameHeight)
+    {
+        if (!image.GetFilledArea(out var area, out var uv))
+            return;
+        var colour = image.FinalColor.ToColor();
+        if (colour.A == 0)
+            return;
+        var quad = ToQuad(rect, area, map);
+        if (float.IsNaN(quad.Centre.X))
+            return;
+
+        var button = image.Owner.GetComponent<UiButton>();
+        if (button is not null)
+        {
+            if (!button.IsInteractable)
+                colour = colour.Scaled(0.62f, 0.9f);
+            else if (button.IsPressed)
+            {
+                colour = colour.Scaled(0.85f);
+                quad = quad.Shrunk(0.95f);
+            }
+        }
+
+        if (image.Picture is { } picture)
+        {
+            var gpu = _textures.Get(picture);
+            quad.Draw(gpu.Handle.Id, colour, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height));
+            return;
+        }
+
+        var bounds = quad.Bounds;
+        bool coversScreen = bounds.Width >= frameWidth * 0.95f && bounds.Height >= frameHeight * 0.5f;
+        if (!quad.IsUpright || coversScreen || !onScreen && bounds.Height < 6f)
+        {
+            quad.Draw(Rlgl.GetTextureIdDefault(), colour, Vector2.Zero, Vector2.One);
+            return;
+        }
+        float radius = MathF.Min(16f, MathF.Min(bounds.Width, bounds.Height) * 0.5f);
+        float roundness = radius * 2f / MathF.Max(1f, MathF.Min(bounds.Width, bounds.Height));
+        if (button is not null && button.IsInteractable && !button.IsPressed)
+            Raylib.DrawRectangleRounded(bounds with { Y = bounds.Y + 5f }, roundness, 8, ButtonShadow.Scaled(1f, colour.A / 255f));
+        Raylib.DrawRectangleRounded(bounds, roundness, 8, colour);
+    }
+
+    private void DrawLabel(UiLabel label, UiRect rect, Func<Vector3, Vector2> map)
+    {
+        if (label.Text.Length == 0)
+            return;
+        var colour = label.FinalColor.ToColor();
+        if (colour.A == 0)
+            return;
+        var quad = ToQuad(rect, rect.Area, map);
+        if (float.IsNaN(quad.Centre.X) || rect.Height <= 0f)
+            return;
+        float scale = quad.Height / rect.Height;
+        float size = label.FontSize * scale;
+        if (size < 4f)
+            return;
+        var box = quad.Bounds;
+        bool bold = size >= 26f;
+        var lines = label.Text.Split('\n');
+        float lineHeight = size * 1.08f;
+        float blockHeight = lineHeight * lines.Length;
+        float top = label.Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => box.Y,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => box.Y + box.Height - blockHeight,
+            _ => box.Y + (box.Height - blockHeight) / 2f,
+        };
+        // Light text gets a soft shadow so it reads over the bright sky and walls as well as over plates.
+        bool light = 0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B > 150f;
+        var shadow = new Color(0, 0, 0, (int)(colour.A * 0.45f));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var width = _fonts.Measure(lines[i], size, bold).X;
+            float left = label.Alignment switch
+            {
+                TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => box.X,
+                TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => box.X + box.Width - width,
+                _ => box.X + (box.Width - width) / 2f,
+            };
+            var at = new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight));
+            if (light)
+                _fonts.Draw(lines[i], at + new Vector2(0f, MathF.Max(1f, size / 18f)), size, shadow, bold);
+            _fonts.Draw(lines[i], at, size, colour, bold);
+        }
+    }
+
+    private static Quad ToQuad(UiRect rect, PixelRect area, Func<Vector3, Vector2> map)
+    {
+        var m = rect.Transform.LocalToWorld;
+        Vector2 Corner(float x, float y) => map(Vector3.Transform(new Vector3(x, y, 0f), m));
+        return new Quad(Corner(area.X, area.Y), Corner(area.X, area.Y + area.Height),
+            Corner(area.X + area.Width, area.Y + area.Height), Corner(area.X + area.Width, area.Y));
+    }
+}

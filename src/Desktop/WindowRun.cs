@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Glossmere.Desktop.Audio;
+using Glossmere.Desktop.Demo;
+using Glossmere.Desktop.Rendering;
+using Glossmere.Desktop.Window;
+using Glossmere.Engine;
+using Glossmere.Engine.Audio;
+using Raylib_cs;
+
+namespace Glossmere.Desktop;
+
+/// <summary>
+/// The game in its window. Each frame: the window's events (focus, close, F11), then one world step with
+/// the real frame time (clamped, so a stall does not fling the sponges), whose render phase draws the
+/// scene into the letterboxed frame and shows it. Closing the window quits the app, which writes the save.
+/// </summary>
+public static class WindowRun
+{
+    /// <summary>The longest frame time the world is given; a longer stall is slowed down instead.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private static readonly Color Clear = new(20, 24, 34, 255);
+
+    public static int Run(CommandLine options, TextWriter output, TextWriter errors)
+    {
+        var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        Directory.CreateDirectory(dataDir);
+        using var window = new DesktopWindow();
+        var world = new World(new WorldOptions
+        {
+            DataDirectory = dataDir,
+            Seed = options.Seed,
+            LogSink = entry => HeadlessRun.WriteLogLine(entry, errors),
+            ScreenWidth = window.LogicalWidth,
+            ScreenHeight = window.LogicalHeight,
+        }).MakeCurrent();
+        world.Loop.RethrowHookExceptions = false;
+
+        using var fonts = new DesktopFonts(world.Log);
+        using var audio = new DesktopAudio(world.Log);
+        var backEnd = new DesktopAudioBackEnd(audio);
+        world.Services.Set<IAudioBackEnd>(backEnd);
+        world.Input.Source = window.Input;
+
+        var session = GameSession.Start(world, options, output);
+        if (options.Demo)
+            RendererDemoScene.Build(world, options.Seed ?? 7);
+
+        using var renderer = new SceneRenderer(fonts, SkyLook.Draw(options.Seed ?? 7));
+        session.DecorateRenderer(renderer);
+        var renderWatch = new Stopwatch();
+        world.Loop.Render = () =>
+        {
+            renderWatch.Restart();
+            window.BeginFrame(Clear);
+            renderer.Draw(world, window.LogicalWidth, window.LogicalHeight);
+            window.EndFrame();
+            renderWatch.Stop();
+        };
+
+        using var interrupt = new InterruptFlag();
+        var stats = new FrameStats();
+        var wall = Stopwatch.StartNew();
+        var frameWatch = Stopwatch.StartNew();
+        var stepWatch = new Stopwatch();
+        bool shotTaken = false;
+        int frames = 0;
+        while (window.ProcessAppEvents(world))
+        {
+            if (options.Frames is { } limit && frames >= limit || interrupt.Raised || session.Finished)
+            {
+                world.RequestQuit();
+                continue;
+            }
+            float dt = frames == 0 ? 1f / 60f : Math.Clamp(window.FrameSeconds, 0f, MaxFrameSeconds);
+            stepWatch.Restart();
+            world.Loop.Step(dt);
+            stepWatch.Stop();
+            backEnd.Update();
+            frames++;
+            session.AfterFrame();
+
+            double frameMs = frameWatch.Elapsed.TotalMilliseconds;
+            frameWatch.Restart();
+            if (frames > 1)
+                stats.Add(frameMs, (stepWatch.Elapsed - renderWatch.Elapsed).TotalMilliseconds);
+            if (options.Screenshot is { } shot && !shotTaken && wall.Elapsed.TotalSeconds >= options.ScreenshotAfter)
+            {
+                shotTaken = true;
+                window.SaveFrameShot(shot);
+                output.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+                if (options.Frames is null && options.Levels is null)
+                    world.RequestQuit();
+            }
+        }
+        if (options.Stats)
+            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+        return session.ExitCode;
+    }
+}
