@@ -194,6 +194,12 @@ public partial class DataManager : PersistentSingleton<DataManager>
 
     public bool CheckPlayer(string player) => UnlockedPlayers.Contains(player);
 
+    public void SaveGold(float gold)
+    {
+        Gold = gold;
+        SaveData();
+    }
+
     /// <summary>Records the sponge level of the grid cell <paramref name="id"/> (in memory; the next save writes it).</summary>
     internal void SaveGridPart(string id, int mergeLevel)
     {
