@@ -24,6 +24,8 @@ public static class App
             output.WriteLine(CommandLine.Usage());
             return 0;
         }
+        if (options.ShowSave)
+            return SaveReport.Run(options, output, errors);
         return options.Headless ? HeadlessRun.Run(options, output, errors) : WindowRun.Run(options, output, errors);
     }
 }

@@ -16,6 +16,7 @@ public sealed class CommandLine
     public string? Screenshot { get; set; }
     public float ScreenshotAfter { get; set; } = 5f;
     public bool Demo { get; set; }
+    public bool ShowSave { get; set; }
 
     /// <summary>The options the executable understands; a new option is one more row.</summary>
     private static readonly CommandLineOption[] Options =
@@ -36,6 +37,7 @@ public sealed class CommandLine
         CommandLineOption.Valued("--screenshot-after", "S", "seconds of play before the screenshot (default 5)",
             (o, v) => o.ScreenshotAfter = ParsePositive("--screenshot-after", v)),
         CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
+        CommandLineOption.Flag("--show-save", "print the level, coins and gold of the save in the data directory, and quit", o => o.ShowSave = true),
         CommandLineOption.Flag("--help", "print this help", o => o.Help = true),
     ];
 

@@ -1,0 +1,334 @@
+using System.Globalization;
+using System.Numerics;
+using Glossmere.Engine.Input;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Sequences;
+using Glossmere.Engine.Ui;
+using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Variables;
+
+/// <summary>
+/// The built-in player. It plays only through the pointer, as a person would: it buys while it can and
+/// merges equal sponges by dragging them on the grid, presses start, holds the floating joystick and steers
+/// the team in sweeps across the facade, rubs the finish object, and presses on to the next level. The host
+/// makes <see cref="Pointer"/> the world's input. It reports each level event through <see cref="Report"/>.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Seconds in one state without getting anywhere after which the player gives up.</summary>
+    public const float StuckSeconds = 120f;
+
+    private const int TapFrames = 3;
+    private static readonly Vector2 JoystickReach = new(70f, 70f);
+
+    private int _levelStartFrame;
+    private int _runs;
+    private float _stateSince;
+    private string? _lastState;
+
+    public ScriptedInput Pointer { get; } = new();
+
+    /// <summary>Where the level events go, one line each.</summary>
+    public Action<string>? Report { get; set; }
+
+    /// <summary>Told when a screen is shown at its most telling moment: "grid", "run", "finish", "win".</summary>
+    public Action<string>? ScreenShown { get; set; }
+
+    /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
+    public int? TargetLevels { get; set; }
+
+    public int LevelsWon { get; private set; }
+
+    /// <summary>The target was reached and the next level's grid is on screen.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The game stayed in one state for too long; the player gave up.</summary>
+    public bool Stuck { get; private set; }
+
+    protected override void OnStarted() => StartSequence(Play());
+
+    protected override void OnFrame()
+    {
+        string? state = Game?.CurrentState?.GetName();
+        if (state != _lastState)
+        {
+            _lastState = state;
+            _stateSince = World.Time.GameTime;
+        }
+        else if (!Stuck && World.Time.GameTime - _stateSince > StuckSeconds)
+        {
+            Stuck = true;
+            Say($"autoplay: stuck in state {state ?? "none"} for {StuckSeconds:0} s at level {Level}; giving up");
+        }
+    }
+
+    private GameManager? Game => World.Scene.FindFirstActive<GameManager>();
+    private LevelManager? Levels => World.Scene.FindFirstActive<LevelManager>();
+    private SpongeController? Controller => Levels?.SpongeController;
+    private int Level => World.Scene.FindFirstActive<DataManager>()?.Level ?? 0;
+    private string? State => Game?.CurrentState?.GetName();
+
+    private IEnumerator<Wait?> Play()
+    {
+        yield return Wait.Until(() => State is not null && Controller is not null);
+        _levelStartFrame = World.Time.FrameCount;
+        while (!Stuck)
+        {
+            switch (State)
+            {
+                case GameStateName.Loadout:
+                    foreach (var w in OnGrid())
+                        yield return w;
+                    break;
+                case GameStateName.GameInProgress:
+                    foreach (var w in OnRun())
+                        yield return w;
+                    break;
+                case GameStateName.Win:
+                    foreach (var w in OnWin())
+                        yield return w;
+                    break;
+                case GameStateName.GameOver:
+                    foreach (var w in OnGameOver())
+                        yield return w;
+                    break;
+                default:
+                    yield return Wait.NextFrame;
+                    break;
+            }
+        }
+        Pointer.PointerDown = false;
+    }
+
+    private IEnumerator<Wait?> OnGrid()
+    {
+        // The grid is placed and its sponges are put back at the end of the entry frame and the next.
+        yield return Wait.Seconds(0.6f);
+        if (TargetLevels is { } target && LevelsWon >= target)
+        {
+            Finished = true;
+            yield return Wait.Until(() => false);
+        }
+        ScreenShown?.Invoke("grid");
+        var controller = Controller!;
+        while (State == GameStateName.Loadout)
+        {
+            var cells = controller._gridParts;
+            var levels = cells.Select(c => c.Sponge?.MergeLevel ?? 0).ToArray();
+            var buy = controller._newSpongeButton._button;
+            var move = GridPlanner.Next(levels, buy.IsInteractable, SpongeController.HighestLevel);
+            switch (move.Kind)
+            {
+                case GridMoveKind.Merge:
+                    foreach (var w in Drag(WorldPoint(cells[move.From].Transform.Position), WorldPoint(cells[move.To].Transform.Position)))
+                        yield return w;
+                    // Both halves of the merge animation, and a little more.
+                    yield return Wait.Seconds(0.6f);
+                    break;
+                case GridMoveKind.Buy:
+                    foreach (var w in Tap(ScreenCentre(buy)))
+                        yield return w;
+                    yield return Wait.Seconds(0.15f);
+                    break;
+                case GridMoveKind.Start:
+                    var start = FindState<LoadoutState>()?.StartButton;
+                    if (start is null || !controller._currentSponges.Any() || Game?.SdkReady != true)
+                    {
+                        yield return Wait.Seconds(0.25f);
+                        break;
+                    }
+                    foreach (var w in Tap(ScreenCentre(start)))
+                        yield return w;
+                    yield return Wait.Seconds(0.1f);
+                    if (State == GameStateName.GameInProgress)
+                    {
+                        _runs++;
+                        Say($"level {Level} run {_runs} started with {controller._currentSponges.Count} sponges: {Team(controller)}");
+                    }
+                    break;
+            }
+        }
+    }
+
+    private IEnumerator<Wait?> OnRun()
+    {
+        var controller = Controller!;
+        var building = controller._levelBuilding;
+        var sweep = new SweepPlanner(building.XMin, building.XMax, building.YMin, building.YMax);
+        var joystick = controller._dynamicJoystick;
+        var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
+        bool shown = false;
+        float heldSince = 0f;
+        while (State == GameStateName.GameInProgress)
+        {
+            // Finish mode hides the joystick while sponges still have stamina; running out of it hides it too, but then none has any.
+            if (controller._finishMode || controller._gameStarted && !joystick.Owner.ActiveInHierarchy && controller._canSpongesMove)
+            {
+                foreach (var w in OnFinish(controller))
+                    yield return w;
+                yield break;
+            }
+            if (!joystick.Owner.ActiveInHierarchy)
+            {
+                Pointer.PointerDown = false;
+                yield return Wait.NextFrame;
+                continue;
+            }
+            if (!Pointer.PointerDown)
+            {
+                Pointer.PointerPosition = anchor;
+                Pointer.PointerDown = true;
+                heldSince = World.Time.GameTime;
+                yield return Wait.NextFrame;
+                continue;
+            }
+            var team = TeamCentre(controller);
+            var direction = sweep.Steer(team, Time.FrameTime);
+            Pointer.PointerPosition = anchor + direction * JoystickReach;
+            if (!shown && World.Time.GameTime - heldSince > 1.5f)
+            {
+                shown = true;
+                ScreenShown?.Invoke("run");
+            }
+            yield return Wait.NextFrame;
+        }
+        Pointer.PointerDown = false;
+        if (State == GameStateName.Loadout)
+            Say(string.Format(CultureInfo.InvariantCulture, "level {0} run {1} ended: every sponge spent, {2:0}% of the dirt left, gold {3:0}",
+                Level, _runs, building.Percent, controller.Gold));
+    }
+
+    private IEnumerator<Wait?> OnFinish(SpongeController controller)
+    {
+        Pointer.PointerDown = false;
+        yield return Wait.Until(() => controller._finishMode || State != GameStateName.GameInProgress);
+        var target = controller._levelBuilding.FinishObject;
+        var renderer = target?.Owner.GetComponentInChildren<Glossmere.Engine.Rendering.MeshRenderer>();
+        bool shown = false;
+        float t = 0f;
+        while (State == GameStateName.GameInProgress)
+        {
+            Vector2 centre, half;
+            if (renderer is not null)
+            {
+                var bounds = renderer.WorldBounds;
+                var min = WorldPoint(bounds.Min);
+                var max = WorldPoint(bounds.Max);
+                centre = (min + max) / 2f;
+                half = Vector2.Abs(max - min) / 2f * 0.8f;
+            }
+            else
+            {
+                centre = WorldPoint(controller._levelBuilding.LookTarget.Position);
+                half = new Vector2(80f, 40f);
+            }
+            // Rub in a figure of eight that sweeps the whole sign.
+            t += Time.FrameTime;
+            Pointer.PointerPosition = centre + new Vector2(MathF.Sin(t * 2.1f) * half.X, MathF.Sin(t * 4.7f) * half.Y);
+            Pointer.PointerDown = true;
+            if (!shown && t > 0.8f)
+            {
+                shown = true;
+                ScreenShown?.Invoke("finish");
+            }
+            yield return Wait.NextFrame;
+        }
+        Pointer.PointerDown = false;
+    }
+
+    private IEnumerator<Wait?> OnWin()
+    {
+        LevelsWon++;
+        int level = Level;
+        var controller = Controller!;
+        Say(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1} run{2}, {3} frames, gold {4:0}",
+            level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, controller.Gold));
+        yield return Wait.Seconds(1.5f);
+        ScreenShown?.Invoke("win");
+        var win = FindState<WinState>();
+        while (State == GameStateName.Win && win is not null)
+        {
+            if (win.NextLevelButton.IsInteractable)
+                foreach (var w in Tap(ScreenCentre(win.NextLevelButton)))
+                    yield return w;
+            yield return Wait.Seconds(0.3f);
+        }
+        _runs = 0;
+        _levelStartFrame = World.Time.FrameCount;
+    }
+
+    private IEnumerator<Wait?> OnGameOver()
+    {
+        Say($"level {Level} lost");
+        yield return Wait.Seconds(1f);
+        Game?.SwitchState(GameStateName.Loadout);
+        yield return Wait.NextFrame;
+    }
+
+    private IEnumerable<Wait?> Tap(Vector2 at)
+    {
+        Pointer.PointerPosition = at;
+        Pointer.PointerDown = true;
+        for (int i = 0; i < TapFrames; i++)
+            yield return Wait.NextFrame;
+        Pointer.PointerDown = false;
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+    }
+
+    private IEnumerable<Wait?> Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        Pointer.PointerPosition = from;
+        Pointer.PointerDown = true;
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        for (int i = 1; i <= frames; i++)
+        {
+            Pointer.PointerPosition = Vector2.Lerp(from, to, i / (float)frames);
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        Pointer.PointerDown = false;
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+    }
+
+    private Vector2 WorldPoint(Vector3 world)
+    {
+        var camera = World.CameraRig.Main;
+        if (camera is null)
+            return Vector2.Zero;
+        var s = camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static Vector2 ScreenCentre(UiButton button) => button.Rect?.ScreenRect?.Center ?? Vector2.Zero;
+
+    private static Vector2 TeamCentre(SpongeController controller)
+    {
+        var sum = Vector2.Zero;
+        int n = 0;
+        foreach (var sponge in controller._currentSponges)
+        {
+            if (!sponge.IsActiveAndEnabled || sponge.IsStaminaOver)
+                continue;
+            var p = sponge.Transform.Position;
+            sum += new Vector2(p.X, p.Y);
+            n++;
+        }
+        return n > 0 ? sum / n : Vector2.Zero;
+    }
+
+    private static string Team(SpongeController controller) =>
+        string.Join(" ", controller._currentSponges.GroupBy(s => s.MergeLevel).OrderBy(g => g.Key).Select(g => $"{g.Count()}×L{g.Key}"));
+
+    private T? FindState<T>() where T : GameManager.GameState =>
+        Game?.states.OfType<T>().FirstOrDefault() ?? Game?.m_StateDict.Values.OfType<T>().FirstOrDefault();
+
+    private void Say(string line)
+    {
+        World.Log.Info(line);
+        Report?.Invoke(line);
+    }
+}
