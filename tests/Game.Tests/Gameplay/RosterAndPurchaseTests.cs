@@ -161,6 +161,7 @@ public sealed class RosterAndPurchaseTests
             new GridData("no-such-cell", 2),
             new GridData("cell-1-0", 11),
             new GridData("cell-1-1", 0),
+            null!,
         ];
 
         w.Controller.LoadGridData();
@@ -171,8 +172,8 @@ public sealed class RosterAndPurchaseTests
         Assert.Equal(w.Cells[1].Transform.Position, w.Cells[1].Sponge!.Transform.Position);
         Assert.Equal(2, w.Controller.CurrentSponges.Count);
         Assert.All(w.Cells.Skip(2), c => Assert.True(c.IsEmpty));
-        Assert.Equal(3, w.World.Log.Warnings.Count());
-        Assert.Equal(5, w.Data.GridData.Count);
+        Assert.Equal(4, w.World.Log.Warnings.Count());
+        Assert.Equal(6, w.Data.GridData.Count);
     }
 
     [Fact]

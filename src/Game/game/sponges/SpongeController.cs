@@ -105,10 +105,10 @@ public class SpongeController : Component
     {
         foreach (var record in DataManager.Instance.GridData)
         {
-            var cell = _gridParts.Find(c => string.Equals(c.ID, record.ID, StringComparison.Ordinal));
-            if (cell is null)
+            var cell = record is null ? null : _gridParts.Find(c => string.Equals(c.ID, record.ID, StringComparison.Ordinal));
+            if (record is null || cell is null)
             {
-                Log.Warning($"A saved sponge stands on the cell \"{record.ID}\", which the grid does not have; it is not placed.");
+                Log.Warning($"A saved sponge stands on the cell \"{record?.ID}\", which the grid does not have; it is not placed.");
                 continue;
             }
             if (record.MergeLevel < 1 || record.MergeLevel > HighestLevel)
