@@ -100,7 +100,7 @@ public sealed class AutoPlayer : Component
         Pointer.PointerDown = false;
     }
 
-    private IEnumerator<Wait?> OnGrid()
+    private IEnumerable<Wait?> OnGrid()
     {
         // The grid is placed and its sponges are put back at the end of the entry frame and the next.
         yield return Wait.Seconds(0.6f);
@@ -150,7 +150,7 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    private IEnumerator<Wait?> OnRun()
+    private IEnumerable<Wait?> OnRun()
     {
         var controller = Controller!;
         var building = controller._levelBuilding;
@@ -198,7 +198,7 @@ public sealed class AutoPlayer : Component
                 Level, _runs, building.Percent, controller.Gold));
     }
 
-    private IEnumerator<Wait?> OnFinish(SpongeController controller)
+    private IEnumerable<Wait?> OnFinish(SpongeController controller)
     {
         Pointer.PointerDown = false;
         yield return Wait.Until(() => controller._finishMode || State != GameStateName.GameInProgress);
@@ -236,7 +236,7 @@ public sealed class AutoPlayer : Component
         Pointer.PointerDown = false;
     }
 
-    private IEnumerator<Wait?> OnWin()
+    private IEnumerable<Wait?> OnWin()
     {
         LevelsWon++;
         int level = Level;
@@ -257,7 +257,7 @@ public sealed class AutoPlayer : Component
         _levelStartFrame = World.Time.FrameCount;
     }
 
-    private IEnumerator<Wait?> OnGameOver()
+    private IEnumerable<Wait?> OnGameOver()
     {
         Say($"level {Level} lost");
         yield return Wait.Seconds(1f);
