@@ -1,0 +1,53 @@
+// Interim shapes of collaborators written on other branches; removed when those branches are merged.
+using System.Numerics;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Sequences;
+using TesselEngine.Scripts.Tools;
+
+namespace TesselEngine.Scripts.Managers
+{
+    public class DataManager : PersistentSingleton<DataManager>
+    {
+        public int Coins;
+        public int Level = 1;
+        public float Income = 1f;
+        public float Gold;
+        public int SaveCount;
+        public void LoadData() { }
+        public void SaveData() => SaveCount++;
+    }
+}
+
+public partial class LevelManager : PersistentSingleton<LevelManager>
+{
+    public int _currentLevel = 1;
+    public SpongeController SpongeController = null!;
+    public LevelBuilding CurrentBuilding = null!;
+    public void LoadLevelBuilding() { }
+    public void SetTotal() { }
+}
+
+public class SpongeController : Component
+{
+    public void LoadGridData() { }
+    public IEnumerator<Wait?> Restart() { yield break; }
+    public void SponglesGoStartPosition() { }
+    public void AddSponge() { }
+}
+
+public class LevelBuilding : Component
+{
+    public Vector3 StartPosition;
+    public Component Paintable = null!;
+    public void ResetTexture() { }
+}
+
+public class CameraManager : Singleton<CameraManager>
+{
+    public void ResetCamera(Vector3 target) { }
+}
+
+internal static class InterimProjection
+{
+    public static Vector2 ScreenPointOf(this Glossmere.Engine.World world, Vector3 p) => new(p.X, p.Y);
+}
