@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text;
+using Glossmere.Engine.Input;
+using Raylib_cs;
+
+namespace Glossmere.Desktop.Window;
+
+/// <summary>
+/// The window's mouse and keyboard as the world's input: the left button is the primary pointer, in
+/// logical screen pixels. A press that starts in a letterbox bar is ignored until the button is let go;
+/// a press that starts in the frame keeps going when the mouse strays into a bar, clamped to the edge.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
+        (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    ];
+
+    private readonly Func<Letterbox> _letterbox;
+    private readonly StringBuilder _typed = new();
+    private readonly PointerGate _gate = new();
+
+    public DesktopInput(Func<Letterbox> letterbox) => _letterbox = letterbox;
+
+    public void Sample(InputFrame frame)
+    {
+        bool inside = _letterbox().TryToLogical(Raylib.GetMousePosition(), out var point);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.PointerDown = _gate.Update(down, inside);
+        if (inside || frame.PointerDown)
+            frame.PointerPosition = point;
+
+        frame.KeysDown.Clear();
+        foreach (var (from, to) in KeyMap)
+            if (Raylib.IsKeyDown(from))
+                frame.KeysDown.Add(to);
+
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+                _typed.Append(char.ConvertFromUtf32(c));
+        frame.TypedText = _typed.ToString();
+    }
+
+    /// <summary>Where the mouse is in logical pixels (clamped to the frame), for a cursor or a demo brush.</summary>
+    public Vector2 PointerNow
+    {
+        get
+        {
+            _letterbox().TryToLogical(Raylib.GetMousePosition(), out var point);
+            return point;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Glossmere.Engine;
+using Raylib_cs;
+
+namespace Glossmere.Desktop.Window;
+
+/// <summary>
+/// The game's window: a portrait logical frame drawn into an off-screen target and scaled into the
+/// resizable window with bars, so the game always sees the same 540 × 960 screen. F11 switches to a
+/// borderless full screen and back. Only one window can be open in a process.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    public const int DefaultLogicalWidth = 540, DefaultLogicalHeight = 960;
+
+    private static readonly Color BarColour = new(12, 14, 20, 255);
+    private RenderTexture2D _target;
+    private bool _focused = true, _quitSent, _disposed;
+
+    public DesktopWindow(string title = "Glossmere", int logicalWidth = DefaultLogicalWidth, int logicalHeight = DefaultLogicalHeight)
+    {
+        LogicalWidth = logicalWidth;
+        LogicalHeight = logicalHeight;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(logicalWidth, logicalHeight, title);
+        Raylib.SetWindowMinSize(logicalWidth / 4, logicalHeight / 4);
+        // Escape belongs to the game (back, close a panel); the window closes only from its frame.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        _target = Raylib.LoadRenderTexture(logicalWidth, logicalHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Input = new DesktopInput(() => Letterbox);
+    }
+
+    public int LogicalWidth { get; }
+    public int LogicalHeight { get; }
+
+    /// <summary>The pointer and keys of this window, to be set as the world's input source.</summary>
+    public DesktopInput Input { get; }
+
+    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+
+    /// <summary>Seconds the last frame took, as measured by the window.</summary>
+    public float FrameSeconds => Raylib.GetFrameTime();
+
+    /// <summary>True once the window's close button was used.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Handles what the window itself does between frames: F11, focus changes (lost focus pauses the
+    /// app, regained focus resumes it) and closing (the app is told it quits, once). Returns false
+    /// when the app should stop: the window is closing or the world asked to quit.
+    /// </summary>
+    public bool ProcessAppEvents(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            world.NotifyAppPaused(!focused);
+        }
+        if (!CloseRequested && !world.QuitRequested)
+            return true;
+        if (!_quitSent)
+        {
+            _quitSent = true;
+            world.NotifyAppQuitting();
+        }
+        return false;
+    }
+
+    /// <summary>Starts drawing the logical frame; draw in logical pixels (origin top-left, y down, as the library draws).</summary>
+    public void BeginFrame(Color clear)
+    {
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(clear);
+    }
+
+    /// <summary>Ends the logical frame and shows it in the window, scaled and letterboxed.</summary>
+    public void EndFrame()
+    {
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColour);
+        var box = Letterbox;
+        // The target's rows are stored bottom-up, so the source rectangle is flipped.
+        var source = new Rectangle(0, 0, LogicalWidth, -LogicalHeight);
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what the window shows now (bars included) as a PNG at the given path.</summary>
+    public void SaveWindowShot(string path) => Screenshots.SaveWindow(path);
+
+    /// <summary>Saves the last finished logical frame, without bars, at its logical size.</summary>
+    public void SaveFrameShot(string path) => Screenshots.SaveRenderTarget(_target, path);
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Glossmere.Engine.Rendering;
+using Raylib_cs;
+
+namespace Glossmere.Desktop.Window;
+
+/// <summary>
+/// The graphics card's copy of one CPU texture. Rows go up in the order they are stored (row 0 first),
+/// so texture coordinate v = 0 is the picture's bottom as the engine means it. <see cref="Refresh"/>
+/// sends only the rectangle that changed since the last upload, packed into its own buffer.
+/// </summary>
+public sealed class GpuTexture : IDisposable
+{
+    private Rgba32[] _packed = [];
+
+    public GpuTexture(Texture source)
+    {
+        Source = source;
+        unsafe
+        {
+            fixed (Rgba32* data = source.Pixels)
+            {
+                var image = new Image
+                {
+                    Data = data,
+                    Width = source.Width,
+                    Height = source.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                Handle = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        Raylib.SetTextureFilter(Handle, TextureFilter.Bilinear);
+        source.TakeChangedRect();
+    }
+
+    public Texture Source { get; }
+    public Texture2D Handle { get; }
+
+    /// <summary>Uploads the changed rectangle, if any; returns its texel count (0 when nothing changed).</summary>
+    public int Refresh()
+    {
+        if (Source.TakeChangedRect() is not { } rect)
+            return 0;
+        int count = rect.Width * rect.Height;
+        if (_packed.Length < count)
+            _packed = new Rgba32[count];
+        var pixels = Source.Pixels.AsSpan();
+        for (int row = 0; row < rect.Height; row++)
+            pixels.Slice((rect.Y + row) * Source.Width + rect.X, rect.Width).CopyTo(_packed.AsSpan(row * rect.Width, rect.Width));
+        unsafe
+        {
+            fixed (Rgba32* data = _packed)
+                Raylib.UpdateTextureRec(Handle, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), data);
+        }
+        return count;
+    }
+
+    /// <summary>Draws the picture upright into a rectangle of the 2D frame (origin top-left, y down).</summary>
+    public void Draw(Rectangle dest, Color tint)
+    {
+        var source = new Rectangle(0, Source.Height, Source.Width, -Source.Height);
+        Raylib.DrawTexturePro(Handle, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Handle);
+
+    /// <summary>Writes a CPU texture to an image file, upright, without a window or graphics card.</summary>
+    public static void Export(Texture texture, string path)
+    {
+        var flipped = new Rgba32[texture.Pixels.Length];
+        for (int y = 0; y < texture.Height; y++)
+            texture.Pixels.AsSpan((texture.Height - 1 - y) * texture.Width, texture.Width).CopyTo(flipped.AsSpan(y * texture.Width));
+        var handle = GCHandle.Alloc(flipped, GCHandleType.Pinned);
+        try
+        {
+            unsafe
+            {
+                var image = new Image
+                {
+                    Data = (void*)handle.AddrOfPinnedObject(),
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                string full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (!Raylib.ExportImage(image, full))
+                    throw new IOException($"Could not write the picture to {full}.");
+            }
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
+}

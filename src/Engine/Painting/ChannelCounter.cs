@@ -1,0 +1,107 @@
+using Glossmere.Engine.Rendering;
+using Glossmere.Engine.Scene;
+
+namespace Glossmere.Engine.Painting;
+
+/// <summary>
+/// Watches one paintable texture and, every <see cref="Interval"/> seconds of game time, reads it back and
+/// counts the texels whose alpha byte is at or above <see cref="Threshold"/> × 255. With a
+/// <see cref="Mask"/>, texels where the mask's alpha is zero are not examined. The figures change only when
+/// a read-back completes; before the first one they are all 0.
+/// </summary>
+public sealed class ChannelCounter : Component
+{
+    private float _interval = 0.2f;
+    private float _sinceReadBack;
+    private uint[] _examinedWords = [];
+    private int _examinedTotal;
+    private Texture? _maskBuiltFrom;
+    private int _maskBuiltVersion, _maskBuiltWidth, _maskBuiltHeight;
+
+    /// <summary>The texture counted.</summary>
+    public PaintableTexture? Target { get; set; }
+
+    /// <summary>Seconds of game time between read-backs; 0 reads back every frame.</summary>
+    public float Interval
+    {
+        get => _interval;
+        set => _interval = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>0..1: the share of full alpha at which a texel counts.</summary>
+    public float Threshold { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Texels where this texture's alpha is zero are not examined. A mask of another size than the target is
+    /// read at the same texture coordinates.
+    /// </summary>
+    public Texture? Mask { get; set; }
+
+    /// <summary>Counted texels at the last read-back.</summary>
+    public int AlphaCount { get; private set; }
+
+    /// <summary>Texels examined at the last read-back.</summary>
+    public int ExaminedCount { get; private set; }
+
+    /// <summary><see cref="AlphaCount"/> ÷ <see cref="ExaminedCount"/>; 0 while nothing has been examined.</summary>
+    public float AlphaRatio => ExaminedCount == 0 ? 0f : (float)AlphaCount / ExaminedCount;
+
+    /// <summary>Read-backs completed since the counter was created.</summary>
+    public int ReadBackCount { get; private set; }
+
+    protected internal override void OnFrame()
+    {
+        _sinceReadBack += Time.FrameTime;
+        if (_sinceReadBack + 1e-5f < _interval)
+            return;
+        _sinceReadBack = 0f;
+        ReadBackNow();
+    }
+
+    /// <summary>Reads the target back and counts at once. Without a target, or one without a texture, nothing changes.</summary>
+    public void ReadBackNow()
+    {
+        var texture = Target?.Texture;
+        if (texture is null)
+            return;
+        int minAlpha = AlphaCounting.ThresholdByte(Threshold);
+        if (Mask is null)
+        {
+            AlphaCount = AlphaCounting.CountAtLeast(texture.Pixels, minAlpha);
+            ExaminedCount = texture.Pixels.Length;
+        }
+        else
+        {
+            RefreshExamined(Mask, texture.Width, texture.Height);
+            AlphaCount = _examinedTotal == 0 ? 0 : AlphaCounting.CountAtLeast(texture.Pixels, _examinedWords, minAlpha);
+            ExaminedCount = _examinedTotal;
+        }
+        ReadBackCount++;
+    }
+
+    private void RefreshExamined(Texture mask, int width, int height)
+    {
+        if (ReferenceEquals(mask, _maskBuiltFrom) && mask.Version == _maskBuiltVersion && width == _maskBuiltWidth && height == _maskBuiltHeight)
+            return;
+        if (_examinedWords.Length != width * height)
+            _examinedWords = new uint[width * height];
+        int total = 0;
+        for (int y = 0; y < height; y++)
+        {
+            int my = mask.Height == height ? y : Math.Min(mask.Height - 1, (int)((y + 0.5f) * mask.Height / height));
+            for (int x = 0; x < width; x++)
+            {
+                int mx = mask.Width == width ? x : Math.Min(mask.Width - 1, (int)((x + 0.5f) * mask.Width / width));
+                bool examined = mask.Pixels[my * mask.Width + mx].A != 0;
+                _examinedWords[y * width + x] = examined ? uint.MaxValue : 0u;
+                if (examined)
+                    total++;
+            }
+        }
+        _examinedTotal = total;
+        _maskBuiltFrom = mask;
+        _maskBuiltVersion = mask.Version;
+        _maskBuiltWidth = width;
+        _maskBuiltHeight = height;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Glossmere.Engine.Rendering;
+using Glossmere.Engine.Scene;
+
+namespace Glossmere.Engine.Painting;
+
+/// <summary>
+/// A texture on a paintable model that painters draw into. It keeps the content it started with, so that
+/// <see cref="Clear"/> can restore it, and hands out readable snapshots. Painting lowers alpha only.
+/// Every change is recorded twice: on the <see cref="Rendering.Texture"/> for the renderer's partial upload,
+/// and here, so the next readable copy needs to copy only the rows that changed. Code that writes the
+/// texture's texels directly must call <see cref="Rendering.Texture.MarkChanged"/>; the next copy is then a full one.
+/// </summary>
+public sealed class PaintableTexture : Component
+{
+    private Texture? _texture;
+    private Rgba32[] _start = [];
+    private ReadableBuffer? _latest;
+    private bool _latestHeld;
+    private ReadableBuffer? _spare;
+    private TexelRect _changedSinceLatest = TexelRect.Empty;
+    private int _knownVersion;
+
+    /// <summary>
+    /// The texture painted into. Setting it takes its current content as the starting content.
+    /// </summary>
+    public Texture? Texture
+    {
+        get => _texture;
+        set
+        {
+            _texture = value;
+            _start = value is null ? [] : (Rgba32[])value.Pixels.Clone();
+            _latest = _spare = null;
+            _latestHeld = false;
+            _changedSinceLatest = TexelRect.Empty;
+            _knownVersion = value?.Version ?? 0;
+        }
+    }
+
+    public int Width => _texture?.Width ?? 0;
+    public int Height => _texture?.Height ?? 0;
+
+    /// <summary>Puts the starting content back.</summary>
+    public void Clear()
+    {
+        var t = RequireTexture();
+        _start.AsSpan().CopyTo(t.Pixels);
+        RecordChange(t, 0, 0, t.Width - 1, t.Height - 1);
+    }
+
+    /// <summary>
+    /// A snapshot of the current content; release it when done. While the previous copy has been released,
+    /// its storage is refreshed with only the rectangle painted since, so one copy per frame stays cheap.
+    /// </summary>
+    public ReadableTexture CreateReadableCopy()
+    {
+        var t = RequireTexture();
+        var pixels = t.Pixels.AsSpan();
+        if (_latest is not null && !_latestHeld)
+        {
+            if (t.Version == _knownVersion)
+                CopyRows(pixels, _latest.Pixels, t.Width, _changedSinceLatest);
+            else
+                pixels.CopyTo(_latest.Pixels);
+        }
+        else
+        {
+            _latest = TakeSpare(t.Width, t.Height) ?? new ReadableBuffer(t.Width, t.Height);
+            pixels.CopyTo(_latest.Pixels);
+        }
+        _latestHeld = true;
+        _changedSinceLatest = TexelRect.Empty;
+        _knownVersion = t.Version;
+        return new ReadableTexture(this, _latest);
+    }
+
+    /// <summary>
+    /// Stamps <paramref name="decal"/> centred at a texture coordinate, with its radius given in texels along
+    /// u and v. Lowers alpha under the disc and records the changed rectangle. Returns whether any texel changed.
+    /// </summary>
+    public bool Paint(Vector2 textureCoordinate, PaintDecal decal, Vector2 radiusInTexels)
+    {
+        var t = RequireTexture();
+        float amount = decal.AlphaRemovedPerHit;
+        float rx = Math.Min(radiusInTexels.X, t.Width), ry = Math.Min(radiusInTexels.Y, t.Height);
+        if (!(amount > 0f) || !(rx > 0f) || !(ry > 0f) || !float.IsFinite(textureCoordinate.X) || !float.IsFinite(textureCoordinate.Y))
+            return false;
+        var mask = decal.MaskFor(rx, ry);
+        int cx = (int)MathF.Floor(Math.Clamp(textureCoordinate.X, -1f, 2f) * t.Width);
+        int cy = (int)MathF.Floor(Math.Clamp(textureCoordinate.Y, -1f, 2f) * t.Height);
+        // A coordinate of exactly 1 is the far edge of the last texel, not the start of one beyond it.
+        if (cx == t.Width && textureCoordinate.X <= 1f) cx--;
+        if (cy == t.Height && textureCoordinate.Y <= 1f) cy--;
+        int yFrom = Math.Max(0, cy - mask.HalfHeight), yTo = Math.Min(t.Height - 1, cy + mask.HalfHeight);
+        var words = MemoryMarshal.Cast<Rgba32, uint>(t.Pixels.AsSpan());
+        var weights = mask.Weights;
+        int maskWidth = mask.Width;
+        // Fixed point: weights are 0..4096, the amount is in 256ths of a byte, and the removal is rounded to whole alpha bytes.
+        int amountFixed = (int)(amount * 256f + 0.5f);
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = yFrom; y <= yTo; y++)
+        {
+            int row = y - cy + mask.HalfHeight;
+            int xFrom = Math.Max(0, cx - mask.HalfWidth + mask.RowFirst[row]);
+            int xTo = Math.Min(t.Width - 1, cx - mask.HalfWidth + mask.RowLast[row]);
+            if (xFrom > xTo)
+                continue;
+            int count = xTo - xFrom + 1;
+            int changed = LowerAlphaRow(
+                words.Slice(y * t.Width + xFrom, count),
+                weights.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count),
+                amountFixed);
+            if (changed != 0)
+            {
+                minX = Math.Min(minX, xFrom);
+                maxX = Math.Max(maxX, xTo);
+                minY = Math.Min(minY, y);
+                maxY = y;
+            }
+        }
+        if (maxY < 0)
+            return false;
+        RecordChange(t, minX, minY, maxX, maxY);
+        return true;
+    }
+
+    /// <summary>
+    /// Lowers the alpha of one row of texels by weight × amount (fixed point, see the caller); returns non-zero
+    /// when any texel changed. Texels are handled as little-endian words, alpha in the top byte.
+    /// </summary>
+    private static int LowerAlphaRow(Span<uint> texels, ReadOnlySpan<int> weights, int amountFixed)
+    {
+        int changed = 0, i = 0;
+        if (BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated)
+        {
+            int lanes = Vector<uint>.Count;
+            var amount = new Vector<int>(amountFixed);
+            var half = new Vector<int>(1 << 19);
+            var colour = new Vector<uint>(0x00FFFFFFu);
+            var any = Vector<int>.Zero;
+            for (; i + lanes <= texels.Length; i += lanes)
+            {
+                var px = new Vector<uint>(texels.Slice(i, lanes));
+                var a = Vector.AsVectorInt32(Vector.ShiftRightLogical(px, 24));
+                var removal = Vector.ShiftRightArithmetic(new Vector<int>(weights.Slice(i, lanes)) * amount + half, 20);
+                var next = Vector.Max(a - removal, Vector<int>.Zero);
+                any |= a ^ next;
+                ((px & colour) | Vector.ShiftLeft(Vector.AsVectorUInt32(next), 24)).CopyTo(texels.Slice(i, lanes));
+            }
+            changed = any == Vector<int>.Zero ? 0 : 1;
+        }
+        for (; i < texels.Length; i++)
+        {
+            uint px = texels[i];
+            int a = (int)(px >> 24);
+            if (!BitConverter.IsLittleEndian)
+                a = (int)(px & 0xFF);
+            int lowered = a - ((weights[i] * amountFixed + (1 << 19)) >> 20);
+            int next = lowered < 0 ? 0 : lowered;
+            changed |= a ^ next;
+            texels[i] = BitConverter.IsLittleEndian ? (px & 0x00FFFFFFu) | ((uint)next << 24) : (px & 0xFFFFFF00u) | (uint)next;
+        }
+        return changed;
+    }
+
+    internal void Return(ReadableBuffer buffer)
+    {
+        if (ReferenceEquals(buffer, _latest))
+            _latestHeld = false;
+        else if (_texture is not null && buffer.Width == _texture.Width && buffer.Height == _texture.Height)
+            _spare = buffer;
+    }
+
+    /// <summary>A copied paintable texture paints into a texture of its own, starting from the same content.</summary>
+    protected internal override void OnCopied(CopyMap map)
+    {
+        if (_texture is null)
+            return;
+        var own = new Texture(_texture.Width, _texture.Height, (Rgba32[])_texture.Pixels.Clone()) { Name = _texture.Name };
+        var start = _start;
+        Texture = own;
+        _start = start;
+    }
+
+    private void RecordChange(Texture t, int minX, int minY, int maxX, int maxY)
+    {
+        // A change made to the texture behind this component's back shows as a version it did not expect;
+        // the next readable copy then copies everything.
+        bool inStep = t.Version == _knownVersion;
+        t.MarkChanged(minX, minY, maxX, maxY);
+        _changedSinceLatest.Include(minX, minY, maxX, maxY);
+        if (inStep)
+            _knownVersion = t.Version;
+    }
+
+    private ReadableBuffer? TakeSpare(int width, int height)
+    {
+        var s = _spare;
+        _spare = null;
+        return s is not null && s.Width == width && s.Height == height ? s : null;
+    }
+
+    private static void CopyRows(ReadOnlySpan<Rgba32> from, Rgba32[] to, int width, TexelRect rect)
+    {
+        if (rect.IsEmpty)
+            return;
+        int w = rect.MaxX - rect.MinX + 1;
+        for (int y = rect.MinY; y <= rect.MaxY; y++)
+        {
+            int start = y * width + rect.MinX;
+            from.Slice(start, w).CopyTo(to.AsSpan(start, w));
+        }
+    }
+
+    private Texture RequireTexture() =>
+        _texture ?? throw new InvalidOperationException($"The paintable texture on \"{Owner?.Name}\" has no texture.");
+}

@@ -1,0 +1,40 @@
+using Glossmere.Engine.Rendering;
+
+/// <summary>A five-by-seven block alphabet for painted signs, just the capitals the signs use.</summary>
+public static class BlockLetters
+{
+    private static readonly Dictionary<char, string[]> Glyphs = new()
+    {
+        ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
+        ['B'] = ["####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."],
+        ['C'] = [".####", "#....", "#....", "#....", "#....", "#....", ".####"],
+        ['E'] = ["#####", "#....", "#....", "####.", "#....", "#....", "#####"],
+        ['F'] = ["#####", "#....", "#....", "####.", "#....", "#....", "#...."],
+        ['K'] = ["#...#", "#..#.", "#.#..", "##...", "#.#..", "#..#.", "#...#"],
+        ['O'] = [".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
+        ['P'] = ["####.", "#...#", "#...#", "####.", "#....", "#....", "#...."],
+        ['R'] = ["####.", "#...#", "#...#", "####.", "#.#..", "#..#.", "#...#"],
+        ['S'] = [".####", "#....", "#....", ".###.", "....#", "....#", "####."],
+        ['H'] = ["#...#", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
+        ['I'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "#####"],
+        ['N'] = ["#...#", "##..#", "#.#.#", "#.#.#", "#..##", "#...#", "#...#"],
+        ['Y'] = ["#...#", "#...#", ".#.#.", "..#..", "..#..", "..#..", "..#.."],
+    };
+
+    /// <summary>Width in texels of a word at the given cell size (one cell gap between letters).</summary>
+    public static int Measure(string word, int cell) => word.Length == 0 ? 0 : (word.Length * 6 - 1) * cell;
+
+    /// <summary>Paints a word with its bottom-left corner at (x, y); characters without a glyph leave a gap.</summary>
+    public static void Draw(PixelCanvas canvas, string word, int x, int y, int cell, ColorRgba colour)
+    {
+        for (int i = 0; i < word.Length; i++)
+        {
+            if (!Glyphs.TryGetValue(word[i], out var rows))
+                continue;
+            for (int r = 0; r < 7; r++)
+                for (int c = 0; c < 5; c++)
+                    if (rows[r][c] == '#')
+                        canvas.FillRect(x + (i * 6 + c) * cell, y + (6 - r) * cell, cell, cell, colour);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+/// <summary>
+/// Seeded, stateless noise for the generated pictures: a value depends only on its coordinates and the
+/// seed, so every picture comes out the same for the same seed on every machine.
+/// </summary>
+public static class LookNoise
+{
+    /// <summary>A hash of two integers and a seed, in [0, 1).</summary>
+    public static float Hash(int x, int y, int seed)
+    {
+        uint h = (uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u ^ (uint)seed * 0xCB1AB31Fu;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        h *= 0x297A2D39u;
+        h ^= h >> 15;
+        return (h >> 8) / 16777216f;
+    }
+
+    /// <summary>A hash in [-1, 1).</summary>
+    public static float SignedHash(int x, int y, int seed) => Hash(x, y, seed) * 2f - 1f;
+
+    /// <summary>Smooth value noise in [0, 1] with one lattice point per unit.</summary>
+    public static float Value(float x, float y, int seed)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = Smooth(x - x0), fy = Smooth(y - y0);
+        float a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed);
+        float c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);
+        return Lerp(Lerp(a, b, fx), Lerp(c, d, fx), fy);
+    }
+
+    /// <summary>Several octaves of value noise, each twice as fine and half as strong; in [0, 1].</summary>
+    public static float Fractal(float x, float y, int seed, int octaves = 4)
+    {
+        float sum = 0f, weight = 1f, total = 0f;
+        for (int i = 0; i < octaves; i++)
+        {
+            sum += Value(x, y, seed + i * 1013) * weight;
+            total += weight;
+            weight *= 0.5f;
+            x *= 2f;
+            y *= 2f;
+        }
+        return sum / total;
+    }
+
+    /// <summary>Hermite step from 0 at <paramref name="edge0"/> to 1 at <paramref name="edge1"/>.</summary>
+    public static float SmoothStep(float edge0, float edge1, float v)
+    {
+        float t = Math.Clamp((v - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+}

@@ -1,0 +1,25 @@
+using Glossmere.Engine.Rendering;
+
+/// <summary>The sky behind the buildings: deep blue overhead fading to a pale horizon, with soft drifting clouds.</summary>
+public static class SkyLook
+{
+    public static readonly ColorRgba Zenith = new(0.2f, 0.45f, 0.85f);
+    public static readonly ColorRgba Horizon = new(0.78f, 0.9f, 0.98f);
+
+    public static Texture Draw(int seed, int width = 256, int height = 512)
+    {
+        var canvas = new PixelCanvas(width, height);
+        canvas.Paint((x, y) =>
+        {
+            float v = y / (float)(height - 1);
+            var sky = ColorRgba.Lerp(Horizon, Zenith, MathF.Pow(v, 0.8f));
+            // Clouds are stretched noise, thinned out towards the top and bottom of the sky.
+            float n = LookNoise.Fractal(x / (width * 0.45f), y / (height * 0.09f), seed, 5);
+            float band = LookNoise.SmoothStep(0.05f, 0.35f, v) * (1f - LookNoise.SmoothStep(0.75f, 1f, v));
+            float cloud = LookNoise.SmoothStep(0.5f, 0.75f, n) * band;
+            var cloudColour = ColorRgba.Lerp(new ColorRgba(0.86f, 0.9f, 0.95f), ColorRgba.White, LookNoise.SmoothStep(0.55f, 0.8f, n));
+            return ColorRgba.Lerp(sky, cloudColour, cloud * 0.85f);
+        });
+        return canvas.ToTexture("sky");
+    }
+}

@@ -1,0 +1,124 @@
+using Glossmere.Engine.Painting;
+using Glossmere.Engine.Rendering;
+
+namespace Glossmere.Engine.Tests.Painting;
+
+public class ChannelCounterTests
+{
+    /// <summary>16×16 texels whose alpha is 16 × column (0 to 240) except the top row, which is fully opaque.</summary>
+    private static PaintFixture Ramp()
+    {
+        var f = new PaintFixture(16, 16);
+        for (int y = 0; y < 16; y++)
+        for (int x = 0; x < 16; x++)
+            f.Texture.Pixels[y * 16 + x] = new Rgba32(9, 9, 9, (byte)(y == 15 ? 255 : x * 16));
+        f.Paintable.Texture = f.Texture;
+        return f;
+    }
+
+    [Fact]
+    public void Reports_nothing_until_its_first_read_back_and_then_only_at_its_interval()
+    {
+        var f = Ramp();
+        var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Interval = 0.5f, Threshold = 0f });
+
+        f.Host.Step(29);
+        Assert.Equal((0, 0f), (counter.AlphaCount, counter.AlphaRatio));
+
+        f.Host.Step();
+        Assert.Equal((256, 1f), (counter.AlphaCount, counter.AlphaRatio));
+
+        counter.Threshold = 1f;
+        f.Host.Step(29);
+        Assert.Equal(256, counter.AlphaCount);
+        f.Host.Step();
+        Assert.Equal(16, counter.AlphaCount);
+        Assert.Equal(2, counter.ReadBackCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 256)]
+    [InlineData(0.5f, 8 * 15 + 16)]
+    [InlineData(128f / 255f, 8 * 15 + 16)]
+    [InlineData(129f / 255f, 7 * 15 + 16)]
+    [InlineData(1f, 16)]
+    [InlineData(1.5f, 0)]
+    public void Counts_texels_at_or_above_the_threshold(float threshold, int expected)
+    {
+        var f = Ramp();
+        var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Threshold = threshold });
+
+        counter.ReadBackNow();
+
+        Assert.Equal(expected, counter.AlphaCount);
+        Assert.Equal(expected / 256f, counter.AlphaRatio, 6);
+    }
+
+    [Fact]
+    public void A_mask_keeps_texels_with_zero_mask_alpha_out_of_count_and_ratio()
+    {
+        var f = Ramp();
+        var maskPixels = new Rgba32[16 * 16];
+        for (int i = 0; i < maskPixels.Length; i++)
+            maskPixels[i] = new Rgba32(255, 255, 255, (byte)(i % 16 < 12 ? 1 : 0));
+        var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Threshold = 0.5f, Mask = new Texture(16, 16, maskPixels) });
+
+        counter.ReadBackNow();
+
+        Assert.Equal(12 * 16, counter.ExaminedCount);
+        Assert.Equal(4 * 15 + 12, counter.AlphaCount);
+        Assert.Equal(72f / 192f, counter.AlphaRatio, 6);
+
+        counter.Mask = new Texture(2, 1, [new Rgba32(0, 0, 0, 0), new Rgba32(0, 0, 0, 9)]);
+        counter.ReadBackNow();
+        Assert.Equal((8 * 16, 8 * 16), (counter.ExaminedCount, counter.AlphaCount));
+
+        counter.Mask = new Texture(1, 1, [new Rgba32(0, 0, 0, 0)]);
+        counter.ReadBackNow();
+        Assert.Equal((0, 0, 0f), (counter.ExaminedCount, counter.AlphaCount, counter.AlphaRatio));
+    }
+
+    [Fact]
+    public void Counts_follow_painting_only_at_the_next_read_back()
+    {
+        var f = new PaintFixture(64, 64);
+        var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Interval = 0.1f, Threshold = 0.5f });
+        f.Host.Step(6);
+        Assert.Equal(4096, counter.AlphaCount);
+
+        f.Stamp(0.5f, 0.5f, 8f);
+        f.Host.Step(5);
+        Assert.Equal(4096, counter.AlphaCount);
+        f.Host.Step();
+
+        int cleared = Enumerable.Range(0, 4096).Count(i => f.Texture.Pixels[i].A == 0);
+        Assert.InRange(cleared, 190, 210);
+        Assert.Equal(4096 - cleared, counter.AlphaCount);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 0.3f)]
+    [InlineData(37, 29, 0.7f)]
+    [InlineData(256, 17, 0.5f)]
+    public void Agrees_with_a_texel_by_texel_count_on_any_size(int width, int height, float threshold)
+    {
+        var f = new PaintFixture(width, height);
+        var random = new System.Random(width * 31 + height);
+        var mask = new Texture(width, height);
+        for (int i = 0; i < width * height; i++)
+        {
+            f.Texture.Pixels[i] = new Rgba32((byte)random.Next(256), 0, 0, (byte)random.Next(256));
+            mask.Pixels[i] = new Rgba32(0, 0, 0, (byte)(random.Next(3) == 0 ? 0 : 200));
+        }
+        int minAlpha = (int)Math.Ceiling(threshold * 255 - 1e-3);
+        var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Threshold = threshold });
+
+        counter.ReadBackNow();
+        Assert.Equal(f.Texture.Pixels.Count(p => p.A >= minAlpha), counter.AlphaCount);
+
+        counter.Mask = mask;
+        counter.ReadBackNow();
+        Assert.Equal(mask.Pixels.Count(m => m.A != 0), counter.ExaminedCount);
+        Assert.Equal(Enumerable.Range(0, width * height).Count(i => mask.Pixels[i].A != 0 && f.Texture.Pixels[i].A >= minAlpha), counter.AlphaCount);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Glossmere.Engine.Painting;
+using Glossmere.Engine.Rendering;
+
+namespace Glossmere.Engine.Tests.Painting;
+
+public class PaintableTextureTests
+{
+    [Fact]
+    public void A_hard_stamp_clears_the_disc_and_leaves_everything_else_alone()
+    {
+        var f = new PaintFixture();
+
+        Assert.True(f.Stamp(0.5f, 0.5f, 8f));
+
+        for (int y = 0; y < 64; y++)
+        for (int x = 0; x < 64; x++)
+        {
+            var p = f.Texture.GetPixel(x, y);
+            bool inside = (x - 32) * (x - 32) + (y - 32) * (y - 32) <= 64;
+            Assert.Equal(inside ? 0 : 255, p.A);
+            Assert.Equal(PaintFixture.Dirt with { A = p.A }, p);
+        }
+    }
+
+    [Fact]
+    public void A_soft_edge_fades_out_towards_the_rim_where_a_hard_one_cuts_off()
+    {
+        var hard = new PaintFixture();
+        var soft = new PaintFixture();
+        hard.Decal.Strength = soft.Decal.Strength = 0.5f;
+        soft.Decal.Softness = 1f;
+
+        hard.Stamp(0.5f, 0.5f, 10f);
+        soft.Stamp(0.5f, 0.5f, 10f);
+
+        Assert.Equal(hard.Alpha(32, 32), soft.Alpha(32, 32));
+        for (int dx = 1; dx <= 10; dx++)
+        {
+            Assert.True(soft.Alpha(32 + dx, 32) >= soft.Alpha(32 + dx - 1, 32), $"soft alpha falls again at {dx}");
+            Assert.Equal(hard.Alpha(32, 32), hard.Alpha(32 + dx, 32));
+        }
+        Assert.InRange(soft.Alpha(37, 32), hard.Alpha(37, 32) + 1, 254);
+        Assert.Equal(255, soft.Alpha(42, 32));
+        Assert.Equal(255, hard.Alpha(43, 32));
+    }
+
+    [Fact]
+    public void Lower_decal_alpha_removes_less_and_zero_removes_nothing()
+    {
+        var removed = new List<int>();
+        foreach (var alpha in new[] { 1f, 0.6f, 0.2f, 0f })
+        {
+            var f = new PaintFixture();
+            f.Decal.Strength = 0.35f;
+            f.Decal.Color = ColorRgba.White.WithAlpha(alpha);
+            bool changed = f.Stamp(0.5f, 0.5f, 4f);
+            removed.Add(255 - f.Alpha(32, 32));
+            Assert.Equal(alpha > 0f, changed);
+        }
+
+        Assert.Equal(removed.OrderByDescending(r => r), removed);
+        Assert.Equal(removed.Count, removed.Distinct().Count());
+        Assert.Equal(0, removed[^1]);
+    }
+
+    [Fact]
+    public void An_opaque_decal_at_default_strength_cleans_a_spot_in_three_hits()
+    {
+        var f = new PaintFixture();
+        f.Decal.Strength = new PaintDecal().Strength;
+
+        f.Stamp(0.5f, 0.5f, 4f);
+        f.Stamp(0.5f, 0.5f, 4f);
+        Assert.True(f.Alpha(32, 32) > 0);
+        f.Stamp(0.5f, 0.5f, 4f);
+        Assert.Equal(0, f.Alpha(32, 32));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0, 0, 4, 4)]
+    [InlineData(1f, 1f, 59, 59, 63, 63)]
+    [InlineData(0.5f, 0.5f, 28, 28, 36, 36)]
+    public void The_changed_rectangle_is_the_clipped_box_of_the_disc(float u, float v, int minX, int minY, int maxX, int maxY)
+    {
+        var f = new PaintFixture();
+        f.Texture.TakeChangedRect();
+
+        f.Stamp(u, v, 4f);
+
+        Assert.Equal((minX, minY, maxX - minX + 1, maxY - minY + 1), f.Texture.TakeChangedRect());
+        Assert.Null(f.Texture.TakeChangedRect());
+    }
+
+    [Fact]
+    public void A_stamp_that_changes_no_texel_records_no_change()
+    {
+        var f = new PaintFixture();
+        f.Stamp(0.5f, 0.5f, 4f);
+        f.Texture.TakeChangedRect();
+
+        Assert.False(f.Stamp(0.5f, 0.5f, 4f));
+        Assert.False(f.Stamp(5f, 5f, 4f));
+        Assert.False(f.Paintable.Paint(new Vector2(0.5f, 0.5f), f.Decal, Vector2.Zero));
+        Assert.Null(f.Texture.TakeChangedRect());
+    }
+
+    [Fact]
+    public void The_radius_may_differ_along_u_and_v()
+    {
+        var f = new PaintFixture();
+
+        f.Paintable.Paint(new Vector2(0.5f, 0.5f), f.Decal, new Vector2(8f, 2f));
+
+        Assert.Equal(0, f.Alpha(40, 32));
+        Assert.Equal(255, f.Alpha(32, 35));
+        Assert.Equal(0, f.Alpha(32, 34));
+    }
+
+    [Fact]
+    public void Clear_restores_the_content_the_texture_started_with()
+    {
+        var f = new PaintFixture();
+        var start = (Rgba32[])f.Texture.Pixels.Clone();
+        f.Stamp(0.3f, 0.3f, 10f);
+        f.Stamp(0.9f, 0.6f, 20f);
+        f.Texture.TakeChangedRect();
+
+        f.Paintable.Clear();
+
+        Assert.Equal(start, f.Texture.Pixels);
+        Assert.Equal((0, 0, 64, 64), f.Texture.TakeChangedRect());
+    }
+
+    [Fact]
+    public void A_copied_paintable_paints_a_texture_of_its_own_and_clears_to_the_same_start()
+    {
+        var f = new PaintFixture();
+        f.Stamp(0.5f, 0.5f, 4f);
+
+        var copy = f.Host.World.Scene.Copy(f.Model).GetComponent<PaintableTexture>()!;
+        copy.Paint(new Vector2(0.1f, 0.1f), f.Decal, new Vector2(3f));
+
+        Assert.NotSame(f.Texture, copy.Texture);
+        Assert.Equal(255, f.Alpha(6, 6));
+        Assert.Equal(0, copy.Texture!.GetPixel(32, 32).A);
+        copy.Clear();
+        Assert.DoesNotContain(copy.Texture.Pixels, p => p != PaintFixture.Dirt);
+    }
+
+    [Fact]
+    public void Using_a_paintable_without_a_texture_is_a_clear_error()
+    {
+        var p = new PaintableTexture();
+        Assert.Throws<InvalidOperationException>(() => p.Clear());
+        Assert.Throws<InvalidOperationException>(() => p.CreateReadableCopy());
+    }
+}
