@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glossmere.Engine.Rendering;
+using Glossmere.Engine.Effects;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 
@@ -9,12 +9,6 @@ using Glossmere.Engine.Ui;
 /// </summary>
 public static class WinScreen
 {
-    private static readonly ColorRgba[] ConfettiColors =
-    [
-        ColorRgba.FromBytes(255, 92, 92), ColorRgba.FromBytes(255, 204, 51), ColorRgba.FromBytes(92, 220, 120),
-        ColorRgba.FromBytes(80, 170, 255), ColorRgba.FromBytes(200, 120, 255),
-    ];
-
     public static WinState Build(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "WinScreen");
@@ -48,19 +42,11 @@ public static class WinScreen
         return state;
     }
 
-    /// <summary>The celebration: paper pieces scattered over the upper half, shown while the screen is up.</summary>
+    /// <summary>The celebration: confetti falling over the whole screen while the screen is up.</summary>
     private static SceneObject Confetti(UiRect screen)
     {
         var root = UiKit.Fill(screen, "Particle");
-        for (int i = 0; i < 24; i++)
-        {
-            // A fixed scatter, so the screen looks the same in every run and every test.
-            float x = (i * 97 % 520) - 260f;
-            float y = 120f + (i * 151 % 340);
-            var piece = UiKit.Rect(root, "Confetti" + i, UiKit.Center, new Vector2(x, y), new Vector2(14f + i % 3 * 4f, 22f));
-            piece.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 37 % 180);
-            UiKit.Image(piece, ConfettiColors[i % ConfettiColors.Length]);
-        }
+        root.Owner.Add(new EffectEmitter { Kind = EffectKind.Confetti, Color = ScreenPalette.Gold, Size = 540f, Duration = 0f });
         root.Owner.SetActive(false);
         return root.Owner;
     }
