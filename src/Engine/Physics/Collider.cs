@@ -1,10 +1,107 @@
+using System.Numerics;
+using Glossmere.Engine.Geometry;
 using Glossmere.Engine.Scene;
 
 namespace Glossmere.Engine.Physics;
 
-/// <summary>A shape that ray casts and overlap tests see. Shapes derive from it.</summary>
+/// <summary>
+/// A shape that ray casts and overlap tests see, on its object's physics layer. A collider takes part
+/// while it is enabled and its object is live and active in the hierarchy: it joins the world's physics
+/// when enabled and leaves when disabled or destroyed. The shapes derive from it.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps but does not block.</summary>
+    private PhysicsWorld? _physics;
+
+    private protected Collider()
+    {
+    }
+
+    /// <summary>A trigger reports overlaps but does not block: ray casts pass through it unless asked.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>The world-space box around the shape as its transform stands now.</summary>
+    public abstract Bounds WorldBounds { get; }
+
+    /// <summary>The enabled rigid body on this object or the nearest ancestor, if any.</summary>
+    public RigidBody? AttachedBody
+    {
+        get
+        {
+            var body = Owner?.GetComponentInParent<RigidBody>();
+            return body is { IsActiveAndEnabled: true } ? body : null;
+        }
+    }
+
+    /// <summary>True while the collider is registered with a world's physics.</summary>
+    public bool IsRegistered => _physics is not null;
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>Counts registrations, so a contact from before a disable is not mistaken for a later one.</summary>
+    internal int RegistrationStamp { get; private set; }
+
+    internal int Id { get; set; }
+
+    /// <summary>Bounds and body taken at the start of the current physics step.</summary>
+    internal Bounds StepBounds;
+
+    internal RigidBody? StepBody;
+
+    /// <summary>
+    /// The nearest point at distance [0, <paramref name="maxDistance"/>] where the ray (unit
+    /// <paramref name="direction"/>) meets the shape. A ray that starts inside a solid shape does not hit it.
+    /// </summary>
+    internal abstract bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit);
+
+    protected internal override void OnEnabled()
+    {
+        if (_physics is not null || Owner?.World is not { } world)
+            return;
+        _physics = world.Physics;
+        RegistrationStamp++;
+        _physics.Register(this);
+    }
+
+    protected internal override void OnDisabled() => Leave();
+
+    protected internal override void OnDestroyed() => Leave();
+
+    protected internal override void OnCopied(CopyMap map)
+    {
+        _physics = null;
+        RegistryIndex = -1;
+        Id = 0;
+        StepBody = null;
+    }
+
+    private void Leave()
+    {
+        if (_physics is null)
+            return;
+        _physics.Unregister(this);
+        _physics = null;
+    }
+
+    /// <summary>The ray carried into the local space of <paramref name="toWorld"/>, keeping its parameter t.</summary>
+    private protected static bool ToLocal(in Matrix4x4 toWorld, Vector3 origin, Vector3 direction, out Matrix4x4 toLocal,
+        out Vector3 localOrigin, out Vector3 localDirection)
+    {
+        if (!Matrix4x4.Invert(toWorld, out toLocal))
+        {
+            localOrigin = localDirection = default;
+            return false;
+        }
+        localOrigin = Vector3.Transform(origin, toLocal);
+        localDirection = Vector3.TransformNormal(direction, toLocal);
+        return true;
+    }
+
+    /// <summary>A local-space surface normal in world space, unit length and turned to face the ray.</summary>
+    private protected static Vector3 WorldNormal(Vector3 localNormal, in Matrix4x4 toLocal, Vector3 rayDirection)
+    {
+        var n = Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal));
+        n = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -rayDirection;
+        return Vector3.Dot(n, rayDirection) > 0f ? -n : n;
+    }
 }

@@ -1,26 +1,303 @@
 using System.Numerics;
+using Glossmere.Engine.Geometry;
 using Glossmere.Engine.Scene;
 
 namespace Glossmere.Engine.Physics;
 
-/// <summary>The world's physics: ray casts against colliders, overlap notifications and body integration.</summary>
+/// <summary>
+/// The world's physics: ray casts against the registered colliders, and each fixed step the integration
+/// of dynamic bodies followed by the overlap notifications.
+/// <para>
+/// Overlaps are tested between colliders of which at least one is a trigger or belongs to a rigid body,
+/// not between two colliders of the same object or body. Spheres test exactly against spheres and
+/// boxes; other shapes overlap when their world bounds do. A contact that begins calls
+/// <see cref="Component.OnTriggerEntered"/> (when either collider is a trigger) or
+/// <see cref="Component.OnCollisionStarted"/> on every enabled component of each collider's object, and of
+/// its body's object when that is another one, passing the other collider; a contact that ends calls
+/// <see cref="Component.OnTriggerLeft"/> or <see cref="Component.OnCollisionEnded"/> likewise. A contact
+/// whose collider is disabled or destroyed simply ends without a call, and begins again if the collider
+/// returns while still overlapping.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _sweep = new();
+    private readonly List<ColliderPair> _stepPairs = new();
+    private HashSet<ColliderPair> _stepSet = new();
+    private HashSet<ColliderPair> _contacts = new();
+    private bool _sweepStale;
+    private int _nextId = 1;
 
     internal PhysicsWorld(World world) => _world = world;
+
+    /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>The colliders that take part now (enabled, live and active).</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    /// <summary>The number of contacts that held at the end of the last physics step.</summary>
+    public int ContactCount => _contacts.Count;
 
     /// <summary>
     /// The nearest enabled, non-trigger collider on a layer of <paramref name="mask"/> that the ray meets
     /// within <paramref name="maxDistance"/> (infinity for no limit). <paramref name="direction"/> need not be unit length.
     /// </summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, LayerBits mask, out RayHit hit)
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, LayerBits mask, out RayHit hit) =>
+        RayCast(origin, direction, maxDistance, mask, out hit, includeTriggers: false);
+
+    /// <summary>
+    /// As the ray cast above; with <paramref name="includeTriggers"/> trigger colliders are hit as well.
+    /// A ray that starts inside a box or sphere does not hit that collider; mesh triangles are hit from
+    /// either side. A zero direction or a negative or undefined length hits nothing.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, LayerBits mask, out RayHit hit, bool includeTriggers)
     {
-        _ = (_world, origin, direction, maxDistance, mask);
         hit = default;
-        return false;
+        if (!(maxDistance >= 0f) || !(direction.LengthSquared() > 0f) || !float.IsFinite(direction.LengthSquared()))
+            return false;
+        var unit = Vector3.Normalize(direction);
+        bool found = false;
+        float best = maxDistance;
+        foreach (var collider in _colliders)
+        {
+            if (!mask.Contains(collider.Owner.Layer) || (collider.IsTrigger && !includeTriggers))
+                continue;
+            if (!collider.WorldBounds.IntersectRay(origin, unit, best, out _, out _))
+                continue;
+            if (collider.RayTest(origin, unit, best, out var candidate) && (!found || candidate.Distance < best))
+            {
+                best = candidate.Distance;
+                hit = candidate;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    public bool RayCast(Ray ray, float maxDistance, LayerBits mask, out RayHit hit, bool includeTriggers = false) =>
+        RayCast(ray.Origin, ray.Direction, maxDistance, mask, out hit, includeTriggers);
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Id == 0)
+            collider.Id = _nextId++;
+        collider.RegistryIndex = _colliders.Count;
+        _colliders.Add(collider);
+        _sweepStale = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        int index = collider.RegistryIndex;
+        if (index < 0 || index >= _colliders.Count || !ReferenceEquals(_colliders[index], collider))
+            return;
+        int last = _colliders.Count - 1;
+        _colliders[index] = _colliders[last];
+        _colliders[index].RegistryIndex = index;
+        _colliders.RemoveAt(last);
+        collider.RegistryIndex = -1;
+        _sweepStale = true;
+    }
+
+    internal void Register(RigidBody body)
+    {
+        body.RegistryIndex = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        int index = body.RegistryIndex;
+        if (index < 0 || index >= _bodies.Count || !ReferenceEquals(_bodies[index], body))
+            return;
+        int last = _bodies.Count - 1;
+        _bodies[index] = _bodies[last];
+        _bodies[index].RegistryIndex = index;
+        _bodies.RemoveAt(last);
+        body.RegistryIndex = -1;
     }
 
     /// <summary>One fixed step: integrate bodies, then report overlaps that began and ended.</summary>
-    internal void Step(float dt) => _ = dt;
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            _bodies[i].Integrate(dt, Gravity);
+        FindOverlaps();
+        ReportContacts();
+    }
+
+    private void FindOverlaps()
+    {
+        if (_sweepStale)
+        {
+            _sweep.Clear();
+            _sweep.AddRange(_colliders);
+            _sweepStale = false;
+        }
+        foreach (var c in _sweep)
+        {
+            c.StepBounds = c.WorldBounds;
+            c.StepBody = c.AttachedBody;
+        }
+        SortSweepByMinX();
+
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            var a = _sweep[i];
+            float maxX = a.StepBounds.Max.X;
+            for (int j = i + 1; j < _sweep.Count && _sweep[j].StepBounds.Min.X <= maxX; j++)
+            {
+                var b = _sweep[j];
+                if (!MayTouch(a, b) || !Overlap(a, b))
+                    continue;
+                var pair = ColliderPair.Of(a, b);
+                if (_stepSet.Add(pair))
+                    _stepPairs.Add(pair);
+            }
+        }
+    }
+
+    /// <summary>Insertion sort: the order barely changes between steps, so this is close to linear.</summary>
+    private void SortSweepByMinX()
+    {
+        for (int i = 1; i < _sweep.Count; i++)
+        {
+            var item = _sweep[i];
+            float key = item.StepBounds.Min.X;
+            int j = i - 1;
+            while (j >= 0 && _sweep[j].StepBounds.Min.X > key)
+            {
+                _sweep[j + 1] = _sweep[j];
+                j--;
+            }
+            _sweep[j + 1] = item;
+        }
+    }
+
+    private static bool MayTouch(Collider a, Collider b)
+    {
+        if (ReferenceEquals(a.Owner, b.Owner))
+            return false;
+        if (a.StepBody is not null && ReferenceEquals(a.StepBody, b.StepBody))
+            return false;
+        return a.IsTrigger || b.IsTrigger || a.StepBody is not null || b.StepBody is not null;
+    }
+
+    private static bool Overlap(Collider a, Collider b)
+    {
+        if (!a.StepBounds.Intersects(b.StepBounds))
+            return false;
+        return (a, b) switch
+        {
+            (SphereCollider s, SphereCollider t) => SpheresTouch(s, t),
+            (SphereCollider s, BoxCollider box) => box.TouchesSphere(s.WorldCenter, s.WorldRadius),
+            (BoxCollider box, SphereCollider s) => box.TouchesSphere(s.WorldCenter, s.WorldRadius),
+            _ => true,
+        };
+    }
+
+    private static bool SpheresTouch(SphereCollider a, SphereCollider b)
+    {
+        float r = a.WorldRadius + b.WorldRadius;
+        return Vector3.DistanceSquared(a.WorldCenter, b.WorldCenter) <= r * r;
+    }
+
+    private void ReportContacts()
+    {
+        foreach (var pair in _contacts)
+            if (!_stepSet.Contains(pair) && pair.StillRegistered)
+                Notify(pair, begins: false);
+
+        foreach (var pair in _stepPairs)
+            if (!_contacts.Contains(pair) && pair.StillRegistered)
+                Notify(pair, begins: true);
+
+        // Hooks may have disabled colliders; their contacts end here without a call.
+        foreach (var pair in _stepPairs)
+            if (!pair.StillRegistered)
+                _stepSet.Remove(pair);
+
+        (_contacts, _stepSet) = (_stepSet, _contacts);
+        _stepSet.Clear();
+        _stepPairs.Clear();
+    }
+
+    private void Notify(ColliderPair pair, bool begins)
+    {
+        bool trigger = pair.A.IsTrigger || pair.B.IsTrigger;
+        var kind = (trigger, begins) switch
+        {
+            (true, true) => ContactKind.TriggerEntered,
+            (true, false) => ContactKind.TriggerLeft,
+            (false, true) => ContactKind.CollisionStarted,
+            (false, false) => ContactKind.CollisionEnded,
+        };
+        NotifySide(pair.A, pair.B, kind);
+        NotifySide(pair.B, pair.A, kind);
+    }
+
+    private void NotifySide(Collider self, Collider other, ContactKind kind)
+    {
+        var owner = self.Owner;
+        NotifyObject(owner, other, kind);
+        if (self.StepBody?.Owner is { } bodyOwner && !ReferenceEquals(bodyOwner, owner))
+            NotifyObject(bodyOwner, other, kind);
+    }
+
+    private void NotifyObject(SceneObject obj, Collider other, ContactKind kind)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            if (_world.Loop.RethrowHookExceptions)
+            {
+                Call(c, other, kind);
+                continue;
+            }
+            try
+            {
+                Call(c, other, kind);
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"{c.GetType().Name} on \"{obj.Name}\": {e}");
+            }
+        }
+    }
+
+    private static void Call(Component c, Collider other, ContactKind kind)
+    {
+        switch (kind)
+        {
+            case ContactKind.TriggerEntered:
+                c.OnTriggerEntered(other);
+                break;
+            case ContactKind.TriggerLeft:
+                c.OnTriggerLeft(other);
+                break;
+            case ContactKind.CollisionStarted:
+                c.OnCollisionStarted(other);
+                break;
+            default:
+                c.OnCollisionEnded(other);
+                break;
+        }
+    }
+
+    private enum ContactKind
+    {
+        TriggerEntered,
+        TriggerLeft,
+        CollisionStarted,
+        CollisionEnded,
+    }
 }

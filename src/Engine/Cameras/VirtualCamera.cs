@@ -1,0 +1,60 @@
+using System.Numerics;
+using Glossmere.Engine.Scene;
+
+namespace Glossmere.Engine.Cameras;
+
+/// <summary>
+/// A camera placement that the rig may give to the main camera: the follow target's position plus
+/// <see cref="Offset"/> (world space), or this object's own position without a target, with this object's
+/// rotation and <see cref="FieldOfView"/>. While enabled it competes by <see cref="Priority"/>.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    private float _fieldOfView = 60f;
+    private CameraRig? _rig;
+
+    public int Priority { get; set; }
+    public Transform? Follow { get; set; }
+    public Vector3 Offset { get; set; }
+
+    /// <summary>The vertical field of view in degrees, in (0, 180).</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set
+        {
+            if (!(value > 0f && value < 180f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view must lie between 0 and 180 degrees.");
+            _fieldOfView = value;
+        }
+    }
+
+    /// <summary>Where this virtual camera puts the main camera now.</summary>
+    public Vector3 TargetPosition =>
+        Follow is { } follow && follow.Owner is { IsDestroyed: false } ? follow.Position + Offset : Transform.Position;
+
+    public Quaternion TargetRotation => Transform.Rotation;
+
+    /// <summary>Counts enables across the rig, so that among equal priorities the latest one wins.</summary>
+    internal long ActivationOrder { get; set; }
+
+    protected internal override void OnEnabled()
+    {
+        if (_rig is not null || Owner?.World is not { } world)
+            return;
+        _rig = world.CameraRig;
+        _rig.Add(this);
+    }
+
+    protected internal override void OnDisabled() => Leave();
+
+    protected internal override void OnDestroyed() => Leave();
+
+    protected internal override void OnCopied(CopyMap map) => _rig = null;
+
+    private void Leave()
+    {
+        _rig?.Remove(this);
+        _rig = null;
+    }
+}
