@@ -47,7 +47,3 @@ public class CameraManager : Singleton<CameraManager>
     public void ResetCamera(Vector3 target) { }
 }
 
-internal static class InterimProjection
-{
-    public static Vector2 ScreenPointOf(this Glossmere.Engine.World world, Vector3 p) => new(p.X, p.Y);
-}

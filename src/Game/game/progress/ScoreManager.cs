@@ -62,7 +62,7 @@ public class ScoreManager : PersistentSingleton<ScoreManager>
         // The first child is drawn first, so the flying icon passes behind the labels and buttons.
         rect.Transform.SetAsFirstSibling();
         rect.Transform.LocalScale = new Vector3(CoinIconScale);
-        var screen = World.ScreenPointOf(at.Position);
+        var screen = World.CameraRig.Main!.WorldToScreen(at.Position);
         rect.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
         icon.SetActive(true);
     }
