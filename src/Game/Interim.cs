@@ -20,9 +20,9 @@ namespace TesselEngine.Scripts.Managers
 
 public partial class LevelManager : PersistentSingleton<LevelManager>
 {
-    public int _currentLevel = 1;
+    internal int _currentLevel = 1;
     public SpongeController SpongeController = null!;
-    public LevelBuilding CurrentBuilding = null!;
+    public LevelBuilding? CurrentBuilding;
     public void LoadLevelBuilding() { }
     public void SetTotal() { }
 }

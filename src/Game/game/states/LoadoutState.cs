@@ -96,7 +96,7 @@ public class LoadoutState : GameManager.GameState
             _isLoaded = true;
             levels.SpongeController.LoadGridData();
         }
-        var building = levels.CurrentBuilding;
+        var building = levels.CurrentBuilding!;
         var start = building.StartPosition;
         _gridsParent.Transform.Position = new Vector3(start.X, start.Y, building.Paintable.Transform.Position.Z);
         CameraManager.Instance.ResetCamera(new Vector3(start.X, _gridsParent.Transform.Position.Y - CameraDropBelowGrid, start.Z));

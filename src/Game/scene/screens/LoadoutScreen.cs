@@ -60,7 +60,9 @@ public static class LoadoutScreen
     private static PurchaseSlot PurchaseArea(UiRect screen)
     {
         var root = UiKit.Rect(screen, "PurchaseArea", UiKit.BottomLeft, new Vector2(148f, 112f), BottomButtonSize);
-        var background = UiKit.Image(UiKit.Fill(root, "PurchaseBackground"), ScreenPalette.Buy, receivesPointer: true);
+        // The purchase button dims its background by tint, so the colour lives in the picture.
+        var background = UiKit.Image(UiKit.Fill(root, "PurchaseBackground"), ScreenPalette.Ink, ScreenArt.Plate("BuyPlate", ScreenPalette.Buy),
+            receivesPointer: true);
         var button = background.Owner.Add(new UiButton());
         UiKit.Label(UiKit.Rect(root, "PurchaseTitle", UiKit.Top, new Vector2(0f, -34f), new Vector2(220f, 44f)), "NEW SPONGE", 30f,
             ScreenPalette.Ink);

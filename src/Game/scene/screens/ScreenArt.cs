@@ -17,4 +17,22 @@ public static class ScreenArt
         }
         return new Texture(size, size, pixels) { Name = name };
     }
+
+    /// <summary>
+    /// A plate of one colour with rounded corners. Drawn with a white tint it shows its own colour, so a component
+    /// that dims it by tinting it grey keeps the colour recognisable.
+    /// </summary>
+    public static Texture Plate(string name, ColorRgba color, int width = 48, int height = 24, int radius = 8)
+    {
+        var pixels = new Rgba32[width * height];
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            float cx = Math.Clamp(x + 0.5f, radius, width - radius), cy = Math.Clamp(y + 0.5f, radius, height - radius);
+            float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+            float edge = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            pixels[y * width + x] = color.WithAlpha(color.A * edge).ToRgba32();
+        }
+        return new Texture(width, height, pixels) { Name = name };
+    }
 }
