@@ -20,7 +20,7 @@ public partial class GameManager
         container.Transform.GetChild(1).TweenScale(0f, PopupCloseSeconds).WithEase(Ease.InBack);
     }
 
-    /// <summary>For a UI binding: a fresh level, its coins at zero and every pooled object returned.</summary>
+    /// <summary>For a UI binding: the level coins back to zero and every pooled object returned.</summary>
     public void StartGame() => LevelManager.Instance.Reset();
 
     /// <summary>For a UI binding: writes the save file now.</summary>
