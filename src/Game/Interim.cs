@@ -4,20 +4,6 @@ using Glossmere.Engine.Scene;
 using Glossmere.Engine.Sequences;
 using TesselEngine.Scripts.Tools;
 
-namespace TesselEngine.Scripts.Managers
-{
-    public class DataManager : PersistentSingleton<DataManager>
-    {
-        public int Coins;
-        public int Level = 1;
-        public float Income = 1f;
-        public float Gold;
-        public int SaveCount;
-        public void LoadData() { }
-        public void SaveData() => SaveCount++;
-    }
-}
-
 public partial class LevelManager : PersistentSingleton<LevelManager>
 {
     internal int _currentLevel = 1;
