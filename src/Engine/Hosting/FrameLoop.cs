@@ -31,6 +31,7 @@ public sealed class FrameLoop
     private readonly Action _physicsStep;
     private readonly Action _tweens;
     private readonly Action _cameraRig;
+    private readonly Action _flushDestroyQueue;
     private double _physicsDebt;
 
     internal FrameLoop(World world)
@@ -39,6 +40,7 @@ public sealed class FrameLoop
         _physicsStep = () => _world.Physics.Step(_world.Time.FixedStep);
         _tweens = () => _world.Tweens.Advance(_world.Time.FrameTime);
         _cameraRig = () => _world.CameraRig.Update(_world.Time.FrameTime);
+        _flushDestroyQueue = _world.Scene.FlushDestroyQueue;
     }
 
     /// <summary>
@@ -109,7 +111,7 @@ public sealed class FrameLoop
         Enter(FramePhase.EndOfFrame);
         _world.Sequences.ResumeEndOfFrameWaits();
         Enter(FramePhase.Destruction);
-        Guard(_world.Scene.FlushDestroyQueue);
+        Guard(_flushDestroyQueue);
     }
 
     private void Enter(FramePhase phase) => PhaseStarting?.Invoke(phase);

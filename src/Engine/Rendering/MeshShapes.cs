@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Glossmere.Engine.Rendering;
@@ -107,7 +108,7 @@ public static class MeshShapes
     }
 
     // Each face as a viewer in front of it sees it: its right and up directions.
-    private static readonly Face[] Faces =
+    private static readonly ImmutableArray<Face> Faces =
     [
         new(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
         new(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Glossmere.Engine.Painting;
 using Glossmere.Engine.Physics;
+using Glossmere.Engine.Rendering;
 
 namespace Glossmere.Engine.Tests.Painting;
 
 public class NearbyHitPainterTests
 {
-    private sealed class Surface : Collider;
-
     [Theory]
     [InlineData(0f, 0f, -1f, 64f / 8f, 32f / 4f)]
     [InlineData(0.2f, 0.1f, 0.9f, 64f / 8f, 32f / 4f)]
@@ -36,7 +35,7 @@ public class NearbyHitPainterTests
         f.Model.Add(new PaintableModel());
         var part = f.Host.World.Scene.CreateObject("wall part");
         part.Transform.SetParent(f.Model.Transform, false);
-        var collider = part.Add(new Surface());
+        var collider = part.Add(new BoxCollider());
         f.Decal.Radius = 0.05f;
 
         bool painted = NearbyHitPainter.Stamp(new RayHit(Vector3.Zero, -Vector3.UnitZ, new Vector2(0.25f, 0.75f), 0.5f, collider), f.Decal);
@@ -50,7 +49,7 @@ public class NearbyHitPainterTests
     public void A_hit_on_something_that_is_not_paintable_paints_nothing()
     {
         var f = new PaintFixture();
-        var stray = f.Host.World.Scene.CreateObject("stray").Add(new Surface());
+        var stray = f.Host.World.Scene.CreateObject("stray").Add(new BoxCollider());
 
         Assert.False(NearbyHitPainter.Stamp(new RayHit(Vector3.Zero, -Vector3.UnitZ, new Vector2(0.5f, 0.5f), 0.5f, stray), f.Decal));
         Assert.DoesNotContain(f.Texture.Pixels, p => p.A != 255);
@@ -66,5 +65,25 @@ public class NearbyHitPainterTests
         Assert.False(painter.HitNow());
         Assert.False(sponge.Add(new NearbyHitPainter()).HitNow());
         Assert.Null(f.Texture.TakeChangedRect());
+    }
+
+    [Fact]
+    public void A_painter_facing_a_paintable_quad_stamps_where_its_ray_meets_the_mesh()
+    {
+        var f = new PaintFixture();
+        var quad = MeshShapes.Quad(4f, 4f);
+        f.Model.Add(new MeshRenderer { Mesh = quad });
+        f.Model.Add(new MeshCollider { Mesh = quad });
+        f.Model.Add(new PaintableModel());
+        f.Decal.Radius = 0.25f;
+        var sponge = f.Host.World.Scene.CreateObject("sponge");
+        sponge.Transform.Position = new Vector3(1f, 1f, -0.5f);
+        var painter = sponge.Add(new NearbyHitPainter { Decal = f.Decal });
+
+        Assert.True(painter.HitNow());
+
+        // (1, 1) on a 4 × 4 quad centred on the origin is texture coordinate (0.75, 0.75).
+        Assert.Equal(0, f.Alpha(48, 48));
+        Assert.Equal(255, f.Alpha(16, 16));
     }
 }

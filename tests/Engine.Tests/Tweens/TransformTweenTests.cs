@@ -108,7 +108,7 @@ public class TransformTweenTests
         Assert.Equal(0.5f, image.Color.A, 3);
         Assert.Equal(0.75f, group.Alpha, 3);
         f.Host.Step(15);
-        Assert.Equal(new Rendering.ColorRgba(0.2f, 0.4f, 0.6f, 0f), image.Color);
+        Assert.Equal(new Glossmere.Engine.Rendering.ColorRgba(0.2f, 0.4f, 0.6f, 0f), image.Color);
         Assert.Equal(0.5f, group.Alpha);
     }
 }

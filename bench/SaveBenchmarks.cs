@@ -1,0 +1,61 @@
+using System.Formats.Nrbf;
+using BenchmarkDotNet.Attributes;
+using Glossmere.Engine;
+using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Managers.Helpers;
+using TesselEngine.Scripts.Managers.Helpers.Nrbf;
+
+namespace Glossmere.Bench;
+
+/// <summary>Saving and loading a player record with fifteen sponges on the grid, beside a general-purpose reader of the same bytes.</summary>
+[MemoryDiagnoser]
+public class SaveBenchmarks
+{
+    private World _world = null!;
+    private string _dir = null!;
+    private GameData _data = null!;
+    private byte[] _bytes = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "glossmere-bench-save-" + Guid.NewGuid().ToString("N"));
+        _world = new World(new WorldOptions { DataDirectory = _dir }).MakeCurrent();
+        var grid = new List<GridData>();
+        for (int i = 0; i < 15; i++)
+            grid.Add(new GridData($"Cell_{i / 5}_{i % 5}", 1 + i % 10));
+        _data = new GameData
+        {
+            Level = 27, Coins = 1234, SelectedStage = "", Income = 1.3f, UnlockedPlayers = ["Runner", "Ninja"],
+            SelectedClothes = ["Hat_5"], DayCount = 5, LastLogin = "07.03.2025 22:15:09", GridData = grid, Gold = 4567.25f,
+        };
+        _bytes = SaveGraphWriter.Encode(_data);
+        SaveLoadManager.Save(_data, "Tessel.dat", SaveLoadManager.DefaultFolderName);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_dir, recursive: true);
+
+    [Benchmark(Description = "encode the record in memory")]
+    public byte[] Encode() => SaveGraphWriter.Encode(_data);
+
+    [Benchmark(Description = "save to the file (temporary file, flush, rename)")]
+    public void SaveToFile()
+    {
+        _world.MakeCurrent();
+        SaveLoadManager.Save(_data, "Tessel.dat", SaveLoadManager.DefaultFolderName);
+    }
+
+    [Benchmark(Description = "decode the bytes with the strict reader")]
+    public GameData? Decode() => SaveDecoder.TryDecode(_bytes, out var data, out _) ? data : null;
+
+    [Benchmark(Description = "load from the file")]
+    public GameData? LoadFromFile()
+    {
+        _world.MakeCurrent();
+        return SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName);
+    }
+
+    [Benchmark(Baseline = true, Description = "decode the bytes with System.Formats.Nrbf")]
+    public SerializationRecord NrbfDecode() => NrbfDecoder.Decode(new MemoryStream(_bytes));
+}

@@ -1,0 +1,137 @@
+using Glossmere.Engine;
+using Glossmere.Engine.Settings;
+using TesselEngine.Scripts.Managers.Helpers.Nrbf;
+
+namespace TesselEngine.Scripts.Managers.Helpers;
+
+/// <summary>
+/// Stores the player record in a folder of the persistent data directory, in the binary object-graph
+/// encoding that existing save files use. A save goes to a temporary file that is renamed over the old
+/// one, so a crash leaves one whole file. A file that cannot be decoded is set aside under a new name with
+/// one line in the error log and reads as no save. A world without a data directory keeps no files: saving
+/// does nothing and loading finds nothing.
+/// </summary>
+public static class SaveLoadManager
+{
+    public const string DefaultFolderName = "/GD";
+    public const bool UseBinary = true;
+
+    /// <summary>Files larger than this are not save files of this game; reading them would only waste memory.</summary>
+    public const int MaxSaveFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>The folder path: the persistent data directory, the folder name (with its own leading slash), "/".</summary>
+    public static string DetermineSavePath(string folderName)
+    {
+        var root = World.Current.DataDirectory
+                   ?? throw new InvalidOperationException("This world has no persistent data directory.");
+        return root + folderName + "/";
+    }
+
+    public static void Save(object objectToSave, string fileName, string folderName)
+    {
+        if (objectToSave is not GameData data)
+            throw new ArgumentException("Only the player record is stored in a save file.", nameof(objectToSave));
+        if (World.Current.DataDirectory is null)
+            return;
+        var folder = DetermineSavePath(folderName);
+        Directory.CreateDirectory(folder);
+        AtomicFile.WriteAllBytes(folder + fileName, SaveGraphWriter.Encode(data));
+    }
+
+    /// <summary>
+    /// The stored record, or null when there is no file, when the record is not a <typeparamref name="T"/>,
+    /// or when the file cannot be read; never throws for a damaged file.
+    /// </summary>
+    public static T? Load<T>(string fileName, string folderName) where T : class
+    {
+        var world = World.Current;
+        if (world.DataDirectory is null)
+            return null;
+        var folder = DetermineSavePath(folderName);
+        var path = folder + fileName;
+        if (!Directory.Exists(folder) || !File.Exists(path))
+            return null;
+
+        string? fault;
+        GameData? data = null;
+        try
+        {
+            var bytes = ReadBounded(path);
+            fault = bytes is null
+                ? $"it is larger than {MaxSaveFileBytes} bytes"
+                : SaveDecoder.TryDecode(bytes, out data, out fault) ? null : fault;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports damage itself; anything else here is an unreadable file, treated the same way.
+            fault = e.Message;
+        }
+        if (fault is null)
+            return data as T;
+
+        SetAside(world, path, fault);
+        return null;
+    }
+
+    public static void DeleteSave(string fileName, string folderName)
+    {
+        if (World.Current.DataDirectory is null)
+            return;
+        var path = DetermineSavePath(folderName) + fileName;
+        if (File.Exists(path))
+            File.Delete(path);
+    }
+
+    public static void DeleteSaveFolder(string folderName)
+    {
+        if (World.Current.DataDirectory is null)
+            return;
+        var folder = DetermineSavePath(folderName);
+        if (Directory.Exists(folder))
+            DeleteDirectory(folder);
+    }
+
+    /// <summary>
+    /// Deletes a directory with everything in it, clearing read-only flags first. A linked directory inside
+    /// it is removed as a link; what it points to is left alone.
+    /// </summary>
+    public static void DeleteDirectory(string targetDir)
+    {
+        foreach (var file in Directory.GetFiles(targetDir))
+        {
+            File.SetAttributes(file, FileAttributes.Normal);
+            File.Delete(file);
+        }
+        foreach (var dir in Directory.GetDirectories(targetDir))
+        {
+            if (new DirectoryInfo(dir).LinkTarget is not null)
+                Directory.Delete(dir);
+            else
+                DeleteDirectory(dir);
+        }
+        Directory.Delete(targetDir, recursive: false);
+    }
+
+    private static byte[]? ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxSaveFileBytes)
+            return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static void SetAside(World world, string path, string fault)
+    {
+        try
+        {
+            var aside = AtomicFile.MoveAside(path, world.Clock.UtcNow);
+            world.Log.Error($"The save file {path} could not be read ({fault}); it was kept as {aside} and the game starts with new progress.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"The save file {path} could not be read ({fault}) nor set aside ({e.Message}); the game starts with new progress.");
+        }
+    }
+}

@@ -1,0 +1,131 @@
+namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
+
+/// <summary>
+/// Second pass: checks that every reference leads to a record of the kind its slot expects and that every
+/// record except the root is referenced, then builds the player record. The kinds only ever point "down"
+/// (record → list → array → cell → string), so a file cannot make a cycle. A list never materialises more
+/// slots than the file has bytes, whatever size it declares.
+/// </summary>
+internal sealed class GraphBuilder
+{
+    private readonly IReadOnlyDictionary<int, DecodedRecord> _records;
+    private readonly int _fileLength;
+    private readonly Dictionary<int, object> _built = new();
+
+    public GraphBuilder(IReadOnlyDictionary<int, DecodedRecord> records, int fileLength)
+    {
+        _records = records;
+        _fileLength = fileLength;
+    }
+
+    public GameData Build(int rootId)
+    {
+        foreach (var (id, record) in _records)
+            CheckReferences(id, record);
+        if (!_records.TryGetValue(rootId, out var root) || root.Kind != GraphKind.GameData)
+            throw new DamagedSaveException($"the root {rootId} is not a player record");
+        if (root.Referenced)
+            throw new DamagedSaveException("the player record is referred to from inside the graph");
+        foreach (var (id, record) in _records)
+            if (id != rootId && !record.Referenced)
+                throw new DamagedSaveException($"record {id} is not part of the player record");
+
+        var f = root.Fields!;
+        return new GameData
+        {
+            Version = Int(f[GraphSchema.Version]),
+            Level = Int(f[GraphSchema.Level]),
+            Coins = Int(f[GraphSchema.Coins]),
+            HighScore = Int(f[GraphSchema.HighScore]),
+            SelectedStage = Text(f[GraphSchema.SelectedStage]),
+            Income = Single(f[GraphSchema.Income]),
+            UnlockedPlayers = StringList(f[GraphSchema.UnlockedPlayers]),
+            SelectedClothes = StringList(f[GraphSchema.SelectedClothes]),
+            DayCount = Int(f[GraphSchema.DayCount]),
+            LastLogin = Text(f[GraphSchema.LastLogin]),
+            GridData = GridList(f[GraphSchema.GridData]),
+            Gold = Single(f[GraphSchema.Gold]),
+        };
+    }
+
+    private void CheckReferences(int id, DecodedRecord record)
+    {
+        if (record.Fields is { } fields)
+        {
+            var schema = GraphSchema.Of(record.Kind);
+            for (int i = 0; i < fields.Length; i++)
+                if (fields[i].Kind == ValueKind.Reference)
+                    Mark(id, fields[i].Bits, schema[i].Target!.Value);
+        }
+        if (record.Slots is { } slots)
+        {
+            var expected = record.Kind == GraphKind.StringArray ? GraphKind.String : GraphKind.GridData;
+            foreach (var slot in slots)
+                Mark(id, slot.Id, expected);
+        }
+    }
+
+    private void Mark(int from, int to, GraphKind expected)
+    {
+        if (!_records.TryGetValue(to, out var target))
+            throw new DamagedSaveException($"record {from} refers to id {to}, which the file does not hold");
+        if (target.Kind != expected)
+            throw new DamagedSaveException($"record {from} refers to {to}, a {target.Kind} where a {expected} belongs");
+        target.Referenced = true;
+    }
+
+    private static int Int(MemberValue v) => v.Kind == ValueKind.Int32 ? v.Bits : 0;
+
+    private static float Single(MemberValue v) => v.Kind == ValueKind.Single ? BitConverter.Int32BitsToSingle(v.Bits) : 0f;
+
+    private string? Text(MemberValue v) => v.Kind == ValueKind.Reference ? _records[v.Bits].Text : null;
+
+    private List<string>? StringList(MemberValue v) =>
+        v.Kind == ValueKind.Reference ? (List<string>)Once(v.Bits, id => Materialise(id, slot => _records[slot].Text!)) : null;
+
+    private List<GridData>? GridList(MemberValue v) =>
+        v.Kind == ValueKind.Reference ? (List<GridData>)Once(v.Bits, id => Materialise(id, Cell)) : null;
+
+    private GridData Cell(int id) => (GridData)Once(id, cellId =>
+    {
+        var f = _records[cellId].Fields!;
+        return new GridData(Text(f[GraphSchema.Id]), Int(f[GraphSchema.MergeLevel]));
+    });
+
+    private object Once(int id, Func<int, object> build)
+    {
+        if (!_built.TryGetValue(id, out var value))
+        {
+            value = build(id);
+            _built.Add(id, value);
+        }
+        return value;
+    }
+
+    private List<T> Materialise<T>(int listId, Func<int, T> item) where T : class
+    {
+        var fields = _records[listId].Fields!;
+        var itemsRef = fields[GraphSchema.Items];
+        if (itemsRef.Kind != ValueKind.Reference)
+            throw new DamagedSaveException($"list {listId} has no storage array");
+        var array = _records[itemsRef.Bits];
+        int size = Int(fields[GraphSchema.Size]);
+        if (size < 0 || size > array.Length)
+            throw new DamagedSaveException($"list {listId} claims {size} items in an array of {array.Length}");
+        if (size > _fileLength)
+            throw new DamagedSaveException($"list {listId} claims {size} items, more than the file could hold");
+
+        var list = new List<T>(size);
+        foreach (var slot in array.Slots!)
+        {
+            if (slot.Index >= size)
+                break;
+            while (list.Count < slot.Index)
+                list.Add(null!);
+            list.Add(item(slot.Id));
+        }
+        while (list.Count < size)
+            list.Add(null!);
+        return list;
+    }
+}

@@ -1,0 +1,8 @@
+using System;
+
+[Serializable]
+public class GridData
+{
+    public string ID;
+    public int MergeLevel;
+}
