@@ -14,4 +14,10 @@ public class GridData
         ID = id;
         MergeLevel = mergeLevel;
     }
+
+    /// <summary>The record of an occupied cell: its ID and the level of the sponge standing on it.</summary>
+    public GridData(GridPart gridPart)
+        : this(gridPart.ID, gridPart.Sponge!.MergeLevel)
+    {
+    }
 }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Glossmere.Engine.Cameras;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+
+/// <summary>
+/// The floating joystick: hidden until a finger goes down, then its ring appears at the touch point and its
+/// handle follows the finger inside the ring. It publishes a direction of length 1 (or zero) and never moves
+/// anything itself. The ring must be anchored at the canvas's pivot and the handle at the ring's pivot, so
+/// that anchored positions, local positions and the finger's offset agree.
+/// </summary>
+public class DynamicJoystick : Component
+{
+    /// <summary>The share of the ring's width within which the handle moves.</summary>
+    public const float HandleReach = 0.3f;
+
+    internal UiRect _joystickBG = null!;
+    internal UiRect _joystickHandle = null!;
+    internal UiRect _canvas = null!;
+    /// <summary>The camera that draws the canvas; empty for a canvas drawn straight onto the screen.</summary>
+    internal Camera? _mainCamera;
+    /// <summary>Exactly zero or of length 1; x to the right of the screen, y to the top, z always 0.</summary>
+    public Vector3 MoveVector;
+    public Vector2 anchorPointBG;
+    public Vector2 anchorPointJ;
+
+    protected override void OnFrame()
+    {
+        var input = Input;
+        if (input.PointerPressed)
+        {
+            _joystickBG.Owner.SetActive(true);
+            _canvas.ScreenPointToLocal(input.PointerPosition, out anchorPointBG, ScreenRay);
+            _joystickBG.AnchoredPosition = anchorPointBG;
+        }
+
+        if (input.PointerHeld && _joystickBG.Owner.ActiveSelf)
+        {
+            _joystickBG.ScreenPointToLocal(input.PointerPosition, out anchorPointJ, ScreenRay);
+            float r = _joystickBG.Width * HandleReach;
+            var p = anchorPointJ;
+            if (p.X * p.X + p.Y * p.Y > r * r)
+                p = p / p.Length() * r;
+            _joystickHandle.AnchoredPosition = p;
+
+            var local = _joystickHandle.Transform.LocalPosition;
+            var v = new Vector3(local.X, local.Y, 0f);
+            float length = v.Length();
+            MoveVector = length > 1e-5f ? v / length : Vector3.Zero;
+        }
+
+        if (input.PointerReleased)
+            ResetJoystick();
+    }
+
+    protected override void OnDisabled() => ResetJoystick();
+
+    /// <summary>Hides the ring, centres the handle and clears the direction.</summary>
+    public void ResetJoystick()
+    {
+        _joystickHandle.Transform.LocalPosition = Vector3.Zero;
+        _joystickBG.Owner.SetActive(false);
+        MoveVector = Vector3.Zero;
+    }
+
+    private Func<Vector2, (Vector3 Origin, Vector3 Direction)>? ScreenRay =>
+        _mainCamera is { } camera
+            ? point =>
+            {
+                var ray = camera.ScreenPointToRay(point);
+                return (ray.Origin, ray.Direction);
+            }
+            : null;
+}
