@@ -25,7 +25,8 @@ public static class SwitchWidget
         var knob = UiKit.Image(knobRect, ScreenPalette.Ink, on);
         var slider = travel.Owner.Add(new UiSlider { Handle = knobRect, Fill = fill, Interactable = false });
 
-        var tap = UiKit.Fill(root, "Tap");
+        // The tap area reaches past the track so that a thumb finds it easily.
+        var tap = UiKit.Rect(root, "Tap", UiKit.Center, Vector2.Zero, new Vector2(Size.X + 16f, 88f));
         UiKit.Image(tap, ColorRgba.Clear, receivesPointer: true);
         var button = tap.Owner.Add(new UiButton());
 
