@@ -17,6 +17,7 @@ public sealed class CommandLine
     public float ScreenshotAfter { get; set; } = 5f;
     public bool Demo { get; set; }
     public bool ShowSave { get; set; }
+    public string? ShotsDirectory { get; set; }
 
     /// <summary>The options the executable understands; a new option is one more row.</summary>
     private static readonly CommandLineOption[] Options =
@@ -36,6 +37,8 @@ public sealed class CommandLine
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),
         CommandLineOption.Valued("--screenshot-after", "S", "seconds of play before the screenshot (default 5)",
             (o, v) => o.ScreenshotAfter = ParsePositive("--screenshot-after", v)),
+        CommandLineOption.Valued("--shots", "DIR", "with --autoplay: save a picture of each screen (grid, run, finish, win) in DIR",
+            (o, v) => o.ShotsDirectory = v.Length > 0 ? v : throw new CommandLineException("--shots needs a directory")),
         CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
         CommandLineOption.Flag("--show-save", "print the level, coins and gold of the save in the data directory, and quit", o => o.ShowSave = true),
         CommandLineOption.Flag("--help", "print this help", o => o.Help = true),
@@ -61,8 +64,10 @@ public sealed class CommandLine
         }
         if (result.Levels is not null && !result.Autoplay)
             throw new CommandLineException("--levels works only with --autoplay");
-        if (result.Headless && result.Screenshot is not null)
-            throw new CommandLineException("--screenshot needs the window; leave out --headless");
+        if (result.Headless && (result.Screenshot is not null || result.ShotsDirectory is not null))
+            throw new CommandLineException("pictures need the window; leave out --headless");
+        if (result.ShotsDirectory is not null && !result.Autoplay)
+            throw new CommandLineException("--shots works only with --autoplay");
         return result;
     }
 

@@ -1,35 +1,83 @@
 using Glossmere.Desktop.Rendering;
 using Glossmere.Engine;
+using Glossmere.Engine.Scene;
+using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Variables;
 
 namespace Glossmere.Desktop;
 
-/// <summary>What a run of the app plays, the same with or without a window: the game's scene, and the built-in player when asked for.</summary>
+/// <summary>
+/// What a run of the app plays, the same with or without a window: the game's scene, and the built-in
+/// player when the command line asks for it (its pointer then replaces the mouse).
+/// </summary>
 public sealed class GameSession
 {
     private readonly World _world;
-    private readonly CommandLine _options;
+    private readonly HashSet<string> _shotsTaken = new(StringComparer.Ordinal);
 
-    private GameSession(World world, CommandLine options)
-    {
-        _world = world;
-        _options = options;
-    }
+    private GameSession(World world) => _world = world;
 
-    /// <summary>True once the session has done what the command line asked (the levels it was to win).</summary>
-    public bool Finished { get; private set; }
+    public AutoPlayer? Player { get; private set; }
 
-    public int ExitCode { get; private set; }
+    /// <summary>True once the session has done what the command line asked (the levels it was to win), or cannot.</summary>
+    public bool Finished => Player is { } p && (p.Finished || p.Stuck);
+
+    /// <summary>1 when the built-in player got stuck, else 0.</summary>
+    public int ExitCode => Player is { Stuck: true } ? 1 : 0;
+
+    /// <summary>The screen whose picture should be saved after this frame's drawing, if any.</summary>
+    public string? PendingShot { get; private set; }
 
     public static GameSession Start(World world, CommandLine options, TextWriter output)
     {
-        var session = new GameSession(world, options);
+        var session = new GameSession(world);
         if (!options.Demo)
             MainScene.Build(world);
+        if (options.Autoplay)
+        {
+            var obj = new SceneObject("AutoPlayer");
+            session.Player = obj.Add(new AutoPlayer
+            {
+                TargetLevels = options.Levels,
+                Report = output.WriteLine,
+                ScreenShown = name =>
+                {
+                    if (session._shotsTaken.Add(name))
+                        session.PendingShot = name;
+                },
+            });
+            world.Scene.Add(obj);
+            world.Input.Source = session.Player.Pointer;
+        }
         return session;
+    }
+
+    /// <summary>Takes the screen waiting for its picture, once.</summary>
+    public string? TakePendingShot()
+    {
+        var name = PendingShot;
+        PendingShot = null;
+        return name;
     }
 
     public void DecorateRenderer(SceneRenderer renderer)
     {
+        renderer.Overlay = (fonts, width, height) =>
+        {
+            if (CleanPercent() is { } clean)
+                CleanlinessBar.Draw(fonts, width, 128f, clean, 100f - LevelBuilding.DonePercent);
+        };
+    }
+
+    /// <summary>How clean the facade is during a run, 0 to 100; null outside a run or before its dirt is counted.</summary>
+    public float? CleanPercent()
+    {
+        if (_world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName() != GameStateName.GameInProgress)
+            return null;
+        if (_world.Scene.FindFirstActive<LevelManager>()?.CurrentBuilding is not { } building)
+            return null;
+        float left = building.Percent;
+        return float.IsFinite(left) ? Math.Clamp(100f - left, 0f, 100f) : null;
     }
 
     public void AfterFrame()

@@ -84,6 +84,12 @@ public static class WindowRun
             frameWatch.Restart();
             if (frames > 1)
                 stats.Add(frameMs, (stepWatch.Elapsed - renderWatch.Elapsed).TotalMilliseconds);
+            if (session.TakePendingShot() is { } screen && options.ShotsDirectory is { } shots)
+            {
+                var path = Path.Combine(shots, screen + ".png");
+                window.SaveFrameShot(path);
+                output.WriteLine($"screenshot of the {screen} screen: {Path.GetFullPath(path)}");
+            }
             if (options.Screenshot is { } shot && !shotTaken && wall.Elapsed.TotalSeconds >= options.ScreenshotAfter)
             {
                 shotTaken = true;

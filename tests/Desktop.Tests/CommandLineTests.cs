@@ -1,0 +1,46 @@
+using Glossmere.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void The_play_options_are_read_together()
+    {
+        var o = CommandLine.Parse(["--headless", "--autoplay", "--levels", "3", "--stats", "--data-dir", "/tmp/x", "--seed", "-4"]);
+        Assert.True(o.Headless && o.Autoplay && o.Stats);
+        Assert.Equal(3, o.Levels);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(-4, o.Seed);
+
+        var window = CommandLine.Parse(["--autoplay", "--shots", "docs", "--screenshot", "a.png", "--screenshot-after", "4"]);
+        Assert.Equal("docs", window.ShotsDirectory);
+        Assert.Equal(4f, window.ScreenshotAfter);
+    }
+
+    [Theory]
+    [InlineData("--levels 3", "--levels works only with --autoplay")]
+    [InlineData("--autoplay --levels 0", "--levels needs a number above zero, got '0'")]
+    [InlineData("--autoplay --levels x", "--levels needs a whole number, got 'x'")]
+    [InlineData("--autoplay --levels", "--levels needs a value N")]
+    [InlineData("--headless --screenshot a.png", "pictures need the window; leave out --headless")]
+    [InlineData("--shots docs", "--shots works only with --autoplay")]
+    [InlineData("--frames -1", "--frames needs a number of zero or more, got '-1'")]
+    [InlineData("--fast", "unknown option '--fast'")]
+    public void A_bad_command_line_is_refused_with_one_line_naming_the_fault(string args, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_refused_command_line_exits_with_code_2_and_help_lists_every_option()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(App.BadUsage, App.Run(["--nope"], output, errors));
+        Assert.Equal("glossmere: unknown option '--nope'" + Environment.NewLine, errors.ToString());
+
+        Assert.Equal(0, App.Run(["--help"], output, errors));
+        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels", "--stats", "--data-dir", "--seed", "--show-save", "--shots" })
+            Assert.Contains(option, output.ToString());
+    }
+}
