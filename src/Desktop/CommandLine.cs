@@ -17,6 +17,7 @@ public sealed class CommandLine
     public float ScreenshotAfter { get; set; } = 5f;
     public bool Demo { get; set; }
     public bool ShowSave { get; set; }
+    public bool NoMerge { get; set; }
     public string? ShotsDirectory { get; set; }
 
     /// <summary>The options the executable understands; a new option is one more row.</summary>
@@ -32,6 +33,7 @@ public sealed class CommandLine
         CommandLineOption.Flag("--autoplay", "let the built-in player play", o => o.Autoplay = true),
         CommandLineOption.Valued("--levels", "N", "with --autoplay: quit after N won levels",
             (o, v) => o.Levels = ParsePositive("--levels", v)),
+        CommandLineOption.Flag("--no-merge", "with --autoplay: never merge, so the grid fills up (for measuring)", o => o.NoMerge = true),
         CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
         CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),
@@ -66,6 +68,8 @@ public sealed class CommandLine
             throw new CommandLineException("--levels works only with --autoplay");
         if (result.Headless && (result.Screenshot is not null || result.ShotsDirectory is not null))
             throw new CommandLineException("pictures need the window; leave out --headless");
+        if (result.NoMerge && !result.Autoplay)
+            throw new CommandLineException("--no-merge works only with --autoplay");
         if (result.ShotsDirectory is not null && !result.Autoplay)
             throw new CommandLineException("--shots works only with --autoplay");
         return result;

@@ -39,6 +39,7 @@ public sealed class GameSession
             session.Player = obj.Add(new AutoPlayer
             {
                 TargetLevels = options.Levels,
+                Merges = !options.NoMerge,
                 Report = output.WriteLine,
                 ScreenShown = name =>
                 {

@@ -37,6 +37,9 @@ public sealed class AutoPlayer : Component
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
     public int? TargetLevels { get; set; }
 
+    /// <summary>False keeps every sponge as bought, so the grid fills up (for measuring a full team).</summary>
+    public bool Merges { get; set; } = true;
+
     public int LevelsWon { get; private set; }
 
     /// <summary>The target was reached and the next level's grid is on screen.</summary>
@@ -116,7 +119,7 @@ public sealed class AutoPlayer : Component
             var cells = controller._gridParts;
             var levels = cells.Select(c => c.Sponge?.MergeLevel ?? 0).ToArray();
             var buy = controller._newSpongeButton._button;
-            var move = GridPlanner.Next(levels, buy.IsInteractable, SpongeController.HighestLevel);
+            var move = GridPlanner.Next(levels, buy.IsInteractable, Merges ? SpongeController.HighestLevel : 1);
             switch (move.Kind)
             {
                 case GridMoveKind.Merge:

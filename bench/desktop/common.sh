@@ -1,0 +1,14 @@
+# Shared by the desktop scripts: builds the executable once in Release and names it.
+set -uo pipefail
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+configuration="${CONFIGURATION:-Release}"
+if [ -z "${GLOSSMERE_NO_BUILD:-}" ]; then
+    dotnet build "$root/src/Desktop" -c "$configuration" -v q -nologo >/dev/null || { echo "build failed" >&2; exit 1; }
+fi
+glossmere=(dotnet "$root/src/Desktop/bin/$configuration/net10.0/glossmere.dll")
+
+# The virtual screen is exactly the game's portrait frame.
+on_virtual_screen() {
+    command -v xvfb-run >/dev/null || { echo "needs xvfb-run (apt-get install -y xvfb xauth)" >&2; return 2; }
+    xvfb-run -a -s "-screen 0 540x960x24" "$@"
+}
