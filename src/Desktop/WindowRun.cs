@@ -72,6 +72,13 @@ public static class WindowRun
                 world.RequestQuit();
                 continue;
             }
+            if (!window.Focused && session.Player is null)
+            {
+                // Paused: the world stands still, but the window keeps drawing so it repaints and hears its events.
+                world.Loop.Render!();
+                frameWatch.Restart();
+                continue;
+            }
             float dt = frames == 0 ? 1f / 60f : Math.Clamp(window.FrameSeconds, 0f, MaxFrameSeconds);
             stepWatch.Restart();
             world.Loop.Step(dt);

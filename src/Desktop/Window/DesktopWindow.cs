@@ -41,6 +41,9 @@ public sealed class DesktopWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
 
+    /// <summary>Whether the window had the keyboard focus when the events were last processed.</summary>
+    public bool Focused => _focused;
+
     /// <summary>Seconds the last frame took, as measured by the window.</summary>
     public float FrameSeconds => Raylib.GetFrameTime();
 
