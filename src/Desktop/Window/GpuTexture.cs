@@ -39,19 +39,26 @@ public sealed class GpuTexture : IDisposable
     public Texture Source { get; }
     public Texture2D Handle { get; }
 
-    /// <summary>Uploads the changed rectangle, if any; returns its texel count (0 when nothing changed).</summary>
+    /// <summary>Uploads the changed rectangle, if any; returns the texels sent (0 when nothing changed).</summary>
     public int Refresh()
     {
         if (Source.TakeChangedRect() is not { } rect)
             return 0;
         int count = rect.Width * rect.Height;
-        if (_packed.Length < count)
-            _packed = new Rgba32[count];
-        var pixels = Source.Pixels.AsSpan();
-        for (int row = 0; row < rect.Height; row++)
-            pixels.Slice((rect.Y + row) * Source.Width + rect.X, rect.Width).CopyTo(_packed.AsSpan(row * rect.Width, rect.Width));
         unsafe
         {
+            // A band of whole rows is already packed in the source; a wide change is widened to whole rows to use that.
+            if (rect.Width * 2 >= Source.Width)
+            {
+                fixed (Rgba32* data = &Source.Pixels[rect.Y * Source.Width])
+                    Raylib.UpdateTextureRec(Handle, new Rectangle(0, rect.Y, Source.Width, rect.Height), data);
+                return Source.Width * rect.Height;
+            }
+            if (_packed.Length < count)
+                _packed = new Rgba32[count];
+            var pixels = Source.Pixels.AsSpan();
+            for (int row = 0; row < rect.Height; row++)
+                pixels.Slice((rect.Y + row) * Source.Width + rect.X, rect.Width).CopyTo(_packed.AsSpan(row * rect.Width, rect.Width));
             fixed (Rgba32* data = _packed)
                 Raylib.UpdateTextureRec(Handle, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), data);
         }
