@@ -158,6 +158,10 @@ public sealed class AutoPlayer : Component
         var controller = Controller!;
         var building = controller._levelBuilding;
         var sweep = new SweepPlanner(building.XMin, building.XMax, building.YMin, building.YMax);
+        var bounds = building.Paintable.WorldBounds;
+        var seeker = new DirtSeeker(new Vector2(bounds.Min.X, bounds.Min.Y), new Vector2(bounds.Max.X, bounds.Max.Y));
+        float measuredAt = float.NegativeInfinity;
+        Vector2? spot = null;
         var joystick = controller._dynamicJoystick;
         var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
         bool shown = false;
@@ -186,7 +190,25 @@ public sealed class AutoPlayer : Component
                 continue;
             }
             var team = TeamCentre(controller);
-            var direction = sweep.Steer(team, Time.FrameTime);
+            Vector2 direction;
+            if (sweep.Rounds == 0 || building.PaintableTexture.Texture is not { } dirt)
+            {
+                direction = sweep.Steer(team, Time.FrameTime);
+            }
+            else
+            {
+                // After a full round of sweeps, go after the patches of dirt that are left.
+                if (World.Time.GameTime - measuredAt > 0.5f || spot is { } s && Vector2.Distance(s, team) < 0.3f)
+                {
+                    measuredAt = World.Time.GameTime;
+                    seeker.Measure(dirt);
+                    spot = seeker.Target(team) is { } found
+                        ? Vector2.Clamp(found, new Vector2(building.XMin, building.YMin), new Vector2(building.XMax, building.YMax))
+                        : null;
+                }
+                var offset = (spot ?? sweep.Target) - team;
+                direction = offset.LengthSquared() > 1e-6f ? Vector2.Normalize(offset) : sweep.Steer(team, Time.FrameTime);
+            }
             Pointer.PointerPosition = anchor + direction * JoystickReach;
             if (!shown && World.Time.GameTime - heldSince > 1.5f)
             {

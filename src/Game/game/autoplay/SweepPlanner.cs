@@ -36,6 +36,9 @@ public sealed class SweepPlanner
 
     public Vector2 Target => _points[_next];
 
+    /// <summary>Full rounds of sweeps done, from the top down and back up.</summary>
+    public int Rounds { get; private set; }
+
     /// <summary>The direction to steer in (length 1) for the team's mean position, given the frame time.</summary>
     public Vector2 Steer(Vector2 teamCentre, float frameTime)
     {
@@ -62,6 +65,8 @@ public sealed class SweepPlanner
     private void Advance()
     {
         _next = (_next + 1) % _points.Count;
+        if (_next == 0)
+            Rounds++;
         _bestDistance = float.MaxValue;
         _sinceProgress = 0f;
     }
