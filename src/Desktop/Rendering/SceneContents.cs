@@ -12,6 +12,9 @@ public sealed class SceneContents
     public List<MeshRenderer> Meshes { get; } = new();
     public List<EffectEmitter> Effects { get; } = new();
 
+    /// <summary>The floating joysticks; their ring and handle are drawn round.</summary>
+    public List<DynamicJoystick> Joysticks { get; } = new();
+
     /// <summary>Top-level canvases in drawing order (world canvases first, then the screen ones by their order).</summary>
     public List<UiCanvas> Canvases { get; } = new();
 
@@ -19,6 +22,7 @@ public sealed class SceneContents
     {
         Meshes.Clear();
         Effects.Clear();
+        Joysticks.Clear();
         foreach (var root in world.Scene.Roots)
             Walk(root);
         Canvases.Clear();
@@ -39,6 +43,8 @@ public sealed class SceneContents
                 Meshes.Add(renderer);
             else if (c is EffectEmitter { IsPlaying: true } effect)
                 Effects.Add(effect);
+            else if (c is DynamicJoystick joystick)
+                Joysticks.Add(joystick);
         }
         foreach (var child in obj.Transform.Children)
             Walk(child.Owner);

@@ -61,6 +61,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (view is { } v)
             DrawMeshes(v);
 
+        _ui.Round.Clear();
+        foreach (var joystick in _contents.Joysticks)
+            AddTree(joystick.Owner);
         foreach (var canvas in _contents.Canvases)
             _ui.Draw(canvas, world, view, width, height);
 
@@ -68,6 +71,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawEffect(effect, world, view, width, height);
 
         Overlay?.Invoke(_fonts, width, height);
+    }
+
+    private void AddTree(Glossmere.Engine.Scene.SceneObject obj)
+    {
+        _ui.Round.Add(obj);
+        foreach (var child in obj.Transform.Children)
+            AddTree(child.Owner);
     }
 
     private void DrawMeshes(CameraView view)

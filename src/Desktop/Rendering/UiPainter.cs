@@ -24,6 +24,9 @@ public sealed class UiPainter
         _textures = textures;
     }
 
+    /// <summary>Objects whose plain images are drawn as discs (the joystick's ring and handle), gathered each frame.</summary>
+    public HashSet<Glossmere.Engine.Scene.SceneObject> Round { get; } = new();
+
     public void Draw(UiCanvas canvas, World world, CameraView? camera, int frameWidth, int frameHeight)
     {
         Func<Vector3, Vector2>? map;
@@ -90,6 +93,11 @@ public sealed class UiPainter
         }
 
         var bounds = quad.Bounds;
+        if (Round.Contains(image.Owner))
+        {
+            DrawDisc(quad.Centre, MathF.Min(bounds.Width, bounds.Height) / 2f, colour, hasChildren: image.Transform.ChildCount > 0);
+            return;
+        }
         bool coversScreen = bounds.Width >= frameWidth * 0.95f && bounds.Height >= frameHeight * 0.5f;
         if (!quad.IsUpright || coversScreen || !onScreen && bounds.Height < 6f)
         {
@@ -101,6 +109,20 @@ public sealed class UiPainter
         if (button is not null && button.IsInteractable && !button.IsPressed)
             Raylib.DrawRectangleRounded(bounds with { Y = bounds.Y + 5f }, roundness, 8, ButtonShadow.Scaled(1f, colour.A / 255f));
         Raylib.DrawRectangleRounded(bounds, roundness, 8, colour);
+    }
+
+    /// <summary>A soft disc: a translucent plate with a rim for a ring that holds something, a solid knob with a shadow otherwise.</summary>
+    private static void DrawDisc(Vector2 centre, float radius, Color colour, bool hasChildren)
+    {
+        if (hasChildren)
+        {
+            Raylib.DrawCircleV(centre, radius, colour.Scaled(1f, 0.55f));
+            Raylib.DrawRing(centre, radius - 5f, radius, 0f, 360f, 48, colour.Scaled(1f, 1.6f));
+            return;
+        }
+        Raylib.DrawCircleV(centre + new Vector2(0f, 4f), radius, new Color(0, 0, 0, (int)(colour.A * 0.3f)));
+        Raylib.DrawCircleV(centre, radius, colour);
+        Raylib.DrawCircleV(centre - new Vector2(radius * 0.25f), radius * 0.35f, new Color(255, 255, 255, (int)(colour.A * 0.35f)));
     }
 
     private void DrawLabel(UiLabel label, UiRect rect, Func<Vector3, Vector2> map)

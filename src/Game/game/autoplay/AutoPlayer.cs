@@ -112,7 +112,6 @@ public sealed class AutoPlayer : Component
             Finished = true;
             yield return Wait.Until(() => false);
         }
-        ScreenShown?.Invoke("grid");
         var controller = Controller!;
         while (State == GameStateName.Loadout)
         {
@@ -140,6 +139,8 @@ public sealed class AutoPlayer : Component
                         yield return Wait.Seconds(0.25f);
                         break;
                     }
+                    ScreenShown?.Invoke("grid");
+                    yield return Wait.NextFrame;
                     foreach (var w in Tap(ScreenCentre(start)))
                         yield return w;
                     yield return Wait.Seconds(0.1f);
