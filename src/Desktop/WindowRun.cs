@@ -19,6 +19,8 @@ public static class WindowRun
     /// <summary>The longest frame time the world is given; a longer stall is slowed down instead.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    private const int WarmUpFrames = 60;
+
     private static readonly Color Clear = new(20, 24, 34, 255);
 
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
@@ -89,7 +91,8 @@ public static class WindowRun
 
             double frameMs = frameWatch.Elapsed.TotalMilliseconds;
             frameWatch.Restart();
-            if (frames > 1)
+            // The first second uploads every picture and builds the shader; the figures are about steady play.
+            if (frames > WarmUpFrames)
                 stats.Add(frameMs, (stepWatch.Elapsed - renderWatch.Elapsed).TotalMilliseconds);
             if (session.TakePendingShot() is { } screen && options.ShotsDirectory is { } shots)
             {
