@@ -104,10 +104,12 @@ public static class Tuning
     {
         public static readonly ColorRgba StartColor = new(1f, 0.902f, 0.439f, 1f);
 
-        /// <summary>From this game level on the sponges wipe weaker, one step per level, at most ten steps.</summary>
+        /// <summary>
+        /// From this game level on the sponges wipe weaker, one step per level, at most ten steps. The step shrinks
+        /// with the sponge's level (see the levels below), so the later facades ask for merged sponges.
+        /// </summary>
         public const float StartDecreaseLevel = 2f;
         public const float TotalDecreaseLevel = 10f;
-        public const float OpacityDecreaseLimit = 0.07f;
 
         /// <summary>Softness of the wiped disc's rim (0 hard, 1 soft from the centre).</summary>
         public const float DecalSoftness = 0.5f;
@@ -123,8 +125,9 @@ public static class Tuning
         public static readonly ImmutableArray<SpongeLevelTuning> Levels = Enumerable.Range(1, 10).Select(Level).ToImmutableArray();
 
         /// <summary>
-        /// Each level runs a little faster and wipes a little wider and harder, and holds 30 % more stamina than the
-        /// one below, so that one merged sponge outlasts either of the two it came from.
+        /// Each level runs a little faster, wipes a little wider and harder, loses less of its strength on later
+        /// facades, and holds 30 % more stamina than the one below, so that one merged sponge outlasts either of
+        /// the two it came from.
         /// </summary>
         private static SpongeLevelTuning Level(int n) => new(
             Level: n,
@@ -132,6 +135,7 @@ public static class Tuning
             Stamina: 27f * MathF.Pow(1.3f, n - 1),
             DecalRadius: 0.45f + 0.04f * (n - 1),
             DecalStrength: 0.12f + 0.01f * (n - 1),
+            OpacityDecreaseLimit: 0.1f - 0.01f * (n - 1),
             DirtyColor: ColorRgba.Lerp(new ColorRgba(0.55f, 0.48f, 0.38f), new ColorRgba(0.35f, 0.33f, 0.32f), (n - 1) / 9f),
             FinishStaminaMultiplier: 2f,
             BodySize: 0.9f + 0.02f * (n - 1));

@@ -81,7 +81,7 @@ public static class SpongeTemplateBuilder
             _mergeParticle = merge,
             _levelText = label,
             MergeLevel = tuning.Level,
-            _opacityDecreaseLimit = S.OpacityDecreaseLimit,
+            _opacityDecreaseLimit = tuning.OpacityDecreaseLimit,
             _startDecreaseLevel = S.StartDecreaseLevel,
             _totalDecreaseLevel = S.TotalDecreaseLevel,
             _decal = decal,
