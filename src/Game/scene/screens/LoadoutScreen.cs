@@ -22,6 +22,7 @@ public static class LoadoutScreen
 
         var levelZone = UiKit.Rect(screen, "LevelZone", UiKit.Top, new Vector2(0f, -160f), new Vector2(400f, 90f));
         var levelText = UiKit.Label(UiKit.Fill(levelZone, "LevelText"), "LEVEL 1", 56f, ScreenPalette.Ink);
+        levelText.Owner.Add(new LevelCaption { Label = levelText });
 
         var contactArea = UiKit.Rect(screen, "ContactArea", UiKit.TopRight, new Vector2(-162f, -64f), new Vector2(88f));
         var contact = UiKit.Button(contactArea, "ContactButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
