@@ -29,6 +29,7 @@ public static class MainScene
         var canvas = canvasObject.Add(new UiCanvas { Mode = CanvasMode.Screen });
         var screens = Screens.Build(canvas);
         var joystick = JoystickBuilder.Build(canvas);
+        var coins = CoinSpawnerBuilder.Build(canvasObject);
         screens.Loadout._gridsParent = gridParent;
 
         var purchase = screens.Purchase.Root.Add(new NewSpongeButton
@@ -69,7 +70,7 @@ public static class MainScene
             SpongeController = controller,
         });
         var sound = SoundBuilder.Build(managers);
-        SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas });
+        SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
         SceneKit.Child(managers, "PoolHelper").Add(new PoolHelper());
 
         world.Scene.Add(managers);

@@ -98,6 +98,8 @@ public static class Tuning
 
         /// <summary>Gold earned per second of cleaning, per sponge that sees dirt.</summary>
         public const float GoldPerCleaningSecond = 0.3f;
+
+        public static readonly ColorRgba CoinColor = new(1f, 0.8f, 0.2f);
     }
 
     public static class Sponges

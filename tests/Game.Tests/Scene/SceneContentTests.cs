@@ -37,6 +37,9 @@ public sealed class SceneContentTests
         Assert.Equal(Tuning.Economy.SpongePrice * Tuning.Economy.PriceMultiplier, scene.Sponges._newSpongeButton.Price);
         Assert.True(scene.Game.PercentMode);
         Assert.Equal("Loadout", scene.Game.CurrentState?.GetName());
+
+        ScoreManager.Instance.AddCoins(3, scene.Facades[0].LookTarget.Transform);
+        Assert.Contains(scene.Canvas.Owner.Transform.Children, c => c.Owner.Name.StartsWith("CoinIcon", StringComparison.Ordinal) && c.Owner.ActiveSelf);
         Assert.Empty(world.Log.Errors);
     }
 }
