@@ -15,6 +15,7 @@ public static class SoundBuilder
         var music = SceneKit.Child(obj, "Music").Add(new AudioSource { Loop = true });
         var effects = SceneKit.Child(obj, "Effects").Add(new AudioSource());
         var special = SceneKit.Child(obj, "SpecialEffects").Add(new AudioSource());
+        obj.Add(new BackgroundMusic());
         return obj.Add(new SoundManager
         {
             _backgroundMusic = clips["music"],
