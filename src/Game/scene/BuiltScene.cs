@@ -1,0 +1,17 @@
+using Glossmere.Engine.Cameras;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+using TesselEngine.Scripts.Managers;
+
+/// <summary>What the main scene builder made, for the code that drives the scene from outside: tests, benchmarks and the built-in player.</summary>
+public sealed record BuiltScene(
+    GameManager Game,
+    SpongeController Sponges,
+    DynamicJoystick Joystick,
+    IReadOnlyList<FacadePieces> Facades,
+    SceneObject GridParent,
+    IReadOnlyList<GridPart> Cells,
+    IReadOnlyList<SceneObject> SpongeTemplates,
+    UiCanvas Canvas,
+    ScreenSet Screens,
+    Camera MainCamera);

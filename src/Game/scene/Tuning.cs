@@ -1,0 +1,145 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using Glossmere.Engine.Rendering;
+
+/// <summary>
+/// Every number that shapes how the game plays and looks, in one place for a designer: the facades, the merge
+/// grid, the cameras, the economy and the ten sponge levels. The scene builders read these and nothing else.
+/// World units: x right, y up, z forward (the cameras look along +z); the screen is 540 × 960 in portrait.
+/// </summary>
+public static class Tuning
+{
+    public static class Facades
+    {
+        /// <summary>Facades in the scene; level numbers past this cycle through them again.</summary>
+        public const int Count = 5;
+
+        /// <summary>Facade i (from 1) stands at x = i × this, far enough apart that only one is framed.</summary>
+        public const float Spacing = 40f;
+
+        public const float Width = 7.2f;
+        public const float Height = 13f;
+
+        public const int DirtWidth = 512;
+        public const int DirtHeight = 1024;
+
+        /// <summary>Seconds between two dirt counts, and the alpha share at which a texel still counts as dirty.</summary>
+        public const float CounterInterval = 0.1f;
+        public const float CounterThreshold = 0.5f;
+
+        /// <summary>
+        /// Height of the merge grid's top row relative to the facade's top edge: the grid stands in front of the
+        /// ground floor, so that the building and all three rows fit between the screen's top and bottom controls.
+        /// </summary>
+        public const float GridOffset = -12f;
+
+        /// <summary>The finish sign hangs over the door, in front of the wall.</summary>
+        public static readonly Vector2 FinishSignSize = new(3.2f, 1.8f);
+        public const float FinishSignHeight = 3.2f;
+        public const float FinishSignDepth = -0.25f;
+        public const int FinishDirtWidth = 256;
+        public const int FinishDirtHeight = 256;
+
+        /// <summary>The level is won when less than this share of the sign is still dirty.</summary>
+        public const float FinishRatio = 0.12f;
+
+        /// <summary>The finish trigger at the door: only used when the game is not in percent mode.</summary>
+        public static readonly Vector3 FinishTriggerCenter = new(0f, 1.2f, -0.2f);
+        public static readonly Vector3 FinishTriggerSize = new(1.6f, 1.6f, 1f);
+
+        /// <summary>A pavement slab in front of the building, under the merge grid.</summary>
+        public static readonly Vector3 PavementSize = new(16f, 0.4f, 10f);
+        public static readonly ColorRgba PavementColor = new(0.62f, 0.6f, 0.57f);
+
+        /// <summary>A sky picture far behind each building, large enough to fill every camera's view.</summary>
+        public static readonly Vector3 SkyCenter = new(0f, 18f, 35f);
+        public static readonly Vector2 SkySize = new(80f, 70f);
+    }
+
+    public static class Grid
+    {
+        public const int Rows = 3;
+        public const int Columns = 5;
+        public const float CellSpacing = 1.2f;
+
+        /// <summary>Cells stand this far in front of the grid parent, between the camera and the wall.</summary>
+        public const float CellDepth = -0.6f;
+        public static readonly Vector3 CellSize = new(1.1f, 1.1f, 0.2f);
+        public static readonly ColorRgba TileColor = new(0.86f, 0.9f, 0.93f);
+
+        /// <summary>Depth in front of the camera at which a dragged sponge follows the finger.</summary>
+        public const float DragDistance = 17.9f;
+
+        public const float MergeAnimationTime = 0.15f;
+        public const float MergeAnimationDistance = 0.35f;
+    }
+
+    public static class Cameras
+    {
+        public const float FieldOfView = 60f;
+        public const float BlendTime = 0.6f;
+
+        /// <summary>
+        /// The grid camera sits above and behind its target, which the Loadout puts 7 units below the grid: the
+        /// facade's top comes just under the gold display and the grid's bottom row just over the buttons.
+        /// </summary>
+        public static readonly Vector3 GridOffset = new(0f, 10f, -18.5f);
+        public static readonly Vector3 RunOffset = new(0f, 0f, -12.5f);
+        public static readonly Vector3 FinishOffset = new(0f, 0.5f, -6f);
+        public const float CameraSpeed = 5f;
+    }
+
+    public static class Economy
+    {
+        /// <summary>Gold of a player who has no save yet: enough for three sponges.</summary>
+        public const float StartingGold = 30f;
+        public const float SpongePrice = 10f;
+        public const float PriceMultiplier = 1f;
+
+        /// <summary>Gold earned per second of cleaning, per sponge that sees dirt.</summary>
+        public const float GoldPerCleaningSecond = 0.3f;
+
+        public static readonly ColorRgba CoinColor = new(1f, 0.8f, 0.2f);
+    }
+
+    public static class Sponges
+    {
+        public static readonly ColorRgba StartColor = new(1f, 0.902f, 0.439f, 1f);
+
+        /// <summary>
+        /// From this game level on the sponges wipe weaker, one step per level, at most ten steps. The step shrinks
+        /// with the sponge's level (see the levels below), so the later facades ask for merged sponges.
+        /// </summary>
+        public const float StartDecreaseLevel = 2f;
+        public const float TotalDecreaseLevel = 10f;
+
+        /// <summary>Softness of the wiped disc's rim (0 hard, 1 soft from the centre).</summary>
+        public const float DecalSoftness = 0.5f;
+
+        /// <summary>How far in front of the sponge its painter still reaches the wall.</summary>
+        public const float PainterReach = 1f;
+
+        /// <summary>The probes look forward from the sponge's front corners.</summary>
+        public const float ProbeOffset = 0.3f;
+
+        public const float BodyDepth = 0.45f;
+
+        public static readonly ImmutableArray<SpongeLevelTuning> Levels = Enumerable.Range(1, 10).Select(Level).ToImmutableArray();
+
+        /// <summary>
+        /// Each level runs a little faster, wipes a little wider and harder, loses less of its strength on later
+        /// facades, and holds 30 % more stamina than the one below, so that one merged sponge outlasts either of
+        /// the two it came from.
+        /// </summary>
+        private static SpongeLevelTuning Level(int n) => new(
+            Level: n,
+            Speed: 3.0f + 0.15f * (n - 1),
+            Stamina: 27f * MathF.Pow(1.3f, n - 1),
+            DecalRadius: 0.45f + 0.04f * (n - 1),
+            DecalStrength: 0.12f + 0.01f * (n - 1),
+            OpacityDecreaseLimit: 0.1f - 0.01f * (n - 1),
+            DirtyColor: ColorRgba.Lerp(new ColorRgba(0.55f, 0.48f, 0.38f), new ColorRgba(0.35f, 0.33f, 0.32f), (n - 1) / 9f),
+            FinishStaminaMultiplier: 2f,
+            BodySize: 0.9f + 0.02f * (n - 1));
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+using TesselEngine.Scripts.Pooling;
+using TesselEngine.Scripts.Spawner;
+
+/// <summary>
+/// Builds the spawner of the coin icons that the score manager shows where coins were earned: a pooled gold
+/// disc on the screen canvas, handed out on request only.
+/// </summary>
+public static class CoinSpawnerBuilder
+{
+    public const float IconSize = 56f;
+
+    public static Spawner Build(SceneObject parent)
+    {
+        var icon = new SceneObject("CoinIcon");
+        icon.Add(new UiRect { SizeOffset = new Vector2(IconSize) });
+        icon.Add(new UiImage { Color = Tuning.Economy.CoinColor, ReceivesPointer = false });
+        icon.SetActive(false);
+        var obj = SceneKit.Child(parent, "CoinSpawner");
+        return obj.Add(new Spawner
+        {
+            Type = SpawnerType.Custom,
+            OnlySpawnWhileGameInProgress = false,
+            Pools = [new PoolSettings { ObjectToPool = icon, InitialSize = 4, PoolCanExpand = true }],
+        });
+    }
+}

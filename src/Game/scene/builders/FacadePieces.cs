@@ -1,0 +1,19 @@
+using Glossmere.Engine.Painting;
+using Glossmere.Engine.Physics;
+using Glossmere.Engine.Scene;
+
+/// <summary>The parts of one built facade that its level component and the tests reach.</summary>
+public sealed record FacadePieces(
+    LevelBuilding Building,
+    PaintableModel Wall,
+    PaintableTexture Dirt,
+    ChannelCounter Counter,
+    SceneObject FinishSign,
+    PaintableTexture FinishDirt,
+    ChannelCounter FinishCounter,
+    SceneObject LookTarget,
+    SceneObject FinishTrigger,
+    BoxCollider FinishTriggerCollider)
+{
+    public SceneObject Root => Building.Owner;
+}

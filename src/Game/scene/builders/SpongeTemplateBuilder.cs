@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Glossmere.Engine;
+using Glossmere.Engine.Effects;
+using Glossmere.Engine.Painting;
+using Glossmere.Engine.Physics;
+using Glossmere.Engine.Rendering;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+using S = Tuning.Sponges;
+
+/// <summary>
+/// Builds the template of one sponge level, kept outside the scene: a rounded foam body, a trigger volume and a
+/// body that physics can carry, a painter and four dirt probes looking at the wall in front of it, a level
+/// label and a stamina gauge riding on it, and its trail and merge effects.
+/// </summary>
+public static class SpongeTemplateBuilder
+{
+    public static SceneObject Build(World world, SpongeLevelTuning tuning, SpongeLooks looks)
+    {
+        var root = new SceneObject("Sponge L" + tuning.Level.ToString(CultureInfo.InvariantCulture))
+        {
+            Layer = world.Layers.Layer(SceneLayers.Sponge),
+        };
+        root.SetActive(false);
+        var size = new Vector3(tuning.BodySize, tuning.BodySize, S.BodyDepth);
+        var body = root.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+        root.Add(new BoxCollider { Size = size, IsTrigger = true });
+
+        var bodyObject = SceneKit.Child(root, "Body");
+        var foam = new Material(S.StartColor, looks.Foam) { Name = "sponge foam" };
+        var renderer = SceneKit.Draw(bodyObject, MeshShapes.RoundedBox(size, 0.12f), foam);
+
+        var painterObject = SceneKit.Child(root, "Painter");
+        var decal = painterObject.Add(new PaintDecal
+        {
+            Radius = tuning.DecalRadius,
+            Softness = S.DecalSoftness,
+            Strength = tuning.DecalStrength,
+            Color = ColorRgba.White,
+        });
+        var painter = painterObject.Add(new NearbyHitPainter
+        {
+            Decal = decal,
+            Reach = S.PainterReach,
+            Mask = world.Layers.Mask(SceneLayers.Facade, SceneLayers.FinishObject),
+        });
+
+        var probes = new List<RaycastColorReader>();
+        var facadeMask = world.Layers.Mask(SceneLayers.Facade);
+        foreach (var (x, y) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            var corner = new Vector3(x * S.ProbeOffset, y * S.ProbeOffset, 0f);
+            var probe = SceneKit.Child(root, "Probe", corner);
+            var end = SceneKit.Child(probe, "End", Vector3.UnitZ);
+            probes.Add(probe.Add(new RaycastColorReader { _startPoint = probe.Transform, _endPoint = end.Transform, _layerMask = facadeMask }));
+        }
+
+        var (label, gaugeFill) = BuildHud(root, tuning, looks);
+
+        var trail = SceneKit.Child(root, "Trail");
+        trail.Add(new EffectEmitter { Kind = EffectKind.Bubbles, Color = SpongeLooks.BubbleColor, Size = tuning.BodySize, Duration = 0f });
+        trail.SetActive(false);
+        var merge = SceneKit.Child(root, "MergeEffect");
+        merge.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLooks.SparkleColor, Size = 1.5f, Duration = 1f });
+        merge.SetActive(false);
+
+        root.Add(new Sponge
+        {
+            _speed = tuning.Speed,
+            _colorReaders = probes,
+            _painter = painter,
+            _rigidbody = body,
+            _startColor = S.StartColor,
+            _dirtyColor = tuning.DirtyColor,
+            _meshRenderers = [renderer],
+            _totalTime = tuning.Stamina,
+            _currentTime = tuning.Stamina,
+            _staminaImage = gaugeFill,
+            _trailParticle = trail,
+            _mergeParticle = merge,
+            _levelText = label,
+            MergeLevel = tuning.Level,
+            _opacityDecreaseLimit = tuning.OpacityDecreaseLimit,
+            _startDecreaseLevel = S.StartDecreaseLevel,
+            _totalDecreaseLevel = S.TotalDecreaseLevel,
+            _decal = decal,
+            _finishStaminaMultiplier = tuning.FinishStaminaMultiplier,
+        });
+        return root;
+    }
+
+    /// <summary>
+    /// A small canvas in front of the body, facing the camera: the level number, and the stamina gauge whose
+    /// holder sits two levels above its fill image.
+    /// </summary>
+    private static (UiLabel Label, UiImage GaugeFill) BuildHud(SceneObject root, SpongeLevelTuning tuning, SpongeLooks looks)
+    {
+        var hud = SceneKit.Child(root, "Hud", new Vector3(0f, 0f, -S.BodyDepth / 2f - 0.02f));
+        hud.Transform.LocalScale = new Vector3(0.01f);
+        hud.Add(new UiCanvas { Mode = CanvasMode.World, SizeOffset = new Vector2(100f, 100f) });
+
+        var labelObject = SceneKit.Child(hud, "Level");
+        labelObject.Add(new UiRect { SizeOffset = new Vector2(80f, 70f) });
+        var label = labelObject.Add(new UiLabel
+        {
+            Text = tuning.Level.ToString(CultureInfo.InvariantCulture),
+            FontSize = 56f,
+            Color = SpongeLooks.LabelColor,
+            ReceivesPointer = false,
+        });
+
+        var gauge = SceneKit.Child(hud, "Gauge", new Vector3(0f, 62f, 0f));
+        gauge.Add(new UiRect { SizeOffset = new Vector2(86f, 14f) });
+        var back = SceneKit.Child(gauge, "Back");
+        back.Add(new UiRect { SizeOffset = new Vector2(86f, 14f) });
+        back.Add(new UiImage { Color = SpongeLooks.GaugeBackColor, ReceivesPointer = false });
+        var fillObject = SceneKit.Child(back, "Fill");
+        fillObject.Add(new UiRect { SizeOffset = new Vector2(80f, 8f) });
+        var fill = fillObject.Add(new UiImage
+        {
+            Color = SpongeLooks.GaugeFillColor,
+            FillAmount = 1f,
+            FillDirection = FillDirection.LeftToRight,
+            ReceivesPointer = false,
+        });
+        gauge.SetActive(false);
+        return (label, fill);
+    }
+}

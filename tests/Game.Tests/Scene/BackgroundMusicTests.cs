@@ -1,0 +1,21 @@
+using Glossmere.Engine;
+using Glossmere.Engine.Audio;
+
+namespace Glossmere.Game.Tests.Scene;
+
+public class BackgroundMusicTests
+{
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_background_tune_starts_with_the_game_unless_sound_is_switched_off(int soundPreference, bool expected)
+    {
+        var host = new HeadlessHost();
+        host.World.Settings.SetInt("SoundPreference", soundPreference);
+        MainScene.Build(host.World);
+        host.Step(3);
+
+        var music = host.World.Scene.FindObject("Music")!.GetComponent<AudioSource>()!;
+        Assert.Equal(expected, music.IsPlaying && !music.Mute);
+    }
+}

@@ -1,0 +1,117 @@
+using Glossmere.Engine;
+using Glossmere.Engine.Devices;
+using Glossmere.Game.Tests.Save;
+using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Managers.Helpers;
+
+namespace Glossmere.Game.Tests.Scene;
+
+/// <summary>Whole games on the real scene, played through the pointer as a player would.</summary>
+public sealed class MainScenePlayTests : IDisposable
+{
+    private readonly SaveDirectory _data = new();
+    private readonly HeadlessHost _host;
+    private readonly ScenePlayer _player;
+
+    public MainScenePlayTests()
+    {
+        _host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
+        _player = new ScenePlayer(_host, MainScene.Build(_host.World));
+    }
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void A_run_ends_in_exhaustion_and_the_next_one_is_won_at_the_finish_sign()
+    {
+        var p = _player;
+        var cells = p.Scene.Cells;
+        p.WaitForLoadout();
+        Assert.Equal(Tuning.Economy.StartingGold, p.Sponges.Gold);
+
+        p.Buy();
+        p.Buy();
+        Assert.Equal([1, 1], cells.Take(2).Select(c => c.Sponge?.MergeLevel ?? 0));
+        p.DragCell(0, 1);
+        Assert.True(cells[0].IsEmpty);
+        Assert.Equal(2, cells[1].Sponge!.MergeLevel);
+        p.Buy();
+        Assert.Equal(1, cells[0].Sponge!.MergeLevel);
+        Assert.Equal(2, p.Sponges.CurrentSponges.Count);
+        float goldBeforeRun = p.Sponges.Gold;
+
+        // A short first run: the player only wipes the top of the wall, and the sponges tire before it is clean.
+        p.Start();
+        p.WaitForRunStart();
+        Assert.True(p.Sweep(() => !p.Sponges._canSpongesMove), "The sponges never tired.");
+        Assert.Equal("GameInProgress", p.State);
+        Assert.False(p.FinishStarted);
+        _host.Step();
+        Assert.False(p.Scene.Joystick.Owner.ActiveSelf);
+        _host.StepSeconds(1f);
+        Assert.Equal("Loadout", p.State);
+        _host.Release();
+
+        float earned = p.Sponges.Gold - goldBeforeRun;
+        Assert.True(earned > 0f, "The run earned no gold.");
+        var saved = SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName);
+        Assert.NotNull(saved);
+        Assert.Equal(p.Sponges.Gold, saved!.Gold);
+        Assert.Equal(2, saved!.GridData!.Count);
+
+        p.WaitForLoadout();
+        while (p.Sponges.Gold >= Tuning.Economy.SpongePrice && cells.Any(c => c.IsEmpty))
+            p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+        Assert.True(p.Sweep(() => p.FinishStarted), "The second run never reached the finish.");
+        _host.StepSeconds(2.1f);
+        Assert.True(p.RubFinishObject(), "Rubbing the finish sign did not win the level.");
+        Assert.Equal("Win", p.State);
+    }
+
+    [Fact]
+    public void Two_levels_are_won_in_a_row_with_their_starts_and_completions_reported()
+    {
+        var p = _player;
+        var startingDirt = p.Scene.Facades.Select(f => f.Dirt.Texture!.Pixels.ToArray()).ToList();
+        int loadoutEntries = 0;
+        for (int level = 1; level <= 2; level++)
+        {
+            bool won = false;
+            for (int run = 0; run < 6 && !won; run++)
+            {
+                p.WaitForLoadout();
+                loadoutEntries++;
+                int facade = p.Scene.Facades.ToList().FindIndex(f => f.Building == p.Facade);
+                Assert.Equal(level - 1, facade);
+                Assert.Equal(startingDirt[facade], p.Facade.PaintableTexture.Texture!.Pixels);
+                p.BuyAndMergeAll();
+                p.Start();
+                p.WaitForRunStart();
+                if (p.Sweep(() => p.FinishStarted))
+                {
+                    _host.StepSeconds(2.1f);
+                    won = p.RubFinishObject();
+                }
+                else
+                {
+                    _host.StepSeconds(1.1f);
+                    _host.Release();
+                }
+            }
+            Assert.True(won, $"Level {level} was not won.");
+            p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
+        }
+        p.WaitForLoadout();
+
+        var events = File.ReadAllLines(Path.Combine(_data.Root, LocalPublisherSdk.EventsFileName))
+            .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)
+            .Select(e => (e.GetProperty("event").GetString(), e.GetProperty("level").GetInt32()))
+            .ToList();
+        var firstOfEach = events.Distinct().ToList();
+        Assert.Equal([("level_started", 1), ("level_completed", 1), ("level_started", 2), ("level_completed", 2)], firstOfEach);
+        Assert.Equal(3, SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName)!.Level);
+        Assert.True(loadoutEntries >= 3);
+    }
+}
