@@ -31,7 +31,7 @@ public static class Tuning
         /// Height of the merge grid's top row relative to the facade's top edge: the grid stands in front of the
         /// ground floor, so that the building and all three rows fit between the screen's top and bottom controls.
         /// </summary>
-        public const float GridOffset = -12f;
+        public const float GridOffset = -10.2f;
 
         /// <summary>The finish sign hangs over the door, in front of the wall.</summary>
         public static readonly Vector2 FinishSignSize = new(3.2f, 1.8f);
@@ -51,9 +51,12 @@ public static class Tuning
         public static readonly Vector3 PavementSize = new(16f, 0.4f, 10f);
         public static readonly ColorRgba PavementColor = new(0.62f, 0.6f, 0.57f);
 
-        /// <summary>A sky picture far behind each building, large enough to fill every camera's view.</summary>
+        /// <summary>
+        /// A sky picture far behind each building, large enough to fill every camera's view and no wider than the
+        /// spacing of the buildings, so that neighbouring skies never overlap.
+        /// </summary>
         public static readonly Vector3 SkyCenter = new(0f, 18f, 35f);
-        public static readonly Vector2 SkySize = new(80f, 70f);
+        public static readonly Vector2 SkySize = new(Spacing, 80f);
     }
 
     public static class Grid

@@ -56,7 +56,7 @@ public static class SpongeTemplateBuilder
             probes.Add(probe.Add(new RaycastColorReader { _startPoint = probe.Transform, _endPoint = end.Transform, _layerMask = facadeMask }));
         }
 
-        var (label, gaugeFill) = BuildHud(root, tuning, looks);
+        var (label, gaugeFill, hud, gauge) = BuildHud(root, tuning, looks);
 
         var trail = SceneKit.Child(root, "Trail");
         trail.Add(new EffectEmitter { Kind = EffectKind.Bubbles, Color = SpongeLooks.BubbleColor, Size = tuning.BodySize, Duration = 0f });
@@ -65,7 +65,7 @@ public static class SpongeTemplateBuilder
         merge.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLooks.SparkleColor, Size = 1.5f, Duration = 1f });
         merge.SetActive(false);
 
-        root.Add(new Sponge
+        var sponge = root.Add(new Sponge
         {
             _speed = tuning.Speed,
             _colorReaders = probes,
@@ -87,6 +87,7 @@ public static class SpongeTemplateBuilder
             _decal = decal,
             _finishStaminaMultiplier = tuning.FinishStaminaMultiplier,
         });
+        root.Add(new SpongeHud { Sponge = sponge, Hud = hud, Gauge = gauge });
         return root;
     }
 
@@ -94,7 +95,7 @@ public static class SpongeTemplateBuilder
     /// A small canvas in front of the body, facing the camera: the level number, and the stamina gauge whose
     /// holder sits two levels above its fill image.
     /// </summary>
-    private static (UiLabel Label, UiImage GaugeFill) BuildHud(SceneObject root, SpongeLevelTuning tuning, SpongeLooks looks)
+    private static (UiLabel Label, UiImage GaugeFill, SceneObject Hud, SceneObject Gauge) BuildHud(SceneObject root, SpongeLevelTuning tuning, SpongeLooks looks)
     {
         var hud = SceneKit.Child(root, "Hud", new Vector3(0f, 0f, -S.BodyDepth / 2f - 0.02f));
         hud.Transform.LocalScale = new Vector3(0.01f);
@@ -125,6 +126,6 @@ public static class SpongeTemplateBuilder
             ReceivesPointer = false,
         });
         gauge.SetActive(false);
-        return (label, fill);
+        return (label, fill, hud, gauge);
     }
 }
