@@ -14,7 +14,7 @@ namespace Glossmere.Bench;
 public class RunLoopBenchmarks
 {
     private static readonly Vector2 StickCentre = new(270f, 420f);
-    private static readonly Vector2[] Directions = [Vector2.UnitX, -Vector2.UnitY, -Vector2.UnitX, Vector2.UnitY];
+    private static readonly Vector2[] Directions = [Vector2.UnitX, -new Vector2(0f, 1f), -Vector2.UnitX, new Vector2(0f, 1f)];
 
     private HeadlessHost _host = null!;
     private int _frame;

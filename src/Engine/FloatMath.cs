@@ -4,6 +4,7 @@ namespace Glossmere.Engine;
 public static class FloatMath
 {
     public const float PI = (float)Math.PI;
+    public const float Tau = (float)(2 * Math.PI);
 
     public static float Abs(float x) => Math.Abs(x);
     public static float Min(float a, float b) => Math.Min(a, b);

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
@@ -17,11 +18,11 @@ public sealed class DemoSweeper : Component
     protected override void OnFrame()
     {
         float t = World.Time.GameTime + Phase;
-        var p = _home + new Vector3(MathF.Sin(t * 0.9f) * 2.5f, MathF.Sin(t * 0.23f) * 5f - 4f, 0f);
+        var p = _home + new Vector3(FloatMath.Sin(t * 0.9f) * 2.5f, FloatMath.Sin(t * 0.23f) * 5f - 4f, 0f);
         p.X = Math.Clamp(p.X, -3.3f, 3.3f);
         p.Y = Math.Clamp(p.Y, 0.5f, 12.5f);
         Transform.Position = p;
-        Transform.LocalEulerAngles = new Vector3(0f, 0f, MathF.Sin(t) * 20f);
+        Transform.LocalEulerAngles = new Vector3(0f, 0f, FloatMath.Sin(t) * 20f);
         if (Dirt is { } dirt)
             Wipe(dirt, (p.X + 3.6f) / 7.2f, p.Y / 13f);
     }

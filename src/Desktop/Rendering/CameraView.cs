@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 using Glossmere.Engine.Cameras;
 
@@ -36,7 +37,7 @@ public readonly struct CameraView
         var view = Matrix4x4.CreateTranslation(-position)
                    * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation))
                    * Matrix4x4.CreateScale(1f, 1f, -1f);
-        float halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        float halfHeight = FloatMath.Tan(fieldOfView * FloatMath.PI / 360f);
         float aspect = height > 0 ? width / (float)height : 1f;
         float f = 1f / halfHeight;
         // The usual perspective matrix with depth mapped to [−1, 1], written for row vectors.

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Globalization;
 using System.Numerics;
 using Glossmere.Desktop.Window;
@@ -23,7 +24,7 @@ public static class CleanlinessBar
         var box = new Rectangle(width * 0.5f - 170f, top, 340f, 30f);
         Raylib.DrawRectangleRounded(box with { X = box.X - 4, Y = box.Y - 4, Width = box.Width + 8, Height = box.Height + 8 }, 0.6f, 8, Back);
         float t = clean / 100f;
-        var fill = box with { Width = MathF.Max(box.Height, box.Width * t) };
+        var fill = box with { Width = FloatMath.Max(box.Height, box.Width * t) };
         var colour = new Color(
             (byte)(Dirty.R + (Clean.R - Dirty.R) * t), (byte)(Dirty.G + (Clean.G - Dirty.G) * t), (byte)(Dirty.B + (Clean.B - Dirty.B) * t), (byte)255);
         if (clean > 0f)

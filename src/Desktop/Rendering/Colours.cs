@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 using Raylib_cs;
 
@@ -12,5 +13,5 @@ public static class Colours
         new((byte)Math.Clamp(c.R * light, 0, 255), (byte)Math.Clamp(c.G * light, 0, 255), (byte)Math.Clamp(c.B * light, 0, 255),
             (byte)Math.Clamp(c.A * alpha, 0, 255));
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)FloatMath.Round(v * 255f), 0, 255);
 }

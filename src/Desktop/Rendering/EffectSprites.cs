@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 using Glossmere.Desktop.Window;
 using Glossmere.Engine.Rendering;
@@ -20,16 +21,16 @@ public sealed class EffectSprites : IDisposable
             float rim = Smooth(0.78f, 0.92f, d) * (1f - Smooth(0.94f, 1f, d));
             float body = (1f - Smooth(0.85f, 1f, d)) * 0.22f;
             float shine = 1f - Smooth(0.0f, 0.22f, Vector2.Distance(new Vector2(x, y), new Vector2(-0.38f, 0.38f)));
-            float a = MathF.Min(1f, body + rim * 0.85f + shine * 0.9f);
+            float a = FloatMath.Min(1f, body + rim * 0.85f + shine * 0.9f);
             return new ColorRgba(0.92f, 0.97f, 1f, a);
         }));
-        Soft = new GpuTexture(Paint((d, _, _) => new ColorRgba(1f, 1f, 1f, MathF.Pow(1f - Smooth(0f, 1f, d), 1.6f))));
+        Soft = new GpuTexture(Paint((d, _, _) => new ColorRgba(1f, 1f, 1f, FloatMath.Pow(1f - Smooth(0f, 1f, d), 1.6f))));
         Disc = new GpuTexture(Paint((d, _, _) => new ColorRgba(1f, 1f, 1f, 1f - Smooth(0.82f, 1f, d))));
         Star = new GpuTexture(Paint((d, x, y) =>
         {
-            float arms = MathF.Max(1f - Smooth(0f, 0.16f, MathF.Abs(x)) , 1f - Smooth(0f, 0.16f, MathF.Abs(y))) * (1f - Smooth(0.3f, 1f, d));
+            float arms = FloatMath.Max(1f - Smooth(0f, 0.16f, FloatMath.Abs(x)) , 1f - Smooth(0f, 0.16f, FloatMath.Abs(y))) * (1f - Smooth(0.3f, 1f, d));
             float core = 1f - Smooth(0f, 0.35f, d);
-            return new ColorRgba(1f, 1f, 1f, MathF.Min(1f, arms + core));
+            return new ColorRgba(1f, 1f, 1f, FloatMath.Min(1f, arms + core));
         }));
     }
 
@@ -64,7 +65,7 @@ public sealed class EffectSprites : IDisposable
             for (int x = 0; x < Size; x++)
             {
                 float px = (x + 0.5f) / Size * 2f - 1f, py = (y + 0.5f) / Size * 2f - 1f;
-                float d = MathF.Sqrt(px * px + py * py);
+                float d = FloatMath.Sqrt(px * px + py * py);
                 var c = d > 1f ? new ColorRgba(1f, 1f, 1f, 0f) : shade(d, px, py);
                 // Stored premultiplied-free but with the colour kept white-ish at the rim, so bilinear filtering stays clean.
                 texels[y * Size + x] = c.ToRgba32();

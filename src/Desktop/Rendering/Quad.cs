@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 using Raylib_cs;
 
@@ -11,8 +12,8 @@ public readonly record struct Quad(Vector2 BottomLeft, Vector2 TopLeft, Vector2 
 {
     /// <summary>True when the quad is an upright rectangle on the frame, so it can be drawn with rounded corners.</summary>
     public bool IsUpright =>
-        MathF.Abs(BottomLeft.X - TopLeft.X) < 0.5f && MathF.Abs(TopLeft.Y - TopRight.Y) < 0.5f &&
-        MathF.Abs(TopRight.X - BottomRight.X) < 0.5f && MathF.Abs(BottomRight.Y - BottomLeft.Y) < 0.5f &&
+        FloatMath.Abs(BottomLeft.X - TopLeft.X) < 0.5f && FloatMath.Abs(TopLeft.Y - TopRight.Y) < 0.5f &&
+        FloatMath.Abs(TopRight.X - BottomRight.X) < 0.5f && FloatMath.Abs(BottomRight.Y - BottomLeft.Y) < 0.5f &&
         TopRight.X > TopLeft.X && BottomLeft.Y > TopLeft.Y;
 
     public Rectangle Bounds

@@ -95,7 +95,7 @@ public sealed class UiPainter
         var bounds = quad.Bounds;
         if (Round.Contains(image.Owner))
         {
-            DrawDisc(quad.Centre, MathF.Min(bounds.Width, bounds.Height) / 2f, colour, hasChildren: image.Transform.ChildCount > 0);
+            DrawDisc(quad.Centre, FloatMath.Min(bounds.Width, bounds.Height) / 2f, colour, hasChildren: image.Transform.ChildCount > 0);
             return;
         }
         bool coversScreen = bounds.Width >= frameWidth * 0.95f && bounds.Height >= frameHeight * 0.5f;
@@ -104,8 +104,8 @@ public sealed class UiPainter
             quad.Draw(Rlgl.GetTextureIdDefault(), colour, Vector2.Zero, Vector2.One);
             return;
         }
-        float radius = MathF.Min(16f, MathF.Min(bounds.Width, bounds.Height) * 0.5f);
-        float roundness = radius * 2f / MathF.Max(1f, MathF.Min(bounds.Width, bounds.Height));
+        float radius = FloatMath.Min(16f, FloatMath.Min(bounds.Width, bounds.Height) * 0.5f);
+        float roundness = radius * 2f / FloatMath.Max(1f, FloatMath.Min(bounds.Width, bounds.Height));
         if (button is not null && button.IsInteractable && !button.IsPressed)
             Raylib.DrawRectangleRounded(bounds with { Y = bounds.Y + 5f }, roundness, 8, ButtonShadow.Scaled(1f, colour.A / 255f));
         Raylib.DrawRectangleRounded(bounds, roundness, 8, colour);
@@ -162,9 +162,9 @@ public sealed class UiPainter
                 TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => box.X + box.Width - width,
                 _ => box.X + (box.Width - width) / 2f,
             };
-            var at = new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight));
+            var at = new Vector2(FloatMath.Round(left), FloatMath.Round(top + i * lineHeight));
             if (light)
-                _fonts.Draw(lines[i], at + new Vector2(0f, MathF.Max(1f, size / 18f)), size, shadow, bold);
+                _fonts.Draw(lines[i], at + new Vector2(0f, FloatMath.Max(1f, size / 18f)), size, shadow, bold);
             _fonts.Draw(lines[i], at, size, colour, bold);
         }
     }

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 namespace Glossmere.Desktop.Window;
@@ -19,5 +20,5 @@ public static class LookComposite
         return new Texture(clean.Width, clean.Height, result) { Name = clean.Name + "-dirty" };
     }
 
-    private static byte Mix(byte a, byte b, float t) => (byte)Math.Clamp((int)MathF.Round(a + (b - a) * t), 0, 255);
+    private static byte Mix(byte a, byte b, float t) => (byte)Math.Clamp((int)FloatMath.Round(a + (b - a) * t), 0, 255);
 }

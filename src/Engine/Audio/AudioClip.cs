@@ -32,13 +32,13 @@ public sealed class AudioClip
     {
         if (seconds < 0f || !float.IsFinite(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "The length must be a finite number of seconds, zero or more.");
-        int count = (int)MathF.Round(seconds * sampleRate);
+        int count = (int)FloatMath.Round(seconds * sampleRate);
         var samples = new float[count];
         int fade = Math.Max(1, Math.Min(count / 2, sampleRate / 200));
         for (int i = 0; i < count; i++)
         {
             float envelope = Math.Min(1f, Math.Min(i, count - 1 - i) / (float)fade);
-            samples[i] = amplitude * envelope * MathF.Sin(2f * MathF.PI * frequency * i / sampleRate);
+            samples[i] = amplitude * envelope * FloatMath.Sin(2f * FloatMath.PI * frequency * i / sampleRate);
         }
         return new AudioClip(name, samples, sampleRate);
     }

@@ -84,7 +84,7 @@ public sealed class Camera : Component
         return new Ray(near, far - near);
     }
 
-    private float HalfHeightAtUnitDepth() => MathF.Tan(_fieldOfView * 0.5f * RotationMath.DegToRad);
+    private float HalfHeightAtUnitDepth() => FloatMath.Tan(_fieldOfView * 0.5f * RotationMath.DegToRad);
 
     protected internal override void OnEnabled()
     {

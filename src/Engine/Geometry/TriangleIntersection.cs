@@ -22,7 +22,7 @@ public static class TriangleIntersection
         var e2 = c - a;
         var p = Vector3.Cross(direction, e2);
         float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < ParallelEpsilon)
+        if (FloatMath.Abs(det) < ParallelEpsilon)
             return false;
         float inv = 1f / det;
         var s = origin - a;

@@ -31,7 +31,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+    public void StepSeconds(float seconds) => Step((int)FloatMath.Ceiling(seconds / FrameTime - 1e-4f));
 
     /// <summary>Runs frames until the condition holds, at most <paramref name="maxFrames"/>; true if it held.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)

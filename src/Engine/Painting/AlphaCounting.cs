@@ -15,7 +15,7 @@ internal static class AlphaCounting
         if (threshold > 1f)
             return 256;
         // Allow for rounding in the product, so that a threshold of exactly k / 255 accepts the byte k.
-        return Math.Clamp((int)MathF.Ceiling(threshold * 255f - 1e-3f), 0, 256);
+        return Math.Clamp((int)FloatMath.Ceiling(threshold * 255f - 1e-3f), 0, 256);
     }
 
     /// <summary>How many texels have an alpha byte of at least <paramref name="minAlpha"/>.</summary>

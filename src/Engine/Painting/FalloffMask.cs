@@ -37,7 +37,7 @@ internal sealed class FalloffMask
     public int[] RowLast { get; }
 
     public bool Matches(float radiusX, float radiusY, float softness) =>
-        MathF.Abs(radiusX - RadiusX) < 1e-3f && MathF.Abs(radiusY - RadiusY) < 1e-3f && softness == Softness;
+        FloatMath.Abs(radiusX - RadiusX) < 1e-3f && FloatMath.Abs(radiusY - RadiusY) < 1e-3f && softness == Softness;
 
     /// <summary>
     /// Weight 1 out to (1 − softness) of the radius, then a smoothstep down to 0 at the radius. Softness 0 is a
@@ -45,8 +45,8 @@ internal sealed class FalloffMask
     /// </summary>
     public static FalloffMask Build(float radiusX, float radiusY, float softness)
     {
-        int hw = (int)MathF.Floor(radiusX);
-        int hh = (int)MathF.Floor(radiusY);
+        int hw = (int)FloatMath.Floor(radiusX);
+        int hh = (int)FloatMath.Floor(radiusY);
         int width = 2 * hw + 1, height = 2 * hh + 1;
         var weights = new int[width * height];
         var first = new int[height];
@@ -60,7 +60,7 @@ internal sealed class FalloffMask
             for (int col = 0; col < width; col++)
             {
                 float dx = (col - hw) / radiusX;
-                float w = Weight(MathF.Sqrt(dx * dx + dy * dy), inner);
+                float w = Weight(FloatMath.Sqrt(dx * dx + dy * dy), inner);
                 weights[row * width + col] = (int)(w * FullWeight + 0.5f);
                 if (weights[row * width + col] > 0)
                 {

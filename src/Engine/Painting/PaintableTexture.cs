@@ -88,8 +88,8 @@ public sealed class PaintableTexture : Component
         if (!(amount > 0f) || !(rx > 0f) || !(ry > 0f) || !float.IsFinite(textureCoordinate.X) || !float.IsFinite(textureCoordinate.Y))
             return false;
         var mask = decal.MaskFor(rx, ry);
-        int cx = (int)MathF.Floor(Math.Clamp(textureCoordinate.X, -1f, 2f) * t.Width);
-        int cy = (int)MathF.Floor(Math.Clamp(textureCoordinate.Y, -1f, 2f) * t.Height);
+        int cx = (int)FloatMath.Floor(Math.Clamp(textureCoordinate.X, -1f, 2f) * t.Width);
+        int cy = (int)FloatMath.Floor(Math.Clamp(textureCoordinate.Y, -1f, 2f) * t.Height);
         // A coordinate of exactly 1 is the far edge of the last texel, not the start of one beyond it.
         if (cx == t.Width && textureCoordinate.X <= 1f) cx--;
         if (cy == t.Height && textureCoordinate.Y <= 1f) cy--;

@@ -22,7 +22,7 @@ public sealed class SphereCollider : Collider
             float sx = new Vector3(m.M11, m.M12, m.M13).Length();
             float sy = new Vector3(m.M21, m.M22, m.M23).Length();
             float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-            return MathF.Abs(Radius) * MathF.Max(sx, MathF.Max(sy, sz));
+            return FloatMath.Abs(Radius) * FloatMath.Max(sx, FloatMath.Max(sy, sz));
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class SphereCollider : Collider
         float disc = b * b - c;
         if (disc < 0f)
             return false;
-        float t = -b - MathF.Sqrt(disc);
+        float t = -b - FloatMath.Sqrt(disc);
         if (t < 0f)
             t = 0f;
         if (t > maxDistance)

@@ -49,7 +49,7 @@ public static class MeshShapes
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 2)
     {
         CheckSize(size);
-        float maxRadius = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
+        float maxRadius = FloatMath.Min(size.X, FloatMath.Min(size.Y, size.Z)) * 0.5f;
         if (!(radius >= 0f) || radius > maxRadius)
             throw new ArgumentOutOfRangeException(nameof(radius), $"The radius must lie in [0, {maxRadius}].");
         if (segments < 1)
@@ -100,21 +100,21 @@ public static class MeshShapes
     {
         var coords = new List<float>(2 * segments + 2);
         for (int k = segments; k >= 0; k--)
-            coords.Add(-core - radius * MathF.Tan(MathF.PI / 4f * k / segments));
+            coords.Add(-core - radius * FloatMath.Tan(FloatMath.PI / 4f * k / segments));
         // Where the rounding takes the whole face there is no flat span: the bands meet in the middle.
         for (int k = core > 0f ? 0 : 1; k <= segments; k++)
-            coords.Add(core + radius * MathF.Tan(MathF.PI / 4f * k / segments));
+            coords.Add(core + radius * FloatMath.Tan(FloatMath.PI / 4f * k / segments));
         return coords.ToArray();
     }
 
     // Each face as a viewer in front of it sees it: its right and up directions.
     private static readonly ImmutableArray<Face> Faces =
     [
-        new(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        new(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-        new(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-        new(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        new(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        new(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        new(-Vector3.UnitZ, Vector3.UnitX, new Vector3(0f, 1f, 0f)),
+        new(Vector3.UnitZ, -Vector3.UnitX, new Vector3(0f, 1f, 0f)),
+        new(-Vector3.UnitX, -Vector3.UnitZ, new Vector3(0f, 1f, 0f)),
+        new(Vector3.UnitX, Vector3.UnitZ, new Vector3(0f, 1f, 0f)),
+        new(new Vector3(0f, 1f, 0f), Vector3.UnitX, Vector3.UnitZ),
+        new(-new Vector3(0f, 1f, 0f), Vector3.UnitX, -Vector3.UnitZ),
     ];
 }

@@ -5,8 +5,8 @@ namespace Glossmere.Engine.Scene;
 /// <summary>Conversions between quaternions and Euler angles in degrees (z, then x, then y).</summary>
 public static class RotationMath
 {
-    public const float DegToRad = MathF.PI / 180f;
-    public const float RadToDeg = 180f / MathF.PI;
+    public const float DegToRad = FloatMath.PI / 180f;
+    public const float RadToDeg = 180f / FloatMath.PI;
 
     public static Quaternion FromEuler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);

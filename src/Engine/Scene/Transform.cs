@@ -93,14 +93,14 @@ public sealed class Transform
     /// <summary>The product of the local scales up the parent chain (exact for unrotated chains).</summary>
     public Vector3 WorldScale => Parent is null ? _localScale : _localScale * Parent.WorldScale;
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(new Vector3(0f, 1f, 0f), Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>The z axis in world space. Setting it turns the object to face that way with y kept up.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = RotationMath.LookRotation(value, Vector3.UnitY);
+        set => Rotation = RotationMath.LookRotation(value, new Vector3(0f, 1f, 0f));
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

@@ -21,9 +21,9 @@ public static class Easing
             Ease.InQuad => t * t,
             Ease.OutQuad => t * (2f - t),
             Ease.InOutQuad => t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t),
-            Ease.InSine => 1f - MathF.Cos(t * MathF.PI / 2f),
-            Ease.OutSine => MathF.Sin(t * MathF.PI / 2f),
-            Ease.InOutSine => (1f - MathF.Cos(MathF.PI * t)) / 2f,
+            Ease.InSine => 1f - FloatMath.Cos(t * FloatMath.PI / 2f),
+            Ease.OutSine => FloatMath.Sin(t * FloatMath.PI / 2f),
+            Ease.InOutSine => (1f - FloatMath.Cos(FloatMath.PI * t)) / 2f,
             Ease.InBack => t * t * ((BackOvershoot + 1f) * t - BackOvershoot),
             _ => throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown easing curve."),
         };

@@ -138,7 +138,7 @@ public class UiRect : Component
 
         var normal = Transform.Forward;
         float facing = Vector3.Dot(direction, normal);
-        if (MathF.Abs(facing) < 1e-6f)
+        if (FloatMath.Abs(facing) < 1e-6f)
             return false;
         float distance = Vector3.Dot(Transform.Position - origin, normal) / facing;
         if (!line && distance < 0f)

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Collections.Immutable;
 using System.Numerics;
 using Glossmere.Engine.Rendering;
@@ -137,7 +138,7 @@ public static class Tuning
         private static SpongeLevelTuning Level(int n) => new(
             Level: n,
             Speed: 3.0f + 0.15f * (n - 1),
-            Stamina: 27f * MathF.Pow(1.3f, n - 1),
+            Stamina: 27f * FloatMath.Pow(1.3f, n - 1),
             DecalRadius: 0.45f + 0.04f * (n - 1),
             DecalStrength: 0.12f + 0.01f * (n - 1),
             OpacityDecreaseLimit: 0.1f - 0.01f * (n - 1),

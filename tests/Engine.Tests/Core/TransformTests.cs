@@ -14,7 +14,7 @@ public class TransformTests
 
     private static void SameRotation(Quaternion expected, Quaternion actual)
     {
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - Eps, $"expected {expected}, got {actual}");
+        Assert.True(FloatMath.Abs(Quaternion.Dot(expected, actual)) > 1 - Eps, $"expected {expected}, got {actual}");
     }
 
     private static (Transform parent, Transform child) RotatedScaledParent()
@@ -142,7 +142,7 @@ public class TransformTests
         t.Forward = new Vector3(x, y, z);
 
         Near(Vector3.Normalize(new Vector3(x, y, z)), t.Forward);
-        Near(Vector3.UnitY, t.Up);
+        Near(new Vector3(0f, 1f, 0f), t.Up);
         Near(new Vector3(0, expectedYaw, 0), t.EulerAngles);
     }
 
@@ -150,9 +150,9 @@ public class TransformTests
     public void Setting_forward_straight_up_or_to_nothing_gives_a_valid_rotation()
     {
         var t = new SceneObject("t").Transform;
-        t.Forward = Vector3.UnitY;
-        Near(Vector3.UnitY, t.Forward);
-        Assert.True(MathF.Abs(Vector3.Dot(t.Up, t.Forward)) < Eps);
+        t.Forward = new Vector3(0f, 1f, 0f);
+        Near(new Vector3(0f, 1f, 0f), t.Forward);
+        Assert.True(FloatMath.Abs(Vector3.Dot(t.Up, t.Forward)) < Eps);
 
         t.Forward = Vector3.Zero;
         SameRotation(Quaternion.Identity, t.Rotation);

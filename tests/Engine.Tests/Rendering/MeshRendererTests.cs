@@ -36,7 +36,7 @@ public class MeshRendererTests
         obj.Transform.Rotation = RotationMath.FromEuler(0, 0, 45);
         var renderer = obj.Add(new MeshRenderer { Mesh = MeshShapes.Box(2) });
 
-        float reach = MathF.Sqrt(2);
+        float reach = FloatMath.Sqrt(2);
         Near(new Vector3(-reach, -reach, -1), renderer.WorldBounds.Min);
         Near(new Vector3(reach, reach, 1), renderer.WorldBounds.Max);
 

@@ -78,7 +78,7 @@ public class MeshShapesTests
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshShapes.RoundedBox(Vector3.One, 0.2f, 0));
         Assert.Equal(24, MeshShapes.RoundedBox(Vector3.One, 0f).Vertices.Length);
 
-        var three = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        var three = new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0f, 1f, 0f) };
         Assert.Throws<ArgumentException>(() => new Mesh(three, new Vector2[3], [0, 1, 3]));
         Assert.Throws<ArgumentException>(() => new Mesh(three, new Vector2[3], [0, 1]));
         Assert.Throws<ArgumentException>(() => new Mesh(three, new Vector2[2], [0, 1, 2]));

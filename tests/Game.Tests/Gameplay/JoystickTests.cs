@@ -56,7 +56,7 @@ public sealed class JoystickTests
     public static TheoryData<Vector2, Vector2, Vector3> Drags => new()
     {
         { new Vector2(10f, 0f), new Vector2(10f, 0f), Vector3.UnitX },
-        { new Vector2(0f, -30f), new Vector2(0f, -30f), -Vector3.UnitY },
+        { new Vector2(0f, -30f), new Vector2(0f, -30f), -new Vector3(0f, 1f, 0f) },
         { new Vector2(300f, 400f), new Vector2(36f, 48f), new Vector3(0.6f, 0.8f, 0f) },
         { new Vector2(60f, 0f), new Vector2(60f, 0f), Vector3.UnitX },
     };

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
@@ -24,7 +25,7 @@ public sealed class SpongeTests
         texture.MarkAllChanged();
     }
 
-    private static float AngleBetween(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * RotationMath.RadToDeg;
+    private static float AngleBetween(Quaternion a, Quaternion b) => 2f * FloatMath.Acos(Math.Min(1f, FloatMath.Abs(Quaternion.Dot(a, b)))) * RotationMath.RadToDeg;
 
     [Theory]
     [InlineData(1f, 0f, -90f)]

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 public class SoundTests
 {
     public static TheoryData<string, double, double> OneShots => new()
@@ -17,9 +18,9 @@ public class SoundTests
         Assert.Equal(44100, clip.SampleRate);
         Assert.False(clip.Loops);
         Assert.InRange(clip.Seconds, minSeconds, maxSeconds);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
-        Assert.InRange(clip.Samples.Max(MathF.Abs), 0.2f, 0.86f);
-        Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f, "a click at an end");
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && FloatMath.Abs(s) <= 1f));
+        Assert.InRange(clip.Samples.Max(FloatMath.Abs), 0.2f, 0.86f);
+        Assert.True(FloatMath.Abs(clip.Samples[0]) < 0.01f && FloatMath.Abs(clip.Samples[^1]) < 0.01f, "a click at an end");
     }
 
     [Fact]
@@ -42,16 +43,16 @@ public class SoundTests
         var s = tune.Samples;
         Assert.True(tune.Loops);
         Assert.InRange(tune.Seconds, 8, 16.01);
-        Assert.All(s, v => Assert.True(MathF.Abs(v) <= 1f));
+        Assert.All(s, v => Assert.True(FloatMath.Abs(v) <= 1f));
         // Something is sounding across the seam, so continuity there is not just two silences.
-        Assert.True(s.TakeLast(200).Max(MathF.Abs) > 0.01f && s.Take(200).Max(MathF.Abs) > 0.01f);
+        Assert.True(s.TakeLast(200).Max(FloatMath.Abs) > 0.01f && s.Take(200).Max(FloatMath.Abs) > 0.01f);
 
-        float seam = MathF.Abs(s[0] - s[^1]);
+        float seam = FloatMath.Abs(s[0] - s[^1]);
         float neighbourhood = 0f;
         for (int i = 1; i < 300; i++)
         {
-            neighbourhood = MathF.Max(neighbourhood, MathF.Abs(s[i] - s[i - 1]));
-            neighbourhood = MathF.Max(neighbourhood, MathF.Abs(s[^i] - s[^(i + 1)]));
+            neighbourhood = FloatMath.Max(neighbourhood, FloatMath.Abs(s[i] - s[i - 1]));
+            neighbourhood = FloatMath.Max(neighbourhood, FloatMath.Abs(s[^i] - s[^(i + 1)]));
         }
         Assert.True(seam <= neighbourhood * 1.5f, $"seam step {seam} against neighbouring steps up to {neighbourhood}");
     }
@@ -63,7 +64,7 @@ public class SoundTests
         var oneShot = new ClipWriter(1.0, 1000);
         foreach (var w in new[] { looping, oneShot })
             w.Tone(0.9, 0.2, 50, 50, 0.5f, Waveform.Sine, 0.001, double.PositiveInfinity, 0.01);
-        Assert.True(looping.Build("l").Samples.Take(90).Max(MathF.Abs) > 0.3f);
+        Assert.True(looping.Build("l").Samples.Take(90).Max(FloatMath.Abs) > 0.3f);
         Assert.All(oneShot.Build("o").Samples.Take(890), v => Assert.Equal(0f, v));
     }
 }

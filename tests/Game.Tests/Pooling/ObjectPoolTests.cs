@@ -27,7 +27,7 @@ public class ObjectPoolTests
         Assert.Empty(pool._instances);
 
         var first = pool.Get(new Vector3(1, 0, 0));
-        var second = pool.Get(new Vector3(0, 5, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        var second = pool.Get(new Vector3(0, 5, 0), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 1f));
 
         Assert.Same(initial, first);
         Assert.NotSame(first, second);

@@ -50,7 +50,7 @@ public class SpawnerTests
         float interval = spawner._timeUntilNextSpawn;
         Assert.InRange(interval, 0.5f, 2f);
         // The frame's check comes before its time is counted, so the spawn lands one frame after the interval is passed.
-        int framesCounted = (int)MathF.Floor(interval / Frame + 1e-4f) + 1;
+        int framesCounted = (int)FloatMath.Floor(interval / Frame + 1e-4f) + 1;
 
         _host.Step(framesCounted - 2);
         Run(false);

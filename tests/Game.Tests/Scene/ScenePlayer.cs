@@ -78,8 +78,8 @@ public sealed class ScenePlayer
         float pass = 1f, step = -1f;
         while (frames < maxFrames && !done() && Running().Any())
         {
-            var along = rows ? Vector2.UnitX : Vector2.UnitY;
-            var across = rows ? Vector2.UnitY : Vector2.UnitX;
+            var along = rows ? Vector2.UnitX : new Vector2(0f, 1f);
+            var across = rows ? new Vector2(0f, 1f) : Vector2.UnitX;
             frames += Pass(along * pass, () => AtEdge(along * pass), done, maxFrames - frames);
             pass = -pass;
             if (done())
@@ -88,12 +88,12 @@ public sealed class ScenePlayer
             {
                 // The far end is reached: sweep the other way round, starting from this corner.
                 rows = !rows;
-                (pass, step) = (-step, rows ? (AtEdge(-Vector2.UnitY) ? 1f : -1f) : (AtEdge(Vector2.UnitX) ? -1f : 1f));
+                (pass, step) = (-step, rows ? (AtEdge(-new Vector2(0f, 1f)) ? 1f : -1f) : (AtEdge(Vector2.UnitX) ? -1f : 1f));
                 continue;
             }
             var from = GroupCentre();
             float lane = LaneWidth(across);
-            frames += Pass(across * step, () => MathF.Abs(Vector2.Dot(GroupCentre() - from, across)) >= lane || AtEdge(across * step),
+            frames += Pass(across * step, () => FloatMath.Abs(Vector2.Dot(GroupCentre() - from, across)) >= lane || AtEdge(across * step),
                 done, maxFrames - frames);
         }
         return done();

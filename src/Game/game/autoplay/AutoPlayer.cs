@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Globalization;
 using System.Numerics;
 using Glossmere.Engine.Input;
@@ -250,7 +251,7 @@ public sealed class AutoPlayer : Component
             }
             // Rub in a figure of eight that sweeps the whole sign.
             t += Time.FrameTime;
-            Pointer.PointerPosition = centre + new Vector2(MathF.Sin(t * 2.1f) * half.X, MathF.Sin(t * 4.7f) * half.Y);
+            Pointer.PointerPosition = centre + new Vector2(FloatMath.Sin(t * 2.1f) * half.X, FloatMath.Sin(t * 4.7f) * half.Y);
             Pointer.PointerDown = true;
             if (!shown && t > 0.8f)
             {

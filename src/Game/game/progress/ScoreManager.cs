@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
@@ -45,7 +46,7 @@ public class ScoreManager : PersistentSingleton<ScoreManager>
 
     /// <summary>Applies the multiplier in single precision, rounding halves to the even neighbour.</summary>
     public void MultiplyCoins() =>
-        _currentLevelCoin = (int)MathF.Round(Multiplier * _currentLevelCoin, MidpointRounding.ToEven);
+        _currentLevelCoin = (int)FloatMath.Round(Multiplier * _currentLevelCoin, MidpointRounding.ToEven);
 
     public void ResetCoins() => _currentLevelCoin = 0;
 

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Globalization;
 using System.Numerics;
 using Glossmere.Engine.Painting;
@@ -102,10 +103,10 @@ public class Sponge : Component
     {
         float length = move.Length();
         var d = length > 1e-5f ? move / length : Vector3.Zero;
-        float product = d.Length() * Vector3.UnitY.Length();
+        float product = d.Length() * new Vector3(0f, 1f, 0f).Length();
         if (product < 1e-15f)
             return 0f;
-        return MathF.Acos(Math.Clamp(Vector3.Dot(d, Vector3.UnitY) / product, -1f, 1f)) * 57.29578f;
+        return FloatMath.Acos(Math.Clamp(Vector3.Dot(d, new Vector3(0f, 1f, 0f)) / product, -1f, 1f)) * 57.29578f;
     }
 
     /// <summary>One cleaning step of the run: spend stamina and earn gold while over dirt, and paint either way.</summary>

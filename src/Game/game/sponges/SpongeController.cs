@@ -295,7 +295,7 @@ public class SpongeController : Component
             return;
         }
         for (int i = 0; i < gathering.Count; i++)
-            gathering[i].FinishMode(point + Vector3.UnitY, i == 0, _totalStamina);
+            gathering[i].FinishMode(point + new Vector3(0f, 1f, 0f), i == 0, _totalStamina);
         CallLater(FinishDelay, FinishDelaySeconds);
     }
 

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 /// <summary>The pieces the facade pictures share: glazed windows with frames, sills and lintels, doors, shadows.</summary>
@@ -16,7 +17,7 @@ public static class FacadeParts
         {
             float v = (py - y) / (float)Math.Max(1, h - 1);
             var c = ColorRgba.Lerp(GlassDark, GlassLight, 0.25f + 0.6f * v);
-            float band = MathF.Sin((px * 0.9f + py) * 0.012f + seed) * 0.5f + 0.5f;
+            float band = FloatMath.Sin((px * 0.9f + py) * 0.012f + seed) * 0.5f + 0.5f;
             float gleam = LookNoise.SmoothStep(0.82f, 0.97f, band) * 0.35f;
             float cloud = (LookNoise.Fractal(px / 90f, py / 40f, seed, 3) - 0.5f) * 0.12f;
             c = new ColorRgba(c.R * tint.R + gleam + cloud, c.G * tint.G + gleam + cloud, c.B * tint.B + gleam + cloud);

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 /// <summary>The finish object: a hanging shop sign, a painted board with a gilded rim and lettering.</summary>
@@ -23,7 +24,7 @@ public static class FinishObjectLook
             if (d >= rim)
                 return canvas[x, y];
             bool lit = d == top || d == x;
-            float f = (lit ? 1.1f : 0.75f) * (0.85f + 0.15f * MathF.Sin(d / (float)rim * MathF.PI));
+            float f = (lit ? 1.1f : 0.75f) * (0.85f + 0.15f * FloatMath.Sin(d / (float)rim * FloatMath.PI));
             return new ColorRgba(gold.R * f, gold.G * f, gold.B * f);
         });
         canvas.FillRect(rim + 10, rim + 10, width - 2 * rim - 20, 3, new ColorRgba(gold.R, gold.G, gold.B, 0.7f));

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 /// <summary>
@@ -25,8 +26,8 @@ public static class GrimeLayer
         Parallel.For(0, height, y =>
         {
             float v = y / (float)(height - 1);
-            float ground = MathF.Pow(1f - v, 4f) * 0.14f;
-            float roof = MathF.Pow(v, 8f) * 0.08f;
+            float ground = FloatMath.Pow(1f - v, 4f) * 0.14f;
+            float roof = FloatMath.Pow(v, 8f) * 0.08f;
             for (int x = 0; x < width; x++)
             {
                 float blot = LookNoise.SmoothStep(0.35f, 0.72f, LookNoise.Fractal(x / blotchScale, y / blotchScale, seed, 5));
@@ -65,8 +66,8 @@ public static class GrimeLayer
                 if (y < 0)
                     break;
                 float along = t / (float)length;
-                float intensity = strength * MathF.Pow(1f - along, 0.8f) * (t < 8 ? 1.2f : 1f);
-                float cx = x0 + 2.5f * MathF.Sin(t * 0.045f + i) + 1.5f * (LookNoise.Value(t / 23f, i, seed) - 0.5f);
+                float intensity = strength * FloatMath.Pow(1f - along, 0.8f) * (t < 8 ? 1.2f : 1f);
+                float cx = x0 + 2.5f * FloatMath.Sin(t * 0.045f + i) + 1.5f * (LookNoise.Value(t / 23f, i, seed) - 0.5f);
                 float w = half * (1f - 0.35f * along);
                 for (int x = (int)(cx - w - 1); x <= (int)(cx + w + 1); x++)
                 {

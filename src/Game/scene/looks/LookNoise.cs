@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 /// <summary>
 /// Seeded, stateless noise for the generated pictures: a value depends only on its coordinates and the
 /// seed, so every picture comes out the same for the same seed on every machine.
@@ -22,7 +23,7 @@ public static class LookNoise
     /// <summary>Smooth value noise in [0, 1] with one lattice point per unit.</summary>
     public static float Value(float x, float y, int seed)
     {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        int x0 = (int)FloatMath.Floor(x), y0 = (int)FloatMath.Floor(y);
         float fx = Smooth(x - x0), fy = Smooth(y - y0);
         float a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed);
         float c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);

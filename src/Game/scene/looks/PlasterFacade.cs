@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 /// <summary>A warm plastered house: mottled render, string courses, windows with green shutters, a tiled eave.</summary>
@@ -70,7 +71,7 @@ public static class PlasterFacade
         {
             int ty = (y - y0 - 18) % 20, tile = x / 24, row = (y - y0 - 18) / 20;
             float u = (x % 24) / 24f;
-            float roundness = MathF.Sin(u * MathF.PI);
+            float roundness = FloatMath.Sin(u * FloatMath.PI);
             float f = 0.62f + 0.45f * roundness - (ty < 3 ? 0.2f : 0f);
             f *= 0.9f + 0.2f * LookNoise.Hash(tile, row, seed);
             return new ColorRgba(0.76f * f, 0.36f * f, 0.22f * f);

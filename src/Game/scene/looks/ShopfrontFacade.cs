@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 /// <summary>A corner bakery: a painted shopfront with a fascia sign and striped awning under rendered upper floors.</summary>
@@ -59,7 +60,7 @@ public static class ShopfrontFacade
             // The cloth is lit from above and falls into shade towards its scalloped hem.
             float t = (y - y0) / (float)h;
             float f = 0.72f + 0.32f * t;
-            float scallop = 10f * MathF.Abs(MathF.Sin((x % 32) / 32f * MathF.PI));
+            float scallop = 10f * FloatMath.Abs(FloatMath.Sin((x % 32) / 32f * FloatMath.PI));
             if (y < y0 && y - (y0 - 10) < 10 - scallop)
                 return canvas[x, y];
             return new ColorRgba(c.R * f, c.G * f, c.B * f);
@@ -98,7 +99,7 @@ public static class ShopfrontFacade
             var p = canvas[px, py];
             float v = (py - y) / (float)h;
             float wash = 0.1f + 0.25f * v * v;
-            float band = MathF.Sin((px + py) * 0.02f + seed) > 0.93f ? 0.18f : 0f;
+            float band = FloatMath.Sin((px + py) * 0.02f + seed) > 0.93f ? 0.18f : 0f;
             return ColorRgba.Lerp(p, FacadeParts.GlassLight, wash + band);
         });
     }

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 /// <summary>The sky behind the buildings: deep blue overhead fading to a pale horizon, with soft drifting clouds.</summary>
@@ -12,7 +13,7 @@ public static class SkyLook
         canvas.Paint((x, y) =>
         {
             float v = y / (float)(height - 1);
-            var sky = ColorRgba.Lerp(Horizon, Zenith, MathF.Pow(v, 0.8f));
+            var sky = ColorRgba.Lerp(Horizon, Zenith, FloatMath.Pow(v, 0.8f));
             // Clouds are stretched noise, thinned out towards the top and bottom of the sky.
             float n = LookNoise.Fractal(x / (width * 0.45f), y / (height * 0.09f), seed, 5);
             float band = LookNoise.SmoothStep(0.05f, 0.35f, v) * (1f - LookNoise.SmoothStep(0.75f, 1f, v));

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 /// <summary>
@@ -43,7 +44,7 @@ public static class SpongeLook
     private static ColorRgba Pores(ColorRgba c, int x, int y, float cell, float radius, int seed)
     {
         float gx = x / cell, gy = y / cell;
-        int cx = (int)MathF.Floor(gx), cy = (int)MathF.Floor(gy);
+        int cx = (int)FloatMath.Floor(gx), cy = (int)FloatMath.Floor(gy);
         float best = float.MaxValue, bestDy = 0f;
         for (int j = -1; j <= 1; j++)
             for (int i = -1; i <= 1; i++)
@@ -76,10 +77,10 @@ public static class SpongeLook
         for (int k = 0; k < 3; k++)
         {
             float angle = 0.4f + k * 1.9f + LookNoise.Hash(k, 0, seed);
-            float u = x * MathF.Cos(angle) + y * MathF.Sin(angle);
+            float u = x * FloatMath.Cos(angle) + y * FloatMath.Sin(angle);
             float warp = 6f * LookNoise.Fractal(x / 20f, y / 20f, seed + k, 2);
-            float stripe = MathF.Abs(MathF.Sin((u + warp) * 0.55f));
-            fibre = Math.Max(fibre, MathF.Pow(stripe, 6f) * (0.5f + LookNoise.Value(x / 9f, y / 9f, seed + 40 + k)));
+            float stripe = FloatMath.Abs(FloatMath.Sin((u + warp) * 0.55f));
+            fibre = Math.Max(fibre, FloatMath.Pow(stripe, 6f) * (0.5f + LookNoise.Value(x / 9f, y / 9f, seed + 40 + k)));
         }
         float f = 0.55f + 0.5f * Math.Min(1f, fibre) + 0.1f * LookNoise.SignedHash(x, y, seed);
         return new ColorRgba(ScrubColour.R * f, ScrubColour.G * f, ScrubColour.B * f);

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
 /// <summary>The screens' small procedural pictures.</summary>
@@ -12,7 +13,7 @@ public static class ScreenArt
         for (int x = 0; x < size; x++)
         {
             float dx = x + 0.5f - r, dy = y + 0.5f - r;
-            float edge = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            float edge = Math.Clamp(r - FloatMath.Sqrt(dx * dx + dy * dy), 0f, 1f);
             pixels[y * size + x] = color.WithAlpha(color.A * edge).ToRgba32();
         }
         return new Texture(size, size, pixels) { Name = name };
@@ -30,7 +31,7 @@ public static class ScreenArt
         {
             float cx = Math.Clamp(x + 0.5f, radius, width - radius), cy = Math.Clamp(y + 0.5f, radius, height - radius);
             float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-            float edge = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            float edge = Math.Clamp(radius - FloatMath.Sqrt(dx * dx + dy * dy), 0f, 1f);
             pixels[y * width + x] = color.WithAlpha(color.A * edge).ToRgba32();
         }
         return new Texture(width, height, pixels) { Name = name };

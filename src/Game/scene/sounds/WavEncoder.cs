@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Buffers.Binary;
 
 /// <summary>Writes float samples as a 16-bit PCM mono WAV file in memory (the RIFF layout every player reads).</summary>
@@ -29,7 +30,7 @@ public static class WavEncoder
         for (int i = 0; i < samples.Length; i++)
         {
             float s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + 2 * i)..], (short)MathF.Round(s * 32767f));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + 2 * i)..], (short)FloatMath.Round(s * 32767f));
         }
         return bytes;
     }
