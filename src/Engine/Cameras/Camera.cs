@@ -10,11 +10,10 @@ namespace Glossmere.Engine.Cameras;
 /// with <see cref="IsMain"/> set becomes the rig's main camera while it is enabled (the last one enabled
 /// wins).
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : CameraRigMember
 {
     private float _fieldOfView = 60f;
     private bool _isMain;
-    private CameraRig? _rig;
 
     /// <summary>The vertical field of view in degrees, in (0, 180).</summary>
     public float FieldOfView
@@ -40,8 +39,8 @@ public sealed class Camera : Component
             if (_isMain == value)
                 return;
             _isMain = value;
-            if (_rig is not null)
-                _rig.MainFlagChanged(this);
+            if (Rig is not null)
+                Rig.MainFlagChanged(this);
         }
     }
 
@@ -86,23 +85,7 @@ public sealed class Camera : Component
 
     private float HalfHeightAtUnitDepth() => FloatMath.Tan(_fieldOfView * 0.5f * RotationMath.DegToRad);
 
-    protected internal override void OnEnabled()
-    {
-        if (_rig is not null || Owner?.World is not { } world)
-            return;
-        _rig = world.CameraRig;
-        _rig.Add(this);
-    }
+    private protected override void Join(CameraRig rig) => rig.Add(this);
 
-    protected internal override void OnDisabled() => Leave();
-
-    protected internal override void OnDestroyed() => Leave();
-
-    protected internal override void OnCopied(CopyMap map) => _rig = null;
-
-    private void Leave()
-    {
-        _rig?.Remove(this);
-        _rig = null;
-    }
+    private protected override void Leave(CameraRig rig) => rig.Remove(this);
 }

@@ -8,10 +8,9 @@ namespace Glossmere.Engine.Cameras;
 /// <see cref="Offset"/> (world space), or this object's own position without a target, with this object's
 /// rotation and <see cref="FieldOfView"/>. While enabled it competes by <see cref="Priority"/>.
 /// </summary>
-public sealed class VirtualCamera : Component
+public sealed class VirtualCamera : CameraRigMember
 {
     private float _fieldOfView = 60f;
-    private CameraRig? _rig;
 
     public int Priority { get; set; }
     public Transform? Follow { get; set; }
@@ -38,23 +37,7 @@ public sealed class VirtualCamera : Component
     /// <summary>Counts enables across the rig, so that among equal priorities the latest one wins.</summary>
     internal long ActivationOrder { get; set; }
 
-    protected internal override void OnEnabled()
-    {
-        if (_rig is not null || Owner?.World is not { } world)
-            return;
-        _rig = world.CameraRig;
-        _rig.Add(this);
-    }
+    private protected override void Join(CameraRig rig) => rig.Add(this);
 
-    protected internal override void OnDisabled() => Leave();
-
-    protected internal override void OnDestroyed() => Leave();
-
-    protected internal override void OnCopied(CopyMap map) => _rig = null;
-
-    private void Leave()
-    {
-        _rig?.Remove(this);
-        _rig = null;
-    }
+    private protected override void Leave(CameraRig rig) => rig.Remove(this);
 }

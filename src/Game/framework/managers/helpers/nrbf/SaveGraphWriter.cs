@@ -109,22 +109,7 @@ internal sealed class SaveGraphWriter
         Kind(RecordKind.ArraySingleString);
         _out.Write(id);
         _out.Write(list?.Capacity ?? 0);
-        int nulls = 0;
-        if (list is not null)
-        {
-            foreach (var item in list)
-            {
-                if (item is null)
-                {
-                    nulls++;
-                    continue;
-                }
-                Nulls(ref nulls);
-                StringValue(item);
-            }
-            nulls += list.Capacity - list.Count;
-        }
-        Nulls(ref nulls);
+        WriteItemSlots(list, StringValue);
     }
 
     private void WriteGridItems(int id, List<GridData>? list)
@@ -137,6 +122,15 @@ internal sealed class SaveGraphWriter
         _out.Write((byte)MemberTag.Class);
         _out.Write(SaveGraphNames.GridData);
         _out.Write(LibraryId);
+        WriteItemSlots(list, Reference);
+    }
+
+    /// <summary>
+    /// The item slots of a list's array, one per unit of capacity: each item, with runs of empty slots (null
+    /// items and the unused capacity after the last item) written as null runs.
+    /// </summary>
+    private void WriteItemSlots<T>(List<T>? list, Action<T> writeItem) where T : class
+    {
         int nulls = 0;
         if (list is not null)
         {
@@ -148,7 +142,7 @@ internal sealed class SaveGraphWriter
                     continue;
                 }
                 Nulls(ref nulls);
-                Reference(item);
+                writeItem(item);
             }
             nulls += list.Capacity - list.Count;
         }
