@@ -1,4 +1,7 @@
+using System.Numerics;
 using Glossmere.Engine;
+using Glossmere.Engine.Physics;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Pooling;
@@ -74,6 +77,29 @@ public class PoolHelperTests
         _host.StepSeconds(0.6f);
         Assert.False(spark.ActiveSelf);
         Assert.Same(spark, pool.FreeInstances.Peek());
+    }
+
+    [Theory]
+    [InlineData(true, true, 1f, 2f, 3f)]
+    [InlineData(false, true, 5f, 5f, 5f)]
+    [InlineData(false, false, 0f, 0f, 0f)]
+    public void Sizes_are_measured_from_the_collider_first_then_the_renderer(bool collider, bool renderer, float x, float y, float z)
+    {
+        static SceneObject Shaped(SceneObject obj, bool collider, bool renderer)
+        {
+            if (collider)
+                obj.Add(new BoxCollider { Size = new Vector3(1, 2, 3) });
+            if (renderer)
+                obj.Add(new MeshRenderer { Mesh = MeshShapes.Box(5f) });
+            return obj;
+        }
+
+        var spark = PoolHelper.Instance.GetPool(Shaped(Template("Spark"), collider, renderer), null).Get();
+        var loose = Shaped(_host.World.Scene.CreateObject("Loose"), collider, renderer);
+        var spawner = _host.World.Scene.CreateObject("Spawner").AddComponent<Spawner>();
+
+        Assert.Equal(new Vector3(x, y, z), spark.GetComponent<PoolableObject>()!.Size);
+        Assert.Equal(new Vector3(x, y, z), spawner.GetSize(loose));
     }
 
     [Fact]
