@@ -193,6 +193,31 @@ public sealed class SpongeTests
     }
 
     [Fact]
+    public void The_finish_sponge_tints_the_material_its_meshes_share_and_stays_fresh_while_it_holds_more_than_full_stamina()
+    {
+        // Never placed on a cell, so its mesh still draws the material it shares with its template.
+        var sponge = _w.Controller.GetSponge(0);
+        var renderer = sponge._meshRenderers[0];
+        var shared = renderer.SharedMaterial!;
+        Assert.Same(_w.Templates[0].GetComponent<MeshRenderer>()!.SharedMaterial, shared);
+        sponge._totalTime = 10f;
+        sponge._currentTime = 25f;
+        sponge._finishMode = true;
+
+        _w.Step();
+        Assert.Equal(sponge._startColor, shared.Color);
+        Assert.False(renderer.HasOwnMaterial);
+
+        sponge._currentTime = 5f;
+        _w.Step();
+        var half = ColorRgba.Lerp(sponge._startColor, sponge._dirtyColor, 0.5f);
+        Assert.Equal(half.R, shared.Color.R, 4);
+        Assert.Equal(half.G, shared.Color.G, 4);
+        Assert.Equal(half.B, shared.Color.B, 4);
+        Assert.Equal(5f, sponge._currentTime);
+    }
+
+    [Fact]
     public void Starting_and_resetting_switch_between_running_and_resting_on_the_last_cell()
     {
         var sponge = _w.Place(3, 2);

@@ -84,7 +84,7 @@ public class Sponge : Component
 
         _rigidbody.Velocity = Vector3.Zero;
         _staminaImage.FillAmount = _currentTime / _totalTime;
-        Tint(1f - _staminaImage.FillAmount);
+        PaintAll(Tint(1f - _staminaImage.FillAmount));
 
         var move = _joystick.MoveVector;
         float angle = HeadingAngle(move);
@@ -243,7 +243,7 @@ public class Sponge : Component
             controller.GoWinState();
         }
         _painter.HitNow();
-        Tint(1f - _currentTime / _totalTime);
+        PaintShared(Tint(1f - _currentTime / _totalTime));
         if (_isClearing && controller.IsHolding)
         {
             _currentTime -= Time.FrameTime * _finishStaminaMultiplier;
@@ -251,21 +251,33 @@ public class Sponge : Component
         }
     }
 
-    /// <summary>Colours the meshes between fresh and dirty by <paramref name="t"/>, clamped to [0, 1].</summary>
-    private void Tint(float t)
+    /// <summary>The colour between fresh and dirty at <paramref name="t"/>, clamped to [0, 1].</summary>
+    private ColorRgba Tint(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        PaintAll(new ColorRgba(
+        return new ColorRgba(
             _startColor.R + (_dirtyColor.R - _startColor.R) * t,
             _startColor.G + (_dirtyColor.G - _startColor.G) * t,
             _startColor.B + (_dirtyColor.B - _startColor.B) * t,
-            _startColor.A + (_dirtyColor.A - _startColor.A) * t));
+            _startColor.A + (_dirtyColor.A - _startColor.A) * t);
     }
 
+    /// <summary>Colours each mesh through a material instance of its own, made on first use.</summary>
     private void PaintAll(ColorRgba color)
     {
         foreach (var renderer in _meshRenderers)
             renderer.Material.Color = color;
+    }
+
+    /// <summary>
+    /// Colours the material each mesh draws without making an instance of its own, so a material still shared
+    /// with other renderers changes on all of them.
+    /// </summary>
+    private void PaintShared(ColorRgba color)
+    {
+        foreach (var renderer in _meshRenderers)
+            if (renderer.SharedMaterial is { } material)
+                material.Color = color;
     }
 
     private static float Clamp(float v, float lo, float hi) => v < lo ? lo : v > hi ? hi : v;
