@@ -42,7 +42,7 @@ public sealed class CommandLine
         CommandLineOption.Valued("--shots", "DIR", "with --autoplay: save a picture of each screen (grid, run, finish, win) in DIR",
             (o, v) => o.ShotsDirectory = v.Length > 0 ? v : throw new CommandLineException("--shots needs a directory")),
         CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
-        CommandLineOption.Flag("--show-save", "print the level, coins and gold of the save in the data directory, and quit", o => o.ShowSave = true),
+        CommandLineOption.Flag("--show-save", "print the level, coins, gold and sponges of the save in the data directory, and quit", o => o.ShowSave = true),
         CommandLineOption.Flag("--help", "print this help", o => o.Help = true),
     ];
 

@@ -15,6 +15,7 @@ public static class ExtensionMethodsList
             Warn("Can't swap indexes, the list is null");
             return;
         }
+        // A negative index would throw from the indexer; it is misuse like any other and only warns.
         if (firstIndex < 0 || secondIndex < 0 || firstIndex >= list.Count || secondIndex >= list.Count)
         {
             Warn("Can't swap indexes, the list is out of range : " + Math.Max(firstIndex, secondIndex) + " > " + list.Count);
@@ -25,6 +26,7 @@ public static class ExtensionMethodsList
 
     public static void SwapRange<T>(this IList<T>? list, (int start, int end) baseRange, (int start, int end) destRange)
     {
+        // An absent list is passed on as absent so that it warns like the growable form instead of failing.
         var copy = list is null ? null : new List<T>(list);
         copy.SwapRange(baseRange, destRange);
         WriteBack(copy, list);
@@ -44,6 +46,7 @@ public static class ExtensionMethodsList
         int count = list.Count;
         int largest = Math.Max(Math.Max(baseRange.start, baseRange.end), Math.Max(destRange.start, destRange.end));
         int smallest = Math.Min(Math.Min(baseRange.start, baseRange.end), Math.Min(destRange.start, destRange.end));
+        // Negative bounds would throw from the range operations; they warn like bounds past the end.
         if (largest >= count || smallest < 0)
         {
             Warn("Can't swap index range, the list is out of range : " + largest + " > " + count);
