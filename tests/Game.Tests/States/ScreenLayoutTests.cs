@@ -14,7 +14,7 @@ public sealed class ScreenLayoutTests
             state.Owner.SetActive(true);
         rig.Screens.SettingsPanel.SetActive(true);
 
-        var buttons = rig.Canvas.Owner.GetComponentsInChildren<UiButton>();
+        var buttons = rig.Canvas.Owner.GetComponentsInChildren<UiButton>(includeInactive: true);
         Assert.True(buttons.Count >= 9);
         foreach (var button in buttons)
         {

@@ -27,6 +27,8 @@ public static class LoadoutScreen
         var contactArea = UiKit.Rect(screen, "ContactArea", UiKit.TopRight, new Vector2(-162f, -64f), new Vector2(88f));
         var contact = UiKit.Button(contactArea, "ContactButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
             "@", 44f);
+        // The contact form has no screen yet: its button stays hidden rather than sitting there doing nothing.
+        contact.Owner.SetActive(false);
 
         var settingsArea = UiKit.Rect(screen, "SettingsArea", UiKit.TopRight, new Vector2(-60f, -64f), new Vector2(88f));
         var settings = UiKit.Button(settingsArea, "SettingsButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
