@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glossmere.Engine.Rendering;
 
 /// <summary>The catalogue of generated building fronts, one picture per facade style, in a fixed order.</summary>
@@ -5,7 +6,7 @@ public static class FacadeLooks
 {
     public const int Width = 512, Height = 1024;
 
-    public static readonly string[] Styles = ["brick", "plaster", "glass", "shopfront", "timber"];
+    public static readonly ImmutableArray<string> Styles = ["brick", "plaster", "glass", "shopfront", "timber"];
 
     /// <summary>The clean facade of one style; the style index wraps, so any level number picks a building.</summary>
     public static Texture Draw(int styleIndex, int seed)
