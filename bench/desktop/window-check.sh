@@ -15,8 +15,10 @@ if [ $status -ne 0 ] || [ ! -s "$shot" ]; then
     tail -n 5 "$work/log"
     exit 1
 fi
-command -v convert >/dev/null || { echo "window check: needs ImageMagick's convert"; exit 2; }
-colours=$(convert "$shot" -format '%k' info:)
-spread=$(convert "$shot" -gravity center -crop 360x480+0+0 +repage -colorspace Gray -format '%[fx:standard_deviation]' info:)
+# ImageMagick's own convert sits beside identify; another program of that name earlier on PATH is skipped.
+command -v identify >/dev/null || { echo "window check: needs ImageMagick (identify, convert)"; exit 2; }
+convert="$(dirname "$(command -v identify)")/convert"
+colours=$("$convert" "$shot" -format '%k' info:)
+spread=$("$convert" "$shot" -gravity center -crop 360x480+0+0 +repage -colorspace Gray -format '%[fx:standard_deviation]' info:)
 echo "window check: $colours colours, spread in the middle $spread ($shot)"
 awk -v c="$colours" -v s="$spread" 'BEGIN { exit !(c >= 2000 && s >= 0.04) }' || { echo "window check: the picture looks blank"; exit 1; }
