@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
 
 /// <summary>The library and type names as the save file spells them.</summary>
@@ -13,4 +15,10 @@ internal static class SaveGraphNames
 
     public const string GridList =
         "System.Collections.Generic.List`1[[GridData, Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null]]";
+
+    public static readonly byte[] LibraryBytes = Encoding.UTF8.GetBytes(Library);
+    public static readonly byte[] GameDataBytes = Encoding.UTF8.GetBytes(GameData);
+    public static readonly byte[] GridDataBytes = Encoding.UTF8.GetBytes(GridData);
+    public static readonly byte[] StringListBytes = Encoding.UTF8.GetBytes(StringList);
+    public static readonly byte[] GridListBytes = Encoding.UTF8.GetBytes(GridList);
 }
