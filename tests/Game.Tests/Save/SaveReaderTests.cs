@@ -132,6 +132,17 @@ public class SaveReaderTests
     }
 
     [Fact]
+    public void Names_from_the_file_in_a_fault_are_escaped_so_they_cannot_forge_a_log_line()
+    {
+        var file = new NrbfScript().Header().Lib().Class(1, "Evil\nerror: the disk is on fire", [Member.Int("Level")]).Int(5).End().ToArray();
+
+        Assert.False(SaveDecoder.TryDecode(file, out _, out var fault));
+
+        Assert.Contains("\"Evil\\nerror: the disk is on fire\"", fault);
+        Assert.DoesNotContain('\n', fault!);
+    }
+
+    [Fact]
     public void Every_cut_of_a_valid_file_before_its_message_end_is_no_save()
     {
         var file = SaveSamples.Encoded(SaveSamples.Veteran());
