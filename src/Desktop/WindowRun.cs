@@ -90,7 +90,7 @@ public static class WindowRun
             frames++;
             session.AfterFrame();
             if (frames == 1 && options.Stats)
-                output.WriteLine(StartUpLine());
+                output.WriteLine(StartUpLine(world.Clock.UtcNow));
 
             double frameMs = frameWatch.Elapsed.TotalMilliseconds;
             frameWatch.Restart();
@@ -124,10 +124,10 @@ public static class WindowRun
     }
 
     /// <summary>How long the process took to show its first frame, in wall time and in processor time.</summary>
-    private static string StartUpLine()
+    private static string StartUpLine(DateTime utcNow)
     {
         using var process = Process.GetCurrentProcess();
-        double wall = (DateTime.Now - process.StartTime).TotalSeconds;
+        double wall = (utcNow - process.StartTime.ToUniversalTime()).TotalSeconds;
         return string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "start: first frame after {0:0.00} s, {1:0.00} s of processor time", wall, Environment.CpuUsage.TotalTime.TotalSeconds);
     }
