@@ -6,14 +6,13 @@ namespace Glossmere.Engine.Tests.Animation;
 
 public class PoseAnimatorTests
 {
-    private static readonly Dictionary<string, Vector3> Rest = new();
-
     private static (HeadlessHost host, PoseAnimator animator, Transform arm) Model()
     {
         var host = new HeadlessHost(frameTime: 0.1f);
         var model = host.World.Scene.CreateObject("model");
         var body = host.World.Scene.CreateObject("Body", model.Transform);
         var arm = host.World.Scene.CreateObject("Arm", body.Transform);
+        var still = new Dictionary<string, Vector3>();
         var animator = model.Add(new PoseAnimator
         {
             BlendTime = 0f,
@@ -26,7 +25,7 @@ public class PoseAnimatorTests
                     new PoseKey(0.5f, new Dictionary<string, Vector3> { ["Arm"] = new(90, 0, 0) }),
                 ]),
                 ["Jumping"] = new PoseClip("jump", 0.4f, loops: false,
-                    [new PoseKey(0f, Rest, Lift: 0f), new PoseKey(0.2f, Rest, Lift: 1f), new PoseKey(0.4f, Rest, Lift: 0f)], then: "Running"),
+                    [new PoseKey(0f, still, Lift: 0f), new PoseKey(0.2f, still, Lift: 1f), new PoseKey(0.4f, still, Lift: 0f)], then: "Running"),
                 ["Death"] = new PoseClip("death", 0.2f, loops: false,
                     [new PoseKey(0f, new Dictionary<string, Vector3> { ["Arm"] = new(0, 0, 180) })]),
             },
