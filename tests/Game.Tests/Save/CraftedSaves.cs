@@ -9,8 +9,8 @@ namespace Glossmere.Game.Tests.Save;
 /// </summary>
 public static class CraftedSaves
 {
-    private static readonly Member Players = Member.System("UnlockedPlayers", StringList);
-    private static readonly Member Grid = Member.System("GridData", GridList);
+    private static Member Players => Member.System("UnlockedPlayers", StringList);
+    private static Member Grid => Member.System("GridData", GridList);
 
     /// <summary>A player list of <paramref name="count"/> short inline strings with the given ids.</summary>
     public static byte[] ManyStrings(int count, Func<int, int> idOf, string text = "x")

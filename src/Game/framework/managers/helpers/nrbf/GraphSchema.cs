@@ -64,7 +64,7 @@ internal static class GraphSchema
     public static int IndexOf(ImmutableArray<MemberSchema> members, ReadOnlySpan<byte> utf8Name)
     {
         for (int i = 0; i < members.Length; i++)
-            if (utf8Name.SequenceEqual(members[i].NameBytes))
+            if (utf8Name.SequenceEqual(members[i].NameBytes.AsSpan()))
                 return i;
         return -1;
     }

@@ -12,7 +12,7 @@ internal sealed record MemberSchema(
     GraphKind? Target = null)
 {
     /// <summary>The name as the file spells it, so names are matched without decoding them.</summary>
-    public byte[] NameBytes { get; } = System.Text.Encoding.UTF8.GetBytes(Name);
+    public System.Collections.Immutable.ImmutableArray<byte> NameBytes { get; } = [.. System.Text.Encoding.UTF8.GetBytes(Name)];
 
-    public byte[]? TypeNameBytes { get; } = TypeName is null ? null : System.Text.Encoding.UTF8.GetBytes(TypeName);
+    public System.Collections.Immutable.ImmutableArray<byte> TypeNameBytes { get; } = TypeName is null ? [] : [.. System.Text.Encoding.UTF8.GetBytes(TypeName)];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text;
 
 namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
@@ -16,9 +17,9 @@ internal static class SaveGraphNames
     public const string GridList =
         "System.Collections.Generic.List`1[[GridData, Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null]]";
 
-    public static readonly byte[] LibraryBytes = Encoding.UTF8.GetBytes(Library);
-    public static readonly byte[] GameDataBytes = Encoding.UTF8.GetBytes(GameData);
-    public static readonly byte[] GridDataBytes = Encoding.UTF8.GetBytes(GridData);
-    public static readonly byte[] StringListBytes = Encoding.UTF8.GetBytes(StringList);
-    public static readonly byte[] GridListBytes = Encoding.UTF8.GetBytes(GridList);
+    public static readonly ImmutableArray<byte> LibraryBytes = ImmutableArray.Create(Encoding.UTF8.GetBytes(Library));
+    public static readonly ImmutableArray<byte> GameDataBytes = ImmutableArray.Create(Encoding.UTF8.GetBytes(GameData));
+    public static readonly ImmutableArray<byte> GridDataBytes = ImmutableArray.Create(Encoding.UTF8.GetBytes(GridData));
+    public static readonly ImmutableArray<byte> StringListBytes = ImmutableArray.Create(Encoding.UTF8.GetBytes(StringList));
+    public static readonly ImmutableArray<byte> GridListBytes = ImmutableArray.Create(Encoding.UTF8.GetBytes(GridList));
 }

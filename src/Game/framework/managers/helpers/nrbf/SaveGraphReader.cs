@@ -24,7 +24,7 @@ internal sealed class SaveGraphReader
     /// <summary>Player records, lists and arrays in one file (a whole save holds seven).</summary>
     public const int MaxStructureRecords = 16;
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly byte[] _data;
     private readonly Dictionary<int, DecodedRecord> _records = new(IdComparer.Instance);
@@ -95,7 +95,7 @@ internal sealed class SaveGraphReader
             throw Damaged("the file declares a second library");
         if (id <= 0)
             throw Damaged($"library id {id} is not positive");
-        if (!name.SequenceEqual(SaveGraphNames.LibraryBytes))
+        if (!name.SequenceEqual(SaveGraphNames.LibraryBytes.AsSpan()))
             throw Damaged($"library {Shown(name)} is not the game's");
         _libraryId = id;
     }
@@ -144,13 +144,13 @@ internal sealed class SaveGraphReader
 
     private GraphKind KindOfClass(bool systemClass, ReadOnlySpan<byte> name)
     {
-        if (!systemClass && name.SequenceEqual(SaveGraphNames.GameDataBytes))
+        if (!systemClass && name.SequenceEqual(SaveGraphNames.GameDataBytes.AsSpan()))
             return GraphKind.GameData;
-        if (!systemClass && name.SequenceEqual(SaveGraphNames.GridDataBytes))
+        if (!systemClass && name.SequenceEqual(SaveGraphNames.GridDataBytes.AsSpan()))
             return GraphKind.GridData;
-        if (systemClass && name.SequenceEqual(SaveGraphNames.StringListBytes))
+        if (systemClass && name.SequenceEqual(SaveGraphNames.StringListBytes.AsSpan()))
             return GraphKind.StringList;
-        if (systemClass && name.SequenceEqual(SaveGraphNames.GridListBytes))
+        if (systemClass && name.SequenceEqual(SaveGraphNames.GridListBytes.AsSpan()))
             return GraphKind.GridList;
         throw Damaged($"class {Shown(name)} does not belong in a save file");
     }
@@ -175,7 +175,7 @@ internal sealed class SaveGraphReader
 
     private void RequireTypeName(MemberSchema member, string className)
     {
-        if (!ReadName().SequenceEqual(member.TypeNameBytes))
+        if (!ReadName().SequenceEqual(member.TypeNameBytes.AsSpan()))
             throw Damaged($"member {member.Name} of {className} has another type");
     }
 
@@ -277,7 +277,7 @@ internal sealed class SaveGraphReader
         if (ReadInt32() != 1)
             throw Damaged($"array {id} has a rank other than 1");
         int length = ReadLength();
-        if (ReadByte() != (byte)MemberTag.Class || !ReadName().SequenceEqual(SaveGraphNames.GridDataBytes))
+        if (ReadByte() != (byte)MemberTag.Class || !ReadName().SequenceEqual(SaveGraphNames.GridDataBytes.AsSpan()))
             throw Damaged($"array {id} does not hold grid records");
         RequireLibrary(ReadInt32());
 
@@ -390,7 +390,7 @@ internal sealed class SaveGraphReader
         var (start, length) = ReadStringExtent();
         try
         {
-            return StrictUtf8.GetString(_data, start, length);
+            return _strictUtf8.GetString(_data, start, length);
         }
         catch (DecoderFallbackException)
         {
