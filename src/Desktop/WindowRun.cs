@@ -66,6 +66,7 @@ public static class WindowRun
 
         using var interrupt = new InterruptFlag();
         var stats = new FrameStats();
+        var cpu = new ScreenCpu();
         var wall = Stopwatch.StartNew();
         var frameWatch = Stopwatch.StartNew();
         var stepWatch = new Stopwatch();
@@ -92,12 +93,16 @@ public static class WindowRun
             backEnd.Update();
             frames++;
             session.AfterFrame();
+            if (frames == 1 && options.Stats)
+                output.WriteLine(StartUpLine(world.Clock.UtcNow));
 
             double frameMs = frameWatch.Elapsed.TotalMilliseconds;
             frameWatch.Restart();
             // The first second uploads every picture and builds the shader; the figures are about steady play.
             if (frames > WarmUpFrames)
                 stats.Add(frameMs, (stepWatch.Elapsed - renderWatch.Elapsed).TotalMilliseconds);
+            if (options.Stats)
+                cpu.EndFrame(frames > WarmUpFrames ? session.CurrentScreen() : null);
             if (session.TakePendingShot() is { } screen && options.ShotsDirectory is { } shots)
             {
                 var path = Path.Combine(shots, screen + ".png");
@@ -114,7 +119,20 @@ public static class WindowRun
             }
         }
         if (options.Stats)
+        {
             output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+            foreach (var line in cpu.Lines())
+                output.WriteLine(line);
+        }
         return session.ExitCode;
+    }
+
+    /// <summary>How long the process took to show its first frame, in wall time and in processor time.</summary>
+    private static string StartUpLine(DateTime utcNow)
+    {
+        using var process = Process.GetCurrentProcess();
+        double wall = (utcNow - process.StartTime.ToUniversalTime()).TotalSeconds;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "start: first frame after {0:0.00} s, {1:0.00} s of processor time", wall, Environment.CpuUsage.TotalTime.TotalSeconds);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Glossmere.Engine.Diagnostics;
 using Raylib_cs;
@@ -14,13 +15,13 @@ public sealed class DesktopFonts : IDisposable
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    private static readonly int[] DefaultSizes = [20, 28, 40, 56, 80];
+    private static readonly ImmutableArray<int> DefaultSizes = [20, 28, 40, 56, 80];
     private readonly List<(int Size, Font Font)> _regular = new(), _bold = new();
 
     public DesktopFonts(Log log, string regularPath = RegularPath, string boldPath = BoldPath, int[]? sizes = null)
     {
         int[] codepoints = Codepoints();
-        foreach (int size in sizes ?? DefaultSizes)
+        foreach (int size in sizes ?? DefaultSizes.AsSpan())
         {
             if (TryLoad(regularPath, size, codepoints) is { } regular)
                 _regular.Add((size, regular));

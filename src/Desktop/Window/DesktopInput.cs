@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 using Glossmere.Engine.Input;
@@ -12,7 +13,7 @@ namespace Glossmere.Desktop.Window;
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    private static readonly ImmutableArray<(KeyboardKey From, Key To)> KeyMap =
     [
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
