@@ -201,7 +201,7 @@ public sealed class ContactFormTests
         Assert.Equal([true, true, false], _form._button.Transform.Children.Select(c => c.Owner.ActiveSelf));
         Assert.False(ErrorShown || SuccessShown);
         Assert.Equal(last, _form._lastSubmit);
-        Assert.Equal(_clock.LocalNow, last);
+        Assert.Equal(_rig.World.Clock.LocalNow, last);
     }
 
     [Fact]
