@@ -284,7 +284,7 @@ public class UiTextInputEditingTests
 
 public class TextLayoutTests
 {
-    private static readonly ITextMeasure OneEach = new Fixed();
+    private readonly ITextMeasure _oneEach = new Fixed();
 
     private sealed class Fixed : ITextMeasure
     {
@@ -301,7 +301,7 @@ public class TextLayoutTests
     [InlineData("word   next", 6, new[] { "word   ", "next" })]
     public void Lines_break_after_spaces_and_inside_words_only_when_needed(string text, float width, string[] expected)
     {
-        var lines = TextLayout.Wrap(text, width, 1f, OneEach).Select(l => text.Substring(l.Start, l.Length));
+        var lines = TextLayout.Wrap(text, width, 1f, _oneEach).Select(l => text.Substring(l.Start, l.Length));
         Assert.Equal(expected, lines);
     }
 }
