@@ -67,11 +67,13 @@ public partial class DataManager : PersistentSingleton<DataManager>
         }
         else
         {
+            if (PlayerRecordRange.Repair(data) is { } repaired)
+                Log.Warning($"The save held values out of range, which were brought back into it: {repaired}.");
             Coins = data.Coins;
             Level = data.Level;
             HighScore = data.HighScore;
             SelectedStage = data.SelectedStage;
-            Income = data.Income > 0 ? data.Income : 1;
+            Income = data.Income;
             UnlockedPlayers = data.UnlockedPlayers ?? new List<string>();
             SelectedClothes = data.SelectedClothes ?? new List<string>();
             DayCount = data.DayCount;
