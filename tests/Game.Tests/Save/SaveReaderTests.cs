@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using TesselEngine.Scripts.Managers.Helpers.Nrbf;
 using static Glossmere.Game.Tests.Save.NrbfScript;
 
@@ -14,17 +13,15 @@ public class SaveReaderTests
 
     /// <summary>
     /// Decodes with a guard against runaway reading: no more than a small multiple of the file's size in
-    /// memory and no hang. The bounds are far above what the reader needs, so only a fault trips them.
+    /// memory, counted in bytes allocated, which comes out the same on every machine. The bound is far above
+    /// what the reader needs, so only a fault trips it; how long decoding takes is measured in the benchmarks.
     /// </summary>
     private static bool DecodeWithinBounds(byte[] file, string what, out TesselEngine.Scripts.Managers.GameData? data, out string? fault)
     {
-        var clock = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool ok = SaveDecoder.TryDecode(file, out data, out fault);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        clock.Stop();
         Assert.True(allocated <= 32L * file.Length + 32 * 1024, $"{what}: {allocated} bytes allocated for a file of {file.Length}");
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"{what} took {clock.Elapsed}");
         return ok;
     }
 
