@@ -136,12 +136,13 @@ public class SpongeController : Component
         }
         var data = DataManager.Instance;
         data.Gold = Gold;
-        data.SaveData();
         _newSpongeButton.SetButtonStatus();
 
         var sponge = GetSponge(0);
         cell.Sponge = sponge;
         data.SaveGridPart(cell);
+        // One write holds both the gold paid and the sponge bought, so no moment on disk has one without the other.
+        data.SaveData();
         sponge.SetGridPosition(cell);
         sponge.ResetSponge();
     }
