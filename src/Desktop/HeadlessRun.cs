@@ -24,7 +24,6 @@ public static class HeadlessRun
         using var interrupt = new InterruptFlag();
         var session = GameSession.Start(world, options, output);
         var stats = new FrameStats();
-        var wall = Stopwatch.StartNew();
         var frameWatch = new Stopwatch();
         int frames = 0;
         while ((options.Frames is not { } limit || frames < limit) && !world.QuitRequested && !interrupt.Raised && !session.Finished)
@@ -39,7 +38,7 @@ public static class HeadlessRun
         }
         host.Quit();
         if (options.Stats)
-            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+            output.WriteLine(stats.Summary());
         return session.ExitCode;
     }
 

@@ -110,7 +110,7 @@ public static class WindowRun
             }
         }
         if (options.Stats)
-            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+            output.WriteLine(stats.Summary());
         return session.ExitCode;
     }
 }
