@@ -57,3 +57,42 @@ public sealed class ReturningFacadeTests : OnMainScene
     }
 
 }
+
+/// <summary>A finish that ends before its steering delay is over leaves nothing behind for the win screen or the next run.</summary>
+public sealed class EarlyFinishTests : OnMainScene
+{
+    [Fact]
+    public void A_finish_whose_stamina_runs_out_before_the_steering_starts_leaves_no_finish_behind()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+
+        // The finger was down when the previous finish ended, so the finish sponge spends from the moment it takes
+        // over; with little stamina pooled, the level is won before the steering's delay is over.
+        var controller = p.Sponges;
+        foreach (var sponge in controller.CurrentSponges)
+            sponge._currentTime = 0.1f;
+        controller.IsHolding = true;
+        controller.GoFinishMode();
+        int frames = 0;
+        while (p.State == "GameInProgress" && frames++ < 600)
+            _host.Step();
+        Assert.Equal("Win", p.State);
+        Assert.True(frames < SpongeController.FinishDelaySeconds * 60f, $"The finish took {frames} frames, past its delay.");
+
+        _host.StepSeconds(SpongeController.FinishDelaySeconds + 1f);
+        Assert.False(controller._finishMode);
+
+        p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<UiRect>()!);
+        p.WaitForLoadout();
+        p.Start();
+        p.WaitForRunStart();
+        _host.StepSeconds(1f);
+        Assert.Equal("GameInProgress", p.State);
+        Assert.False(controller._finishMode);
+    }
+
+}

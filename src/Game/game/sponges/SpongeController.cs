@@ -49,6 +49,8 @@ public class SpongeController : Component
     internal float _totalStamina;
     public bool IsHolding;
     internal bool _gameStarted;
+    /// <summary>The pending start of the current finish's steering; it belongs to that finish alone.</summary>
+    private SequenceHandle? _finishDelay;
 
     public LevelBuilding _levelBuilding => LevelManager.Instance.CurrentBuilding!;
     public float XMin => _levelBuilding.XMin;
@@ -297,7 +299,7 @@ public class SpongeController : Component
         }
         for (int i = 0; i < gathering.Count; i++)
             gathering[i].FinishMode(point + new Vector3(0f, 1f, 0f), i == 0, _totalStamina);
-        CallLater(FinishDelay, FinishDelaySeconds);
+        _finishDelay = CallLater(FinishDelay, FinishDelaySeconds);
     }
 
     /// <summary>The sponges still in play, weakest first: by level, then by stamina left; ties keep roster order.</summary>
@@ -308,6 +310,19 @@ public class SpongeController : Component
             .ToList();
 
     public void FinishDelay() => _finishMode = true;
+
+    /// <summary>
+    /// Ends the finish, if one is under way: its pending delay is cancelled and finish mode is off. A finish
+    /// can end before its delay fires (the pooled stamina runs out first); the delay must not then switch
+    /// finish mode on over the win screen or the next run.
+    /// </summary>
+    public void EndFinish()
+    {
+        if (_finishDelay is { } pending)
+            StopSequence(pending);
+        _finishDelay = null;
+        _finishMode = false;
+    }
 
     /// <summary>Sticks the finish sponge to the surface under the finger, facing into it.</summary>
     public void FinishMovement()
@@ -330,7 +345,7 @@ public class SpongeController : Component
     /// <summary>Ends the level as won: gold saved, sponges hidden, the win screen.</summary>
     public void GoWinState()
     {
-        _finishMode = false;
+        EndFinish();
         HideJoystick();
         SaveGold();
         _levelGoldText.Text = GoldText.WholeOrEmpty(Gold);
