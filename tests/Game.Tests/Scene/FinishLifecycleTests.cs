@@ -96,3 +96,20 @@ public sealed class EarlyFinishTests : OnMainScene
     }
 
 }
+
+public sealed class AutoPlayerReportTests : OnMainScene
+{
+    [Fact]
+    public void The_built_in_player_reports_a_team_of_one_as_one_sponge()
+    {
+        var lines = new List<string>();
+        var player = new Glossmere.Engine.Scene.SceneObject("AutoPlayer").Add(new AutoPlayer { Report = lines.Add });
+        _host.World.Scene.Add(player.Owner);
+        _host.World.Input.Source = player.Pointer;
+        _player.Sponges.Gold = Tuning.Economy.SpongePrice;
+
+        Assert.True(_host.StepUntil(() => lines.Count > 0, 1200), "The built-in player never started a run.");
+
+        Assert.Equal("level 1 run 1 started with 1 sponge: 1×L1", lines[0]);
+    }
+}
