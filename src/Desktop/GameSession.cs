@@ -81,6 +81,19 @@ public sealed class GameSession
         return float.IsFinite(left) ? Math.Clamp(100f - left, 0f, 100f) : null;
     }
 
+    /// <summary>The screen the game shows: "grid", "run", "finish", "win", or the state's own name.</summary>
+    public string? CurrentScreen()
+    {
+        var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
+        return state switch
+        {
+            GameStateName.Loadout => "grid",
+            GameStateName.Win => "win",
+            GameStateName.GameInProgress => _world.Scene.FindFirstActive<SpongeController>() is { InFinishMode: true } ? "finish" : "run",
+            _ => state,
+        };
+    }
+
     public void AfterFrame()
     {
     }

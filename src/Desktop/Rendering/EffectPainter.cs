@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Glossmere.Engine.Effects;
@@ -13,7 +14,7 @@ namespace Glossmere.Desktop.Rendering;
 /// </summary>
 public sealed class EffectPainter
 {
-    private static readonly Color[] ConfettiColours =
+    private static readonly ImmutableArray<Color> ConfettiColours =
     [
         new(255, 94, 98, 255), new(255, 202, 58, 255), new(138, 201, 38, 255), new(25, 130, 196, 255),
         new(106, 76, 147, 255), new(255, 146, 76, 255), new(240, 240, 240, 255),

@@ -9,8 +9,8 @@ public class SaveReaderTests
     private static NrbfScript Start(params Member[] rootMembers) =>
         new NrbfScript().Header().Lib().Class(1, GameDataClass, rootMembers);
 
-    private static readonly Member Players = Member.System("UnlockedPlayers", StringList);
-    private static readonly Member Grid = Member.System("GridData", GridList);
+    private static Member Players => Member.System("UnlockedPlayers", StringList);
+    private static Member Grid => Member.System("GridData", GridList);
 
     /// <summary>
     /// Decodes with a guard against runaway reading: no more than a small multiple of the file's size in

@@ -70,6 +70,9 @@ public class SpongeController : Component
         }
     }
 
+    /// <summary>True from the moment the finish begins until the run ends.</summary>
+    public bool InFinishMode => _finishMode;
+
     /// <summary>The live roster, for reading.</summary>
     public IReadOnlyList<Sponge> CurrentSponges => _currentSponges;
 

@@ -12,7 +12,7 @@ namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
 /// </summary>
 internal sealed class SaveGraphReader
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly byte[] _data;
     private readonly Dictionary<int, DecodedRecord> _records = new();
@@ -359,7 +359,7 @@ internal sealed class SaveGraphReader
             throw Damaged($"a string of {length} bytes at byte {at} runs past the end of the file");
         try
         {
-            var text = StrictUtf8.GetString(_data, _pos, length);
+            var text = _strictUtf8.GetString(_data, _pos, length);
             _pos += length;
             return text;
         }
