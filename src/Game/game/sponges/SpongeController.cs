@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Sequences;
@@ -103,28 +104,36 @@ public class SpongeController : Component
     }
 
     /// <summary>
-    /// Puts the saved sponges on their cells. A record naming no cell, or a level outside 1 to 10, places
-    /// nothing and is reported once; the record itself stays in the player data, so the next save keeps it.
+    /// Puts the saved sponges on their cells. Records naming no cell, or a level outside 1 to 10, place
+    /// nothing and are reported in one line; the records themselves stay in the player data, so the next
+    /// save keeps them.
     /// </summary>
     public void LoadGridData()
     {
+        int skipped = 0;
+        string? firstReason = null;
         foreach (var record in DataManager.Instance.GridData)
         {
             var cell = record is null ? null : _gridParts.Find(c => string.Equals(c.ID, record.ID, StringComparison.Ordinal));
-            if (record is null || cell is null)
+            string? reason = record is null || cell is null
+                ? $"the cell {LogText.Quote(record?.ID)} is not on the grid"
+                : record.MergeLevel < 1 || record.MergeLevel > HighestLevel
+                    ? $"the cell {LogText.Quote(record.ID)} has level {record.MergeLevel}, outside 1 to {HighestLevel}"
+                    : null;
+            if (reason is not null)
             {
-                Log.Warning($"A saved sponge stands on the cell \"{record?.ID}\", which the grid does not have; it is not placed.");
+                skipped++;
+                firstReason ??= reason;
                 continue;
             }
-            if (record.MergeLevel < 1 || record.MergeLevel > HighestLevel)
-            {
-                Log.Warning($"A saved sponge on the cell \"{record.ID}\" has level {record.MergeLevel}, outside 1 to {HighestLevel}; it is not placed.");
-                continue;
-            }
-            var sponge = GetSponge(record.MergeLevel - 1);
-            cell.Sponge = sponge;
+            var sponge = GetSponge(record!.MergeLevel - 1);
+            cell!.Sponge = sponge;
             sponge.SetGridPosition(cell);
         }
+        if (skipped > 0)
+            Log.Warning(skipped == 1
+                ? $"A saved sponge is not placed: {firstReason}."
+                : $"{skipped} saved sponges are not placed (the first: {firstReason}).");
     }
 
     /// <summary>Buys a level-1 sponge onto the first empty cell; with no empty cell nothing happens and nothing is spent.</summary>
