@@ -15,6 +15,9 @@ public class SaveBenchmarks
     private string _dir = null!;
     private GameData _data = null!;
     private byte[] _bytes = null!;
+    private byte[] _sequential = null!;
+    private byte[] _colliding = null!;
+    private byte[] _collidingLarge = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -30,6 +33,10 @@ public class SaveBenchmarks
             SelectedClothes = ["Hat_5"], DayCount = 5, LastLogin = "07.03.2025 22:15:09", GridData = grid, Gold = 4567.25f,
         };
         _bytes = SaveGraphWriter.Encode(_data);
+        _sequential = CraftedSaveFiles.ManyStrings(SaveGraphReader.MaxListItems, CraftedSaveFiles.Sequential);
+        _colliding = CraftedSaveFiles.ManyStrings(SaveGraphReader.MaxListItems, CraftedSaveFiles.Colliding(SaveGraphReader.MaxListItems));
+        // About 192 KB: past the reader's limits, so it is refused; the figure is what finding that out costs.
+        _collidingLarge = CraftedSaveFiles.ManyStrings(27_000, CraftedSaveFiles.Colliding(27_000));
         SaveLoadManager.Save(_data, "Tessel.dat", SaveLoadManager.DefaultFolderName);
     }
 
@@ -58,4 +65,19 @@ public class SaveBenchmarks
 
     [Benchmark(Baseline = true, Description = "decode the bytes with System.Formats.Nrbf")]
     public SerializationRecord NrbfDecode() => NrbfDecoder.Decode(new MemoryStream(_bytes));
+
+    [Benchmark(Description = "512 strings, sequential ids: strict reader")]
+    public GameData? DecodeSequential() => SaveDecoder.TryDecode(_sequential, out var data, out _) ? data : null;
+
+    [Benchmark(Description = "512 strings, ids colliding in a plain table: strict reader")]
+    public GameData? DecodeColliding() => SaveDecoder.TryDecode(_colliding, out var data, out _) ? data : null;
+
+    [Benchmark(Description = "512 strings, ids colliding in a plain table: System.Formats.Nrbf")]
+    public SerializationRecord NrbfDecodeColliding() => NrbfDecoder.Decode(new MemoryStream(_colliding));
+
+    [Benchmark(Description = "27,000 strings (192 KB), colliding ids: strict reader refuses")]
+    public bool DecodeCollidingLarge() => SaveDecoder.TryDecode(_collidingLarge, out _, out _);
+
+    [Benchmark(Description = "27,000 strings (192 KB), colliding ids: System.Formats.Nrbf")]
+    public SerializationRecord NrbfDecodeCollidingLarge() => NrbfDecoder.Decode(new MemoryStream(_collidingLarge));
 }

@@ -5,6 +5,8 @@ using Glossmere.Desktop.Rendering;
 using Glossmere.Desktop.Window;
 using Glossmere.Engine;
 using Glossmere.Engine.Audio;
+using Glossmere.Engine.Devices;
+using Glossmere.Engine.Ui;
 using Raylib_cs;
 
 namespace Glossmere.Desktop;
@@ -43,6 +45,8 @@ public static class WindowRun
         var backEnd = new DesktopAudioBackEnd(audio);
         world.Services.Set<IAudioBackEnd>(backEnd);
         world.Input.Source = window.Input;
+        world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(fonts));
+        world.Services.Set<IClipboard>(new DesktopClipboard());
 
         var looks = GameSession.OpenLooks();
         var session = GameSession.Start(world, options, output, looks);
@@ -117,7 +121,7 @@ public static class WindowRun
         }
         if (options.Stats)
         {
-            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+            output.WriteLine(stats.Summary());
             foreach (var line in cpu.Lines())
                 output.WriteLine(line);
         }
