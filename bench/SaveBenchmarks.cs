@@ -16,6 +16,9 @@ public class SaveBenchmarks
     private GameData _data = null!;
     private byte[] _bytes = null!;
     private byte[][] _damaged = null!;
+    private byte[] _sequential = null!;
+    private byte[] _colliding = null!;
+    private byte[] _collidingLarge = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -32,6 +35,10 @@ public class SaveBenchmarks
         };
         _bytes = SaveGraphWriter.Encode(_data);
         _damaged = Damaged(_bytes, 1000);
+        _sequential = CraftedSaveFiles.ManyStrings(SaveGraphReader.MaxListItems, CraftedSaveFiles.Sequential);
+        _colliding = CraftedSaveFiles.ManyStrings(SaveGraphReader.MaxListItems, CraftedSaveFiles.Colliding(SaveGraphReader.MaxListItems));
+        // About 192 KB: past the reader's limits, so it is refused; the figure is what finding that out costs.
+        _collidingLarge = CraftedSaveFiles.ManyStrings(27_000, CraftedSaveFiles.Colliding(27_000));
         SaveLoadManager.Save(_data, "Tessel.dat", SaveLoadManager.DefaultFolderName);
     }
 
@@ -100,4 +107,19 @@ public class SaveBenchmarks
         }
         return copies;
     }
+
+    [Benchmark(Description = "512 strings, sequential ids: strict reader")]
+    public GameData? DecodeSequential() => SaveDecoder.TryDecode(_sequential, out var data, out _) ? data : null;
+
+    [Benchmark(Description = "512 strings, ids colliding in a plain table: strict reader")]
+    public GameData? DecodeColliding() => SaveDecoder.TryDecode(_colliding, out var data, out _) ? data : null;
+
+    [Benchmark(Description = "512 strings, ids colliding in a plain table: System.Formats.Nrbf")]
+    public SerializationRecord NrbfDecodeColliding() => NrbfDecoder.Decode(new MemoryStream(_colliding));
+
+    [Benchmark(Description = "27,000 strings (192 KB), colliding ids: strict reader refuses")]
+    public bool DecodeCollidingLarge() => SaveDecoder.TryDecode(_collidingLarge, out _, out _);
+
+    [Benchmark(Description = "27,000 strings (192 KB), colliding ids: System.Formats.Nrbf")]
+    public SerializationRecord NrbfDecodeCollidingLarge() => NrbfDecoder.Decode(new MemoryStream(_collidingLarge));
 }
