@@ -22,7 +22,8 @@ public static class HeadlessRun
         world.Loop.RethrowHookExceptions = false;
 
         using var interrupt = new InterruptFlag();
-        var session = GameSession.Start(world, options, output);
+        var looks = GameSession.OpenLooks();
+        var session = GameSession.Start(world, options, output, looks);
         var stats = new FrameStats();
         var frameWatch = new Stopwatch();
         int frames = 0;

@@ -48,11 +48,12 @@ public static class WindowRun
         world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(fonts));
         world.Services.Set<IClipboard>(new DesktopClipboard());
 
-        var session = GameSession.Start(world, options, output);
+        var looks = GameSession.OpenLooks();
+        var session = GameSession.Start(world, options, output, looks);
         if (options.Demo)
             RendererDemoScene.Build(world, options.Seed ?? 7);
 
-        using var renderer = new SceneRenderer(fonts, SkyLook.Draw(options.Seed ?? 7));
+        using var renderer = new SceneRenderer(fonts, SkyLook.Cached(looks, options.Seed ?? 7));
         session.DecorateRenderer(renderer);
         var renderWatch = new Stopwatch();
         world.Loop.Render = () =>
