@@ -5,6 +5,8 @@ using Glossmere.Desktop.Rendering;
 using Glossmere.Desktop.Window;
 using Glossmere.Engine;
 using Glossmere.Engine.Audio;
+using Glossmere.Engine.Devices;
+using Glossmere.Engine.Ui;
 using Raylib_cs;
 
 namespace Glossmere.Desktop;
@@ -43,12 +45,15 @@ public static class WindowRun
         var backEnd = new DesktopAudioBackEnd(audio);
         world.Services.Set<IAudioBackEnd>(backEnd);
         world.Input.Source = window.Input;
+        world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(fonts));
+        world.Services.Set<IClipboard>(new DesktopClipboard());
 
-        var session = GameSession.Start(world, options, output);
+        var looks = GameSession.OpenLooks();
+        var session = GameSession.Start(world, options, output, looks);
         if (options.Demo)
             RendererDemoScene.Build(world, options.Seed ?? 7);
 
-        using var renderer = new SceneRenderer(fonts, SkyLook.Draw(options.Seed ?? 7));
+        using var renderer = new SceneRenderer(fonts, SkyLook.Cached(looks, options.Seed ?? 7));
         session.DecorateRenderer(renderer);
         var renderWatch = new Stopwatch();
         world.Loop.Render = () =>
@@ -116,7 +121,7 @@ public static class WindowRun
         }
         if (options.Stats)
         {
-            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+            output.WriteLine(stats.Summary());
             foreach (var line in cpu.Lines())
                 output.WriteLine(line);
         }

@@ -74,6 +74,9 @@ public sealed class World
     public SettingsStore Settings { get; }
     public FrameLoop Loop { get; }
 
+    /// <summary>Completions of work that left the main thread, run by the frame loop in its sequence phase.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     /// <summary>Values every shader reads (see <see cref="Rendering.ShaderGlobals"/>).</summary>
     public ShaderGlobals ShaderGlobals { get; } = new();
 

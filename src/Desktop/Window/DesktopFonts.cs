@@ -81,13 +81,20 @@ public sealed class DesktopFonts : IDisposable
         return font;
     }
 
-    /// <summary>Printable ASCII and Latin-1 plus the typographic marks the UI uses.</summary>
+    /// <summary>
+    /// Printable ASCII and Latin-1, the rest of the European Latin letters, Greek and Cyrillic (what players type
+    /// into the contact form), plus the typographic marks the UI uses.
+    /// </summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
             list.Add(c);
-        for (int c = 160; c < 256; c++)
+        for (int c = 160; c < 0x180; c++)
+            list.Add(c);
+        for (int c = 0x386; c < 0x3D0; c++)
+            list.Add(c);
+        for (int c = 0x400; c < 0x460; c++)
             list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713]);
         return list.ToArray();

@@ -13,6 +13,9 @@ public sealed class InputFrame
 
     public HashSet<Key> KeysDown { get; } = new();
 
+    /// <summary>Keys that went down since the previous frame, also those already let go again (a quick tap).</summary>
+    public HashSet<Key> KeysPressed { get; } = new();
+
     /// <summary>Characters typed since the previous frame.</summary>
     public string TypedText { get; set; } = "";
 }

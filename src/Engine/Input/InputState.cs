@@ -21,7 +21,8 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
 
     public bool IsKeyHeld(Key key) => _frame.KeysDown.Contains(key);
-    public bool WasKeyPressed(Key key) => _frame.KeysDown.Contains(key) && !_previousKeys.Contains(key);
+    /// <summary>The key went down in this frame: held now and not before, or tapped between two frames.</summary>
+    public bool WasKeyPressed(Key key) => _frame.KeysDown.Contains(key) && !_previousKeys.Contains(key) || _frame.KeysPressed.Contains(key);
 
     /// <summary>
     /// "Horizontal": right arrow or D is +1, left arrow or A is −1. "Vertical": up arrow or W is +1,
@@ -43,6 +44,7 @@ public sealed class InputState
         _previousKeys.UnionWith(_frame.KeysDown);
         _previousPointer = _frame.PointerDown;
         _frame.TypedText = "";
+        _frame.KeysPressed.Clear();
         Source?.Sample(_frame);
         PointerHeld = _frame.PointerDown;
         PointerPressed = _frame.PointerDown && !_previousPointer;

@@ -10,6 +10,9 @@ public sealed class ScriptedInput : IInputSource
     public HashSet<Key> KeysDown { get; } = new();
     public string PendingText { get; set; } = "";
 
+    /// <summary>Keys tapped before the next frame: that frame sees each one pressed (and not held).</summary>
+    public HashSet<Key> PendingKeys { get; } = new();
+
     public void Sample(InputFrame frame)
     {
         frame.PointerDown = PointerDown;
@@ -18,5 +21,7 @@ public sealed class ScriptedInput : IInputSource
         frame.KeysDown.UnionWith(KeysDown);
         frame.TypedText = PendingText;
         PendingText = "";
+        frame.KeysPressed.UnionWith(PendingKeys);
+        PendingKeys.Clear();
     }
 }
