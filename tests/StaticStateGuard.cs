@@ -62,10 +62,18 @@ public class StaticStateGuard
             // The one slot that says which world is current on this thread.
             if (type.FullName == "Glossmere.Engine.World" && f.IsDefined(typeof(ThreadStaticAttribute)))
                 continue;
+            if (SharedMemories.Contains($"{type.FullName}.{f.Name}"))
+                continue;
             if (!f.IsInitOnly || !IsImmutable(f.FieldType, []))
                 yield return $"{type.FullName}.{f.Name}";
         }
     }
+
+    /// <summary>
+    /// Process-wide memories of pure drawings: each value is immutable once made and the same whichever test makes it
+    /// first, so sharing one shares nothing that a test could change (the generated pictures, made once per process).
+    /// </summary>
+    private static readonly ImmutableArray<string> SharedMemories = ["LookCache.Shared"];
 
     private static readonly ImmutableArray<Type> ImmutableGenerics =
     [

@@ -28,11 +28,11 @@ public sealed class GameSession
     /// <summary>The screen whose picture should be saved after this frame's drawing, if any.</summary>
     public string? PendingShot { get; private set; }
 
-    public static GameSession Start(World world, CommandLine options, TextWriter output)
+    public static GameSession Start(World world, CommandLine options, TextWriter output, LookCache looks)
     {
         var session = new GameSession(world);
         if (!options.Demo)
-            MainScene.Build(world);
+            MainScene.Build(world, looks);
         if (options.Autoplay)
         {
             var obj = new SceneObject("AutoPlayer");
@@ -52,6 +52,10 @@ public sealed class GameSession
         }
         return session;
     }
+
+    /// <summary>The generated pictures of this process, kept on disk under the user's cache folder between runs.</summary>
+    public static LookCache OpenLooks() =>
+        new(LookFiles.ForThisBuild(CacheDirectory.Resolve(Environment.GetEnvironmentVariable)));
 
     /// <summary>Takes the screen waiting for its picture, once.</summary>
     public string? TakePendingShot()

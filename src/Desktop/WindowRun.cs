@@ -48,11 +48,12 @@ public static class WindowRun
         world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(fonts));
         world.Services.Set<IClipboard>(new DesktopClipboard());
 
-        var session = GameSession.Start(world, options, output);
+        var looks = GameSession.OpenLooks();
+        var session = GameSession.Start(world, options, output, looks);
         if (options.Demo)
             RendererDemoScene.Build(world, options.Seed ?? 7);
 
-        using var renderer = new SceneRenderer(fonts, SkyLook.Draw(options.Seed ?? 7));
+        using var renderer = new SceneRenderer(fonts, SkyLook.Cached(looks, options.Seed ?? 7));
         session.DecorateRenderer(renderer);
         var renderWatch = new Stopwatch();
         world.Loop.Render = () =>
@@ -120,7 +121,7 @@ public static class WindowRun
         }
         if (options.Stats)
         {
-            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+            output.WriteLine(stats.Summary());
             foreach (var line in cpu.Lines())
                 output.WriteLine(line);
         }

@@ -90,6 +90,7 @@ public sealed class RosterAndPurchaseTests
         Assert.Contains(w.Data.GridData, r => r.ID == "cell-0-1" && r.MergeLevel == 1);
         var saved = SaveLoadManager.Load<GameData>("Tessel.dat", "/GD")!;
         Assert.Equal(70f, saved.Gold);
+        Assert.Contains(saved.GridData!, r => r.ID == "cell-0-1" && r.MergeLevel == 1);
 
         w.Controller.AddSponge();
         Assert.Equal(20f, w.Controller.Gold);

@@ -50,6 +50,8 @@ public class SpongeController : Component
     internal float _totalStamina;
     public bool IsHolding;
     internal bool _gameStarted;
+    /// <summary>The pending start of the current finish's steering; it belongs to that finish alone.</summary>
+    private SequenceHandle? _finishDelay;
 
     public LevelBuilding _levelBuilding => LevelManager.Instance.CurrentBuilding!;
     public float XMin => _levelBuilding.XMin;
@@ -148,12 +150,13 @@ public class SpongeController : Component
         }
         var data = DataManager.Instance;
         data.Gold = Gold;
-        data.SaveData();
         _newSpongeButton.SetButtonStatus();
 
         var sponge = GetSponge(0);
         cell.Sponge = sponge;
         data.SaveGridPart(cell);
+        // One write holds both the gold paid and the sponge bought, so no moment on disk has one without the other.
+        data.SaveData();
         sponge.SetGridPosition(cell);
         sponge.ResetSponge();
     }
@@ -308,7 +311,7 @@ public class SpongeController : Component
         }
         for (int i = 0; i < gathering.Count; i++)
             gathering[i].FinishMode(point + new Vector3(0f, 1f, 0f), i == 0, _totalStamina);
-        CallLater(FinishDelay, FinishDelaySeconds);
+        _finishDelay = CallLater(FinishDelay, FinishDelaySeconds);
     }
 
     /// <summary>The sponges still in play, weakest first: by level, then by stamina left; ties keep roster order.</summary>
@@ -319,6 +322,19 @@ public class SpongeController : Component
             .ToList();
 
     public void FinishDelay() => _finishMode = true;
+
+    /// <summary>
+    /// Ends the finish, if one is under way: its pending delay is cancelled and finish mode is off. A finish
+    /// can end before its delay fires (the pooled stamina runs out first); the delay must not then switch
+    /// finish mode on over the win screen or the next run.
+    /// </summary>
+    public void EndFinish()
+    {
+        if (_finishDelay is { } pending)
+            StopSequence(pending);
+        _finishDelay = null;
+        _finishMode = false;
+    }
 
     /// <summary>Sticks the finish sponge to the surface under the finger, facing into it.</summary>
     public void FinishMovement()
@@ -341,7 +357,7 @@ public class SpongeController : Component
     /// <summary>Ends the level as won: gold saved, sponges hidden, the win screen.</summary>
     public void GoWinState()
     {
-        _finishMode = false;
+        EndFinish();
         HideJoystick();
         SaveGold();
         _levelGoldText.Text = GoldText.WholeOrEmpty(Gold);
