@@ -16,6 +16,9 @@ public sealed class VirtualCamera : CameraRigMember
     public Transform? Follow { get; set; }
     public Vector3 Offset { get; set; }
 
+    /// <summary>Seconds the rig takes to blend to this camera when it becomes live; null takes the rig's own blend time, 0 cuts.</summary>
+    public float? BlendIn { get; set; }
+
     /// <summary>The vertical field of view in degrees, in (0, 180).</summary>
     public float FieldOfView
     {
