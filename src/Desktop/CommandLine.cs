@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Glossmere.Desktop;
@@ -21,7 +22,7 @@ public sealed class CommandLine
     public string? ShotsDirectory { get; set; }
 
     /// <summary>The options the executable understands; a new option is one more row.</summary>
-    private static readonly CommandLineOption[] Options =
+    private static readonly ImmutableArray<CommandLineOption> Options =
     [
         CommandLineOption.Flag("--headless", "run without a window at fixed 60 Hz steps", o => o.Headless = true),
         CommandLineOption.Valued("--frames", "N", "quit after N frames, saving as on a normal quit",
@@ -53,7 +54,7 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            var option = Array.Find(Options, o => o.Name == arg)
+            var option = Options.FirstOrDefault(o => o.Name == arg)
                          ?? throw new CommandLineException($"unknown option '{arg}'");
             if (option.ValueName is null)
             {

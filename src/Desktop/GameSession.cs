@@ -28,11 +28,11 @@ public sealed class GameSession
     /// <summary>The screen whose picture should be saved after this frame's drawing, if any.</summary>
     public string? PendingShot { get; private set; }
 
-    public static GameSession Start(World world, CommandLine options, TextWriter output)
+    public static GameSession Start(World world, CommandLine options, TextWriter output, LookCache looks)
     {
         var session = new GameSession(world);
         if (!options.Demo)
-            MainScene.Build(world);
+            MainScene.Build(world, looks);
         if (options.Autoplay)
         {
             var obj = new SceneObject("AutoPlayer");
@@ -52,6 +52,10 @@ public sealed class GameSession
         }
         return session;
     }
+
+    /// <summary>The generated pictures of this process, kept on disk under the user's cache folder between runs.</summary>
+    public static LookCache OpenLooks() =>
+        new(LookFiles.ForThisBuild(CacheDirectory.Resolve(Environment.GetEnvironmentVariable)));
 
     /// <summary>Takes the screen waiting for its picture, once.</summary>
     public string? TakePendingShot()
@@ -79,6 +83,19 @@ public sealed class GameSession
             return null;
         float left = building.Percent;
         return float.IsFinite(left) ? Math.Clamp(100f - left, 0f, 100f) : null;
+    }
+
+    /// <summary>The screen the game shows: "grid", "run", "finish", "win", or the state's own name.</summary>
+    public string? CurrentScreen()
+    {
+        var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
+        return state switch
+        {
+            GameStateName.Loadout => "grid",
+            GameStateName.Win => "win",
+            GameStateName.GameInProgress => _world.Scene.FindFirstActive<SpongeController>() is { InFinishMode: true } ? "finish" : "run",
+            _ => state,
+        };
     }
 
     public void AfterFrame()

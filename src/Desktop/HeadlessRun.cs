@@ -22,9 +22,9 @@ public static class HeadlessRun
         world.Loop.RethrowHookExceptions = false;
 
         using var interrupt = new InterruptFlag();
-        var session = GameSession.Start(world, options, output);
+        var looks = GameSession.OpenLooks();
+        var session = GameSession.Start(world, options, output, looks);
         var stats = new FrameStats();
-        var wall = Stopwatch.StartNew();
         var frameWatch = new Stopwatch();
         int frames = 0;
         while ((options.Frames is not { } limit || frames < limit) && !world.QuitRequested && !interrupt.Raised && !session.Finished)
@@ -39,7 +39,7 @@ public static class HeadlessRun
         }
         host.Quit();
         if (options.Stats)
-            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+            output.WriteLine(stats.Summary());
         return session.ExitCode;
     }
 

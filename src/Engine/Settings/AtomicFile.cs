@@ -3,8 +3,12 @@ namespace Glossmere.Engine.Settings;
 /// <summary>Files written so that a crash at any moment leaves either the old or the new content whole.</summary>
 public static class AtomicFile
 {
-    /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then renames it over the target.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes to a temporary file in the same folder, flushes it to disk, then renames it over the target. A file
+    /// that can be made again (a cache) may skip the flush: readers still never see half a file, but a power cut
+    /// may leave a damaged one, which its reader must then reject.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -14,7 +18,7 @@ public static class AtomicFile
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk: durable);
             }
             File.Move(temp, path, overwrite: true);
         }

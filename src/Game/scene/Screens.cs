@@ -24,6 +24,7 @@ public static class Screens
             SettingsButton = loadout.SettingsButton,
             SettingsPanel = loadout.SettingsPanel,
             ContactButton = loadout.ContactButton,
+            Contact = loadout.Contact,
             StartButton = loadout.StartButton,
             Purchase = loadout.Purchase,
             GoldText = loadout.GoldText,

@@ -23,6 +23,8 @@ public sealed class AutoPlayer : Component
     private static readonly Vector2 JoystickReach = new(70f, 70f);
 
     private int _levelStartFrame;
+    private int _finishStartFrame = -1;
+    private float _finishStartDirt;
     private int _runs;
     private float _stateSince;
     private string? _lastState;
@@ -148,7 +150,8 @@ public sealed class AutoPlayer : Component
                     if (State == GameStateName.GameInProgress)
                     {
                         _runs++;
-                        Say($"level {Level} run {_runs} started with {controller._currentSponges.Count} sponges: {Team(controller)}");
+                        int team = controller._currentSponges.Count;
+                        Say($"level {Level} run {_runs} started with {team} sponge{(team == 1 ? "" : "s")}: {Team(controller)}");
                     }
                     break;
             }
@@ -173,6 +176,8 @@ public sealed class AutoPlayer : Component
             // Finish mode hides the joystick while sponges still have stamina; running out of it hides it too, but then none has any.
             if (controller._finishMode || controller._gameStarted && !joystick.Owner.ActiveInHierarchy && controller._canSpongesMove)
             {
+                _finishStartFrame = World.Time.FrameCount;
+                _finishStartDirt = building.ratio;
                 foreach (var w in OnFinish(controller))
                     yield return w;
                 yield break;
@@ -275,8 +280,11 @@ public sealed class AutoPlayer : Component
         LevelsWon++;
         int level = Level;
         var controller = Controller!;
-        Say(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1} run{2}, {3} frames, gold {4:0}",
-            level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, controller.Gold));
+        // The finish: how long from its start to the win, and how dirty the finish object was when it began.
+        string finish = _finishStartFrame < 0 ? ""
+            : string.Format(CultureInfo.InvariantCulture, ", finish {0} frames from {1:0}% dirt", World.Time.FrameCount - _finishStartFrame, _finishStartDirt * 100f);
+        Say(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1} run{2}, {3} frames{4}, gold {5:0}",
+            level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, finish, controller.Gold));
         yield return Wait.Seconds(1.5f);
         ScreenShown?.Invoke("win");
         var win = FindState<WinState>();
@@ -289,6 +297,7 @@ public sealed class AutoPlayer : Component
         }
         _runs = 0;
         _levelStartFrame = World.Time.FrameCount;
+        _finishStartFrame = -1;
     }
 
     private IEnumerable<Wait?> OnGameOver()

@@ -10,7 +10,7 @@ using Glossmere.Engine.Ui;
 public static class LoadoutScreen
 {
     public sealed record Parts(LoadoutState State, UiButton SettingsButton, SceneObject SettingsPanel, UiButton ContactButton,
-        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText);
+        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText, ContactScreen.Parts Contact);
 
     private static readonly Vector2 BottomButtonSize = new(236f, 120f);
 
@@ -27,8 +27,6 @@ public static class LoadoutScreen
         var contactArea = UiKit.Rect(screen, "ContactArea", UiKit.TopRight, new Vector2(-162f, -64f), new Vector2(88f));
         var contact = UiKit.Button(contactArea, "ContactButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
             "@", 44f);
-        // The contact form has no screen yet: its button stays hidden rather than sitting there doing nothing.
-        contact.Owner.SetActive(false);
 
         var settingsArea = UiKit.Rect(screen, "SettingsArea", UiKit.TopRight, new Vector2(-60f, -64f), new Vector2(88f));
         var settings = UiKit.Button(settingsArea, "SettingsButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
@@ -40,6 +38,9 @@ public static class LoadoutScreen
 
         var startZone = UiKit.Rect(screen, "StartZone", UiKit.BottomRight, new Vector2(-148f, 112f), BottomButtonSize);
         var start = UiKit.Button(startZone, "StartButton", UiKit.Center, Vector2.Zero, BottomButtonSize, ScreenPalette.Go, "START", 52f);
+
+        var contactForm = ContactScreen.Build(screen);
+        contact.ClickListeners.Add(() => ContactScreen.Open(contactForm.Form));
 
         var hand = HandPointer(screen);
 
@@ -57,7 +58,7 @@ public static class LoadoutScreen
             _handImage = hand,
         };
         screen.Owner.Add(state);
-        return new Parts(state, settings, panel, contact, start, purchase, goldText);
+        return new Parts(state, settings, panel, contact, start, purchase, goldText, contactForm);
     }
 
     private static PurchaseSlot PurchaseArea(UiRect screen)

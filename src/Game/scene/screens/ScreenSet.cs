@@ -25,6 +25,9 @@ public sealed class ScreenSet
     public required SceneObject SettingsPanel { get; init; }
     public required UiButton ContactButton { get; init; }
 
+    /// <summary>The contact screen that the contact button opens.</summary>
+    public required ContactScreen.Parts Contact { get; init; }
+
     /// <summary>The start control of the grid screen.</summary>
     public required UiButton StartButton { get; init; }
     public required PurchaseSlot Purchase { get; init; }

@@ -16,7 +16,10 @@ public static class SaveLoadManager
     public const string DefaultFolderName = "/GD";
     public const bool UseBinary = true;
 
-    /// <summary>Files larger than this are not save files of this game; reading them would only waste memory.</summary>
+    /// <summary>
+    /// Files larger than this are not save files of this game (a save is a few kilobytes); reading them would
+    /// only waste memory. Reading a file of any size allocates at most four times its size plus a small constant.
+    /// </summary>
     public const int MaxSaveFileBytes = 16 * 1024 * 1024;
 
     /// <summary>The folder path: the persistent data directory, the folder name (with its own leading slash), "/".</summary>
@@ -53,13 +56,14 @@ public static class SaveLoadManager
             return null;
 
         string? fault;
+        string? remark = null;
         GameData? data = null;
         try
         {
             var bytes = ReadBounded(path);
             fault = bytes is null
                 ? $"it is larger than {MaxSaveFileBytes} bytes"
-                : SaveDecoder.TryDecode(bytes, out data, out fault) ? null : fault;
+                : SaveDecoder.TryDecode(bytes, out data, out fault, out remark) ? null : fault;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -67,7 +71,11 @@ public static class SaveLoadManager
             fault = e.Message;
         }
         if (fault is null)
+        {
+            if (remark is not null)
+                world.Log.Warning($"The save file {path} was read, but {remark}.");
             return data as T;
+        }
 
         SetAside(world, path, fault);
         return null;
