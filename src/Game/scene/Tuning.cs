@@ -72,7 +72,7 @@ public static class Tuning
         public static readonly ColorRgba TileColor = new(0.86f, 0.9f, 0.93f);
 
         /// <summary>Depth in front of the camera at which a dragged sponge follows the finger.</summary>
-        public const float DragDistance = 16.94f;
+        public const float DragDistance = 17.32f;
 
         public const float MergeAnimationTime = 0.15f;
         public const float MergeAnimationDistance = 0.35f;
@@ -88,7 +88,7 @@ public static class Tuning
         /// facade's top comes just under the level caption, and the grid's bottom row, which stands clear of the
         /// pavement, just over the buttons.
         /// </summary>
-        public static readonly Vector3 GridOffset = new(0f, 10.38f, -17.54f);
+        public static readonly Vector3 GridOffset = new(0f, 10.18f, -17.92f);
         /// <summary>The run camera's distance is set by the run framing; this is only where it starts.</summary>
         public static readonly Vector3 RunOffset = new(0f, 0f, -12.5f);
 
