@@ -198,7 +198,7 @@ public class Sponge : Component
         int level = DataManager.Instance.Level;
         if (_startDecreaseLevel > level)
             return;
-        float steps = level + 1 - _startDecreaseLevel;
+        float steps = (long)level + 1 - _startDecreaseLevel;
         if (steps > _totalDecreaseLevel)
             steps = _totalDecreaseLevel;
         _decal.Color = new ColorRgba(1f, 1f, 1f, 1f - steps * _opacityDecreaseLimit);
