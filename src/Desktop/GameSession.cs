@@ -127,7 +127,7 @@ public sealed class GameSession
         renderer.Overlay = (fonts, width, height) =>
         {
             if (CleanPercent() is { } clean)
-                CleanlinessBar.Draw(fonts, width, 128f, clean, 100f - LevelBuilding.DonePercent);
+                CleanlinessBar.Draw(fonts, width, 21f, clean, 100f - LevelBuilding.DonePercent);
         };
     }
 
