@@ -41,6 +41,7 @@ public static class HeadlessRun
         host.Quit();
         if (options.Stats)
             output.WriteLine(stats.Summary());
+        session.Stop();
         return session.ExitCode;
     }
 

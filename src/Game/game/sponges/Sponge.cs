@@ -88,8 +88,7 @@ public class Sponge : Component
 
         var move = _joystick.MoveVector;
         float angle = HeadingAngle(move);
-        float step = Time.FrameTime * _speed;
-        Transform.Position += new Vector3(move.X * step, move.Y * step, 0f);
+        Transform.Position += Controller.TeamStep(move);
         SetBoundary();
         if (move.LengthSquared() >= 1e-10f)
         {
