@@ -42,6 +42,7 @@ public static class HeadlessRun
             output.WriteLine(line);
         if (options.Stats)
             output.WriteLine(stats.Summary());
+        session.Stop();
         return session.ExitCode;
     }
 

@@ -127,6 +127,7 @@ public static class WindowRun
             foreach (var line in cpu.Lines())
                 output.WriteLine(line);
         }
+        session.Stop();
         return session.ExitCode;
     }
 
