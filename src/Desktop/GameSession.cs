@@ -32,7 +32,7 @@ public sealed class GameSession
     {
         var session = new GameSession(world);
         if (!options.Demo)
-            MainScene.Build(world, looks);
+            MainScene.Build(world, looks).Rooftop.Course.OpenAtStart = options.Rooftop;
         if (options.Autoplay)
         {
             var obj = new SceneObject("AutoPlayer");

@@ -28,6 +28,8 @@ public sealed class AutoPlayer : Component
     private int _runs;
     private float _stateSince;
     private string? _lastState;
+    private int _rooftopTriedLevel;
+    private bool _rooftopRan;
 
     public ScriptedInput Pointer { get; } = new();
 
@@ -98,6 +100,10 @@ public sealed class AutoPlayer : Component
                     foreach (var w in OnGameOver())
                         yield return w;
                     break;
+                case RooftopRunState.StateName:
+                    foreach (var w in OnRooftop())
+                        yield return w;
+                    break;
                 default:
                     yield return Wait.NextFrame;
                     break;
@@ -134,6 +140,13 @@ public sealed class AutoPlayer : Component
                     foreach (var w in Tap(ScreenCentre(buy)))
                         yield return w;
                     yield return Wait.Seconds(0.15f);
+                    break;
+                case GridMoveKind.Start when RooftopOffered() is { } rooftop:
+                    _rooftopTriedLevel = Level;
+                    ScreenShown?.Invoke("grid");
+                    foreach (var w in Tap(ScreenCentre(rooftop)))
+                        yield return w;
+                    yield return Wait.Seconds(0.1f);
                     break;
                 case GridMoveKind.Start:
                     var start = FindState<LoadoutState>()?.StartButton;
@@ -279,7 +292,8 @@ public sealed class AutoPlayer : Component
         Say(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1} run{2}, {3} frames{4}, gold {5:0}",
             level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, finish, controller.Gold));
         yield return Wait.Seconds(1.5f);
-        ScreenShown?.Invoke("win");
+        ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : "win");
+        _rooftopRan = false;
         var win = FindState<WinState>();
         while (State == GameStateName.Win && win is not null)
         {
@@ -293,10 +307,66 @@ public sealed class AutoPlayer : Component
         _finishStartFrame = -1;
     }
 
+    /// <summary>The grid screen's rooftop button, when it is offered on a level the player has not tried it on.</summary>
+    private UiButton? RooftopOffered()
+    {
+        var offer = World.Scene.FindFirstActive<RooftopOffer>();
+        return offer is { IsOffered: true } && _rooftopTriedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
+    }
+
+    /// <summary>Steers the runner by dragging a finger sideways, as far as the screen allows before lifting and pressing again.</summary>
+    private IEnumerable<Wait?> OnRooftop()
+    {
+        var course = World.Scene.FindFirstActive<RooftopCourse>();
+        var input = World.Scene.FindFirstActive<TesselEngine.Scripts.Managers.InputManager>();
+        var pilot = new RooftopPilot();
+        bool shown = false;
+        var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
+        int coins = 0;
+        Pointer.PointerDown = false;
+        yield return Wait.Until(() => State != RooftopRunState.StateName || course?.Runner is not null);
+        while (State == RooftopRunState.StateName && course?.Runner is { } runner && input is not null)
+        {
+            if (!runner.Enabled)
+            {
+                Pointer.PointerDown = false;
+                yield return Wait.NextFrame;
+                continue;
+            }
+            float x = runner.Transform.Position.X;
+            float u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
+            var next = Pointer.PointerPosition + new Vector2(u * input.SensitivityX, 0f);
+            if (!Pointer.PointerDown || next.X < 30f || next.X > World.Screen.Width - 30f)
+            {
+                // Lift and press again in the middle: that frame steers by nothing.
+                Pointer.PointerDown = true;
+                Pointer.PointerPosition = centre;
+            }
+            else
+            {
+                Pointer.PointerPosition = next;
+            }
+            coins = ScoreManager.Instance.GetCurrentCoin();
+            if (!shown && runner.Transform.Position.Z > 58f)
+            {
+                shown = true;
+                ScreenShown?.Invoke("rooftop-run");
+            }
+            yield return Wait.NextFrame;
+        }
+        Pointer.PointerDown = false;
+        _rooftopRan = true;
+        Say(string.Format(CultureInfo.InvariantCulture, "level {0} rooftop run ended in {1} with {2} coin{3}", Level, State, coins,
+            coins == 1 ? "" : "s"));
+    }
+
     private IEnumerable<Wait?> OnGameOver()
     {
         Say($"level {Level} lost");
         yield return Wait.Seconds(1f);
+        if (_rooftopRan)
+            ScreenShown?.Invoke("rooftop-fall");
+        _rooftopRan = false;
         Game?.SwitchState(GameStateName.Loadout);
         yield return Wait.NextFrame;
     }
