@@ -9,8 +9,8 @@ public static class HeadlessRun
 {
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDir);
+        if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
+            return DataDirectorySetup.Unusable;
         var host = new HeadlessHost(new WorldOptions
         {
             DataDirectory = dataDir,
@@ -40,6 +40,7 @@ public static class HeadlessRun
         host.Quit();
         if (options.Stats)
             output.WriteLine(stats.Summary());
+        session.Stop();
         return session.ExitCode;
     }
 

@@ -27,8 +27,8 @@ public static class WindowRun
 
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDir);
+        if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
+            return DataDirectorySetup.Unusable;
         using var window = new DesktopWindow();
         var world = new World(new WorldOptions
         {
@@ -125,6 +125,7 @@ public static class WindowRun
             foreach (var line in cpu.Lines())
                 output.WriteLine(line);
         }
+        session.Stop();
         return session.ExitCode;
     }
 

@@ -91,6 +91,26 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(new[] { "occupied" }, _dir.FileNames());
     }
 
+    [Fact]
+    public void A_settings_write_that_fails_is_one_error_line_and_the_values_stay_for_the_run()
+    {
+        var path = _dir.File(SettingsStore.FileName);
+        Directory.CreateDirectory(path);
+        var store = NewStore();
+
+        store.SetInt("sound", 0);
+        store.SetString("name", "x");
+
+        Assert.Single(_log.Errors);
+        Assert.Contains(path, _log.Errors.Single());
+        Assert.Equal((0, "x"), (store.GetInt("sound", 1), store.GetString("name")));
+
+        Directory.Delete(path);
+        store.SetInt("music", 1);
+        Assert.Equal((0, "x", 1), (NewStore().GetInt("sound", 1), NewStore().GetString("name"), NewStore().GetInt("music")));
+        Assert.Single(_log.Errors);
+    }
+
     public static TheoryData<byte[]> DamagedContents => new()
     {
         Encoding.UTF8.GetBytes("{not json"),

@@ -57,8 +57,9 @@ public sealed class RunTests
         Assert.False(w.Joystick.Owner.ActiveSelf);
 
         w.Host.StepSeconds(0.15f);
-        Assert.Equal(new Vector3(-0.55f, 9.725f, -0.2f), left.Transform.Position);
-        Assert.Equal(new Vector3(0.55f, 9.725f, -0.2f), right.Transform.Position);
+        float row = SpongeWorld.FacadeHeight - StartFormation.FirstRowDrop;
+        Assert.Equal(new Vector3(-0.55f, row, -0.2f), left.Transform.Position);
+        Assert.Equal(new Vector3(0.55f, row, -0.2f), right.Transform.Position);
         Assert.True(left.CanMove && right.CanMove);
         Assert.True(w.Controller._gameStarted);
         Assert.True(w.Joystick.Owner.ActiveSelf);
@@ -93,7 +94,7 @@ public sealed class RunTests
 
         Assert.True(sponge._currentTime < full);
         Assert.True(w.Controller.Gold > 0f);
-        Assert.True(sponge.Transform.Position.Y < 9.725f);
+        Assert.True(sponge.Transform.Position.Y < SpongeWorld.FacadeHeight - StartFormation.FirstRowDrop);
         Assert.True(w.Building.Counter.AlphaCount < SpongeWorld.TexWidth * SpongeWorld.TexHeight);
         Assert.Null(w.Building.PaintableTextureReadable);
     }

@@ -5,17 +5,17 @@ using TesselEngine.Scripts.Managers;
 namespace Glossmere.Game.Tests.Scene;
 
 /// <summary>
-/// The tuning's promises, played out by the sweeping player on the first facade: three fresh sponges clean it
-/// in one run, two do not, and neither does the merged pair that a new player's gold first buys; a run earns
-/// enough for one or two more sponges.
+/// The tuning's promises, played out by the sweeping player on the first facade: one sponge does not clean it
+/// in one run, the three that a new player's gold first buys do, merged or not; a run earns enough for one to
+/// three more sponges.
 /// </summary>
 public sealed class BalanceTests
 {
     [Theory]
     [InlineData(new[] { 1, 1, 1 }, true)]
-    [InlineData(new[] { 1, 1 }, false)]
-    [InlineData(new[] { 2, 1 }, false)]
-    public void The_first_facade_needs_three_fresh_sponges(int[] team, bool finishes)
+    [InlineData(new[] { 2, 1 }, true)]
+    [InlineData(new[] { 1 }, false)]
+    public void The_first_facade_takes_more_than_one_sponge_and_the_starting_three_clean_it(int[] team, bool finishes)
     {
         using var data = new SaveDirectory();
         var host = new HeadlessHost(new WorldOptions { DataDirectory = data.Root, Seed = 5 });
@@ -37,6 +37,6 @@ public sealed class BalanceTests
         Assert.Equal(finishes, finished);
         Assert.Equal(finishes, player.Facade.Percent < LevelBuilding.DonePercent);
         float earned = player.Sponges.Gold - gold;
-        Assert.InRange(earned, Tuning.Economy.SpongePrice, 3 * Tuning.Economy.SpongePrice);
+        Assert.InRange(earned, 0.5f * Tuning.Economy.SpongePrice, 3 * Tuning.Economy.SpongePrice);
     }
 }

@@ -218,10 +218,17 @@ public sealed class AutoPlayer : Component
             else
             {
                 // After a full round of sweeps, go after the patches of dirt that are left.
-                if (World.Time.GameTime - measuredAt > 0.5f || spot is { } s && Vector2.Distance(s, team) < 0.3f)
+                bool reached = spot is { } s && Vector2.Distance(s, team) < 0.3f;
+                if (World.Time.GameTime - measuredAt > 0.5f || reached)
                 {
                     measuredAt = World.Time.GameTime;
                     seeker.Measure(dirt);
+                    // Dirt that stays put under the team is out of its reach (a corner, or beside a partner): look elsewhere.
+                    if (reached && seeker.Target(team) is { } again && Vector2.Distance(again, spot!.Value) < 0.05f)
+                    {
+                        seeker.GiveUp(again);
+                        seeker.Measure(dirt);
+                    }
                     spot = seeker.Target(team) is { } found
                         ? Vector2.Clamp(found, new Vector2(building.XMin, building.YMin), new Vector2(building.XMax, building.YMax))
                         : null;
