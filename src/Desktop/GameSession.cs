@@ -116,6 +116,9 @@ public sealed class GameSession
     public static LookCache OpenLooks() =>
         new(LookFiles.ForThisBuild(CacheDirectory.Resolve(Environment.GetEnvironmentVariable)));
 
+    /// <summary>What the session prints when the app quits: the built-in player's balance table, one line per won level.</summary>
+    public IEnumerable<string> ExitReport() => Player is { } p ? BalanceRow.Table(p.Balance) : [];
+
     /// <summary>Takes the screen waiting for its picture, once.</summary>
     public string? TakePendingShot()
     {

@@ -38,6 +38,8 @@ public static class HeadlessRun
             stats.Add(ms, ms);
         }
         host.Quit();
+        foreach (var line in session.ExitReport())
+            output.WriteLine(line);
         if (options.Stats)
             output.WriteLine(stats.Summary());
         session.Stop();

@@ -119,6 +119,8 @@ public static class WindowRun
                     world.RequestQuit();
             }
         }
+        foreach (var line in session.ExitReport())
+            output.WriteLine(line);
         if (options.Stats)
         {
             output.WriteLine(stats.Summary());

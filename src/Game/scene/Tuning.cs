@@ -109,8 +109,8 @@ public static class Tuning
 
     public static class Economy
     {
-        /// <summary>Gold of a player who has no save yet: enough for three sponges.</summary>
-        public const float StartingGold = 30f;
+        /// <summary>Gold of a player who has no save yet: two sponges, which clean most of the first facade but not all of it.</summary>
+        public const float StartingGold = 20f;
         public const float SpongePrice = 10f;
         public const float PriceMultiplier = 1f;
 

@@ -67,6 +67,28 @@ public sealed class RunTests
     }
 
     [Fact]
+    public void The_team_moves_as_one_at_its_mean_speed_and_stops_whole_when_its_leader_meets_an_edge()
+    {
+        var w = new SpongeWorld();
+        var slow = w.Place(0, 1);
+        var fast = w.Place(1, 3);
+        StartRun(w);
+        w.Host.Press(Finger);
+        w.Step();
+        w.Host.MoveTo(Finger + new Vector2(80f, 0f));
+        var before = (slow.Transform.Position, fast.Transform.Position);
+        w.Step();
+        float moved = slow.Transform.Position.X - before.Item1.X;
+        Assert.Equal(moved, fast.Transform.Position.X - before.Item2.X, 5);
+        Assert.Equal((slow._speed + fast._speed) / 2f * w.Host.FrameTime, moved, 4);
+
+        w.Host.StepSeconds(6f);
+        Assert.Equal(w.Controller.XMax, fast.Transform.Position.X, 4);
+        Assert.Equal(StartFormation.Spacing, fast.Transform.Position.X - slow.Transform.Position.X, 4);
+        Assert.Equal(before.Item1.Y, slow.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void No_run_starts_before_the_publisher_is_ready_or_without_a_sponge()
     {
         var w = new SpongeWorld();

@@ -52,15 +52,14 @@ public sealed class MainScenePlayTests : IDisposable
         Assert.Equal(p.Sponges.Gold, saved!.Gold);
         Assert.Single(saved!.GridData!);
 
-        // Two more, merged: the second run has a level-1 and a level-2 sponge.
+        // One more, merged with the first: the second run has one level-2 sponge.
         p.WaitForLoadout();
         p.Buy();
-        p.Buy();
-        Assert.Equal([1, 1, 1], cells.Take(3).Select(c => c.Sponge?.MergeLevel ?? 0));
-        p.DragCell(1, 2);
-        Assert.True(cells[1].IsEmpty);
-        Assert.Equal(2, cells[2].Sponge!.MergeLevel);
-        Assert.Equal(2, p.Sponges.CurrentSponges.Count);
+        Assert.Equal([1, 1], cells.Take(2).Select(c => c.Sponge?.MergeLevel ?? 0));
+        p.DragCell(0, 1);
+        Assert.True(cells[0].IsEmpty);
+        Assert.Equal(2, cells[1].Sponge!.MergeLevel);
+        Assert.Single(p.Sponges.CurrentSponges);
         p.Start();
         p.WaitForRunStart();
         Assert.True(p.Sweep(() => p.FinishStarted), "The second run never reached the finish.");

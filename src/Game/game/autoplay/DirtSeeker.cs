@@ -57,7 +57,7 @@ public sealed class DirtSeeker
     }
 
     /// <summary>
-    /// Leaves out, from now on, the patch whose dirt lies at <paramref name="spot"/>: the team stood on it and its
+    /// Leaves out, from now on, the patch whose dirt lies at <paramref name="spot"/>: a sponge stood on it and its
     /// dirt stayed, so it is out of the sponges' reach.
     /// </summary>
     public void GiveUp(Vector2 spot)
