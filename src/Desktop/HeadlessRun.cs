@@ -9,6 +9,8 @@ public static class HeadlessRun
 {
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
+        // First of all, so that a stop request at any moment from here on still ends with the quit save.
+        using var interrupt = new InterruptFlag();
         if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
             return DataDirectorySetup.Unusable;
         var host = new HeadlessHost(new WorldOptions
@@ -21,7 +23,6 @@ public static class HeadlessRun
         // A fault in one component is logged and the game goes on, as it would on a device.
         world.Loop.RethrowHookExceptions = false;
 
-        using var interrupt = new InterruptFlag();
         var looks = GameSession.OpenLooks();
         var session = GameSession.Start(world, options, output, looks);
         var stats = new FrameStats();

@@ -27,6 +27,8 @@ public static class WindowRun
 
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
+        // First of all, so that a stop request at any moment from here on still ends with the quit save.
+        using var interrupt = new InterruptFlag();
         if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
             return DataDirectorySetup.Unusable;
         using var window = new DesktopWindow();
@@ -65,7 +67,6 @@ public static class WindowRun
             renderWatch.Stop();
         };
 
-        using var interrupt = new InterruptFlag();
         var stats = new FrameStats();
         var cpu = new ScreenCpu();
         var wall = Stopwatch.StartNew();
