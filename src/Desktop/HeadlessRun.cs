@@ -9,6 +9,8 @@ public static class HeadlessRun
 {
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
+        // First of all, so that a stop request at any moment from here on still ends with the quit save.
+        using var interrupt = new InterruptFlag();
         if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
             return DataDirectorySetup.Unusable;
         var host = new HeadlessHost(new WorldOptions
@@ -21,10 +23,10 @@ public static class HeadlessRun
         // A fault in one component is logged and the game goes on, as it would on a device.
         world.Loop.RethrowHookExceptions = false;
 
-        using var interrupt = new InterruptFlag();
         var looks = GameSession.OpenLooks();
         var session = GameSession.Start(world, options, output, looks);
-        var stats = new FrameStats();
+        // Frame figures are kept only when asked for.
+        var stats = options.Stats ? new FrameStats() : null;
         var frameWatch = new Stopwatch();
         int frames = 0;
         while ((options.Frames is not { } limit || frames < limit) && !world.QuitRequested && !interrupt.Raised && !session.Finished)
@@ -35,12 +37,12 @@ public static class HeadlessRun
             frameWatch.Stop();
             frames++;
             double ms = frameWatch.Elapsed.TotalMilliseconds;
-            stats.Add(ms, ms);
+            stats?.Add(ms, ms);
         }
         host.Quit();
         foreach (var line in session.ExitReport())
             output.WriteLine(line);
-        if (options.Stats)
+        if (stats is not null)
             output.WriteLine(stats.Summary());
         session.Stop();
         return session.ExitCode;

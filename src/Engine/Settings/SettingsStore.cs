@@ -126,7 +126,10 @@ public sealed class SettingsStore
         if (_loaded)
             return;
         _loaded = true;
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
+            return;
+        AtomicFile.RemoveStaleTemporaries(_path);
+        if (!File.Exists(_path))
             return;
         try
         {

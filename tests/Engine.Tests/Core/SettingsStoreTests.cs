@@ -92,6 +92,18 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_of_killed_writes_are_removed_when_the_store_is_next_read_and_nothing_else()
+    {
+        File.WriteAllText(_dir.File(".settings.json.0123456789abcdef0123456789abcdef.tmp"), "{\"ints\":{\"half");
+        File.WriteAllText(_dir.File(".settings.json.mine.tmp"), "someone else's");
+        File.WriteAllText(_dir.File(".other.json.0123456789abcdef0123456789abcdef.tmp"), "another file's");
+
+        NewStore().GetInt("sound");
+
+        Assert.Equal(new[] { ".other.json.0123456789abcdef0123456789abcdef.tmp", ".settings.json.mine.tmp" }, _dir.FileNames());
+    }
+
+    [Fact]
     public void A_settings_write_that_fails_is_one_error_line_and_the_values_stay_for_the_run()
     {
         var path = _dir.File(SettingsStore.FileName);

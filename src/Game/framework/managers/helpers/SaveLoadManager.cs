@@ -60,7 +60,11 @@ public static class SaveLoadManager
             return null;
         var folder = DetermineSavePath(folderName);
         var path = folder + fileName;
-        if (!Directory.Exists(folder) || !File.Exists(path))
+        if (!Directory.Exists(folder))
+            return null;
+        // A save cut off by a killed process leaves its temporary file; the save itself is whole.
+        AtomicFile.RemoveStaleTemporaries(path);
+        if (!File.Exists(path))
             return null;
 
         byte[]? bytes;
