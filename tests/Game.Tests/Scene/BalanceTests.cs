@@ -5,7 +5,7 @@ using TesselEngine.Scripts.Managers;
 namespace Glossmere.Game.Tests.Scene;
 
 /// <summary>
-/// The tuning's promises, played out by the sweeping player on the first facade: three fresh sponges clean it
+/// The tuning's promises, played out by the built-in player on the first facade: three fresh sponges clean it
 /// in one run, two do not, and neither does the merged pair that a new player's gold first buys; a run earns
 /// enough for one or two more sponges.
 /// </summary>
@@ -32,7 +32,8 @@ public sealed class BalanceTests
 
         player.Start();
         player.WaitForRunStart();
-        bool finished = player.Sweep(() => player.FinishStarted);
+        player.PlayUntil(() => player.FinishStarted || player.State != "GameInProgress", "The run never ended");
+        bool finished = player.FinishStarted;
 
         Assert.Equal(finishes, finished);
         Assert.Equal(finishes, player.Facade.Percent < LevelBuilding.DonePercent);
