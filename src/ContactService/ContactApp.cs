@@ -40,6 +40,8 @@ public static class ContactApp
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ContactDocument.MaxBodyBytes);
         builder.Services.AddSingleton(_ => NpgsqlDataSource.Create(connection));
         builder.Services.AddSingleton<DocumentTable>();
+        // Runs before the server listens: a service whose database cannot be reached does not start.
+        builder.Services.AddHostedService<TableCreation>();
         builder.Services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(o =>
         {
             o.Cookie.Name = "glossmere-inbox";
@@ -83,8 +85,6 @@ public static class ContactApp
         app.MapPut("/documents/{**path}", StoreDocument).RequireRateLimiting(WritePolicy);
         Inbox.Map(app, passwordHash, LoginPolicy);
 
-        app.Lifetime.ApplicationStarted.Register(() =>
-            app.Services.GetRequiredService<DocumentTable>().CreateIfMissingAsync().GetAwaiter().GetResult());
         return app;
     }
 

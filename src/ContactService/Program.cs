@@ -24,3 +24,8 @@ catch (ContactConfigurationException e)
     Console.Error.WriteLine($"contact service: {e.Message}");
     return 2;
 }
+catch (Exception e) when (e is Npgsql.NpgsqlException or System.Net.Sockets.SocketException or TimeoutException)
+{
+    Console.Error.WriteLine($"contact service: the database cannot be reached: {e.Message}");
+    return 1;
+}

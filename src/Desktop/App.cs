@@ -29,6 +29,8 @@ public static class App
         }
         if (options.ShowSave)
             return SaveReport.Run(options, output, errors);
+        if (options.ShowContact)
+            return ContactReport.Run(options, output, errors);
         return options.Headless ? HeadlessRun.Run(options, output, errors) : WindowRun.Run(options, output, errors);
     }
 }

@@ -27,8 +27,10 @@ public static class WindowRun
 
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDir);
+        // First of all, so that a stop request at any moment from here on still ends with the quit save.
+        using var interrupt = new InterruptFlag();
+        if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
+            return DataDirectorySetup.Unusable;
         using var window = new DesktopWindow();
         var world = new World(new WorldOptions
         {
@@ -65,7 +67,6 @@ public static class WindowRun
             renderWatch.Stop();
         };
 
-        using var interrupt = new InterruptFlag();
         var stats = new FrameStats();
         var cpu = new ScreenCpu();
         var wall = Stopwatch.StartNew();
@@ -119,12 +120,15 @@ public static class WindowRun
                     world.RequestQuit();
             }
         }
+        foreach (var line in session.ExitReport())
+            output.WriteLine(line);
         if (options.Stats)
         {
             output.WriteLine(stats.Summary());
             foreach (var line in cpu.Lines())
                 output.WriteLine(line);
         }
+        session.Stop();
         return session.ExitCode;
     }
 

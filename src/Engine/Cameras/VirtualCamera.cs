@@ -14,6 +14,9 @@ public sealed class VirtualCamera : CameraRigMember
     public Transform? Follow { get; set; }
     public Vector3 Offset { get; set; }
 
+    /// <summary>Seconds the rig takes to blend to this camera when it becomes live; null takes the rig's own blend time, 0 cuts.</summary>
+    public float? BlendIn { get; set; }
+
     /// <summary>Where this virtual camera puts the main camera now.</summary>
     public Vector3 TargetPosition =>
         Follow is { } follow && follow.Owner is { IsDestroyed: false } ? follow.Position + Offset : Transform.Position;

@@ -15,6 +15,9 @@ public sealed class MainThreadQueue
     /// <summary>The number of actions waiting.</summary>
     public int Count => _queue.Count;
 
+    /// <summary>Runs what is waiting now, outside the frame loop: for a host that has run its last frame.</summary>
+    public void RunPending() => Drain(static a => a());
+
     /// <summary>Runs the actions posted before this call; those they post wait for the next frame.</summary>
     internal void Drain(Action<Action> guard)
     {

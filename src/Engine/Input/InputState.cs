@@ -4,7 +4,8 @@ namespace Glossmere.Engine.Input;
 
 /// <summary>
 /// The input of the current frame: the primary pointer (pressed, held, released this frame and its
-/// position), keys, typed text and the named axes "Horizontal" and "Vertical".
+/// position), keys, typed text and the named axes "Horizontal" and "Vertical". A tap that began and ended
+/// between two frames is not lost: that frame reports the pointer pressed, held and released at once.
 /// </summary>
 public sealed class InputState
 {
@@ -45,10 +46,13 @@ public sealed class InputState
         _previousPointer = _frame.PointerDown;
         _frame.TypedText = "";
         _frame.KeysPressed.Clear();
+        _frame.PointerTapped = false;
         Source?.Sample(_frame);
-        PointerHeld = _frame.PointerDown;
-        PointerPressed = _frame.PointerDown && !_previousPointer;
-        PointerReleased = !_frame.PointerDown && _previousPointer;
+        bool down = _frame.PointerDown;
+        bool tapped = _frame.PointerTapped && !down && !_previousPointer;
+        PointerHeld = down || tapped;
+        PointerPressed = down && !_previousPointer || tapped;
+        PointerReleased = !down && _previousPointer || tapped;
         PointerPosition = _frame.PointerPosition;
         TypedText = _frame.TypedText;
     }

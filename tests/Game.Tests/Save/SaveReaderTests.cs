@@ -1,3 +1,4 @@
+using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers.Nrbf;
 using static Glossmere.Game.Tests.Save.NrbfScript;
 
@@ -183,6 +184,8 @@ public class SaveReaderTests
         yield return ("a list declaring the largest size over nulls", CraftedSaves.EmptyGridList(Array.MaxLength, 0));
         yield return ("a stage name of a megabyte", CraftedSaves.LongString(1 << 20));
         yield return ("the game's own file with 2000 null cells", CraftedSaves.OwnNullGrid(2000));
+        foreach (var (level, gold, income) in new[] { (-1, 5f, 1f), (int.MaxValue, float.NaN, 1f), (int.MinValue, float.NegativeInfinity, float.NaN), (3, -1e30f, float.PositiveInfinity) })
+            yield return ($"level {level}, gold {gold}, income {income}", SaveSamples.Encoded(new GameData { Level = level, Gold = gold, Income = income }));
     }
 
     [Fact]
@@ -210,6 +213,11 @@ public class SaveReaderTests
             var rewritten = SaveGraphWriter.Encode(data!);
             Assert.True(SaveDecoder.TryDecode(rewritten, out var again, out var fault), $"{what}: the record written back is refused ({fault})");
             Assert.Equal(GraphText.Of(data), GraphText.Of(again));
+
+            PlayerRecordRange.Repair(data!);
+            Assert.InRange(data!.Level, PlayerRecordRange.FirstLevel, PlayerRecordRange.LastLevel);
+            Assert.True(float.IsFinite(data.Gold) && data.Gold >= 0f, $"{what}: gold {data.Gold}");
+            Assert.True(float.IsFinite(data.Income) && data.Income > 0f, $"{what}: income {data.Income}");
         }
         // The run must exercise both outcomes, or it says nothing about the reader.
         Assert.InRange(decoded, 10, cases - 10);

@@ -96,6 +96,43 @@ public class SpongeController : Component
 
     public void RemoveSponge(Sponge sponge) => _currentSponges.Remove(sponge);
 
+    private int _teamStepFrame = -1;
+    private Vector3 _teamStep;
+
+    /// <summary>
+    /// This frame's move of every running sponge for the joystick's <paramref name="move"/>: the team moves as
+    /// one, at the mean speed of its running sponges, and stops on an axis as soon as its leading sponge meets
+    /// the edge of the play area there, so that the sponges keep their places in the formation instead of
+    /// piling up one by one at the edge. Worked out once a frame, from where the sponges stood before any of
+    /// them moved.
+    /// </summary>
+    public Vector3 TeamStep(Vector3 move)
+    {
+        int frame = Time.FrameCount;
+        if (frame == _teamStepFrame)
+            return _teamStep;
+        _teamStepFrame = frame;
+
+        float speed = 0f;
+        int count = 0;
+        float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minY = float.PositiveInfinity, maxY = float.NegativeInfinity;
+        foreach (var sponge in _currentSponges)
+        {
+            if (!sponge.CanMove || sponge._finishMode || sponge.IsStaminaOver || !sponge.Owner.ActiveInHierarchy)
+                continue;
+            var p = sponge.Transform.Position;
+            speed += sponge._speed;
+            count++;
+            (minX, maxX, minY, maxY) = (Math.Min(minX, p.X), Math.Max(maxX, p.X), Math.Min(minY, p.Y), Math.Max(maxY, p.Y));
+        }
+        if (count == 0)
+            return _teamStep = Vector3.Zero;
+        float step = Time.FrameTime * speed / count;
+        float dx = Math.Clamp(move.X * step, Math.Min(0f, XMin - minX), Math.Max(0f, XMax - maxX));
+        float dy = Math.Clamp(move.Y * step, Math.Min(0f, YMin - minY), Math.Max(0f, YMax - maxY));
+        return _teamStep = new Vector3(dx, dy, 0f);
+    }
+
     /// <summary>One frame's gold for one cleaning sponge.</summary>
     public void AddCoins()
     {
@@ -255,13 +292,17 @@ public class SpongeController : Component
         var cells = _gridParts.FindAll(c => !c.IsEmpty);
         CameraManager.Instance.SwicthCamera(true);
         var facade = _levelBuilding.Paintable.Transform.Position;
+        var destinations = new List<Vector3>(cells.Count);
         for (int i = 0; i < cells.Count; i++)
         {
             var sponge = cells[i].Sponge!;
             sponge.DecreaseOpacity();
-            sponge.Transform.TweenPosition(new Vector3(facade.X + slots[i].X, slots[i].Y, facade.Z - 0.2f), FlightTime);
+            var destination = new Vector3(facade.X + slots[i].X, slots[i].Y, facade.Z - 0.2f);
+            destinations.Add(destination);
+            sponge.Transform.TweenPosition(destination, FlightTime);
             sponge.Transform.TweenRotation(Vector3.Zero, FlightTime);
         }
+        CameraManager.Instance.PlaceTargetAt(destinations);
         StartSequence(StartMovement());
         _newSpongeButton.Owner.SetActive(false);
         game.SwitchState(GameStateName.GameInProgress);

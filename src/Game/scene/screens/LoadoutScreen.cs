@@ -20,7 +20,7 @@ public static class LoadoutScreen
 
         var goldText = GoldPanel.Build(screen, "GoldPanel", UiKit.TopLeft, new Vector2(130f, -64f));
 
-        var levelZone = UiKit.Rect(screen, "LevelZone", UiKit.Top, new Vector2(0f, -160f), new Vector2(400f, 90f));
+        var levelZone = UiKit.Rect(screen, "LevelZone", UiKit.Top, new Vector2(0f, -150f), new Vector2(400f, 70f));
         var levelText = UiKit.Label(UiKit.Fill(levelZone, "LevelText"), "LEVEL 1", 56f, ScreenPalette.Ink);
         levelText.Owner.Add(new LevelCaption { Label = levelText });
 
@@ -70,9 +70,9 @@ public static class LoadoutScreen
         var button = background.Owner.Add(new UiButton());
         UiKit.Label(UiKit.Rect(root, "PurchaseTitle", UiKit.Top, new Vector2(0f, -34f), new Vector2(220f, 44f)), "NEW SPONGE", 30f,
             ScreenPalette.Ink);
-        var coin = UiKit.Rect(root, "PriceCoin", UiKit.Bottom, new Vector2(-58f, 38f), new Vector2(36f));
+        var coin = UiKit.Rect(root, "PriceCoin", UiKit.Bottom, new Vector2(-72f, 38f), new Vector2(36f));
         UiKit.Image(coin, ScreenPalette.Gold, ScreenArt.Disc("Coin", ScreenPalette.Gold));
-        var price = UiKit.Label(UiKit.Rect(root, "PriceText", UiKit.Bottom, new Vector2(18f, 38f), new Vector2(130f, 48f)), "0", 40f,
+        var price = UiKit.Label(UiKit.Rect(root, "PriceText", UiKit.Bottom, new Vector2(24f, 38f), new Vector2(130f, 48f)), "0", 40f,
             ScreenPalette.Ink, TextAlignment.Left);
         return new PurchaseSlot(root.Owner, button, price, background);
     }

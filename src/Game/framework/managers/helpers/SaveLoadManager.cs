@@ -45,31 +45,46 @@ public static class SaveLoadManager
     /// The stored record, or null when there is no file, when the record is not a <typeparamref name="T"/>,
     /// or when the file cannot be read; never throws for a damaged file.
     /// </summary>
-    public static T? Load<T>(string fileName, string folderName) where T : class
+    public static T? Load<T>(string fileName, string folderName) where T : class => Load<T>(fileName, folderName, out _);
+
+    /// <summary>
+    /// As above. A file that exists but cannot be opened or read (no permission, held by another program, a
+    /// read error) is not damaged: it is left where it is, <paramref name="unreadable"/> is true, one line
+    /// says so, and the caller must not save over it.
+    /// </summary>
+    public static T? Load<T>(string fileName, string folderName, out bool unreadable) where T : class
     {
+        unreadable = false;
         var world = World.Current;
         if (world.DataDirectory is null)
             return null;
         var folder = DetermineSavePath(folderName);
         var path = folder + fileName;
-        if (!Directory.Exists(folder) || !File.Exists(path))
+        if (!Directory.Exists(folder))
             return null;
+        // A save cut off by a killed process leaves its temporary file; the save itself is whole.
+        AtomicFile.RemoveStaleTemporaries(path);
+        if (!File.Exists(path))
+            return null;
+
+        byte[]? bytes;
+        try
+        {
+            bytes = ReadBounded(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = true;
+            world.Log.Error($"The save file {path} cannot be read ({e.Message}); it is left as it is, and this run keeps its progress without saving over it.");
+            return null;
+        }
 
         string? fault;
         string? remark = null;
         GameData? data = null;
-        try
-        {
-            var bytes = ReadBounded(path);
-            fault = bytes is null
-                ? $"it is larger than {MaxSaveFileBytes} bytes"
-                : SaveDecoder.TryDecode(bytes, out data, out fault, out remark) ? null : fault;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The decoder reports damage itself; anything else here is an unreadable file, treated the same way.
-            fault = e.Message;
-        }
+        fault = bytes is null
+            ? $"it is larger than {MaxSaveFileBytes} bytes"
+            : SaveDecoder.TryDecode(bytes, out data, out fault, out remark) ? null : fault;
         if (fault is null)
         {
             if (remark is not null)
