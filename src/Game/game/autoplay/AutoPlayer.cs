@@ -35,6 +35,8 @@ public sealed class AutoPlayer : Component
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
     private string? _lastState;
+    private int _rooftopTriedLevel;
+    private bool _rooftopRan;
 
     /// <summary>The finger it plays with; a test may hand it the host's own pointer.</summary>
     public ScriptedInput Pointer { get; init; } = new();
@@ -117,6 +119,10 @@ public sealed class AutoPlayer : Component
                     foreach (var w in OnGameOver())
                         yield return w;
                     break;
+                case RooftopRunState.StateName:
+                    foreach (var w in OnRooftop())
+                        yield return w;
+                    break;
                 default:
                     yield return Wait.NextFrame;
                     break;
@@ -153,6 +159,13 @@ public sealed class AutoPlayer : Component
                     foreach (var w in Tap(ScreenCentre(buy)))
                         yield return w;
                     yield return Wait.Seconds(0.15f);
+                    break;
+                case GridMoveKind.Start when RooftopOffered() is { } rooftop:
+                    _rooftopTriedLevel = Level;
+                    ScreenShown?.Invoke("grid");
+                    foreach (var w in Tap(ScreenCentre(rooftop)))
+                        yield return w;
+                    yield return Wait.Seconds(0.1f);
                     break;
                 case GridMoveKind.Start:
                     var start = FindState<LoadoutState>()?.StartButton;
@@ -319,7 +332,8 @@ public sealed class AutoPlayer : Component
         CloseRun(controller);
         _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runTeam));
         yield return Wait.Seconds(1.5f);
-        ScreenShown?.Invoke("win");
+        ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : "win");
+        _rooftopRan = false;
         var win = FindState<WinState>();
         while (State == GameStateName.Win && win is not null)
         {
@@ -332,6 +346,59 @@ public sealed class AutoPlayer : Component
         _levelGoldEarned = 0f;
         _levelStartFrame = World.Time.FrameCount;
         _finishStartFrame = -1;
+    }
+
+    /// <summary>The grid screen's rooftop button, when it is offered on a level the player has not tried it on.</summary>
+    private UiButton? RooftopOffered()
+    {
+        var offer = World.Scene.FindFirstActive<RooftopOffer>();
+        return offer is { IsOffered: true } && _rooftopTriedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
+    }
+
+    /// <summary>Steers the runner by dragging a finger sideways, as far as the screen allows before lifting and pressing again.</summary>
+    private IEnumerable<Wait?> OnRooftop()
+    {
+        var course = World.Scene.FindFirstActive<RooftopCourse>();
+        var input = World.Scene.FindFirstActive<TesselEngine.Scripts.Managers.InputManager>();
+        var pilot = new RooftopPilot();
+        bool shown = false;
+        var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
+        int coins = 0;
+        Pointer.PointerDown = false;
+        yield return Wait.Until(() => State != RooftopRunState.StateName || course?.Runner is not null);
+        while (State == RooftopRunState.StateName && course?.Runner is { } runner && input is not null)
+        {
+            if (!runner.Enabled)
+            {
+                Pointer.PointerDown = false;
+                yield return Wait.NextFrame;
+                continue;
+            }
+            float x = runner.Transform.Position.X;
+            float u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
+            var next = Pointer.PointerPosition + new Vector2(u * input.SensitivityX, 0f);
+            if (!Pointer.PointerDown || next.X < 30f || next.X > World.Screen.Width - 30f)
+            {
+                // Lift and press again in the middle: that frame steers by nothing.
+                Pointer.PointerDown = true;
+                Pointer.PointerPosition = centre;
+            }
+            else
+            {
+                Pointer.PointerPosition = next;
+            }
+            coins = ScoreManager.Instance.GetCurrentCoin();
+            if (!shown && runner.Transform.Position.Z > 58f)
+            {
+                shown = true;
+                ScreenShown?.Invoke("rooftop-run");
+            }
+            yield return Wait.NextFrame;
+        }
+        Pointer.PointerDown = false;
+        _rooftopRan = true;
+        Say(string.Format(CultureInfo.InvariantCulture, "level {0} rooftop run ended in {1} with {2} coin{3}", Level, State, coins,
+            coins == 1 ? "" : "s"));
     }
 
     /// <summary>Counts the gold of the run that just ended towards its level, once.</summary>
@@ -347,6 +414,9 @@ public sealed class AutoPlayer : Component
     {
         Say($"level {Level} lost");
         yield return Wait.Seconds(1f);
+        if (_rooftopRan)
+            ScreenShown?.Invoke("rooftop-fall");
+        _rooftopRan = false;
         Game?.SwitchState(GameStateName.Loadout);
         yield return Wait.NextFrame;
     }
