@@ -74,7 +74,7 @@ public sealed class AutoPlayer : Component
             _lastState = state;
             _stateSince = World.Time.GameTime;
             // Waiting would only end in the stuck timer: a state without a plan is a gap in this player.
-            if (state is not (null or GameStateName.Loadout or GameStateName.GameInProgress or GameStateName.Win or GameStateName.GameOver))
+            if (state is not null && PlanFor(state) is null)
             {
                 Stuck = true;
                 StopAllSequences();
@@ -101,35 +101,22 @@ public sealed class AutoPlayer : Component
         _levelStartFrame = World.Time.FrameCount;
         while (!Stuck)
         {
-            switch (State)
-            {
-                case GameStateName.Loadout:
-                    foreach (var w in OnGrid())
-                        yield return w;
-                    break;
-                case GameStateName.GameInProgress:
-                    foreach (var w in OnRun())
-                        yield return w;
-                    break;
-                case GameStateName.Win:
-                    foreach (var w in OnWin())
-                        yield return w;
-                    break;
-                case GameStateName.GameOver:
-                    foreach (var w in OnGameOver())
-                        yield return w;
-                    break;
-                case RooftopRunState.StateName:
-                    foreach (var w in OnRooftop())
-                        yield return w;
-                    break;
-                default:
-                    yield return Wait.NextFrame;
-                    break;
-            }
+            foreach (var w in PlanFor(State) ?? [Wait.NextFrame])
+                yield return w;
         }
         Pointer.PointerDown = false;
     }
+
+    /// <summary>What the player does in a state, for as long as the game stays in it; null for a state it does not know.</summary>
+    private IEnumerable<Wait?>? PlanFor(string? state) => state switch
+    {
+        GameStateName.Loadout => OnGrid(),
+        GameStateName.GameInProgress => OnRun(),
+        GameStateName.Win => OnWin(),
+        GameStateName.GameOver => OnGameOver(),
+        RooftopRunState.StateName => OnRooftop(),
+        _ => null,
+    };
 
     private IEnumerable<Wait?> OnGrid()
     {
