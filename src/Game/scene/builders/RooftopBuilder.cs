@@ -315,8 +315,8 @@ public static class RooftopBuilder
 
     private static RooftopOffer Offer(UiRect loadout)
     {
-        var zone = UiKit.Rect(loadout, "RooftopZone", UiKit.BottomRight, new Vector2(-148f, 244f), new Vector2(236f, 96f));
-        var button = UiKit.Button(zone, "RooftopButton", UiKit.Center, Vector2.Zero, new Vector2(236f, 96f), ScreenPalette.Buy, "ROOFTOP RUN", 30f);
+        var zone = UiKit.Rect(loadout, "RooftopZone", UiKit.Top, new Vector2(60f, -232f), new Vector2(300f, 64f));
+        var button = UiKit.Button(zone, "RooftopButton", UiKit.Center, Vector2.Zero, new Vector2(300f, 64f), ScreenPalette.Warn, "ROOFTOP RUN!", 30f);
         var offer = zone.Owner.Add(new RooftopOffer { Button = button.Owner });
         button.ClickListeners.Add(offer.Take);
         button.Owner.SetActive(false);
