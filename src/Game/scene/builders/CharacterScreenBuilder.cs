@@ -47,7 +47,7 @@ public static class CharacterScreenBuilder
 
         var panel = UiKit.Fill(canvas, "CharacterScreen");
         UiKit.Image(UiKit.Rect(panel, "TopBand", UiKit.Top, new Vector2(0f, -110f), new Vector2(540f, 220f)), ScreenPalette.Panel);
-        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(0f, -150f), new Vector2(500f, 70f)), "CHARACTERS", 52f, ScreenPalette.Ink);
+        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(0f, -150f), new Vector2(500f, 70f)), "RUNNERS", 52f, ScreenPalette.Ink);
         var coins = GoldPanel.Build(panel, "CoinBalance", UiKit.TopLeft, new Vector2(130f, -64f));
         var back = UiKit.Button(panel, "BackButton", UiKit.TopRight, new Vector2(-90f, -64f), new Vector2(150f, 80f), ScreenPalette.Neutral, "BACK", 34f);
 
@@ -80,8 +80,8 @@ public static class CharacterScreenBuilder
         action.ClickListeners.Add(select.Act);
         panel.Owner.SetActive(false);
 
-        var open = UiKit.Button(gridScreen, "CharactersButton", UiKit.TopLeft, new Vector2(82f, -232f), new Vector2(148f, 56f), ScreenPalette.Buy,
-            "CHARACTERS", 22f);
+        var open = UiKit.Button(gridScreen, "CharactersButton", UiKit.TopLeft, new Vector2(72f, -150f), new Vector2(124f, 56f), ScreenPalette.Buy,
+            "RUNNERS", 22f);
         open.ClickListeners.Add(select.Open);
         return new Parts(root, manager, select, open);
     }
