@@ -73,6 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures.BeginFrame(world.Time.FrameCount);
         _contents.Gather(world);
         _view = world.CameraRig.Main is { IsActiveAndEnabled: true } camera ? CameraView.Of(camera, width, height) : null;
+        _shader.SetCurve(world.ShaderGlobals.GetFloat(TesselEngine.Scripts.Helpers.WorldCurver.CurveStrengthName));
         _useLayer = false;
         if (_view is not { } view)
             return;

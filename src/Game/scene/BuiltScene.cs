@@ -14,4 +14,6 @@ public sealed record BuiltScene(
     IReadOnlyList<SceneObject> SpongeTemplates,
     UiCanvas Canvas,
     ScreenSet Screens,
-    Camera MainCamera);
+    Camera MainCamera,
+    RooftopBuilder.Parts Rooftop,
+    CharacterScreenBuilder.Parts Characters);

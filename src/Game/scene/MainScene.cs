@@ -30,6 +30,8 @@ public static class MainScene
         var canvasObject = new SceneObject("ScreenCanvas");
         var canvas = canvasObject.Add(new UiCanvas { Mode = CanvasMode.Screen });
         var screens = Screens.Build(canvas);
+        var rooftop = RooftopBuilder.Build(world, canvas, screens);
+        var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         screens.Loadout._gridsParent = gridParent;
@@ -61,7 +63,7 @@ public static class MainScene
         var managers = new SceneObject("Managers");
         var game = SceneKit.Child(managers, "GameManager").Add(new GameManager
         {
-            states = screens.States,
+            states = [.. screens.States, rooftop.State],
             PercentMode = true,
             Enabled = false,
         });
@@ -74,19 +76,26 @@ public static class MainScene
         var sound = SoundBuilder.Build(managers);
         SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
         SceneKit.Child(managers, "PoolHelper").Add(new PoolHelper());
+        SceneKit.Child(managers, "InputManager").Add(new InputManager
+        {
+            SensitivityX = RooftopTuning.Runner.Sensitivity,
+            SensitivityY = RooftopTuning.Runner.Sensitivity,
+        });
 
         world.Scene.Add(managers);
+        world.Scene.Add(characters.Root);
         foreach (var facade in facades)
             world.Scene.Add(facade.Root);
         world.Scene.Add(gridParent);
         world.Scene.Add(cameras);
         world.Scene.Add(spongesObject);
         world.Scene.Add(canvasObject);
+        world.Scene.Add(rooftop.Root);
         screens.ConnectSponges(controller);
         screens.ConnectSound(sound, () => world.Settings.SetInt(SoundManager.PpkNotifications, sound.IsNotificationsOff() ? 1 : 0));
         game.Enabled = true;
 
-        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera);
+        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters);
     }
 
     /// <summary>The puff a sponge leaves behind when its stamina is spent.</summary>
