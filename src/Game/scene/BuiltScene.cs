@@ -16,4 +16,5 @@ public sealed record BuiltScene(
     ScreenSet Screens,
     Camera MainCamera,
     RooftopBuilder.Parts Rooftop,
-    CharacterScreenBuilder.Parts Characters);
+    CharacterScreenBuilder.Parts Characters,
+    TowerBuilder.Parts Tower);

@@ -33,6 +33,7 @@ public static class MainScene
         var rooftop = RooftopBuilder.Build(world, canvas, screens);
         var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
+        var tower = TowerBuilder.Build(world, canvas, screens, joystick, looks);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         screens.Loadout._gridsParent = gridParent;
 
@@ -63,7 +64,7 @@ public static class MainScene
         var managers = new SceneObject("Managers");
         var game = SceneKit.Child(managers, "GameManager").Add(new GameManager
         {
-            states = [.. screens.States, rooftop.State],
+            states = [.. screens.States, rooftop.State, tower.State],
             PercentMode = true,
             Enabled = false,
         });
@@ -91,11 +92,13 @@ public static class MainScene
         world.Scene.Add(spongesObject);
         world.Scene.Add(canvasObject);
         world.Scene.Add(rooftop.Root);
+        world.Scene.Add(tower.Root);
+        world.Scene.Add(tower.Sponge);
         screens.ConnectSponges(controller);
         screens.ConnectSound(sound, () => world.Settings.SetInt(SoundManager.PpkNotifications, sound.IsNotificationsOff() ? 1 : 0));
         game.Enabled = true;
 
-        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters);
+        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters, tower);
     }
 
     /// <summary>The puff a sponge leaves behind when its stamina is spent.</summary>
