@@ -15,4 +15,5 @@ public sealed record BuiltScene(
     UiCanvas Canvas,
     ScreenSet Screens,
     Camera MainCamera,
-    RooftopBuilder.Parts Rooftop);
+    RooftopBuilder.Parts Rooftop,
+    CharacterScreenBuilder.Parts Characters);

@@ -31,6 +31,7 @@ public static class MainScene
         var canvas = canvasObject.Add(new UiCanvas { Mode = CanvasMode.Screen });
         var screens = Screens.Build(canvas);
         var rooftop = RooftopBuilder.Build(world, canvas, screens);
+        var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         screens.Loadout._gridsParent = gridParent;
@@ -82,6 +83,7 @@ public static class MainScene
         });
 
         world.Scene.Add(managers);
+        world.Scene.Add(characters.Root);
         foreach (var facade in facades)
             world.Scene.Add(facade.Root);
         world.Scene.Add(gridParent);
@@ -93,7 +95,7 @@ public static class MainScene
         screens.ConnectSound(sound, () => world.Settings.SetInt(SoundManager.PpkNotifications, sound.IsNotificationsOff() ? 1 : 0));
         game.Enabled = true;
 
-        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop);
+        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters);
     }
 
     /// <summary>The puff a sponge leaves behind when its stamina is spent.</summary>

@@ -219,10 +219,10 @@ public sealed class AutoPlayer : Component
                 yield return Wait.NextFrame;
                 continue;
             }
-            var team = TeamCentre(controller);
             var running = Running(controller);
             float wipe = running.Count > 0 ? running.Min(s => s._decal.Radius) : 0f;
             var positions = running.Select(s => new Vector2(s.Transform.Position.X, s.Transform.Position.Y)).ToList();
+            var team = positions.Count > 0 ? positions.Aggregate(Vector2.Add) / positions.Count : Vector2.Zero;
             Vector2 direction;
             if (sweep.Rounds == 0 || building.PaintableTexture.Texture is not { } dirt)
             {
@@ -465,15 +465,6 @@ public sealed class AutoPlayer : Component
                 best = p;
         }
         return best;
-    }
-
-    private static Vector2 TeamCentre(SpongeController controller)
-    {
-        var sum = Vector2.Zero;
-        var running = Running(controller);
-        foreach (var sponge in running)
-            sum += new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
-        return running.Count > 0 ? sum / running.Count : Vector2.Zero;
     }
 
     private static string Team(SpongeController controller) =>

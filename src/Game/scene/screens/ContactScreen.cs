@@ -7,7 +7,7 @@ using Glossmere.Engine.Ui;
 /// The contact screen over the grid screen: a card with email, subject and message fields (each with its count
 /// of characters against the limit), the send button with its wait label, the error and success panels, and a
 /// close control. Opening it puts the card in its first look and the caret in the email field; the success
-/// panel's button empties the fields and closes it.
+/// panel's button empties the fields and closes it; Escape closes it too.
 /// </summary>
 public static class ContactScreen
 {
@@ -62,6 +62,7 @@ public static class ContactScreen
             _success = success,
         };
         root.Owner.Add(form);
+        root.Owner.Add(new EscapeCloses { Close = () => Close(form) });
         send.ClickListeners.Add(form.Submit);
         errorButton.ClickListeners.Add(form.HideError);
         close.ClickListeners.Add(() => Close(form));
