@@ -456,10 +456,8 @@ public sealed class AutoPlayer : Component
     private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
     {
         Vector2? best = null;
-        foreach (var sponge in controller._currentSponges)
+        foreach (var sponge in Running(controller))
         {
-            if (!sponge.IsActiveAndEnabled || sponge.IsStaminaOver)
-                continue;
             var p = new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
             if (best is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(best.Value, point))
                 best = p;
