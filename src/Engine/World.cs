@@ -73,6 +73,9 @@ public sealed class World
     public SettingsStore Settings { get; }
     public FrameLoop Loop { get; }
 
+    /// <summary>Results of work done off the game's thread, run by the frame loop on it.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     /// <summary>False only in a preview world that builds a scene without playing it.</summary>
     public bool IsPlaying { get; set; } = true;
 

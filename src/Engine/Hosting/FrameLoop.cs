@@ -10,7 +10,8 @@ namespace Glossmere.Engine;
 /// collision notifications;</item>
 /// <item>start hooks of components that have not started;</item>
 /// <item>per-frame hooks;</item>
-/// <item>timed sequences resumed (waits for frames, seconds and conditions) and delayed calls;</item>
+/// <item>work handed back from other threads (<see cref="MainThreadQueue"/>), then timed sequences resumed (waits
+/// for frames, seconds and conditions) and delayed calls;</item>
 /// <item>tweens advanced (their completion callbacks run here);</item>
 /// <item>late per-frame hooks;</item>
 /// <item>camera rig;</item>
@@ -98,6 +99,7 @@ public sealed class FrameLoop
         Enter(FramePhase.Frame);
         ForEachActive(static c => c.OnFrame());
         Enter(FramePhase.Sequences);
+        _world.MainThread.Drain(Guard);
         _world.Sequences.ResumeFrameWaits();
         Enter(FramePhase.Tweens);
         Guard(_tweens);

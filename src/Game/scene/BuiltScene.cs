@@ -14,4 +14,8 @@ public sealed record BuiltScene(
     IReadOnlyList<SceneObject> SpongeTemplates,
     UiCanvas Canvas,
     ScreenSet Screens,
-    Camera MainCamera);
+    Camera MainCamera)
+{
+    /// <summary>The login calendar popup with its day frames and skin controls.</summary>
+    public required CalendarPopup.Parts Calendar { get; init; }
+}

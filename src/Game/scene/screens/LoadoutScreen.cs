@@ -10,7 +10,7 @@ using Glossmere.Engine.Ui;
 public static class LoadoutScreen
 {
     public sealed record Parts(LoadoutState State, UiButton SettingsButton, SceneObject SettingsPanel, UiButton ContactButton,
-        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText);
+        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText, GridMetaButtons.Parts Meta);
 
     private static readonly Vector2 BottomButtonSize = new(236f, 120f);
 
@@ -41,6 +41,8 @@ public static class LoadoutScreen
         var startZone = UiKit.Rect(screen, "StartZone", UiKit.BottomRight, new Vector2(-148f, 112f), BottomButtonSize);
         var start = UiKit.Button(startZone, "StartButton", UiKit.Center, Vector2.Zero, BottomButtonSize, ScreenPalette.Go, "START", 52f);
 
+        var meta = GridMetaButtons.Build(screen);
+
         var hand = HandPointer(screen);
 
         var state = new LoadoutState
@@ -57,7 +59,7 @@ public static class LoadoutScreen
             _handImage = hand,
         };
         screen.Owner.Add(state);
-        return new Parts(state, settings, panel, contact, start, purchase, goldText);
+        return new Parts(state, settings, panel, contact, start, purchase, goldText, meta);
     }
 
     private static PurchaseSlot PurchaseArea(UiRect screen)

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Glossmere.Engine.Effects;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+
+/// <summary>
+/// The two round buttons beside the building on the grid screen: the calendar on the left, the gift of the reward
+/// clock on the right, each with a caption under it (the gift's says what it offers or how long until it does).
+/// </summary>
+public static class GridMetaButtons
+{
+    public sealed record Parts(UiButton Calendar, UiButton Gift, UiLabel GiftText, SceneObject GiftGlow);
+
+    private static readonly Vector2 ButtonSize = new(88f);
+    private const float ButtonY = -262f;
+
+    public static Parts Build(UiRect screen)
+    {
+        var calendar = IconButton(screen, "CalendarButton", UiKit.TopLeft, new Vector2(58f, ButtonY), MetaArt.CalendarIcon(), out _);
+        UiKit.Label(UiKit.Rect(screen, "CalendarText", UiKit.TopLeft, new Vector2(58f, ButtonY - 62f), new Vector2(110f, 30f)), "DAILY", 22f,
+            ScreenPalette.Ink);
+
+        var gift = IconButton(screen, "GiftButton", UiKit.TopRight, new Vector2(-58f, ButtonY), MetaArt.GiftIcon(), out var giftRect);
+        var glow = UiKit.Rect(giftRect, "GiftGlow", UiKit.Center, Vector2.Zero, new Vector2(130f));
+        glow.Owner.Add(new EffectEmitter { Kind = EffectKind.Glow, Color = ScreenPalette.Gold, Size = 130f, Duration = 0f });
+        glow.Owner.Transform.SetAsFirstSibling();
+        glow.Owner.SetActive(false);
+        var giftText = UiKit.Label(UiKit.Rect(screen, "GiftText", UiKit.TopRight, new Vector2(-58f, ButtonY - 62f), new Vector2(116f, 30f)),
+            "", 22f, ScreenPalette.Ink);
+        return new Parts(calendar, gift, giftText, glow.Owner);
+    }
+
+    private static UiButton IconButton(UiRect screen, string name, Vector2 anchor, Vector2 offset, Glossmere.Engine.Rendering.Texture icon,
+        out UiRect rect)
+    {
+        var button = UiKit.Button(screen, name, anchor, offset, ButtonSize, ScreenPalette.Neutral);
+        rect = button.Owner.GetComponent<UiRect>()!;
+        UiKit.Image(UiKit.Rect(rect, name + "Icon", UiKit.Center, Vector2.Zero, new Vector2(64f)), ScreenPalette.Ink, icon);
+        return button;
+    }
+}
