@@ -17,17 +17,23 @@ public static class GridMetaButtons
     public static Parts Build(UiRect screen)
     {
         var calendar = IconButton(screen, "CalendarButton", UiKit.TopLeft, new Vector2(58f, ButtonY), MetaArt.CalendarIcon(), out _);
-        UiKit.Label(UiKit.Rect(screen, "CalendarText", UiKit.TopLeft, new Vector2(58f, ButtonY - 62f), new Vector2(110f, 30f)), "DAILY", 22f,
-            ScreenPalette.Ink);
+        Caption(screen, "CalendarText", UiKit.TopLeft, new Vector2(58f, ButtonY - 62f)).Text = "DAILY";
 
         var gift = IconButton(screen, "GiftButton", UiKit.TopRight, new Vector2(-58f, ButtonY), MetaArt.GiftIcon(), out var giftRect);
         var glow = UiKit.Rect(giftRect, "GiftGlow", UiKit.Center, Vector2.Zero, new Vector2(130f));
         glow.Owner.Add(new EffectEmitter { Kind = EffectKind.Glow, Color = ScreenPalette.Gold, Size = 130f, Duration = 0f });
         glow.Owner.Transform.SetAsFirstSibling();
         glow.Owner.SetActive(false);
-        var giftText = UiKit.Label(UiKit.Rect(screen, "GiftText", UiKit.TopRight, new Vector2(-58f, ButtonY - 62f), new Vector2(116f, 30f)),
-            "", 22f, ScreenPalette.Ink);
+        var giftText = Caption(screen, "GiftText", UiKit.TopRight, new Vector2(-58f, ButtonY - 62f));
         return new Parts(calendar, gift, giftText, glow.Owner);
+    }
+
+    /// <summary>A caption on a dark pill, readable over the sky.</summary>
+    private static UiLabel Caption(UiRect screen, string name, Vector2 anchor, Vector2 offset)
+    {
+        var pill = UiKit.Rect(screen, name, anchor, offset, new Vector2(104f, 32f));
+        UiKit.Image(pill, ScreenPalette.Ink, ScreenArt.Plate(name + "Pill", ScreenPalette.Panel, 32, 12, 6));
+        return UiKit.Label(UiKit.Fill(pill, name + "Label"), "", 22f, ScreenPalette.Ink);
     }
 
     private static UiButton IconButton(UiRect screen, string name, Vector2 anchor, Vector2 offset, Glossmere.Engine.Rendering.Texture icon,
