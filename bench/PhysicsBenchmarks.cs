@@ -61,3 +61,49 @@ public class PhysicsBenchmarks
     [Benchmark]
     public void FrameWithOnePhysicsStep() => _world.Loop.Step(0.02f);
 }
+
+/// <summary>
+/// A physics step of a rooftop stretch with collision response: twenty roof slabs, eight crates resting on
+/// them (asleep after the first second) and a kinematic runner box walking through a row of them, pushing.
+/// </summary>
+[MemoryDiagnoser]
+public class CollisionResponseBenchmarks
+{
+    private World _world = null!;
+    private Transform _runner = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new HeadlessHost().World;
+        _world.Time.FixedStep = 1f / 60f;
+        for (int i = 0; i < 20; i++)
+        {
+            var slab = _world.Scene.CreateObject($"roof {i}");
+            slab.Transform.Position = new Vector3(0, -0.5f, i * 6f);
+            slab.Add(new BoxCollider { Size = new Vector3(5, 1, 5) });
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var crate = _world.Scene.CreateObject($"crate {i}");
+            crate.Transform.Position = new Vector3(i % 2 == 0 ? -1f : 1f, 0.5f, 3f + i * 6f);
+            crate.Add(new BoxCollider());
+            crate.Add(new RigidBody());
+        }
+        var runner = _world.Scene.CreateObject("runner");
+        runner.Add(new BoxCollider { Size = new Vector3(0.8f, 1.6f, 0.8f) });
+        runner.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+        _runner = runner.Transform;
+        _runner.Position = new Vector3(-1f, 0.8f, 0f);
+        for (int i = 0; i < 60; i++)
+            _world.Loop.Step(1f / 60f);
+    }
+
+    [Benchmark]
+    public void FrameWithRunnerAndCrates()
+    {
+        var p = _runner.Position;
+        _runner.Position = p.Z > 110f ? new Vector3(-1f, 0.8f, 0f) : p + new Vector3(0, 0, 0.2f);
+        _world.Loop.Step(1f / 60f);
+    }
+}

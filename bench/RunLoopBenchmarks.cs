@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Glossmere.Engine;
@@ -14,7 +15,7 @@ namespace Glossmere.Bench;
 public class RunLoopBenchmarks
 {
     private static readonly Vector2 StickCentre = new(270f, 420f);
-    private static readonly Vector2[] Directions = [Vector2.UnitX, -new Vector2(0f, 1f), -Vector2.UnitX, new Vector2(0f, 1f)];
+    private static readonly ImmutableArray<Vector2> Directions = [Vector2.UnitX, -new Vector2(0f, 1f), -Vector2.UnitX, new Vector2(0f, 1f)];
 
     private HeadlessHost _host = null!;
     private int _frame;

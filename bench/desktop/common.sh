@@ -12,3 +12,15 @@ on_virtual_screen() {
     command -v xvfb-run >/dev/null || { echo "needs xvfb-run (apt-get install -y xvfb xauth)" >&2; return 2; }
     xvfb-run -a -s "-screen 0 540x960x24" "$@"
 }
+
+# Fills the grid of the data directory $1 with fifteen sponges: the built-in player buys, without merging,
+# in headless levels until the save says so.
+fill_grid() {
+    local data="$1" attempt
+    for attempt in $(seq 1 20); do
+        case "$("${glossmere[@]}" --show-save --data-dir "$data" 2>/dev/null)" in *"sponges 15"*) return 0 ;; esac
+        "${glossmere[@]}" --headless --autoplay --no-merge --levels 1 --data-dir "$data" >/dev/null
+    done
+    echo "the grid did not fill up with fifteen sponges" >&2
+    return 1
+}

@@ -14,11 +14,7 @@ echo "== headless, three levels"
 "${glossmere[@]}" --headless --autoplay --levels 3 --stats --data-dir "$work/headless" | tail -n 1
 
 echo "== filling the grid with fifteen sponges (headless, no merging)"
-for attempt in $(seq 1 20); do
-    report="$("${glossmere[@]}" --show-save --data-dir "$work/window" 2>/dev/null)"
-    case "$report" in *"sponges 15"*) break ;; esac
-    "${glossmere[@]}" --headless --autoplay --no-merge --levels 1 --data-dir "$work/window" >/dev/null
-done
+fill_grid "$work/window" || exit 1
 "${glossmere[@]}" --show-save --data-dir "$work/window"
 
 echo "== window under Xvfb, 540x960, fifteen sponges, $seconds s"

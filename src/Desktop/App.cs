@@ -5,7 +5,10 @@ public static class App
     /// <summary>Exit code of a command line that cannot be run.</summary>
     public const int BadUsage = 2;
 
+    // The one place that takes the process's console streams; everything else writes to what it is handed.
+#pragma warning disable RS0030
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+#pragma warning restore RS0030
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -26,6 +29,8 @@ public static class App
         }
         if (options.ShowSave)
             return SaveReport.Run(options, output, errors);
+        if (options.ShowContact)
+            return ContactReport.Run(options, output, errors);
         return options.Headless ? HeadlessRun.Run(options, output, errors) : WindowRun.Run(options, output, errors);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Glossmere.Desktop;
@@ -19,9 +20,12 @@ public sealed class CommandLine
     public bool ShowSave { get; set; }
     public bool NoMerge { get; set; }
     public string? ShotsDirectory { get; set; }
+    public string? ContactUrl { get; set; }
+    public bool ShowContact { get; set; }
+    public string? ContactMessage { get; set; }
 
     /// <summary>The options the executable understands; a new option is one more row.</summary>
-    private static readonly CommandLineOption[] Options =
+    private static readonly ImmutableArray<CommandLineOption> Options =
     [
         CommandLineOption.Flag("--headless", "run without a window at fixed 60 Hz steps", o => o.Headless = true),
         CommandLineOption.Valued("--frames", "N", "quit after N frames, saving as on a normal quit",
@@ -43,6 +47,12 @@ public sealed class CommandLine
             (o, v) => o.ShotsDirectory = v.Length > 0 ? v : throw new CommandLineException("--shots needs a directory")),
         CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
         CommandLineOption.Flag("--show-save", "print the level, coins, gold and sponges of the save in the data directory, and quit", o => o.ShowSave = true),
+        CommandLineOption.Valued("--contact-url", "URL", "address of the contact service that receives contact messages",
+            (o, v) => o.ContactUrl = v.Length > 0 ? v : throw new CommandLineException("--contact-url needs an address")),
+        CommandLineOption.Flag("--show-contact", "list the contact messages waiting in the outbox of the data directory, and quit",
+            o => o.ShowContact = true),
+        CommandLineOption.Valued("--contact-message", "TEXT", "open the contact form, type TEXT as the message and send it, as a player would",
+            (o, v) => o.ContactMessage = v),
         CommandLineOption.Flag("--help", "print this help", o => o.Help = true),
     ];
 
@@ -53,7 +63,7 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            var option = Array.Find(Options, o => o.Name == arg)
+            var option = Options.FirstOrDefault(o => o.Name == arg)
                          ?? throw new CommandLineException($"unknown option '{arg}'");
             if (option.ValueName is null)
             {
@@ -72,6 +82,8 @@ public sealed class CommandLine
             throw new CommandLineException("--no-merge works only with --autoplay");
         if (result.ShotsDirectory is not null && !result.Autoplay)
             throw new CommandLineException("--shots works only with --autoplay");
+        if (result.ContactMessage is not null && result.Autoplay)
+            throw new CommandLineException("--contact-message and --autoplay both want the pointer; use one");
         return result;
     }
 

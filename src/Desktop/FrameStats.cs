@@ -2,10 +2,14 @@ using System.Globalization;
 
 namespace Glossmere.Desktop;
 
-/// <summary>Frame time figures of a run: how long each whole frame took and how much of it was game logic.</summary>
+/// <summary>
+/// Frame time figures of a run: how long each whole frame took and how much of it was game logic. The seconds
+/// and the rate are those of the counted frames alone, so the rate always agrees with the mean frame time.
+/// </summary>
 public sealed class FrameStats
 {
     private readonly List<double> _frameMs = new();
+    private double _frameMsTotal;
     private double _logicMsTotal;
 
     public int Frames => _frameMs.Count;
@@ -13,10 +17,14 @@ public sealed class FrameStats
     public void Add(double frameMs, double logicMs)
     {
         _frameMs.Add(frameMs);
+        _frameMsTotal += frameMs;
         _logicMsTotal += logicMs;
     }
 
-    public double MeanFrameMs => Frames == 0 ? 0 : _frameMs.Average();
+    /// <summary>Seconds that the counted frames took together.</summary>
+    public double Seconds => _frameMsTotal / 1000.0;
+
+    public double MeanFrameMs => Frames == 0 ? 0 : _frameMsTotal / Frames;
     public double MeanLogicMs => Frames == 0 ? 0 : _logicMsTotal / Frames;
 
     /// <summary>The frame time that 99 % of frames stay at or under (nearest rank).</summary>
@@ -33,11 +41,11 @@ public sealed class FrameStats
         }
     }
 
-    public string Summary(double wallSeconds)
+    public string Summary()
     {
         var c = CultureInfo.InvariantCulture;
-        double rate = wallSeconds > 0 ? Frames / wallSeconds : 0;
+        double rate = Seconds > 0 ? Frames / Seconds : 0;
         return string.Format(c, "stats: {0} frames in {1:0.00} s ({2:0} frames/s), frame time mean {3:0.000} ms, p99 {4:0.000} ms, game logic mean {5:0.000} ms",
-            Frames, wallSeconds, rate, MeanFrameMs, Percentile99Ms, MeanLogicMs);
+            Frames, Seconds, rate, MeanFrameMs, Percentile99Ms, MeanLogicMs);
     }
 }

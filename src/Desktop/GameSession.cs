@@ -1,5 +1,8 @@
 using Glossmere.Desktop.Rendering;
 using Glossmere.Engine;
+using Glossmere.Engine.Devices;
+using Glossmere.Engine.Devices.Documents;
+using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Variables;
@@ -19,8 +22,20 @@ public sealed class GameSession
 
     public AutoPlayer? Player { get; private set; }
 
-    /// <summary>True once the session has done what the command line asked (the levels it was to win), or cannot.</summary>
-    public bool Finished => Player is { } p && (p.Finished || p.Stuck);
+    /// <summary>Sends the command line's contact message, when there is one.</summary>
+    public ContactTypist? Typist { get; private set; }
+
+    /// <summary>Delivers the contact outbox to the contact service, when an address is set.</summary>
+    public OutboxForwarder? Forwarder { get; private set; }
+
+    /// <summary>The setting that holds the contact service's address, below the option and the environment.</summary>
+    public const string ContactUrlKey = "ContactServiceUrl";
+
+    /// <summary>How long a quit waits for a contact message under way to reach the service.</summary>
+    public static readonly TimeSpan ForwarderGrace = TimeSpan.FromSeconds(3);
+
+    /// <summary>True once the session has done what the command line asked (the levels it was to win, the contact message sent), or cannot.</summary>
+    public bool Finished => Player is { } p && (p.Finished || p.Stuck) || Typist is { Finished: true };
 
     /// <summary>1 when the built-in player got stuck, else 0.</summary>
     public int ExitCode => Player is { Stuck: true } ? 1 : 0;
@@ -28,11 +43,20 @@ public sealed class GameSession
     /// <summary>The screen whose picture should be saved after this frame's drawing, if any.</summary>
     public string? PendingShot { get; private set; }
 
-    public static GameSession Start(World world, CommandLine options, TextWriter output)
+    public static GameSession Start(World world, CommandLine options, TextWriter output, LookCache looks)
     {
         var session = new GameSession(world);
+        BuiltScene? scene = null;
         if (!options.Demo)
-            MainScene.Build(world);
+            scene = MainScene.Build(world, looks);
+        session.StartForwarder(options);
+        if (options.ContactMessage is { } message && scene is not null)
+        {
+            var obj = new SceneObject("ContactTypist");
+            session.Typist = obj.Add(new ContactTypist { Screens = scene.Screens, Message = message });
+            world.Scene.Add(obj);
+            world.Input.Source = session.Typist.Pointer;
+        }
         if (options.Autoplay)
         {
             var obj = new SceneObject("AutoPlayer");
@@ -53,6 +77,46 @@ public sealed class GameSession
         return session;
     }
 
+    /// <summary>
+    /// Starts delivering the outbox when a contact service address is set: <c>--contact-url</c>, else
+    /// <c>GLOSSMERE_CONTACT_URL</c>, else the settings store's "ContactServiceUrl". A bad address is one error line
+    /// and the messages stay in the outbox.
+    /// </summary>
+    private void StartForwarder(CommandLine options)
+    {
+        var text = options.ContactUrl ?? Environment.GetEnvironmentVariable("GLOSSMERE_CONTACT_URL");
+        if (string.IsNullOrWhiteSpace(text))
+            text = _world.Settings.GetString(ContactUrlKey, "");
+        if (string.IsNullOrWhiteSpace(text) || _world.DocumentStore() is not OutboxDocumentStore outbox)
+            return;
+        if (OutboxForwarder.ParseServiceUrl(text, out var error) is not { } url)
+        {
+            _world.Log.Error("contact: " + error);
+            return;
+        }
+        var queue = _world.MainThread;
+        var log = _world.Log;
+        Forwarder = new OutboxForwarder(outbox, url, (level, line) => queue.Post(() => log.Write(level, line)));
+        Forwarder.Start();
+    }
+
+    /// <summary>After the last frame: gives a contact message under way a moment to arrive, then stops delivering.</summary>
+    public void Stop()
+    {
+        Forwarder?.Stop(ForwarderGrace);
+        Forwarder?.Dispose();
+        Forwarder = null;
+        // What the forwarder reported after the last frame is written now.
+        _world.MainThread.RunPending();
+    }
+
+    /// <summary>The generated pictures of this process, kept on disk under the user's cache folder between runs.</summary>
+    public static LookCache OpenLooks() =>
+        new(LookFiles.ForThisBuild(CacheDirectory.Resolve(Environment.GetEnvironmentVariable)));
+
+    /// <summary>What the session prints when the app quits: the built-in player's balance table, one line per won level.</summary>
+    public IEnumerable<string> ExitReport() => Player is { } p ? BalanceRow.Table(p.Balance) : [];
+
     /// <summary>Takes the screen waiting for its picture, once.</summary>
     public string? TakePendingShot()
     {
@@ -66,7 +130,7 @@ public sealed class GameSession
         renderer.Overlay = (fonts, width, height) =>
         {
             if (CleanPercent() is { } clean)
-                CleanlinessBar.Draw(fonts, width, 128f, clean, 100f - LevelBuilding.DonePercent);
+                CleanlinessBar.Draw(fonts, width, 21f, clean, 100f - LevelBuilding.DonePercent);
         };
     }
 
@@ -79,6 +143,19 @@ public sealed class GameSession
             return null;
         float left = building.Percent;
         return float.IsFinite(left) ? Math.Clamp(100f - left, 0f, 100f) : null;
+    }
+
+    /// <summary>The screen the game shows: "grid", "run", "finish", "win", or the state's own name.</summary>
+    public string? CurrentScreen()
+    {
+        var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
+        return state switch
+        {
+            GameStateName.Loadout => "grid",
+            GameStateName.Win => "win",
+            GameStateName.GameInProgress => _world.Scene.FindFirstActive<SpongeController>() is { InFinishMode: true } ? "finish" : "run",
+            _ => state,
+        };
     }
 
     public void AfterFrame()

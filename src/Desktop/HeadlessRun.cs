@@ -9,8 +9,10 @@ public static class HeadlessRun
 {
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDir);
+        // First of all, so that a stop request at any moment from here on still ends with the quit save.
+        using var interrupt = new InterruptFlag();
+        if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
+            return DataDirectorySetup.Unusable;
         var host = new HeadlessHost(new WorldOptions
         {
             DataDirectory = dataDir,
@@ -21,10 +23,9 @@ public static class HeadlessRun
         // A fault in one component is logged and the game goes on, as it would on a device.
         world.Loop.RethrowHookExceptions = false;
 
-        using var interrupt = new InterruptFlag();
-        var session = GameSession.Start(world, options, output);
+        var looks = GameSession.OpenLooks();
+        var session = GameSession.Start(world, options, output, looks);
         var stats = new FrameStats();
-        var wall = Stopwatch.StartNew();
         var frameWatch = new Stopwatch();
         int frames = 0;
         while ((options.Frames is not { } limit || frames < limit) && !world.QuitRequested && !interrupt.Raised && !session.Finished)
@@ -38,8 +39,11 @@ public static class HeadlessRun
             stats.Add(ms, ms);
         }
         host.Quit();
+        foreach (var line in session.ExitReport())
+            output.WriteLine(line);
         if (options.Stats)
-            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+            output.WriteLine(stats.Summary());
+        session.Stop();
         return session.ExitCode;
     }
 

@@ -12,7 +12,8 @@ public static class SaveReport
 
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (DataDirectorySetup.Resolve(options, errors) is not { } dataDir)
+            return DataDirectorySetup.Unusable;
         var world = new World(new WorldOptions { DataDirectory = dataDir, LogSink = e => HeadlessRun.WriteLogLine(e, errors) }).MakeCurrent();
         var data = SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName);
         if (data is null)

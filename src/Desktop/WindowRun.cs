@@ -5,6 +5,8 @@ using Glossmere.Desktop.Rendering;
 using Glossmere.Desktop.Window;
 using Glossmere.Engine;
 using Glossmere.Engine.Audio;
+using Glossmere.Engine.Devices;
+using Glossmere.Engine.Ui;
 using Raylib_cs;
 
 namespace Glossmere.Desktop;
@@ -25,8 +27,10 @@ public static class WindowRun
 
     public static int Run(CommandLine options, TextWriter output, TextWriter errors)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDir);
+        // First of all, so that a stop request at any moment from here on still ends with the quit save.
+        using var interrupt = new InterruptFlag();
+        if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
+            return DataDirectorySetup.Unusable;
         using var window = new DesktopWindow();
         var world = new World(new WorldOptions
         {
@@ -43,12 +47,15 @@ public static class WindowRun
         var backEnd = new DesktopAudioBackEnd(audio);
         world.Services.Set<IAudioBackEnd>(backEnd);
         world.Input.Source = window.Input;
+        world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(fonts));
+        world.Services.Set<IClipboard>(new DesktopClipboard());
 
-        var session = GameSession.Start(world, options, output);
+        var looks = GameSession.OpenLooks();
+        var session = GameSession.Start(world, options, output, looks);
         if (options.Demo)
             RendererDemoScene.Build(world, options.Seed ?? 7);
 
-        using var renderer = new SceneRenderer(fonts, SkyLook.Draw(options.Seed ?? 7));
+        using var renderer = new SceneRenderer(fonts, SkyLook.Cached(looks, options.Seed ?? 7));
         session.DecorateRenderer(renderer);
         var renderWatch = new Stopwatch();
         world.Loop.Render = () =>
@@ -60,8 +67,8 @@ public static class WindowRun
             renderWatch.Stop();
         };
 
-        using var interrupt = new InterruptFlag();
         var stats = new FrameStats();
+        var cpu = new ScreenCpu();
         var wall = Stopwatch.StartNew();
         var frameWatch = Stopwatch.StartNew();
         var stepWatch = new Stopwatch();
@@ -88,12 +95,16 @@ public static class WindowRun
             backEnd.Update();
             frames++;
             session.AfterFrame();
+            if (frames == 1 && options.Stats)
+                output.WriteLine(StartUpLine(world.Clock.UtcNow));
 
             double frameMs = frameWatch.Elapsed.TotalMilliseconds;
             frameWatch.Restart();
             // The first second uploads every picture and builds the shader; the figures are about steady play.
             if (frames > WarmUpFrames)
                 stats.Add(frameMs, (stepWatch.Elapsed - renderWatch.Elapsed).TotalMilliseconds);
+            if (options.Stats)
+                cpu.EndFrame(frames > WarmUpFrames ? session.CurrentScreen() : null);
             if (session.TakePendingShot() is { } screen && options.ShotsDirectory is { } shots)
             {
                 var path = Path.Combine(shots, screen + ".png");
@@ -109,8 +120,24 @@ public static class WindowRun
                     world.RequestQuit();
             }
         }
+        foreach (var line in session.ExitReport())
+            output.WriteLine(line);
         if (options.Stats)
-            output.WriteLine(stats.Summary(wall.Elapsed.TotalSeconds));
+        {
+            output.WriteLine(stats.Summary());
+            foreach (var line in cpu.Lines())
+                output.WriteLine(line);
+        }
+        session.Stop();
         return session.ExitCode;
+    }
+
+    /// <summary>How long the process took to show its first frame, in wall time and in processor time.</summary>
+    private static string StartUpLine(DateTime utcNow)
+    {
+        using var process = Process.GetCurrentProcess();
+        double wall = (utcNow - process.StartTime.ToUniversalTime()).TotalSeconds;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "start: first frame after {0:0.00} s, {1:0.00} s of processor time", wall, Environment.CpuUsage.TotalTime.TotalSeconds);
     }
 }

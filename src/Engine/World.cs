@@ -2,6 +2,7 @@ using Glossmere.Engine.Cameras;
 using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Input;
 using Glossmere.Engine.Physics;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Sequences;
 using Glossmere.Engine.Settings;
@@ -73,8 +74,11 @@ public sealed class World
     public SettingsStore Settings { get; }
     public FrameLoop Loop { get; }
 
-    /// <summary>Results of work done off the game's thread, run by the frame loop on it.</summary>
+    /// <summary>Completions of work that left the main thread, run by the frame loop in its sequence phase.</summary>
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Values every shader reads (see <see cref="Rendering.ShaderGlobals"/>).</summary>
+    public ShaderGlobals ShaderGlobals { get; } = new();
 
     /// <summary>False only in a preview world that builds a scene without playing it.</summary>
     public bool IsPlaying { get; set; } = true;

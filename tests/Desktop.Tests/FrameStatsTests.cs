@@ -11,8 +11,19 @@ public class FrameStatsTests
         Assert.Equal(40, stats.Percentile99Ms);
         Assert.Equal((197 * 16 + 40 + 45 + 50) / 200.0, stats.MeanFrameMs, 6);
         Assert.Equal(2, stats.MeanLogicMs, 6);
-        Assert.StartsWith("stats: 200 frames in 2.00 s (100 frames/s), frame time mean 16.435 ms, p99 40.000 ms, game logic mean 2.000 ms",
-            stats.Summary(2.0));
+        Assert.StartsWith("stats: 200 frames in 3.29 s (61 frames/s), frame time mean 16.435 ms, p99 40.000 ms, game logic mean 2.000 ms",
+            stats.Summary());
+    }
+
+    [Fact]
+    public void The_rate_is_that_of_the_counted_frames_and_agrees_with_their_mean()
+    {
+        // Frames of 16.684 ms: whatever else the run spent its time on (a start-up, a pause), 1000 ÷ mean frames a second.
+        var stats = new FrameStats();
+        for (int i = 0; i < 1800; i++)
+            stats.Add(16.684, 1);
+        Assert.Equal(1800 * 16.684 / 1000, stats.Seconds, 9);
+        Assert.StartsWith("stats: 1800 frames in 30.03 s (60 frames/s), frame time mean 16.684 ms", stats.Summary());
     }
 
     [Fact]
@@ -21,6 +32,6 @@ public class FrameStatsTests
         var stats = new FrameStats();
         Assert.Equal(0, stats.Percentile99Ms);
         Assert.Equal(0, stats.MeanFrameMs);
-        Assert.Contains("0 frames", stats.Summary(0));
+        Assert.Contains("0 frames in 0.00 s (0 frames/s)", stats.Summary());
     }
 }

@@ -73,6 +73,16 @@ public sealed record Graphs(
         GridData = d.GridData?.Select(g => g is null ? null! : new OurCell(g.ID, g.MergeLevel)).ToList(),
     });
 
+    /// <summary>The values as the game loads them: empty entries of the lists are left out.</summary>
+    public static string LoadedText(Theirs d) => Text(new Ours
+    {
+        Version = d.Version, Level = d.Level, Coins = d.Coins, HighScore = d.HighScore, SelectedStage = d.SelectedStage,
+        Income = d.Income, UnlockedPlayers = d.UnlockedPlayers?.Where(p => p is not null).ToList(),
+        SelectedClothes = d.SelectedClothes?.Where(c => c is not null).ToList(), DayCount = d.DayCount,
+        LastLogin = d.LastLogin, Gold = d.Gold,
+        GridData = d.GridData?.Where(g => g is not null).Select(g => new OurCell(g.ID, g.MergeLevel)).ToList(),
+    });
+
     /// <summary>The values as the independent reader sees them in the bytes.</summary>
     public static string Text(ClassRecord root) => Text(new Ours
     {

@@ -53,7 +53,7 @@ public class ReferenceCompatibilityTests
         var bytes = ReferenceSerializer.Write(theirs);
 
         Assert.True(SaveDecoder.TryDecode(bytes, out var loaded, out var fault), fault);
-        Assert.Equal(Graphs.Text(theirs), Graphs.Text(loaded));
+        Assert.Equal(Graphs.LoadedText(theirs), Graphs.Text(loaded));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 extern alias reference;
 
+using System.Collections.Frozen;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using Theirs = reference::TesselEngine.Scripts.Managers.GameData;
@@ -25,14 +26,14 @@ public static class ReferenceSerializer
 
     private sealed class OnlySaveGraphTypes : SerializationBinder
     {
-        private static readonly Dictionary<string, Type> Allowed = new()
+        private static readonly FrozenDictionary<string, Type> Allowed = new Dictionary<string, Type>
         {
             [typeof(Theirs).FullName!] = typeof(Theirs),
             [typeof(TheirCell).FullName!] = typeof(TheirCell),
             [typeof(TheirCell[]).FullName!] = typeof(TheirCell[]),
             ["System.Collections.Generic.List`1[[System.String, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]"] = typeof(List<string>),
             ["System.Collections.Generic.List`1[[GridData, Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null]]"] = typeof(List<TheirCell>),
-        };
+        }.ToFrozenDictionary();
 
         public override Type BindToType(string assemblyName, string typeName) =>
             Allowed.TryGetValue(typeName, out var type)

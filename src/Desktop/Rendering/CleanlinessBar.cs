@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Glossmere.Desktop.Rendering;
 
 /// <summary>
-/// The bar under the run screen's gold that shows how clean the facade is, with a tick where the finish
+/// The bar beside the run screen's gold that shows how clean the facade is, with a tick where the finish
 /// begins (when less than the finish share of the starting dirt is left).
 /// </summary>
 public static class CleanlinessBar
@@ -21,7 +21,8 @@ public static class CleanlinessBar
     public static void Draw(DesktopFonts fonts, int width, float top, float cleanPercent, float finishAtPercent)
     {
         float clean = Math.Clamp(cleanPercent, 0f, 100f);
-        var box = new Rectangle(width * 0.5f - 170f, top, 340f, 30f);
+        // To the right of the run's gold panel, in the same top row.
+        var box = new Rectangle(width - 340f, top, 324f, 30f);
         Raylib.DrawRectangleRounded(box with { X = box.X - 4, Y = box.Y - 4, Width = box.Width + 8, Height = box.Height + 8 }, 0.6f, 8, Back);
         float t = clean / 100f;
         var fill = box with { Width = FloatMath.Max(box.Height, box.Width * t) };

@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Glossmere.Engine.Effects;
@@ -13,7 +14,7 @@ namespace Glossmere.Desktop.Rendering;
 /// </summary>
 public sealed class EffectPainter
 {
-    private static readonly Color[] ConfettiColours =
+    private static readonly ImmutableArray<Color> ConfettiColours =
     [
         new(255, 94, 98, 255), new(255, 202, 58, 255), new(138, 201, 38, 255), new(25, 130, 196, 255),
         new(106, 76, 147, 255), new(255, 146, 76, 255), new(240, 240, 240, 255),
@@ -60,11 +61,11 @@ public sealed class EffectPainter
             EffectSprites.Draw(_sprites.Soft, centre, size * (0.6f + t * 3.2f), Color.White.Scaled(1f, (1f - t * 4f) * 0.9f));
         for (int i = 0; i < 14; i++)
         {
-            float angle = Hash(seed, i, 1) * FloatMath.Tau;
-            float reach = size * (0.35f + 0.45f * Hash(seed, i, 2));
+            float angle = IntegerHash.Unit(seed, i, 1) * FloatMath.Tau;
+            float reach = size * (0.35f + 0.45f * IntegerHash.Unit(seed, i, 2));
             float r = reach * (1f - (1f - t) * (1f - t));
             var p = centre + new Vector2(FloatMath.Cos(angle), FloatMath.Sin(angle)) * r;
-            float s = FloatMath.Max(4f, size * 0.22f * fade * (0.6f + Hash(seed, i, 3)));
+            float s = FloatMath.Max(4f, size * 0.22f * fade * (0.6f + IntegerHash.Unit(seed, i, 3)));
             var c = i % 3 == 0 ? Color.White.Scaled(1f, fade) : colour.Scaled(1.1f, fade);
             EffectSprites.Draw(_sprites.Star, p, s, c, (t * 4f + i) * 57.3f);
         }
@@ -76,11 +77,11 @@ public sealed class EffectPainter
             return;
         for (int i = 0; i < 9; i++)
         {
-            float angle = Hash(seed, i, 1) * FloatMath.Tau;
+            float angle = IntegerHash.Unit(seed, i, 1) * FloatMath.Tau;
             float ease = 1f - (1f - t) * (1f - t);
             var p = centre + new Vector2(FloatMath.Cos(angle), FloatMath.Sin(angle) * 0.6f) * size * 0.45f * ease - new Vector2(0f, size * 0.3f * t);
-            float r = size * (0.18f + 0.22f * Hash(seed, i, 2)) * (0.6f + 0.8f * ease);
-            byte grey = (byte)(150 + 60 * Hash(seed, i, 3));
+            float r = size * (0.18f + 0.22f * IntegerHash.Unit(seed, i, 2)) * (0.6f + 0.8f * ease);
+            byte grey = (byte)(150 + 60 * IntegerHash.Unit(seed, i, 3));
             EffectSprites.Draw(_sprites.Disc, p, r * 2f, new Color(grey, grey, (byte)(grey - 10), (byte)(170 * (1f - t))));
         }
     }
@@ -92,12 +93,12 @@ public sealed class EffectPainter
             return;
         for (int i = 0; i < 70; i++)
         {
-            float speed = height * (0.22f + 0.2f * Hash(seed, i, 1));
-            float fall = (Hash(seed, i, 2) * (height + 60) + age * speed) % (height + 60) - 30;
-            float sway = FloatMath.Sin(age * (1.5f + 2f * Hash(seed, i, 3)) + i) * 18f;
-            var p = new Vector2(Hash(seed, i, 4) * width + sway, fall);
-            float spin = age * (2f + 4f * Hash(seed, i, 5)) + i;
-            float w = 7f + 6f * Hash(seed, i, 6), h = 4f + 3f * FloatMath.Abs(FloatMath.Sin(spin));
+            float speed = height * (0.22f + 0.2f * IntegerHash.Unit(seed, i, 1));
+            float fall = (IntegerHash.Unit(seed, i, 2) * (height + 60) + age * speed) % (height + 60) - 30;
+            float sway = FloatMath.Sin(age * (1.5f + 2f * IntegerHash.Unit(seed, i, 3)) + i) * 18f;
+            var p = new Vector2(IntegerHash.Unit(seed, i, 4) * width + sway, fall);
+            float spin = age * (2f + 4f * IntegerHash.Unit(seed, i, 5)) + i;
+            float w = 7f + 6f * IntegerHash.Unit(seed, i, 6), h = 4f + 3f * FloatMath.Abs(FloatMath.Sin(spin));
             var colour = ConfettiColours[i % ConfettiColours.Length].Scaled(1f, fade);
             Raylib.DrawRectanglePro(new Rectangle(p.X, p.Y, w, h), new Vector2(w / 2f, h / 2f), spin * 40f, colour);
         }
@@ -107,21 +108,6 @@ public sealed class EffectPainter
     {
         float pulse = 0.85f + 0.15f * FloatMath.Sin(age * 5f);
         EffectSprites.Draw(_sprites.Soft, centre, size * 1.5f * pulse, colour.Scaled(1f, 0.6f));
-    }
-
-    /// <summary>A number in [0, 1) from a particle's seed, index and channel.</summary>
-    private static float Hash(int seed, int index, int channel)
-    {
-        unchecked
-        {
-            uint h = (uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u ^ (uint)channel * 0xC2B2AE3Du;
-            h ^= h >> 15;
-            h *= 0x2C1B3C6Du;
-            h ^= h >> 12;
-            h *= 0x297A2D39u;
-            h ^= h >> 15;
-            return (h & 0xFFFFFF) / 16777216f;
-        }
     }
 
     /// <summary>Bubbles left where the sponge was: each rises a little, wobbles and fades within a second.</summary>
@@ -143,14 +129,14 @@ public sealed class EffectPainter
             if (now - _lastSpawn >= Interval)
             {
                 _lastSpawn = now;
-                var offset = new Vector2(Hash(seed, _count, 7) - 0.5f, Hash(seed, _count, 8) - 0.5f) * size * 0.7f;
+                var offset = new Vector2(IntegerHash.Unit(seed, _count, 7) - 0.5f, IntegerHash.Unit(seed, _count, 8) - 0.5f) * size * 0.7f;
                 _bubbles.Add((centre + offset, now, _count++));
             }
             _bubbles.RemoveAll(b => now - b.Born > Life);
             foreach (var (at, born, index) in _bubbles)
             {
                 float t = (now - born) / Life;
-                float r = size * (0.06f + 0.08f * Hash(seed, index, 9)) * (0.7f + 0.5f * t);
+                float r = size * (0.06f + 0.08f * IntegerHash.Unit(seed, index, 9)) * (0.7f + 0.5f * t);
                 var p = at + new Vector2(FloatMath.Sin(t * 9f + index) * size * 0.05f, -t * size * 0.35f);
                 EffectSprites.Draw(sprite, p, r * 2f, new Color(255, 255, 255, (int)(230 * (1f - t))));
             }

@@ -17,12 +17,26 @@ public sealed class UiPainter
     private readonly DesktopFonts _fonts;
     private readonly GpuTextures _textures;
     private readonly List<UiGraphic> _graphics = new();
+    private readonly ITextMeasure _measure;
 
     public UiPainter(DesktopFonts fonts, GpuTextures textures)
     {
         _fonts = fonts;
         _textures = textures;
+        _measure = new FontMeasure(fonts);
     }
+
+    /// <summary>Text widths from the fonts the labels are drawn with, bold from the size the painter draws bold at.</summary>
+    public sealed class FontMeasure(DesktopFonts fonts) : ITextMeasure
+    {
+        public float Width(string text, float fontSize) => fonts.Measure(text, fontSize, IsBold(fontSize)).X;
+    }
+
+    /// <summary>Labels this large (in window pixels) are drawn in the bold face.</summary>
+    public static bool IsBold(float pixelSize) => pixelSize >= 26f;
+
+    /// <summary>The measure text fields lay out with; the world's text measure service in the window.</summary>
+    public ITextMeasure Measure => _measure;
 
     /// <summary>Objects whose plain images are drawn as discs (the joystick's ring and handle), gathered each frame.</summary>
     public HashSet<Glossmere.Engine.Scene.SceneObject> Round { get; } = new();
@@ -140,9 +154,11 @@ public sealed class UiPainter
         if (size < 4f)
             return;
         var box = quad.Bounds;
-        bool bold = size >= 26f;
-        var lines = label.Text.Split('\n');
-        float lineHeight = size * 1.08f;
+        bool bold = IsBold(size);
+        var lines = label.WrapLines
+            ? TextLayout.Wrap(label.Text, box.Width, size, _measure).Select(l => label.Text.Substring(l.Start, l.Length).TrimEnd()).ToArray()
+            : label.Text.Split('\n');
+        float lineHeight = size * UiLabel.LineSpacing;
         float blockHeight = lineHeight * lines.Length;
         float top = label.Alignment switch
         {

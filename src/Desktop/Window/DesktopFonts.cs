@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Glossmere.Engine.Diagnostics;
 using Raylib_cs;
@@ -14,13 +15,13 @@ public sealed class DesktopFonts : IDisposable
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    private static readonly int[] DefaultSizes = [20, 28, 40, 56, 80];
+    private static readonly ImmutableArray<int> DefaultSizes = [20, 28, 40, 56, 80];
     private readonly List<(int Size, Font Font)> _regular = new(), _bold = new();
 
     public DesktopFonts(Log log, string regularPath = RegularPath, string boldPath = BoldPath, int[]? sizes = null)
     {
         int[] codepoints = Codepoints();
-        foreach (int size in sizes ?? DefaultSizes)
+        foreach (int size in sizes ?? DefaultSizes.AsSpan())
         {
             if (TryLoad(regularPath, size, codepoints) is { } regular)
                 _regular.Add((size, regular));
@@ -80,13 +81,20 @@ public sealed class DesktopFonts : IDisposable
         return font;
     }
 
-    /// <summary>Printable ASCII and Latin-1 plus the typographic marks the UI uses.</summary>
+    /// <summary>
+    /// Printable ASCII and Latin-1, the rest of the European Latin letters, Greek and Cyrillic (what players type
+    /// into the contact form), plus the typographic marks the UI uses.
+    /// </summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
             list.Add(c);
-        for (int c = 160; c < 256; c++)
+        for (int c = 160; c < 0x180; c++)
+            list.Add(c);
+        for (int c = 0x386; c < 0x3D0; c++)
+            list.Add(c);
+        for (int c = 0x400; c < 0x460; c++)
             list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713]);
         return list.ToArray();

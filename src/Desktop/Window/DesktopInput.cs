@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 using Glossmere.Engine.Input;
@@ -12,12 +13,15 @@ namespace Glossmere.Desktop.Window;
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    private static readonly ImmutableArray<(KeyboardKey From, Key To)> KeyMap =
     [
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
         (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.V, Key.V),
+        (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
     ];
 
@@ -39,6 +43,11 @@ public sealed class DesktopInput : IInputSource
         foreach (var (from, to) in KeyMap)
             if (Raylib.IsKeyDown(from))
                 frame.KeysDown.Add(to);
+        // The library queues presses, so a key pressed and let go between two frames still counts once.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (from, to) in KeyMap)
+                if (from == k)
+                    frame.KeysPressed.Add(to);
 
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -12,20 +12,7 @@ namespace Glossmere.Engine.Cameras;
 /// </summary>
 public sealed class Camera : CameraRigMember
 {
-    private float _fieldOfView = 60f;
     private bool _isMain;
-
-    /// <summary>The vertical field of view in degrees, in (0, 180).</summary>
-    public float FieldOfView
-    {
-        get => _fieldOfView;
-        set
-        {
-            if (!(value > 0f && value < 180f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view must lie between 0 and 180 degrees.");
-            _fieldOfView = value;
-        }
-    }
 
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
@@ -83,7 +70,7 @@ public sealed class Camera : CameraRigMember
         return new Ray(near, far - near);
     }
 
-    private float HalfHeightAtUnitDepth() => FloatMath.Tan(_fieldOfView * 0.5f * RotationMath.DegToRad);
+    private float HalfHeightAtUnitDepth() => FloatMath.Tan(FieldOfView * 0.5f * RotationMath.DegToRad);
 
     private protected override void Join(CameraRig rig) => rig.Add(this);
 

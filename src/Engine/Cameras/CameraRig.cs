@@ -7,7 +7,7 @@ namespace Glossmere.Engine.Cameras;
 /// highest priority, and among equal priorities the one enabled last. Each frame after the late hooks
 /// the main camera takes the live camera's position, rotation and field of view. When the live camera
 /// changes, the main camera moves from where it stood to the new one over <see cref="BlendTime"/>
-/// seconds of game time along a smooth (ease in and out) curve, following the new camera as it moves.
+/// seconds of game time (or the new camera's own <see cref="VirtualCamera.BlendIn"/>) along a smooth (ease in and out) curve, following the new camera as it moves.
 /// The first live camera, and the first after a time without one, is taken at once. Without a live camera
 /// the main camera stays where it is.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class CameraRig
     private long _activations;
     private VirtualCamera? _previousLive;
     private float _blendElapsed;
+    private float _blendDuration;
     private Vector3 _fromPosition;
     private Quaternion _fromRotation;
     private float _fromFieldOfView;
@@ -65,7 +66,8 @@ public sealed class CameraRig
         {
             bool firstLive = _previousLive is null && !IsBlending;
             _previousLive = live;
-            if (firstLive || !(BlendTime > 0f))
+            _blendDuration = live.BlendIn ?? BlendTime;
+            if (firstLive || !(_blendDuration > 0f))
             {
                 IsBlending = false;
             }
@@ -85,7 +87,7 @@ public sealed class CameraRig
         if (IsBlending)
         {
             _blendElapsed += dt;
-            float t = Math.Clamp(_blendElapsed / BlendTime, 0f, 1f);
+            float t = Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f);
             if (t >= 1f)
             {
                 IsBlending = false;

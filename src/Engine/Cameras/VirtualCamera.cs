@@ -10,23 +10,12 @@ namespace Glossmere.Engine.Cameras;
 /// </summary>
 public sealed class VirtualCamera : CameraRigMember
 {
-    private float _fieldOfView = 60f;
-
     public int Priority { get; set; }
     public Transform? Follow { get; set; }
     public Vector3 Offset { get; set; }
 
-    /// <summary>The vertical field of view in degrees, in (0, 180).</summary>
-    public float FieldOfView
-    {
-        get => _fieldOfView;
-        set
-        {
-            if (!(value > 0f && value < 180f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view must lie between 0 and 180 degrees.");
-            _fieldOfView = value;
-        }
-    }
+    /// <summary>Seconds the rig takes to blend to this camera when it becomes live; null takes the rig's own blend time, 0 cuts.</summary>
+    public float? BlendIn { get; set; }
 
     /// <summary>Where this virtual camera puts the main camera now.</summary>
     public Vector3 TargetPosition =>

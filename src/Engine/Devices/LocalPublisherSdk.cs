@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Glossmere.Engine.Sequences;
+using Glossmere.Engine.Settings;
 
 namespace Glossmere.Engine.Devices;
 
@@ -74,18 +75,9 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            // A line cut short by an earlier crash must not swallow this one: start on a fresh line.
-            bool needsNewLine = false;
-            if (fs.Length > 0)
-            {
-                fs.Seek(-1, SeekOrigin.End);
-                needsNewLine = fs.ReadByte() != '\n';
-            }
-            fs.Seek(0, SeekOrigin.End);
-            var line = Encode(e, needsNewLine);
-            fs.Write(line);
-            fs.Flush(flushToDisk: true);
+            // Unbuffered, so a failed write cannot be retried behind the cut-back when the file is closed.
+            using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+            LineFile.Append(fs, Encode(e));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -93,11 +85,9 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         }
     }
 
-    private static byte[] Encode(PublisherEvent e, bool leadingNewLine)
+    private static byte[] Encode(PublisherEvent e)
     {
         using var buffer = new MemoryStream();
-        if (leadingNewLine)
-            buffer.WriteByte((byte)'\n');
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();

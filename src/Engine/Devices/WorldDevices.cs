@@ -1,3 +1,5 @@
+using Glossmere.Engine.Devices.Documents;
+
 namespace Glossmere.Engine.Devices;
 
 public static class WorldDevices
@@ -13,4 +15,15 @@ public static class WorldDevices
     /// <summary>The world's local notifications; the local one is set on first use when none was.</summary>
     public static ILocalNotifications LocalNotifications(this World world) =>
         world.Services.GetOrAdd<ILocalNotifications>(() => new LocalNotifications(world));
+
+    /// <summary>
+    /// The world's document store: the outbox database in the data directory, or, for a world without one, a
+    /// store that keeps the writes in memory.
+    /// </summary>
+    public static IDocumentStore DocumentStore(this World world) =>
+        world.Services.GetOrAdd<IDocumentStore>(() =>
+            world.DataDirectory is { } dir ? new OutboxDocumentStore(Path.Combine(dir, OutboxDocumentStore.FileName)) : new RecordingDocumentStore());
+
+    /// <summary>The world's clipboard; one of this process only when the host set none.</summary>
+    public static IClipboard Clipboard(this World world) => world.Services.GetOrAdd<IClipboard>(() => new MemoryClipboard());
 }

@@ -30,7 +30,7 @@ public sealed class Log
 
     public void Clear() => _entries.Clear();
 
-    private void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text);
         if (_entries.Count == KeptEntries)

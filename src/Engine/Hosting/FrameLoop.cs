@@ -10,8 +10,8 @@ namespace Glossmere.Engine;
 /// collision notifications;</item>
 /// <item>start hooks of components that have not started;</item>
 /// <item>per-frame hooks;</item>
-/// <item>work handed back from other threads (<see cref="MainThreadQueue"/>), then timed sequences resumed (waits
-/// for frames, seconds and conditions) and delayed calls;</item>
+/// <item>work handed back to the main thread (<see cref="World.MainThread"/>), then timed sequences resumed
+/// (waits for frames, seconds and conditions) and delayed calls;</item>
 /// <item>tweens advanced (their completion callbacks run here);</item>
 /// <item>late per-frame hooks;</item>
 /// <item>camera rig;</item>

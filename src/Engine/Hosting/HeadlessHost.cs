@@ -66,6 +66,14 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>A tap shorter than a frame at a point: the press and the release both fall before the next frame, which is stepped.</summary>
+    public void QuickTap(Vector2 screenPoint)
+    {
+        Pointer.PointerPosition = screenPoint;
+        Pointer.PendingTap = true;
+        Step();
+    }
+
     /// <summary>Presses at one point, moves to another over <paramref name="frames"/> frames, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {

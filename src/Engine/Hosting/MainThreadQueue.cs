@@ -3,27 +3,25 @@ using System.Collections.Concurrent;
 namespace Glossmere.Engine;
 
 /// <summary>
-/// Work handed back to the game's thread by work that runs elsewhere (a bus call, a database write): any
-/// thread may post, and the frame loop runs what was posted at the start of the sequence phase of the next
-/// frame, so game code never runs on another thread and a frame never waits for a peer.
+/// Work handed back to the main thread by work that left it (a database write, an HTTP request): any thread
+/// posts, and the frame loop runs what was posted, in order, once per frame.
 /// </summary>
 public sealed class MainThreadQueue
 {
-    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly ConcurrentQueue<Action> _queue = new();
 
-    public void Post(Action action)
+    public void Post(Action action) => _queue.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+
+    /// <summary>The number of actions waiting.</summary>
+    public int Count => _queue.Count;
+
+    /// <summary>Runs what is waiting now, outside the frame loop: for a host that has run its last frame.</summary>
+    public void RunPending() => Drain(static a => a());
+
+    /// <summary>Runs the actions posted before this call; those they post wait for the next frame.</summary>
+    internal void Drain(Action<Action> guard)
     {
-        ArgumentNullException.ThrowIfNull(action);
-        _posted.Enqueue(action);
-    }
-
-    /// <summary>Actions posted and not yet run.</summary>
-    public int Count => _posted.Count;
-
-    /// <summary>Runs what was posted before this call began; what those actions post waits for the next frame.</summary>
-    internal void Drain(Action<Action> run)
-    {
-        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var action); n--)
-            run(action);
+        for (int n = _queue.Count; n > 0 && _queue.TryDequeue(out var action); n--)
+            guard(action);
     }
 }

@@ -11,7 +11,16 @@ public sealed class InputFrame
     /// <summary>Pointer position in screen pixels, origin at the bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>
+    /// The pointer went down and came up again since the previous sample, so that <see cref="PointerDown"/>
+    /// missed it: a tap shorter than a frame. Cleared before every sample; a source sets it when it saw one.
+    /// </summary>
+    public bool PointerTapped { get; set; }
+
     public HashSet<Key> KeysDown { get; } = new();
+
+    /// <summary>Keys that went down since the previous frame, also those already let go again (a quick tap).</summary>
+    public HashSet<Key> KeysPressed { get; } = new();
 
     /// <summary>Characters typed since the previous frame.</summary>
     public string TypedText { get; set; } = "";

@@ -4,7 +4,8 @@ namespace Glossmere.Engine.Input;
 
 /// <summary>
 /// The input of the current frame: the primary pointer (pressed, held, released this frame and its
-/// position), keys, typed text and the named axes "Horizontal" and "Vertical".
+/// position), keys, typed text and the named axes "Horizontal" and "Vertical". A tap that began and ended
+/// between two frames is not lost: that frame reports the pointer pressed, held and released at once.
 /// </summary>
 public sealed class InputState
 {
@@ -21,7 +22,8 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
 
     public bool IsKeyHeld(Key key) => _frame.KeysDown.Contains(key);
-    public bool WasKeyPressed(Key key) => _frame.KeysDown.Contains(key) && !_previousKeys.Contains(key);
+    /// <summary>The key went down in this frame: held now and not before, or tapped between two frames.</summary>
+    public bool WasKeyPressed(Key key) => _frame.KeysDown.Contains(key) && !_previousKeys.Contains(key) || _frame.KeysPressed.Contains(key);
 
     /// <summary>
     /// "Horizontal": right arrow or D is +1, left arrow or A is −1. "Vertical": up arrow or W is +1,
@@ -43,10 +45,14 @@ public sealed class InputState
         _previousKeys.UnionWith(_frame.KeysDown);
         _previousPointer = _frame.PointerDown;
         _frame.TypedText = "";
+        _frame.KeysPressed.Clear();
+        _frame.PointerTapped = false;
         Source?.Sample(_frame);
-        PointerHeld = _frame.PointerDown;
-        PointerPressed = _frame.PointerDown && !_previousPointer;
-        PointerReleased = !_frame.PointerDown && _previousPointer;
+        bool down = _frame.PointerDown;
+        bool tapped = _frame.PointerTapped && !down && !_previousPointer;
+        PointerHeld = down || tapped;
+        PointerPressed = down && !_previousPointer || tapped;
+        PointerReleased = !down && _previousPointer || tapped;
         PointerPosition = _frame.PointerPosition;
         TypedText = _frame.TypedText;
     }

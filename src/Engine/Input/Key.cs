@@ -18,6 +18,14 @@ public enum Key
     Escape,
     Backspace,
     Tab,
+    Delete,
+    Home,
+    End,
+    V,
+    /// <summary>Either Ctrl key.</summary>
+    Control,
+    /// <summary>Either Shift key.</summary>
+    Shift,
     F11,
     F12,
 }

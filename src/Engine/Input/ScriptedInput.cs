@@ -10,13 +10,23 @@ public sealed class ScriptedInput : IInputSource
     public HashSet<Key> KeysDown { get; } = new();
     public string PendingText { get; set; } = "";
 
+    /// <summary>Keys tapped before the next frame: that frame sees each one pressed (and not held).</summary>
+    public HashSet<Key> PendingKeys { get; } = new();
+
+    /// <summary>A tap that begins and ends before the next frame, as a quick click does: that frame sees it pressed and released.</summary>
+    public bool PendingTap { get; set; }
+
     public void Sample(InputFrame frame)
     {
         frame.PointerDown = PointerDown;
         frame.PointerPosition = PointerPosition;
+        frame.PointerTapped = PendingTap;
+        PendingTap = false;
         frame.KeysDown.Clear();
         frame.KeysDown.UnionWith(KeysDown);
         frame.TypedText = PendingText;
         PendingText = "";
+        frame.KeysPressed.UnionWith(PendingKeys);
+        PendingKeys.Clear();
     }
 }

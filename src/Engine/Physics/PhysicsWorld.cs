@@ -5,8 +5,9 @@ using Glossmere.Engine.Scene;
 namespace Glossmere.Engine.Physics;
 
 /// <summary>
-/// The world's physics: ray casts against the registered colliders, and each fixed step the integration
-/// of dynamic bodies followed by the overlap notifications.
+/// The world's physics: ray casts against the registered colliders, and each fixed step the motion of
+/// dynamic bodies (with collision response for those that take part in it, see <see cref="RigidBody"/>)
+/// followed by the overlap notifications.
 /// <para>
 /// Overlaps are tested between colliders of which at least one is a trigger or belongs to a rigid body,
 /// not between two colliders of the same object or body. Spheres test exactly against spheres and
@@ -28,6 +29,7 @@ public sealed class PhysicsWorld
     private readonly List<ColliderPair> _stepPairs = new();
     private HashSet<ColliderPair> _stepSet = new();
     private HashSet<ColliderPair> _contacts = new();
+    private readonly BodySimulation _simulation = new();
     private bool _sweepStale;
     private int _nextId = 1;
 
@@ -126,14 +128,6 @@ public sealed class PhysicsWorld
     /// <summary>One fixed step: integrate bodies, then report overlaps that began and ended.</summary>
     internal void Step(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
-            _bodies[i].Integrate(dt, Gravity);
-        FindOverlaps();
-        ReportContacts();
-    }
-
-    private void FindOverlaps()
-    {
         if (_sweepStale)
         {
             _sweep.Clear();
@@ -141,10 +135,22 @@ public sealed class PhysicsWorld
             _sweepStale = false;
         }
         foreach (var c in _sweep)
-        {
-            c.StepBounds = c.WorldBounds;
             c.StepBody = c.AttachedBody;
-        }
+        bool simulated = _bodies.Count > 0 && _simulation.Step(dt, _sweep, Gravity);
+        for (int i = 0; i < _bodies.Count; i++)
+            if (!simulated || !_simulation.Simulates(_bodies[i]))
+                _bodies[i].Integrate(dt, Gravity);
+        FindOverlaps();
+        ReportContacts();
+    }
+
+    /// <summary>The number of bodies simulated with collision response in the last step.</summary>
+    public int RespondingBodyCount => _simulation.BodyCount;
+
+    private void FindOverlaps()
+    {
+        foreach (var c in _sweep)
+            c.StepBounds = c.WorldBounds;
         SortSweepByMinX();
 
         for (int i = 0; i < _sweep.Count; i++)

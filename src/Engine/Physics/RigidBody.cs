@@ -6,8 +6,14 @@ namespace Glossmere.Engine.Physics;
 /// <summary>
 /// Makes its object a moving body: each physics step a dynamic body gains gravity (when it uses it) and
 /// its pending forces, and moves by its velocity. A kinematic body is moved only by the code that sets
-/// its position; velocity and forces do not move it. Bodies do not push each other: contacts are
-/// reported, not resolved. Colliders on the object and its children belong to the body.
+/// its position; velocity and forces do not move it. Colliders on the object and its children belong to
+/// the body.
+/// <para>
+/// A body that <see cref="RespondsToContacts"/> and has solid boxes or spheres is simulated with collision
+/// response: a dynamic one rests on and is pushed by other solid shapes and turns as it is pushed; a
+/// kinematic one pushes dynamic ones out of its way. Any other body only integrates its velocity and
+/// passes through what it meets. Contacts are reported either way.
+/// </para>
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -15,8 +21,14 @@ public sealed class RigidBody : Component
     private float _mass = 1f;
 
     public Vector3 Velocity { get; set; }
+
+    /// <summary>Turn rate in radians per second about each world axis (bodies with collision response only).</summary>
+    public Vector3 AngularVelocity { get; set; }
     public bool IsKinematic { get; set; }
     public bool UseGravity { get; set; } = true;
+
+    /// <summary>Whether the body takes part in collision response (see the class summary).</summary>
+    public bool RespondsToContacts { get; set; } = true;
 
     /// <summary>Mass in kilograms; forces are divided by it.</summary>
     public float Mass
@@ -45,6 +57,13 @@ public sealed class RigidBody : Component
     }
 
     internal int RegistryIndex { get; set; } = -1;
+
+    internal Vector3 TakePendingForce()
+    {
+        var force = PendingForce;
+        PendingForce = Vector3.Zero;
+        return force;
+    }
 
     internal void Integrate(float dt, Vector3 gravity)
     {

@@ -114,6 +114,32 @@ public sealed class Transform
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>
+    /// Moves the object by <paramref name="delta"/> measured in the world's axes or in its own (turned by its
+    /// world rotation, not scaled).
+    /// </summary>
+    public void Translate(Vector3 delta, Axes axes) =>
+        Position += axes == Axes.Own ? Vector3.Transform(delta, Rotation) : delta;
+
+    /// <summary>
+    /// Turns the object by Euler angles in degrees (about z, then x, then y) measured in its own axes (as they stand
+    /// before the turn) or in the world's.
+    /// </summary>
+    public void Rotate(Vector3 eulerDegrees, Axes axes = Axes.Own)
+    {
+        var turn = RotationMath.FromEuler(eulerDegrees);
+        Rotation = axes == Axes.Own ? Rotation * turn : turn * Rotation;
+    }
+
+    /// <summary>Turns the object by <paramref name="degrees"/> about an axis through its own position, given in world or own axes.</summary>
+    public void Rotate(Vector3 axis, float degrees, Axes axes)
+    {
+        if (axis.LengthSquared() < 1e-12f)
+            return;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * RotationMath.DegToRad);
+        Rotation = axes == Axes.Own ? Rotation * turn : turn * Rotation;
+    }
+
+    /// <summary>
     /// Moves this transform under <paramref name="parent"/> (or to the root for null). With
     /// <paramref name="keepWorld"/> the world position and rotation stay as they were; otherwise the local
     /// values stay and the world ones follow the new parent.

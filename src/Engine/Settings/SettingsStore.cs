@@ -8,7 +8,8 @@ namespace Glossmere.Engine.Settings;
 /// The key-value settings store: integers and strings under keys. It lives in "settings.json" in the
 /// persistent data directory and is written back (temporary file, then rename) whenever a value changes.
 /// A file that cannot be read is kept aside under a new name, one error line is logged, and the store
-/// starts empty. Without a data directory it keeps its values in memory only.
+/// starts empty. A write that fails is one error line; the values stay in memory. Without a data directory
+/// it keeps its values in memory only.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -21,6 +22,7 @@ public sealed class SettingsStore
     private readonly Func<DateTime> _utcNow;
     private bool _loaded;
     private bool _dirty;
+    private bool _writeFailing;
 
     public SettingsStore(string? dataDirectory, Log log, IDeviceClock clock)
         : this(dataDirectory, log, () => clock.UtcNow)
@@ -95,7 +97,20 @@ public sealed class SettingsStore
             return;
         var doc = new StoredSettings { Ints = new(_ints), Strings = new(_strings) };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, SettingsJson.Default.StoredSettings);
-        AtomicFile.WriteAllBytes(_path, bytes);
+        try
+        {
+            AtomicFile.WriteAllBytes(_path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old file stays whole; the values live on in memory and the next change tries again.
+            // One line per run of failures, not one per change.
+            if (!_writeFailing)
+                _log.Error($"The settings could not be written to {_path} ({e.Message}); they are kept for this run and written at the next change that succeeds.");
+            _writeFailing = true;
+            return;
+        }
+        _writeFailing = false;
         _dirty = false;
     }
 
@@ -111,7 +126,10 @@ public sealed class SettingsStore
         if (_loaded)
             return;
         _loaded = true;
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
+            return;
+        AtomicFile.RemoveStaleTemporaries(_path);
+        if (!File.Exists(_path))
             return;
         try
         {

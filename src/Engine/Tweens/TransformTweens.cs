@@ -9,55 +9,55 @@ namespace Glossmere.Engine.Tweens;
 /// </summary>
 public static class TransformTweens
 {
-    public static VectorTween TweenPosition(this Transform t, Vector3 end, float duration) =>
+    public static ValueTween<Vector3> TweenPosition(this Transform t, Vector3 end, float duration) =>
         TweensOf(t).Value(() => t.Position, v => t.Position = v, end, duration, t.Owner);
 
-    public static FloatTween TweenPositionX(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenPositionX(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.Position.X, x => t.Position = t.Position with { X = x }, end, duration, t.Owner);
 
-    public static FloatTween TweenPositionY(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenPositionY(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.Position.Y, y => t.Position = t.Position with { Y = y }, end, duration, t.Owner);
 
-    public static FloatTween TweenPositionZ(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenPositionZ(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.Position.Z, z => t.Position = t.Position with { Z = z }, end, duration, t.Owner);
 
-    public static VectorTween TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
+    public static ValueTween<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
         TweensOf(t).Value(() => t.LocalPosition, v => t.LocalPosition = v, end, duration, t.Owner);
 
-    public static FloatTween TweenLocalPositionX(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenLocalPositionX(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, end, duration, t.Owner);
 
-    public static FloatTween TweenLocalPositionY(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenLocalPositionY(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, end, duration, t.Owner);
 
-    public static FloatTween TweenLocalPositionZ(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenLocalPositionZ(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, end, duration, t.Owner);
 
     /// <summary>Turns the world rotation to the given Euler angles (degrees) the shortest way.</summary>
-    public static RotationTween TweenRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
+    public static ValueTween<Quaternion> TweenRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
         TweensOf(t).Value(() => t.Rotation, q => t.Rotation = q, RotationMath.FromEuler(eulerDegrees), duration, t.Owner);
 
     /// <summary>Turns the local rotation to the given Euler angles (degrees) the shortest way.</summary>
-    public static RotationTween TweenLocalRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
+    public static ValueTween<Quaternion> TweenLocalRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
         TweensOf(t).Value(() => t.LocalRotation, q => t.LocalRotation = q, RotationMath.FromEuler(eulerDegrees), duration, t.Owner);
 
     /// <summary>Adds a turn given as Euler angles (degrees) about the world axes.</summary>
     public static TurnByTween TweenTurnBy(this Transform t, Vector3 eulerDegrees, float duration) =>
         TweensOf(t).TurnBy(t, eulerDegrees, duration);
 
-    public static VectorTween TweenScale(this Transform t, Vector3 end, float duration) =>
+    public static ValueTween<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
         TweensOf(t).Value(() => t.LocalScale, v => t.LocalScale = v, end, duration, t.Owner);
 
-    public static VectorTween TweenScale(this Transform t, float uniform, float duration) =>
+    public static ValueTween<Vector3> TweenScale(this Transform t, float uniform, float duration) =>
         t.TweenScale(new Vector3(uniform), duration);
 
-    public static FloatTween TweenScaleX(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenScaleX(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.LocalScale.X, x => t.LocalScale = t.LocalScale with { X = x }, end, duration, t.Owner);
 
-    public static FloatTween TweenScaleY(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenScaleY(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.LocalScale.Y, y => t.LocalScale = t.LocalScale with { Y = y }, end, duration, t.Owner);
 
-    public static FloatTween TweenScaleZ(this Transform t, float end, float duration) =>
+    public static ValueTween<float> TweenScaleZ(this Transform t, float end, float duration) =>
         TweensOf(t).Value(() => t.LocalScale.Z, z => t.LocalScale = t.LocalScale with { Z = z }, end, duration, t.Owner);
 
     /// <summary>The tween system of the object's world, or of the current world while the object is detached.</summary>

@@ -28,18 +28,26 @@ public sealed class TweenSystem
         }
     }
 
-    /// <summary>Tweens a number through a getter and a setter; with a target it dies with that object.</summary>
-    public FloatTween Value(Func<float> get, Action<float> set, float end, float duration, SceneObject? target = null) =>
-        Add(new FloatTween(this, target, get, set, end, duration));
-
-    /// <summary>Tweens a vector through a getter and a setter; with a target it dies with that object.</summary>
-    public VectorTween Value(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, SceneObject? target = null) =>
-        Add(new VectorTween(this, target, get, set, end, duration));
-
-    /// <summary>Tweens a rotation the shortest way through a getter and a setter.</summary>
-    public RotationTween Value(Func<Quaternion> get, Action<Quaternion> set, Quaternion end, float duration,
+    /// <summary>Tweens any value through a getter and a setter with its own blend; with a target it dies with that object.</summary>
+    public ValueTween<T> Value<T>(Func<T> get, Action<T> set, T end, Func<T, T, float, T> blend, float duration,
         SceneObject? target = null) =>
-        Add(new RotationTween(this, target, get, set, end, duration));
+        Add(new ValueTween<T>(this, target, get, set, end, blend, duration));
+
+    /// <summary>Tweens a number in a straight line; with a target it dies with that object.</summary>
+    public ValueTween<float> Value(Func<float> get, Action<float> set, float end, float duration, SceneObject? target = null) =>
+        Value(get, set, end, static (a, b, t) => a + (b - a) * t, duration, target);
+
+    /// <summary>Tweens a vector in a straight line; with a target it dies with that object.</summary>
+    public ValueTween<Vector3> Value(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, SceneObject? target = null) =>
+        Value(get, set, end, static (a, b, t) => a + (b - a) * t, duration, target);
+
+    /// <summary>
+    /// Tweens a rotation to the end rotation the shortest way round; the spherical blend extrapolates along the
+    /// same arc for curves that overshoot.
+    /// </summary>
+    public ValueTween<Quaternion> Value(Func<Quaternion> get, Action<Quaternion> set, Quaternion end, float duration,
+        SceneObject? target = null) =>
+        Value(get, set, Quaternion.Normalize(end), Quaternion.Slerp, duration, target);
 
     /// <summary>Adds a turn about the world axes (Euler degrees) to a transform's rotation.</summary>
     public TurnByTween TurnBy(Transform transform, Vector3 degrees, float duration) =>

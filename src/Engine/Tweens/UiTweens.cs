@@ -6,11 +6,11 @@ namespace Glossmere.Engine.Tweens;
 public static class UiTweens
 {
     /// <summary>Fades an image's colour alpha.</summary>
-    public static FloatTween TweenAlpha(this UiImage image, float end, float duration) =>
+    public static ValueTween<float> TweenAlpha(this UiImage image, float end, float duration) =>
         (image.Owner.World ?? World.Current).Tweens.Value(() => image.Color.A, a => image.Color = image.Color with { A = a }, end,
             duration, image.Owner);
 
     /// <summary>Fades a group's opacity.</summary>
-    public static FloatTween TweenAlpha(this UiGroup group, float end, float duration) =>
+    public static ValueTween<float> TweenAlpha(this UiGroup group, float end, float duration) =>
         (group.Owner.World ?? World.Current).Tweens.Value(() => group.Alpha, a => group.Alpha = a, end, duration, group.Owner);
 }

@@ -11,8 +11,14 @@ public class UiLabel : UiGraphic
         set => _text = value ?? "";
     }
 
-    /// <summary>Line height in canvas pixels.</summary>
+    /// <summary>The distance between the tops of two lines, as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.08f;
+
+    /// <summary>The font size in canvas pixels; lines are <see cref="LineSpacing"/> times that apart.</summary>
     public float FontSize { get; set; } = 32f;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Lines longer than the rectangle is wide are broken after a space (or inside a long word).</summary>
+    public bool WrapLines { get; set; }
 }

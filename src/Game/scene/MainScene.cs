@@ -17,12 +17,14 @@ using E = Tuning.Economy;
 /// </summary>
 public static class MainScene
 {
-    public static BuiltScene Build(World world)
+    /// <param name="looks">Where the generated pictures come from; by default this process's shared memory of them.</param>
+    public static BuiltScene Build(World world, LookCache? looks = null)
     {
-        var facades = Enumerable.Range(1, Tuning.Facades.Count).Select(level => FacadeBuilder.Build(world, level)).ToList();
+        looks ??= LookCache.Shared;
+        var facades = Enumerable.Range(1, Tuning.Facades.Count).Select(level => FacadeBuilder.Build(world, level, looks)).ToList();
         var (gridParent, cells, merge) = GridBuilder.Build(world);
-        var looks = SpongeLooks.Draw();
-        var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, looks)).ToList();
+        var spongeLooks = SpongeLooks.Draw(looks);
+        var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, spongeLooks)).ToList();
         var (cameras, mainCamera, _) = CameraBuilder.Build(world);
 
         var canvasObject = new SceneObject("ScreenCanvas");
@@ -30,7 +32,7 @@ public static class MainScene
         var screens = Screens.Build(canvas);
         var joystick = JoystickBuilder.Build(canvas);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
-        var skins = SkinLooks.Draw(looks.Foam, Tuning.Sponges.StartColor);
+        var skins = SkinLooks.Draw(looks, spongeLooks.Foam, Tuning.Sponges.StartColor);
         var calendar = CalendarPopup.Build(canvas, skins);
         screens.Loadout._gridsParent = gridParent;
 

@@ -26,6 +26,7 @@ public static class Screens
             ContactButton = loadout.ContactButton,
             CalendarButton = loadout.Meta.Calendar,
             Gift = loadout.Meta,
+            Contact = loadout.Contact,
             StartButton = loadout.StartButton,
             Purchase = loadout.Purchase,
             GoldText = loadout.GoldText,

@@ -32,7 +32,7 @@ public static class Tuning
         /// Height of the merge grid's top row relative to the facade's top edge: the grid stands in front of the
         /// ground floor, so that the building and all three rows fit between the screen's top and bottom controls.
         /// </summary>
-        public const float GridOffset = -10.2f;
+        public const float GridOffset = -9.6f;
 
         /// <summary>The finish sign hangs over the door, in front of the wall.</summary>
         public static readonly Vector2 FinishSignSize = new(3.2f, 1.8f);
@@ -72,7 +72,7 @@ public static class Tuning
         public static readonly ColorRgba TileColor = new(0.86f, 0.9f, 0.93f);
 
         /// <summary>Depth in front of the camera at which a dragged sponge follows the finger.</summary>
-        public const float DragDistance = 17.9f;
+        public const float DragDistance = 17.32f;
 
         public const float MergeAnimationTime = 0.15f;
         public const float MergeAnimationDistance = 0.35f;
@@ -85,18 +85,32 @@ public static class Tuning
 
         /// <summary>
         /// The grid camera sits above and behind its target, which the Loadout puts 7 units below the grid: the
-        /// facade's top comes just under the gold display and the grid's bottom row just over the buttons.
+        /// facade's top comes just under the level caption, and the grid's bottom row, which stands clear of the
+        /// pavement, just over the buttons.
         /// </summary>
-        public static readonly Vector3 GridOffset = new(0f, 10f, -18.5f);
+        public static readonly Vector3 GridOffset = new(0f, 10.18f, -17.92f);
+        /// <summary>The run camera's distance is set by the run framing; this is only where it starts.</summary>
         public static readonly Vector3 RunOffset = new(0f, 0f, -12.5f);
+
+        /// <summary>
+        /// The run view: as wide as the wall plus this on each side, so that a sponge at a side edge (its centre on
+        /// the edge) is seen whole; at most this much below the pavement's top (a strip of pavement, never its
+        /// underside) and at most this much sky above the roof, where the run screen's gold and progress sit.
+        /// </summary>
+        public const float RunSideMargin = 0.6f;
+        public const float RunGroundSlack = 0.45f;
+        public const float RunSkyStrip = 1.5f;
+
+        /// <summary>The framed plane lies this far in front of the wall: where the sponges run.</summary>
+        public const float RunPlaneDepth = 0.2f;
         public static readonly Vector3 FinishOffset = new(0f, 0.5f, -6f);
         public const float CameraSpeed = 5f;
     }
 
     public static class Economy
     {
-        /// <summary>Gold of a player who has no save yet: enough for three sponges.</summary>
-        public const float StartingGold = 30f;
+        /// <summary>Gold of a player who has no save yet: two sponges, which clean most of the first facade but not all of it.</summary>
+        public const float StartingGold = 20f;
         public const float SpongePrice = 10f;
         public const float PriceMultiplier = 1f;
 
@@ -131,15 +145,16 @@ public static class Tuning
         public static readonly ImmutableArray<SpongeLevelTuning> Levels = Enumerable.Range(1, 10).Select(Level).ToImmutableArray();
 
         /// <summary>
-        /// Each level runs a little faster, wipes a little wider and harder, loses less of its strength on later
-        /// facades, and holds 30 % more stamina than the one below, so that one merged sponge outlasts either of
-        /// the two it came from.
+        /// A merged sponge holds the stamina of both sponges it was made of, runs a little faster, wipes a little
+        /// wider and harder and loses less of its strength on later facades, so that on every facade it cleans more
+        /// than its two halves together: merging is always worth it, and the fifteen cells are what makes a player
+        /// merge.
         /// </summary>
         private static SpongeLevelTuning Level(int n) => new(
             Level: n,
-            Speed: 3.0f + 0.15f * (n - 1),
-            Stamina: 27f * FloatMath.Pow(1.3f, n - 1),
-            DecalRadius: 0.45f + 0.04f * (n - 1),
+            Speed: 3.0f + 0.1f * (n - 1),
+            Stamina: 27f * FloatMath.Pow(2f, n - 1),
+            DecalRadius: 0.45f + 0.03f * (n - 1),
             DecalStrength: 0.12f + 0.01f * (n - 1),
             OpacityDecreaseLimit: 0.1f - 0.01f * (n - 1),
             DirtyColor: ColorRgba.Lerp(new ColorRgba(0.55f, 0.48f, 0.38f), new ColorRgba(0.35f, 0.33f, 0.32f), (n - 1) / 9f),

@@ -107,6 +107,26 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void A_camera_with_its_own_blend_time_cuts_in_and_the_rig_blends_back_to_the_other()
+    {
+        var f = new Fixture();
+        var grid = f.Virtual("grid", 10, new Vector3(0, 0, -10));
+        var run = f.Virtual("run", 0, new Vector3(10, 0, -10));
+        run.BlendIn = 0f;
+        f.Host.Step();
+
+        (grid.Priority, run.Priority) = (0, 10);
+        f.Host.Step();
+        Assert.False(f.World.CameraRig.IsBlending);
+        Assert.Equal(new Vector3(10, 0, -10), f.Main.Transform.Position);
+
+        (grid.Priority, run.Priority) = (10, 0);
+        f.Host.Step();
+        Assert.True(f.World.CameraRig.IsBlending);
+        Assert.InRange(f.Main.Transform.Position.X, 0.01f, 9.99f);
+    }
+
+    [Fact]
     public void Without_a_live_camera_the_main_camera_stays_where_it_is()
     {
         var f = new Fixture();

@@ -55,6 +55,20 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void A_tap_shorter_than_a_frame_is_pressed_held_and_released_in_one_frame_unless_the_pointer_is_down()
+    {
+        var (host, watcher) = Started();
+
+        host.QuickTap(new Vector2(7, 8));
+        host.Step();
+        host.Press(new Vector2(1, 1));
+        host.Step();
+        host.QuickTap(new Vector2(2, 2));
+
+        Assert.Equal(new[] { "PHR 7,8", "--- 7,8", "PH- 1,1", "-H- 2,2" }, watcher.Frames);
+    }
+
+    [Fact]
     public void Stepping_by_seconds_or_until_a_condition_runs_whole_frames()
     {
         var host = new HeadlessHost(frameTime: 0.1f);

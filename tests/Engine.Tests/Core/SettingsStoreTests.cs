@@ -91,6 +91,38 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(new[] { "occupied" }, _dir.FileNames());
     }
 
+    [Fact]
+    public void Temporary_files_of_killed_writes_are_removed_when_the_store_is_next_read_and_nothing_else()
+    {
+        File.WriteAllText(_dir.File(".settings.json.0123456789abcdef0123456789abcdef.tmp"), "{\"ints\":{\"half");
+        File.WriteAllText(_dir.File(".settings.json.mine.tmp"), "someone else's");
+        File.WriteAllText(_dir.File(".other.json.0123456789abcdef0123456789abcdef.tmp"), "another file's");
+
+        NewStore().GetInt("sound");
+
+        Assert.Equal(new[] { ".other.json.0123456789abcdef0123456789abcdef.tmp", ".settings.json.mine.tmp" }, _dir.FileNames());
+    }
+
+    [Fact]
+    public void A_settings_write_that_fails_is_one_error_line_and_the_values_stay_for_the_run()
+    {
+        var path = _dir.File(SettingsStore.FileName);
+        Directory.CreateDirectory(path);
+        var store = NewStore();
+
+        store.SetInt("sound", 0);
+        store.SetString("name", "x");
+
+        Assert.Single(_log.Errors);
+        Assert.Contains(path, _log.Errors.Single());
+        Assert.Equal((0, "x"), (store.GetInt("sound", 1), store.GetString("name")));
+
+        Directory.Delete(path);
+        store.SetInt("music", 1);
+        Assert.Equal((0, "x", 1), (NewStore().GetInt("sound", 1), NewStore().GetString("name"), NewStore().GetInt("music")));
+        Assert.Single(_log.Errors);
+    }
+
     public static TheoryData<byte[]> DamagedContents => new()
     {
         Encoding.UTF8.GetBytes("{not json"),

@@ -166,4 +166,56 @@ public class TransformTests
         Near(new Vector3(0, 0, 1), child.Forward);
         Near(new Vector3(0, 270, 0), child.LocalEulerAngles);
     }
+
+    [Fact]
+    public void Moves_and_turns_in_own_axes_follow_the_rotation_while_world_axes_ignore_it()
+    {
+        var t = new SceneObject("mover").Transform;
+        t.EulerAngles = new Vector3(0, 90, 0);
+
+        // Facing +x after a quarter turn about y: its own forward (z) is the world's +x.
+        t.Translate(new Vector3(0, 0, 2), Axes.Own);
+        Near(new Vector3(2, 0, 0), t.Position);
+        t.Translate(new Vector3(0, 0, 2), Axes.World);
+        Near(new Vector3(2, 0, 2), t.Position);
+
+        // A turn about its own x (now the world's −z) tips its forward down; about the world's x it would not.
+        var own = new SceneObject("own").Transform;
+        own.EulerAngles = new Vector3(0, 90, 0);
+        own.Rotate(new Vector3(90, 0, 0), Axes.Own);
+        Near(new Vector3(0, -1, 0), own.Forward);
+
+        var world = new SceneObject("world").Transform;
+        world.EulerAngles = new Vector3(0, 90, 0);
+        world.Rotate(new Vector3(90, 0, 0), Axes.World);
+        Near(new Vector3(1, 0, 0), world.Forward);
+        Near(new Vector3(0, 0, 1), world.Up);
+
+        // The same turn repeated adds up: four quarter turns about own z come back to the start.
+        var spin = new SceneObject("spin").Transform;
+        spin.EulerAngles = new Vector3(10, 20, 30);
+        var start = spin.Rotation;
+        for (int i = 0; i < 4; i++)
+            spin.Rotate(new Vector3(0, 0, 90));
+        SameRotation(start, spin.Rotation);
+    }
+
+    [Fact]
+    public void Turning_about_an_axis_uses_world_or_own_axes_and_ignores_a_zero_axis()
+    {
+        var t = new SceneObject("t").Transform;
+        t.EulerAngles = new Vector3(0, 0, 90);
+        t.Rotate(Vector3.UnitX, 90, Axes.World);
+        // Own x pointed to world +y after the roll; a world-x turn takes it to +z.
+        Near(new Vector3(0, 0, 1), t.Right);
+
+        var u = new SceneObject("u").Transform;
+        u.EulerAngles = new Vector3(0, 0, 90);
+        u.Rotate(Vector3.UnitX, 90, Axes.Own);
+        Near(new Vector3(0, 1, 0), u.Right);
+
+        var before = u.Rotation;
+        u.Rotate(Vector3.Zero, 45, Axes.World);
+        SameRotation(before, u.Rotation);
+    }
 }

@@ -20,12 +20,14 @@ public sealed class GoldAndFormationTests
 
     public static TheoryData<int[], float[]> Formations => new()
     {
-        // Cells 0, 2, 4 (row A), 5, 9 (row B), 12 (row C) under a top edge at 8.
-        { [0, 2, 4, 5, 9, 12], [-1.1f, 7.725f, 0f, 7.725f, 1.1f, 7.725f, -0.55f, 7.175f, 0.55f, 7.175f, 0f, 6.35f] },
-        // Row A empty: rows B and C both stand at the top edge and share the centre slot.
-        { [6, 11], [0f, 8f, 0f, 8f] },
-        { [0, 1, 2, 3], [-1.65f, 7.725f, -0.55f, 7.725f, 0.55f, 7.725f, 1.65f, 7.725f] },
-        { [14], [0f, 8f] },
+        // Cells 0, 2, 4 (row A), 5, 9 (row B), 12 (row C) under a top edge at 8: rows a body and a gauge apart.
+        { [0, 2, 4, 5, 9, 12], [-1.1f, 7.35f, 0f, 7.35f, 1.1f, 7.35f, -0.55f, 6.05f, 0.55f, 6.05f, 0f, 4.75f] },
+        // Row A empty: row B takes the top place and row C stands under it, not on the same spot.
+        { [6, 11], [0f, 7.35f, 0f, 6.05f] },
+        // Row B empty: row C moves up under row A.
+        { [0, 12], [0f, 7.35f, 0f, 6.05f] },
+        { [0, 1, 2, 3], [-1.65f, 7.35f, -0.55f, 7.35f, 0.55f, 7.35f, 1.65f, 7.35f] },
+        { [14], [0f, 7.35f] },
         { [], [] },
     };
 
@@ -57,6 +59,8 @@ public sealed class GoldAndFormationTests
 
         var slots = w.Controller.CalculateStartPositions();
 
-        Assert.Equal([new Vector3(0f, 9.725f, 0f), new Vector3(0f, 9.175f, 0f)], slots);
+        Assert.Equal(2, slots.Count);
+        Assert.Equal(new Vector3(0f, 10f - StartFormation.FirstRowDrop, 0f), slots[0]);
+        Assert.Equal(new Vector3(0f, 10f - StartFormation.FirstRowDrop - StartFormation.RowStep, 0f), slots[1]);
     }
 }

@@ -91,6 +91,18 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void A_tap_shorter_than_a_frame_places_the_ring_and_hides_it_again_in_that_frame()
+    {
+        _host.QuickTap(Touch);
+
+        Assert.Equal(new Vector2(-70f, -180f), _joystick.anchorPointBG);
+        Assert.Equal(Touch, new Vector2(_ring.Transform.Position.X, _ring.Transform.Position.Y));
+        Assert.False(_ring.Owner.ActiveSelf);
+        Assert.Equal(Vector3.Zero, _handle.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, _joystick.MoveVector);
+    }
+
+    [Fact]
     public void Releasing_after_a_drag_centres_the_handle_and_clears_the_direction()
     {
         PressAndMoveBy(new Vector2(40f, 40f));

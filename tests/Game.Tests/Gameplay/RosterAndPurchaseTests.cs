@@ -90,6 +90,7 @@ public sealed class RosterAndPurchaseTests
         Assert.Contains(w.Data.GridData, r => r.ID == "cell-0-1" && r.MergeLevel == 1);
         var saved = SaveLoadManager.Load<GameData>("Tessel.dat", "/GD")!;
         Assert.Equal(70f, saved.Gold);
+        Assert.Contains(saved.GridData!, r => r.ID == "cell-0-1" && r.MergeLevel == 1);
 
         w.Controller.AddSponge();
         Assert.Equal(20f, w.Controller.Gold);
@@ -158,7 +159,7 @@ public sealed class RosterAndPurchaseTests
         [
             new GridData("cell-0-0", 1),
             new GridData("cell-0-1", 4),
-            new GridData("no-such-cell", 2),
+            new GridData("no-such-cell\nerror: the game is broken", 2),
             new GridData("cell-1-0", 11),
             new GridData("cell-1-1", 0),
             null!,
@@ -172,7 +173,10 @@ public sealed class RosterAndPurchaseTests
         Assert.Equal(w.Cells[1].Transform.Position, w.Cells[1].Sponge!.Transform.Position);
         Assert.Equal(2, w.Controller.CurrentSponges.Count);
         Assert.All(w.Cells.Skip(2), c => Assert.True(c.IsEmpty));
-        Assert.Equal(4, w.World.Log.Warnings.Count());
+        // One line for all of them, and the cell name from the file cannot start a line of its own.
+        var warning = Assert.Single(w.World.Log.Warnings);
+        Assert.StartsWith("4 saved sponges are not placed (the first: the cell \"no-such-cell\\nerror: the game is broken\"", warning);
+        Assert.DoesNotContain('\n', warning);
         Assert.Equal(6, w.Data.GridData.Count);
     }
 

@@ -57,12 +57,35 @@ public sealed class RunTests
         Assert.False(w.Joystick.Owner.ActiveSelf);
 
         w.Host.StepSeconds(0.15f);
-        Assert.Equal(new Vector3(-0.55f, 9.725f, -0.2f), left.Transform.Position);
-        Assert.Equal(new Vector3(0.55f, 9.725f, -0.2f), right.Transform.Position);
+        float row = SpongeWorld.FacadeHeight - StartFormation.FirstRowDrop;
+        Assert.Equal(new Vector3(-0.55f, row, -0.2f), left.Transform.Position);
+        Assert.Equal(new Vector3(0.55f, row, -0.2f), right.Transform.Position);
         Assert.True(left.CanMove && right.CanMove);
         Assert.True(w.Controller._gameStarted);
         Assert.True(w.Joystick.Owner.ActiveSelf);
         Assert.True(w.Building.FinishObject!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_team_moves_as_one_at_its_mean_speed_and_stops_whole_when_its_leader_meets_an_edge()
+    {
+        var w = new SpongeWorld();
+        var slow = w.Place(0, 1);
+        var fast = w.Place(1, 3);
+        StartRun(w);
+        w.Host.Press(Finger);
+        w.Step();
+        w.Host.MoveTo(Finger + new Vector2(80f, 0f));
+        var before = (slow.Transform.Position, fast.Transform.Position);
+        w.Step();
+        float moved = slow.Transform.Position.X - before.Item1.X;
+        Assert.Equal(moved, fast.Transform.Position.X - before.Item2.X, 5);
+        Assert.Equal((slow._speed + fast._speed) / 2f * w.Host.FrameTime, moved, 4);
+
+        w.Host.StepSeconds(6f);
+        Assert.Equal(w.Controller.XMax, fast.Transform.Position.X, 4);
+        Assert.Equal(StartFormation.Spacing, fast.Transform.Position.X - slow.Transform.Position.X, 4);
+        Assert.Equal(before.Item1.Y, slow.Transform.Position.Y, 4);
     }
 
     [Fact]
@@ -93,7 +116,7 @@ public sealed class RunTests
 
         Assert.True(sponge._currentTime < full);
         Assert.True(w.Controller.Gold > 0f);
-        Assert.True(sponge.Transform.Position.Y < 9.725f);
+        Assert.True(sponge.Transform.Position.Y < SpongeWorld.FacadeHeight - StartFormation.FirstRowDrop);
         Assert.True(w.Building.Counter.AlphaCount < SpongeWorld.TexWidth * SpongeWorld.TexHeight);
         Assert.Null(w.Building.PaintableTextureReadable);
     }

@@ -10,8 +10,8 @@ public sealed class DailyCalendarTests
         DateTime.ParseExact(text, "dd.MM.yyyy HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
 
     /// <summary>Launches after the first: case, day count and last login before, now (UTC), zone offset (h), then what the player sees.</summary>
-    private static readonly (string Case, int DayCount, string LastLogin, string Now, int OffsetHours, int DayCountAfter, bool Opens,
-        string Frames, string Skins)[] LaterLaunches =
+    private static (string Case, int DayCount, string LastLogin, string Now, int OffsetHours, int DayCountAfter, bool Opens,
+        string Frames, string Skins)[] LaterLaunches() =>
     [
         ("same day", 1, "24.12.2026 08:00:00", "24.12.2026 20:00", 0, 1, false, "C......", "WLLLLLL"),
         ("three days away", 2, "21.12.2026 22:00:00", "24.12.2026 09:00", 0, 3, true, "SSC....", "WUULLLL"),
@@ -41,7 +41,7 @@ public sealed class DailyCalendarTests
         launch.Player.CloseCalendar();
 
         // Each later launch, as the daily check at start sees it, on the same scene.
-        foreach (var c in LaterLaunches)
+        foreach (var c in LaterLaunches())
         {
             var settings = launch.Host.World.Settings;
             settings.DeleteKey(SkinWardrobe.PpkSkinsUnlocked);

@@ -35,6 +35,33 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_read_is_left_alone_and_this_run_does_not_save_over_it()
+    {
+        _f.Place(SaveSamples.Veteran());
+        var placed = File.ReadAllBytes(_f.Dir.SaveFile);
+
+        using (new FileStream(_f.Dir.SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            // Another program holds the file: it exists, but this run cannot read it.
+            var data = _f.AddDataManager();
+            Assert.Equal(1, data.Level);
+            data.Level = 2;
+            data.SaveData();
+            _f.Host.Quit();
+        }
+
+        Assert.Equal(["Tessel.dat"], _f.Dir.FolderEntries());
+        Assert.Equal(placed, File.ReadAllBytes(_f.Dir.SaveFile));
+        var error = Assert.Single(_f.World.Log.Errors);
+        Assert.Contains("cannot be read", error);
+        Assert.DoesNotContain("damaged", error);
+
+        using var later = new PlayerDataFixture();
+        later.Dir.Place(placed);
+        Assert.Equal(27, later.AddDataManager().Level);
+    }
+
+    [Fact]
     public void Income_of_zero_or_less_reads_as_one_and_level_zero_as_level_one()
     {
         _f.Place(new GameData { Level = 0, Income = -2f });

@@ -16,7 +16,7 @@ public sealed class NrbfScript
         "System.Collections.Generic.List`1[[GridData, Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null]]";
 
     /// <summary>The twelve members of the player record in declared order: name, type tag, additional info.</summary>
-    public static readonly Member[] GameDataMembers =
+    public static Member[] GameDataMembers =>
     [
         Member.Int("Version"), Member.Int("Level"), Member.Int("Coins"), Member.Int("HighScore"),
         Member.String("SelectedStage"), Member.Float("Income"),
@@ -24,7 +24,7 @@ public sealed class NrbfScript
         Member.Int("DayCount"), Member.String("LastLogin"), Member.System("GridData", GridList), Member.Float("Gold"),
     ];
 
-    public static readonly Member[] GridDataMembers = [Member.String("ID"), Member.Int("MergeLevel")];
+    public static Member[] GridDataMembers => [Member.String("ID"), Member.Int("MergeLevel")];
 
     private readonly List<byte> _bytes = new();
 

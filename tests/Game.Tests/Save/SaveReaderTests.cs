@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers.Nrbf;
 using static Glossmere.Game.Tests.Save.NrbfScript;
 
@@ -9,22 +9,22 @@ public class SaveReaderTests
     private static NrbfScript Start(params Member[] rootMembers) =>
         new NrbfScript().Header().Lib().Class(1, GameDataClass, rootMembers);
 
-    private static readonly Member Players = Member.System("UnlockedPlayers", StringList);
-    private static readonly Member Grid = Member.System("GridData", GridList);
+    private static Member Players => Member.System("UnlockedPlayers", StringList);
+    private static Member Grid => Member.System("GridData", GridList);
+
+    /// <summary>What decoding may allocate beyond three times the file (reading the file itself is the fourth).</summary>
+    private const long AllocationAllowance = 256 * 1024;
 
     /// <summary>
-    /// Decodes with a guard against runaway reading: no more than a small multiple of the file's size in
-    /// memory and no hang. The bounds are far above what the reader needs, so only a fault trips them.
+    /// Decodes under the memory bound of the reader, counted in bytes allocated, which comes out the same on
+    /// every machine; how long decoding takes is measured in the benchmarks.
     /// </summary>
     private static bool DecodeWithinBounds(byte[] file, string what, out TesselEngine.Scripts.Managers.GameData? data, out string? fault)
     {
-        var clock = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool ok = SaveDecoder.TryDecode(file, out data, out fault);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        clock.Stop();
-        Assert.True(allocated <= 32L * file.Length + 32 * 1024, $"{what}: {allocated} bytes allocated for a file of {file.Length}");
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"{what} took {clock.Elapsed}");
+        Assert.True(allocated <= 3L * file.Length + AllocationAllowance, $"{what}: {allocated} bytes allocated for a file of {file.Length}");
         return ok;
     }
 
@@ -66,7 +66,7 @@ public class SaveReaderTests
             "one grid record in two slots, an empty slot inside the list, a cell without id",
             Start(Grid).Ref(3).GridListClass(3).Ref(4).Int(4).Int(4).GridArray(4, 4).Ref(5).Null().Ref(5).Ref(6)
                 .Class(5, "GridData", GridDataMembers).Str(7, "A").Int(2).ClassWithId(6, 5).Null().Int(3).End().ToArray(),
-            "v0 L0 c0 h0 | stage - income 0 | players - clothes - | days 0 login - | grid ['A':2,-,'A':2,-:3] gold 0"
+            "v0 L0 c0 h0 | stage - income 0 | players - clothes - | days 0 login - | grid ['A':2,'A':2,-:3] gold 0"
         },
     };
 
@@ -99,7 +99,9 @@ public class SaveReaderTests
         { "a negative array length", Start(Players).Ref(3).StringListClass(3).Ref(4).Int(0).Int(0).StringArray(4, -1).End().ToArray() },
         { "an array length beyond the largest", Start(Players).Ref(3).StringListClass(3).Ref(4).Int(0).Int(0).StringArray(4, int.MaxValue).Nulls(int.MaxValue).End().ToArray() },
         { "a list size larger than its array", Start(Players).Ref(3).StringListClass(3).Ref(4).Int(5).Int(0).StringArray(4, 2).Nulls256(2).End().ToArray() },
-        { "a list size larger than the file could hold", Start(Players).Ref(3).StringListClass(3).Ref(4).Int(1_000_000).Int(0).StringArray(4, Array.MaxLength).Nulls(Array.MaxLength).End().ToArray() },
+        { "more items in one array than a list may hold", CraftedSaves.ManyStrings(SaveGraphReader.MaxListItems + 1, i => 10 + i) },
+        { "more strings than a file may hold", CraftedSaves.ManyStrings(SaveGraphReader.MaxListItems, i => 10 + i)[..^1]
+            .Concat(Enumerable.Range(0, SaveGraphReader.MaxItemRecords).SelectMany(i => new NrbfScript().Str(5000 + i, "y").ToArray())).Append((byte)11).ToArray() },
         { "a list without its storage", Start(Players).Ref(3).StringListClass(3).Null().Int(0).Int(0).End().ToArray() },
         { "an id used twice", Start(Member.String("SelectedStage"), Member.String("LastLogin")).Str(3, "a").Str(3, "b").End().ToArray() },
         { "id 0", Start(Member.String("SelectedStage")).Str(0, "a").End().ToArray() },
@@ -127,6 +129,17 @@ public class SaveReaderTests
     }
 
     [Fact]
+    public void Names_from_the_file_in_a_fault_are_escaped_so_they_cannot_forge_a_log_line()
+    {
+        var file = new NrbfScript().Header().Lib().Class(1, "Evil\nerror: the disk is on fire", [Member.Int("Level")]).Int(5).End().ToArray();
+
+        Assert.False(SaveDecoder.TryDecode(file, out _, out var fault));
+
+        Assert.Contains("\"Evil\\nerror: the disk is on fire\"", fault);
+        Assert.DoesNotContain('\n', fault!);
+    }
+
+    [Fact]
     public void Every_cut_of_a_valid_file_before_its_message_end_is_no_save()
     {
         var file = SaveSamples.Encoded(SaveSamples.Veteran());
@@ -135,49 +148,100 @@ public class SaveReaderTests
             Assert.False(SaveDecoder.TryDecode(file[..length], out _, out _), $"cut at {length} of {file.Length}");
     }
 
+    public static TheoryData<string, byte[]> FilesWithEmptyEntries => new()
+    {
+        { "a grid list of 4096 over an array of nulls, padded to 4 KB", CraftedSaves.EmptyGridList(4096, 4096) },
+        { "the game's own file with 2000 nulls in its grid list", CraftedSaves.OwnNullGrid(2000) },
+        {
+            "a player list with nulls between its names and a size beyond them",
+            Start(Players).Ref(3).StringListClass(3).Ref(4).Int(6).Int(1).StringArray(4, 8).Null().Str(5, "a").Nulls256(2).Str(6, "b").Nulls(3).End().ToArray()
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithEmptyEntries))]
+    public void Empty_list_entries_are_left_out_once_so_the_file_the_game_writes_back_reads_the_same(string form, byte[] file)
+    {
+        Assert.True(SaveDecoder.TryDecode(file, out var first, out var fault, out var remark), $"{form}: {fault}");
+        Assert.Contains("empty entries", remark);
+        Assert.DoesNotContain(null, (IEnumerable<object?>?)first!.GridData ?? []);
+        Assert.DoesNotContain(null, first.UnlockedPlayers ?? []);
+
+        var rewritten = SaveGraphWriter.Encode(first);
+        Assert.True(SaveDecoder.TryDecode(rewritten, out var second, out fault, out remark), $"{form}, written back: {fault}");
+        Assert.Null(remark);
+        Assert.Equal(GraphText.Of(first), GraphText.Of(second));
+    }
+
+    /// <summary>Hand-made files of every size up to the limits, beside the mutated ones.</summary>
+    private static IEnumerable<(string, byte[])> CraftedCorpus()
+    {
+        yield return ("27,000 ids that collide in a plain table", CraftedSaves.ManyStrings(27_000, CraftedSaves.CollidingIds(27_000)));
+        yield return ("1000 ids that collide in a plain table", CraftedSaves.ManyStrings(1000, CraftedSaves.CollidingIds(1000)));
+        yield return ("512 one-letter strings", CraftedSaves.ManyStrings(SaveGraphReader.MaxListItems, i => 3 + 2 + i));
+        yield return ("512 empty strings", CraftedSaves.ManyStrings(SaveGraphReader.MaxListItems, i => 5 + i, ""));
+        yield return ("512 grid cells", CraftedSaves.ManyCells(SaveGraphReader.MaxListItems));
+        yield return ("a list declaring the largest size over nulls", CraftedSaves.EmptyGridList(Array.MaxLength, 0));
+        yield return ("a stage name of a megabyte", CraftedSaves.LongString(1 << 20));
+        yield return ("the game's own file with 2000 null cells", CraftedSaves.OwnNullGrid(2000));
+        foreach (var (level, gold, income) in new[] { (-1, 5f, 1f), (int.MaxValue, float.NaN, 1f), (int.MinValue, float.NegativeInfinity, float.NaN), (3, -1e30f, float.PositiveInfinity) })
+            yield return ($"level {level}, gold {gold}, income {income}", SaveSamples.Encoded(new GameData { Level = level, Gold = gold, Income = income }));
+    }
+
     [Fact]
-    public void Mutated_files_end_in_no_save_or_a_valid_record_with_bounded_time_and_memory()
+    public void Mutated_and_crafted_files_read_as_no_save_or_as_a_record_that_survives_its_own_next_save()
     {
         var bases = new[] { SaveSamples.Veteran(), SaveSamples.EmptyLists(), SaveSamples.NothingStored() }
             .Select(SaveSamples.Encoded).ToArray();
         var random = new Random(20240607);
         int[] inflated = [int.MaxValue, int.MinValue, -1, 0, Array.MaxLength, 1 << 20, 255, 256];
-        int decoded = 0;
+        int decoded = 0, cases = 0;
         SaveDecoder.TryDecode(bases[0], out _, out _);
 
-        for (int n = 0; n < 4000; n++)
+        IEnumerable<(string, byte[])> Mutated()
         {
-            var file = (byte[])bases[random.Next(bases.Length)].Clone();
-            switch (random.Next(5))
-            {
-                case 0:
-                    file[random.Next(file.Length)] ^= (byte)(1 << random.Next(8));
-                    break;
-                case 1:
-                    file[random.Next(file.Length)] = (byte)random.Next(256);
-                    break;
-                case 2:
-                    file = file[..random.Next(file.Length)];
-                    break;
-                case 3:
-                    BitConverter.GetBytes(inflated[random.Next(inflated.Length)]).CopyTo(file, random.Next(file.Length - 4));
-                    break;
-                default:
-                    int cut = random.Next(file.Length);
-                    int end = Math.Min(file.Length, cut + 1 + random.Next(8));
-                    file = [.. file[..cut], .. file[end..]];
-                    break;
-            }
+            for (int n = 0; n < 4000; n++)
+                yield return ($"mutation {n}", Mutate((byte[])bases[random.Next(bases.Length)].Clone(), random, inflated));
+        }
 
-            bool ok = DecodeWithinBounds(file, $"case {n}", out var data, out _);
-            if (ok)
-            {
-                decoded++;
-                Assert.NotNull(data);
-                SaveGraphWriter.Encode(data);
-            }
+        foreach (var (what, file) in CraftedCorpus().Concat(Mutated()))
+        {
+            cases++;
+            if (!DecodeWithinBounds(file, what, out var data, out _))
+                continue;
+            decoded++;
+            var rewritten = SaveGraphWriter.Encode(data!);
+            Assert.True(SaveDecoder.TryDecode(rewritten, out var again, out var fault), $"{what}: the record written back is refused ({fault})");
+            Assert.Equal(GraphText.Of(data), GraphText.Of(again));
+
+            PlayerRecordRange.Repair(data!);
+            Assert.InRange(data!.Level, PlayerRecordRange.FirstLevel, PlayerRecordRange.LastLevel);
+            Assert.True(float.IsFinite(data.Gold) && data.Gold >= 0f, $"{what}: gold {data.Gold}");
+            Assert.True(float.IsFinite(data.Income) && data.Income > 0f, $"{what}: income {data.Income}");
         }
         // The run must exercise both outcomes, or it says nothing about the reader.
-        Assert.InRange(decoded, 1, 3999);
+        Assert.InRange(decoded, 10, cases - 10);
+    }
+
+    private static byte[] Mutate(byte[] file, Random random, int[] inflated)
+    {
+        switch (random.Next(5))
+        {
+            case 0:
+                file[random.Next(file.Length)] ^= (byte)(1 << random.Next(8));
+                return file;
+            case 1:
+                file[random.Next(file.Length)] = (byte)random.Next(256);
+                return file;
+            case 2:
+                return file[..random.Next(file.Length)];
+            case 3:
+                BitConverter.GetBytes(inflated[random.Next(inflated.Length)]).CopyTo(file, random.Next(file.Length - 4));
+                return file;
+            default:
+                int cut = random.Next(file.Length);
+                int end = Math.Min(file.Length, cut + 1 + random.Next(8));
+                return [.. file[..cut], .. file[end..]];
+        }
     }
 }

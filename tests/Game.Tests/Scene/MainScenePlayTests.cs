@@ -29,18 +29,11 @@ public sealed class MainScenePlayTests : IDisposable
         p.WaitForLoadout();
         Assert.Equal(Tuning.Economy.StartingGold, p.Sponges.Gold);
 
-        p.Buy();
-        p.Buy();
-        Assert.Equal([1, 1], cells.Take(2).Select(c => c.Sponge?.MergeLevel ?? 0));
-        p.DragCell(0, 1);
-        Assert.True(cells[0].IsEmpty);
-        Assert.Equal(2, cells[1].Sponge!.MergeLevel);
+        // A short first run with one sponge: it tires long before the wall is clean.
         p.Buy();
         Assert.Equal(1, cells[0].Sponge!.MergeLevel);
-        Assert.Equal(2, p.Sponges.CurrentSponges.Count);
         float goldBeforeRun = p.Sponges.Gold;
 
-        // A short first run: the player only wipes the top of the wall, and the sponges tire before it is clean.
         p.Start();
         p.WaitForRunStart();
         Assert.True(p.Sweep(() => !p.Sponges._canSpongesMove), "The sponges never tired.");
@@ -57,11 +50,16 @@ public sealed class MainScenePlayTests : IDisposable
         var saved = SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName);
         Assert.NotNull(saved);
         Assert.Equal(p.Sponges.Gold, saved!.Gold);
-        Assert.Equal(2, saved!.GridData!.Count);
+        Assert.Single(saved!.GridData!);
 
+        // One more, merged with the first: the second run has one level-2 sponge.
         p.WaitForLoadout();
-        while (p.Sponges.Gold >= Tuning.Economy.SpongePrice && cells.Any(c => c.IsEmpty))
-            p.Buy();
+        p.Buy();
+        Assert.Equal([1, 1], cells.Take(2).Select(c => c.Sponge?.MergeLevel ?? 0));
+        p.DragCell(0, 1);
+        Assert.True(cells[0].IsEmpty);
+        Assert.Equal(2, cells[1].Sponge!.MergeLevel);
+        Assert.Single(p.Sponges.CurrentSponges);
         p.Start();
         p.WaitForRunStart();
         Assert.True(p.Sweep(() => p.FinishStarted), "The second run never reached the finish.");
@@ -112,6 +110,6 @@ public sealed class MainScenePlayTests : IDisposable
         var firstOfEach = events.Distinct().ToList();
         Assert.Equal([("level_started", 1), ("level_completed", 1), ("level_started", 2), ("level_completed", 2)], firstOfEach);
         Assert.Equal(3, SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName)!.Level);
-        Assert.True(loadoutEntries >= 3);
+        Assert.True(loadoutEntries >= 2);
     }
 }

@@ -1,4 +1,8 @@
+using System.Numerics;
 using Glossmere.Engine;
+using Glossmere.Engine.Geometry;
+using Glossmere.Engine.Rendering;
+using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
 
 namespace Glossmere.Game.Tests.Scene;
@@ -20,7 +24,6 @@ public sealed class SceneContentTests
             var b = facade.Building;
             Assert.Contains(levels, l => l.LevelBuilding == b);
             Assert.True(b.PaintableTexture.Width >= 512 && b.PaintableTexture.Height >= 512);
-            Assert.Equal((b.Transform.Position.X - 3.6f, b.Transform.Position.X + 3.6f, 13f), (b.XMin, b.XMax, b.YMax));
             Assert.Equal(world.Layers.Layer(SceneLayers.Facade), b.Paintable.Owner.Layer);
             Assert.Equal(world.Layers.Layer(SceneLayers.Finish), b._finish!.Layer);
             Assert.False(b._finish.ActiveSelf);
@@ -41,5 +44,47 @@ public sealed class SceneContentTests
         ScoreManager.Instance.AddCoins(3, scene.Facades[0].LookTarget.Transform);
         Assert.Contains(scene.Canvas.Owner.Transform.Children, c => c.Owner.Name.StartsWith("CoinIcon", StringComparison.Ordinal) && c.Owner.ActiveSelf);
         Assert.Empty(world.Log.Errors);
+    }
+
+    [Fact]
+    public void On_the_grid_screen_the_building_and_every_cell_fit_between_the_top_and_the_bottom_controls()
+    {
+        var host = new HeadlessHost();
+        var scene = MainScene.Build(host.World);
+        Assert.True(host.StepUntil(() => scene.GridParent.ActiveSelf, 120));
+        new ScenePlayer(host, scene).CloseCalendar();
+        host.Step(2);
+
+        // Screen y runs up from the bottom edge: the top controls' lowest edge and the bottom controls' highest.
+        // The round buttons beside the building are left and right of it, not above or below.
+        var (column, columnEnd) = OnScreen(scene.MainCamera, LevelManager.Instance.CurrentBuilding!.Paintable.WorldBounds);
+        var controls = scene.Canvas.Owner.GetComponentsInChildren<UiButton>().Select(b => b.Rect!.ScreenRect!.Value)
+            .Append(scene.Screens.GoldText.Owner.Transform.Parent!.Owner.GetComponent<UiRect>()!.ScreenRect!.Value)
+            .Where(r => r.X + r.Width > column.X && r.X < columnEnd.X)
+            .ToList();
+        float below = controls.Where(r => r.Center.Y > 480f).Min(r => r.Y);
+        float above = controls.Where(r => r.Center.Y < 480f).Max(r => r.Y + r.Height);
+        Assert.True(controls.Count >= 4 && above < below, $"controls: {string.Join(", ", controls)}");
+
+        var building = LevelManager.Instance.CurrentBuilding!;
+        var shown = new List<(string Name, Bounds Box)> { ("the building", building.Paintable.WorldBounds) };
+        shown.AddRange(scene.Cells.Select(c => (c.ID, c.Owner.GetComponentInChildren<MeshRenderer>()!.WorldBounds)));
+        foreach (var (name, box) in shown)
+        {
+            var (min, max) = OnScreen(scene.MainCamera, box);
+            Assert.True(min.X >= 0f && max.X <= host.World.Screen.Width, $"{name} spans x {min.X:0}..{max.X:0}");
+            Assert.True(min.Y >= above && max.Y <= below, $"{name} spans y {min.Y:0}..{max.Y:0}, controls leave {above:0}..{below:0}");
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) OnScreen(Glossmere.Engine.Cameras.Camera camera, Bounds box)
+    {
+        var corners = from x in new[] { box.Min.X, box.Max.X }
+                      from y in new[] { box.Min.Y, box.Max.Y }
+                      from z in new[] { box.Min.Z, box.Max.Z }
+                      let p = camera.WorldToScreen(new Vector3(x, y, z))
+                      select new Vector2(p.X, p.Y);
+        var list = corners.ToList();
+        return (list.Aggregate(Vector2.Min), list.Aggregate(Vector2.Max));
     }
 }

@@ -32,10 +32,11 @@ public sealed class ScenePlayer
     /// <summary>The finish mode of this run has begun: the finish camera has taken over.</summary>
     public bool FinishStarted => State == "GameInProgress" && CameraManager.Instance._finishCam.Priority == CameraManager.FinishPriority;
 
-    /// <summary>Steps until the Loadout screen is set up and the publisher SDK is ready.</summary>
+    /// <summary>Steps until the Loadout screen is set up, the camera has come back to the grid and the publisher SDK is ready.</summary>
     public void WaitForLoadout()
     {
-        Assert.True(Host.StepUntil(() => State == "Loadout" && Scene.GridParent.ActiveSelf && Scene.Game.SdkReady, 600), $"The Loadout screen never became ready: state {State}, grid {Scene.GridParent.ActiveSelf}, finish {Sponges._finishSponge is not null}, running {Running().Count()}, left {Facade.Percent}.");
+        Assert.True(Host.StepUntil(() => State == "Loadout" && Scene.GridParent.ActiveSelf && Scene.Game.SdkReady
+            && World.CameraRig.Live == CameraManager.Instance._gridCam && !World.CameraRig.IsBlending, 600), $"The Loadout screen never became ready: state {State}, grid {Scene.GridParent.ActiveSelf}, finish {Sponges._finishSponge is not null}, running {Running().Count()}, left {Facade.Percent}.");
         Host.Step(2);
         CloseCalendar();
     }

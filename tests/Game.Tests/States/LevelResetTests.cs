@@ -38,4 +38,21 @@ public sealed class LevelResetTests
         Assert.Equal(6, levels._currentLevel);
         Assert.Equal(100, data.Coins);
     }
+
+    [Fact]
+    public void Winning_the_last_level_keeps_the_count_and_the_coin_balance_from_wrapping()
+    {
+        _ = new HeadlessHost();
+        var data = DataManager.Instance;
+        data.Level = int.MaxValue;
+        data.Coins = int.MaxValue - 5;
+        var levels = LevelManager.Instance;
+        levels._currentLevel = int.MaxValue;
+        ScoreManager.Instance._currentLevelCoin = 40;
+
+        levels.NextLevel();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (data.Level, levels._currentLevel));
+        Assert.Equal(int.MaxValue, data.Coins);
+    }
 }

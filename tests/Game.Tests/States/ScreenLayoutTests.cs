@@ -54,4 +54,22 @@ public sealed class ScreenLayoutTests
         world.Host.Tap(ScreensRig.CenterOf(world.Screens.StartButton));
         Assert.Equal(GameStateName.GameInProgress, world.CurrentStateName);
     }
+
+    [Fact]
+    public void A_click_quicker_than_a_frame_buys_as_a_held_tap_does()
+    {
+        var world = new StatesWorld();
+        world.Screens.ConnectSponges(world.Scene.Controller);
+        world.Scene.Controller.Gold = 50f;
+        world.Host.Step();
+
+        for (int i = 0; i < 3; i++)
+        {
+            world.Host.QuickTap(ScreensRig.CenterOf(world.Screens.Purchase.Button));
+            world.Host.Step();
+        }
+
+        Assert.Equal(3, world.Scene.Controller.CurrentSponges.Count);
+        Assert.Equal(20f, world.Scene.Controller.Gold);
+    }
 }

@@ -72,6 +72,23 @@ public sealed class WinStateTests : IDisposable
         Assert.True(Win.NextLevelButton.Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void The_coin_panel_shows_only_for_a_level_that_earned_coins(int coins, bool shown)
+    {
+        ScoreManager.Instance._currentLevelCoin = coins;
+
+        WinTheLevel();
+        Assert.Equal(shown, Win.CoinPanel!.ActiveInHierarchy);
+        Assert.Equal(shown, Win.MultiplyText.Owner.ActiveInHierarchy);
+
+        _world.Host.StepSeconds(4f);
+        Assert.Equal(shown, Win.CoinPanel.ActiveInHierarchy);
+        Assert.False(Win.MultiplyText.Owner.ActiveSelf);
+        Assert.True(Win.NextLevelButton.Owner.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Next_level_adds_the_level_coins_to_the_saved_coins()
     {

@@ -35,6 +35,9 @@ public partial class DataManager : PersistentSingleton<DataManager>
 
     private bool _loaded;
 
+    /// <summary>The save file exists but could not be read: this run must not replace it.</summary>
+    private bool _saveUnreadable;
+
     /// <summary>True once the save file has been read (or found missing).</summary>
     public bool IsLoaded => _loaded;
 
@@ -57,7 +60,7 @@ public partial class DataManager : PersistentSingleton<DataManager>
     {
         if (_loaded)
             return;
-        var data = SaveLoadManager.Load<GameData>(_fileName, SaveLoadManager.DefaultFolderName);
+        var data = SaveLoadManager.Load<GameData>(_fileName, SaveLoadManager.DefaultFolderName, out _saveUnreadable);
         if (data is null)
         {
             Income = 1;
@@ -67,11 +70,13 @@ public partial class DataManager : PersistentSingleton<DataManager>
         }
         else
         {
+            if (PlayerRecordRange.Repair(data) is { } repaired)
+                Log.Warning($"The save held values out of range, which were brought back into it: {repaired}.");
             Coins = data.Coins;
             Level = data.Level;
             HighScore = data.HighScore;
             SelectedStage = data.SelectedStage;
-            Income = data.Income > 0 ? data.Income : 1;
+            Income = data.Income;
             UnlockedPlayers = data.UnlockedPlayers ?? new List<string>();
             SelectedClothes = data.SelectedClothes ?? new List<string>();
             DayCount = data.DayCount;
@@ -104,6 +109,8 @@ public partial class DataManager : PersistentSingleton<DataManager>
 
     public void SaveData()
     {
+        if (_saveUnreadable)
+            return;
         var data = new GameData
         {
             Version = 2,

@@ -20,10 +20,19 @@ public sealed class AutoPlayer : Component
     public const float StuckSeconds = 120f;
 
     private const int TapFrames = 3;
+    /// <summary>Seconds a sponge may stand on a patch of dirt that does not go before the player looks elsewhere.</summary>
+    private const float StallSeconds = 2f;
     private static readonly Vector2 JoystickReach = new(70f, 70f);
 
     private int _levelStartFrame;
+    private int _finishStartFrame = -1;
+    private float _finishStartDirt;
     private int _runs;
+    private float _runStartGold;
+    private float _levelGoldEarned;
+    private bool _runOpen;
+    private string _runTeam = "";
+    private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
     private string? _lastState;
 
@@ -42,6 +51,9 @@ public sealed class AutoPlayer : Component
     public bool Merges { get; set; } = true;
 
     public int LevelsWon { get; private set; }
+
+    /// <summary>One row per won level, in order.</summary>
+    public IReadOnlyList<BalanceRow> Balance => _balance;
 
     /// <summary>The target was reached and the next level's grid is on screen.</summary>
     public bool Finished { get; private set; }
@@ -158,7 +170,11 @@ public sealed class AutoPlayer : Component
                     if (State == GameStateName.GameInProgress)
                     {
                         _runs++;
-                        Say($"level {Level} run {_runs} started with {controller._currentSponges.Count} sponges: {Team(controller)}");
+                        _runStartGold = controller.Gold;
+                        _runOpen = true;
+                        _runTeam = Team(controller);
+                        int team = controller._currentSponges.Count;
+                        Say($"level {Level} run {_runs} started with {team} sponge{(team == 1 ? "" : "s")}: {Team(controller)}");
                     }
                     break;
             }
@@ -173,6 +189,7 @@ public sealed class AutoPlayer : Component
         var bounds = building.Paintable.WorldBounds;
         var seeker = new DirtSeeker(new Vector2(bounds.Min.X, bounds.Min.Y), new Vector2(bounds.Max.X, bounds.Max.Y));
         float measuredAt = float.NegativeInfinity;
+        float stalled = 0f;
         Vector2? spot = null;
         var joystick = controller._dynamicJoystick;
         var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
@@ -183,6 +200,8 @@ public sealed class AutoPlayer : Component
             // Finish mode hides the joystick while sponges still have stamina; running out of it hides it too, but then none has any.
             if (controller._finishMode || controller._gameStarted && !joystick.Owner.ActiveInHierarchy && controller._canSpongesMove)
             {
+                _finishStartFrame = World.Time.FrameCount;
+                _finishStartDirt = building.ratio;
                 foreach (var w in OnFinish(controller))
                     yield return w;
                 yield break;
@@ -209,16 +228,27 @@ public sealed class AutoPlayer : Component
             }
             else
             {
-                // After a full round of sweeps, go after the patches of dirt that are left.
-                if (World.Time.GameTime - measuredAt > 0.5f || spot is { } s && Vector2.Distance(s, team) < 0.3f)
+                // After a full round of sweeps, go after the patches of dirt that are left, with the sponge nearest to them.
+                var lead = spot is { } aim ? NearestSponge(controller, aim) ?? team : team;
+                bool reached = spot is { } s && Vector2.Distance(s, lead) < 0.3f;
+                stalled = reached ? stalled + Time.FrameTime : 0f;
+                if (World.Time.GameTime - measuredAt > 0.5f || reached)
                 {
                     measuredAt = World.Time.GameTime;
                     seeker.Measure(dirt);
+                    // Dirt that stays put under a sponge for a while is out of its reach: look elsewhere.
+                    if (stalled > StallSeconds && spot is { } stuck)
+                    {
+                        seeker.GiveUp(stuck);
+                        seeker.Measure(dirt);
+                        stalled = 0f;
+                    }
                     spot = seeker.Target(team) is { } found
                         ? Vector2.Clamp(found, new Vector2(building.XMin, building.YMin), new Vector2(building.XMax, building.YMax))
                         : null;
+                    lead = spot is { } next ? NearestSponge(controller, next) ?? team : team;
                 }
-                var offset = (spot ?? sweep.Target) - team;
+                var offset = (spot ?? sweep.Target) - (spot is null ? team : lead);
                 direction = offset.LengthSquared() > 1e-6f ? Vector2.Normalize(offset) : sweep.Steer(team, Time.FrameTime);
             }
             Pointer.PointerPosition = anchor + direction * JoystickReach;
@@ -230,6 +260,7 @@ public sealed class AutoPlayer : Component
             yield return Wait.NextFrame;
         }
         Pointer.PointerDown = false;
+        CloseRun(controller);
         if (State == GameStateName.Loadout)
             Say(string.Format(CultureInfo.InvariantCulture, "level {0} run {1} ended: every sponge spent, {2:0}% of the dirt left, gold {3:0}",
                 Level, _runs, building.Percent, controller.Gold));
@@ -278,8 +309,13 @@ public sealed class AutoPlayer : Component
         LevelsWon++;
         int level = Level;
         var controller = Controller!;
-        Say(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1} run{2}, {3} frames, gold {4:0}",
-            level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, controller.Gold));
+        // The finish: how long from its start to the win, and how dirty the finish object was when it began.
+        string finish = _finishStartFrame < 0 ? ""
+            : string.Format(CultureInfo.InvariantCulture, ", finish {0} frames from {1:0}% dirt", World.Time.FrameCount - _finishStartFrame, _finishStartDirt * 100f);
+        Say(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1} run{2}, {3} frames{4}, gold {5:0}",
+            level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, finish, controller.Gold));
+        CloseRun(controller);
+        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runTeam));
         yield return Wait.Seconds(1.5f);
         ScreenShown?.Invoke("win");
         var win = FindState<WinState>();
@@ -291,7 +327,18 @@ public sealed class AutoPlayer : Component
             yield return Wait.Seconds(0.3f);
         }
         _runs = 0;
+        _levelGoldEarned = 0f;
         _levelStartFrame = World.Time.FrameCount;
+        _finishStartFrame = -1;
+    }
+
+    /// <summary>Counts the gold of the run that just ended towards its level, once.</summary>
+    private void CloseRun(SpongeController controller)
+    {
+        if (!_runOpen)
+            return;
+        _runOpen = false;
+        _levelGoldEarned += controller.Gold - _runStartGold;
     }
 
     private IEnumerable<Wait?> OnGameOver()
@@ -341,6 +388,21 @@ public sealed class AutoPlayer : Component
     }
 
     private static Vector2 ScreenCentre(UiButton button) => button.Rect?.ScreenRect?.Center ?? Vector2.Zero;
+
+    /// <summary>The running sponge nearest to <paramref name="point"/>, or null when none runs.</summary>
+    private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
+    {
+        Vector2? best = null;
+        foreach (var sponge in controller._currentSponges)
+        {
+            if (!sponge.IsActiveAndEnabled || sponge.IsStaminaOver)
+                continue;
+            var p = new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
+            if (best is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(best.Value, point))
+                best = p;
+        }
+        return best;
+    }
 
     private static Vector2 TeamCentre(SpongeController controller)
     {

@@ -11,6 +11,8 @@ public sealed class DirtSeeker
     public const int Columns = 8, Rows = 16;
     private const int Stride = 4;
     private readonly float[] _dirt = new float[Columns * Rows];
+    private readonly Vector2[] _centroid = new Vector2[Columns * Rows];
+    private readonly HashSet<int> _givenUp = new();
 
     /// <param name="min">The world point of the texture's (0, 0) corner.</param>
     /// <param name="max">The world point of its (1, 1) corner.</param>
@@ -30,6 +32,7 @@ public sealed class DirtSeeker
     public void Measure(Texture dirt, byte threshold = 128)
     {
         Array.Clear(_dirt);
+        Array.Clear(_centroid);
         var counts = new int[_dirt.Length];
         var pixels = dirt.Pixels;
         for (int y = 0; y < dirt.Height; y += Stride)
@@ -40,14 +43,31 @@ public sealed class DirtSeeker
                 int cell = row * Columns + Math.Min(Columns - 1, x * Columns / dirt.Width);
                 counts[cell]++;
                 if (pixels[y * dirt.Width + x].A >= threshold)
+                {
                     _dirt[cell]++;
+                    _centroid[cell] += new Vector2((x + 0.5f) / dirt.Width, (y + 0.5f) / dirt.Height);
+                }
             }
         }
         for (int i = 0; i < _dirt.Length; i++)
-            _dirt[i] = counts[i] > 0 ? _dirt[i] / counts[i] : 0f;
+        {
+            _centroid[i] = _dirt[i] > 0f ? Min + (Max - Min) * (_centroid[i] / _dirt[i]) : Vector2.Zero;
+            _dirt[i] = counts[i] > 0 && !_givenUp.Contains(i) ? _dirt[i] / counts[i] : 0f;
+        }
     }
 
-    /// <summary>The centre of the patch most worth going to from <paramref name="from"/>, or null when no patch holds dirt.</summary>
+    /// <summary>
+    /// Leaves out, from now on, the patch whose dirt lies at <paramref name="spot"/>: a sponge stood on it and its
+    /// dirt stayed, so it is out of the sponges' reach.
+    /// </summary>
+    public void GiveUp(Vector2 spot)
+    {
+        for (int i = 0; i < _centroid.Length; i++)
+            if (_dirt[i] > 0f && Vector2.DistanceSquared(_centroid[i], spot) < 1e-6f)
+                _givenUp.Add(i);
+    }
+
+    /// <summary>The middle of the dirt of the patch most worth going to from <paramref name="from"/>, or null when no patch holds dirt.</summary>
     public Vector2? Target(Vector2 from)
     {
         float best = 0f;
@@ -59,7 +79,7 @@ public sealed class DirtSeeker
                 float dirt = _dirt[row * Columns + column];
                 if (dirt < 0.02f)
                     continue;
-                var centre = Min + size * new Vector2(column + 0.5f, row + 0.5f);
+                var centre = _centroid[row * Columns + column];
                 float worth = dirt / (1f + Vector2.Distance(centre, from) / 3f);
                 if (worth > best)
                 {

@@ -50,6 +50,21 @@ public class CameraManager : Singleton<CameraManager>
         _cameraTarget.Position = count > 0 ? sum / count : _cameraTarget.Position;
     }
 
+    /// <summary>
+    /// Puts the camera target at the mean of <paramref name="points"/> at once: at the start of a run the target
+    /// goes to the team's start formation, so that the run camera frames the team from its first frame instead
+    /// of waiting for the first steering. No points, no move.
+    /// </summary>
+    public void PlaceTargetAt(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count == 0)
+            return;
+        var sum = Vector3.Zero;
+        foreach (var point in points)
+            sum += point;
+        _cameraTarget.Position = sum / points.Count;
+    }
+
     /// <summary>The finish camera follows <paramref name="finishObject"/> and outranks the other two.</summary>
     public void FinishCamera(Transform finishObject)
     {

@@ -3,15 +3,16 @@ using TesselEngine.Scripts.Managers;
 public partial class LevelManager
 {
     /// <summary>
-    /// Advances to the next level and saves: the level number goes up by one and the level coins join the saved
-    /// coins. The facade changes at the next entry of the preparation screen; the level coins stay as they are.
+    /// Advances to the next level and saves: the level number goes up by one (the last level stays the last)
+    /// and the level coins join the saved coins (the sum stops at the largest balance). The facade changes at
+    /// the next entry of the preparation screen; the level coins stay as they are.
     /// </summary>
     public void NextLevel()
     {
-        _currentLevel += 1;
+        _currentLevel = PlayerRecordRange.Next(_currentLevel);
         var data = DataManager.Instance;
         data.Level = _currentLevel;
-        data.Coins += ScoreManager.Instance._currentLevelCoin;
+        data.Coins = (int)Math.Clamp((long)data.Coins + ScoreManager.Instance._currentLevelCoin, int.MinValue, int.MaxValue);
         data.SaveData();
     }
 

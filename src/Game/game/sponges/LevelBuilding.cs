@@ -87,10 +87,19 @@ public class LevelBuilding : Component
 
     public void SetTotalCount() => _totalCountA = Counter.AlphaCount;
 
-    /// <summary>Makes the facade fully dirty again and re-arms the finish trigger.</summary>
+    /// <summary>
+    /// Makes the facade and its finish object fully dirty again and re-arms the finish trigger. The finish
+    /// object's counter measures it at once: the object stays hidden, and its counter idle, until the next run
+    /// shows it, and until then the counter would still report the object as the last finish left it.
+    /// </summary>
     public void ResetTexture()
     {
         PaintableTexture.Clear();
+        if (FinishCounter?.Target is { Texture: not null } finishDirt)
+        {
+            finishDirt.Clear();
+            FinishCounter.ReadBackNow();
+        }
         if (_finishCollider is not null)
             _finishCollider.Enabled = true;
     }

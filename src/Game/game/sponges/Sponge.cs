@@ -88,8 +88,7 @@ public class Sponge : Component
 
         var move = _joystick.MoveVector;
         float angle = HeadingAngle(move);
-        float step = Time.FrameTime * _speed;
-        Transform.Position += new Vector3(move.X * step, move.Y * step, 0f);
+        Transform.Position += Controller.TeamStep(move);
         SetBoundary();
         if (move.LengthSquared() >= 1e-10f)
         {
@@ -199,7 +198,7 @@ public class Sponge : Component
         int level = DataManager.Instance.Level;
         if (_startDecreaseLevel > level)
             return;
-        float steps = level + 1 - _startDecreaseLevel;
+        float steps = (long)level + 1 - _startDecreaseLevel;
         if (steps > _totalDecreaseLevel)
             steps = _totalDecreaseLevel;
         _decal.Color = new ColorRgba(1f, 1f, 1f, 1f - steps * _opacityDecreaseLimit);

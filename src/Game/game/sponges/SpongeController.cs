@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Sequences;
@@ -49,6 +50,8 @@ public class SpongeController : Component
     internal float _totalStamina;
     public bool IsHolding;
     internal bool _gameStarted;
+    /// <summary>The pending start of the current finish's steering; it belongs to that finish alone.</summary>
+    private SequenceHandle? _finishDelay;
 
     public LevelBuilding _levelBuilding => LevelManager.Instance.CurrentBuilding!;
     public float XMin => _levelBuilding.XMin;
@@ -67,6 +70,9 @@ public class SpongeController : Component
             return false;
         }
     }
+
+    /// <summary>True from the moment the finish begins until the run ends.</summary>
+    public bool InFinishMode => _finishMode;
 
     /// <summary>The live roster, for reading.</summary>
     public IReadOnlyList<Sponge> CurrentSponges => _currentSponges;
@@ -90,6 +96,43 @@ public class SpongeController : Component
 
     public void RemoveSponge(Sponge sponge) => _currentSponges.Remove(sponge);
 
+    private int _teamStepFrame = -1;
+    private Vector3 _teamStep;
+
+    /// <summary>
+    /// This frame's move of every running sponge for the joystick's <paramref name="move"/>: the team moves as
+    /// one, at the mean speed of its running sponges, and stops on an axis as soon as its leading sponge meets
+    /// the edge of the play area there, so that the sponges keep their places in the formation instead of
+    /// piling up one by one at the edge. Worked out once a frame, from where the sponges stood before any of
+    /// them moved.
+    /// </summary>
+    public Vector3 TeamStep(Vector3 move)
+    {
+        int frame = Time.FrameCount;
+        if (frame == _teamStepFrame)
+            return _teamStep;
+        _teamStepFrame = frame;
+
+        float speed = 0f;
+        int count = 0;
+        float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minY = float.PositiveInfinity, maxY = float.NegativeInfinity;
+        foreach (var sponge in _currentSponges)
+        {
+            if (!sponge.CanMove || sponge._finishMode || sponge.IsStaminaOver || !sponge.Owner.ActiveInHierarchy)
+                continue;
+            var p = sponge.Transform.Position;
+            speed += sponge._speed;
+            count++;
+            (minX, maxX, minY, maxY) = (Math.Min(minX, p.X), Math.Max(maxX, p.X), Math.Min(minY, p.Y), Math.Max(maxY, p.Y));
+        }
+        if (count == 0)
+            return _teamStep = Vector3.Zero;
+        float step = Time.FrameTime * speed / count;
+        float dx = Math.Clamp(move.X * step, Math.Min(0f, XMin - minX), Math.Max(0f, XMax - maxX));
+        float dy = Math.Clamp(move.Y * step, Math.Min(0f, YMin - minY), Math.Max(0f, YMax - maxY));
+        return _teamStep = new Vector3(dx, dy, 0f);
+    }
+
     /// <summary>One frame's gold for one cleaning sponge.</summary>
     public void AddCoins()
     {
@@ -98,28 +141,36 @@ public class SpongeController : Component
     }
 
     /// <summary>
-    /// Puts the saved sponges on their cells. A record naming no cell, or a level outside 1 to 10, places
-    /// nothing and is reported once; the record itself stays in the player data, so the next save keeps it.
+    /// Puts the saved sponges on their cells. Records naming no cell, or a level outside 1 to 10, place
+    /// nothing and are reported in one line; the records themselves stay in the player data, so the next
+    /// save keeps them.
     /// </summary>
     public void LoadGridData()
     {
+        int skipped = 0;
+        string? firstReason = null;
         foreach (var record in DataManager.Instance.GridData)
         {
             var cell = record is null ? null : _gridParts.Find(c => string.Equals(c.ID, record.ID, StringComparison.Ordinal));
-            if (record is null || cell is null)
+            string? reason = record is null || cell is null
+                ? $"the cell {LogText.Quote(record?.ID)} is not on the grid"
+                : record.MergeLevel < 1 || record.MergeLevel > HighestLevel
+                    ? $"the cell {LogText.Quote(record.ID)} has level {record.MergeLevel}, outside 1 to {HighestLevel}"
+                    : null;
+            if (reason is not null)
             {
-                Log.Warning($"A saved sponge stands on the cell \"{record?.ID}\", which the grid does not have; it is not placed.");
+                skipped++;
+                firstReason ??= reason;
                 continue;
             }
-            if (record.MergeLevel < 1 || record.MergeLevel > HighestLevel)
-            {
-                Log.Warning($"A saved sponge on the cell \"{record.ID}\" has level {record.MergeLevel}, outside 1 to {HighestLevel}; it is not placed.");
-                continue;
-            }
-            var sponge = GetSponge(record.MergeLevel - 1);
-            cell.Sponge = sponge;
+            var sponge = GetSponge(record!.MergeLevel - 1);
+            cell!.Sponge = sponge;
             sponge.SetGridPosition(cell);
         }
+        if (skipped > 0)
+            Log.Warning(skipped == 1
+                ? $"A saved sponge is not placed: {firstReason}."
+                : $"{skipped} saved sponges are not placed (the first: {firstReason}).");
     }
 
     /// <summary>Buys a level-1 sponge onto the first empty cell; with no empty cell nothing happens and nothing is spent.</summary>
@@ -136,12 +187,13 @@ public class SpongeController : Component
         }
         var data = DataManager.Instance;
         data.Gold = Gold;
-        data.SaveData();
         _newSpongeButton.SetButtonStatus();
 
         var sponge = GetSponge(0);
         cell.Sponge = sponge;
         data.SaveGridPart(cell);
+        // One write holds both the gold paid and the sponge bought, so no moment on disk has one without the other.
+        data.SaveData();
         sponge.SetGridPosition(cell);
         sponge.ResetSponge();
     }
@@ -240,13 +292,17 @@ public class SpongeController : Component
         var cells = _gridParts.FindAll(c => !c.IsEmpty);
         CameraManager.Instance.SwicthCamera(true);
         var facade = _levelBuilding.Paintable.Transform.Position;
+        var destinations = new List<Vector3>(cells.Count);
         for (int i = 0; i < cells.Count; i++)
         {
             var sponge = cells[i].Sponge!;
             sponge.DecreaseOpacity();
-            sponge.Transform.TweenPosition(new Vector3(facade.X + slots[i].X, slots[i].Y, facade.Z - 0.2f), FlightTime);
+            var destination = new Vector3(facade.X + slots[i].X, slots[i].Y, facade.Z - 0.2f);
+            destinations.Add(destination);
+            sponge.Transform.TweenPosition(destination, FlightTime);
             sponge.Transform.TweenRotation(Vector3.Zero, FlightTime);
         }
+        CameraManager.Instance.PlaceTargetAt(destinations);
         StartSequence(StartMovement());
         _newSpongeButton.Owner.SetActive(false);
         game.SwitchState(GameStateName.GameInProgress);
@@ -296,7 +352,7 @@ public class SpongeController : Component
         }
         for (int i = 0; i < gathering.Count; i++)
             gathering[i].FinishMode(point + new Vector3(0f, 1f, 0f), i == 0, _totalStamina);
-        CallLater(FinishDelay, FinishDelaySeconds);
+        _finishDelay = CallLater(FinishDelay, FinishDelaySeconds);
     }
 
     /// <summary>The sponges still in play, weakest first: by level, then by stamina left; ties keep roster order.</summary>
@@ -307,6 +363,19 @@ public class SpongeController : Component
             .ToList();
 
     public void FinishDelay() => _finishMode = true;
+
+    /// <summary>
+    /// Ends the finish, if one is under way: its pending delay is cancelled and finish mode is off. A finish
+    /// can end before its delay fires (the pooled stamina runs out first); the delay must not then switch
+    /// finish mode on over the win screen or the next run.
+    /// </summary>
+    public void EndFinish()
+    {
+        if (_finishDelay is { } pending)
+            StopSequence(pending);
+        _finishDelay = null;
+        _finishMode = false;
+    }
 
     /// <summary>Sticks the finish sponge to the surface under the finger, facing into it.</summary>
     public void FinishMovement()
@@ -329,7 +398,7 @@ public class SpongeController : Component
     /// <summary>Ends the level as won: gold saved, sponges hidden, the win screen.</summary>
     public void GoWinState()
     {
-        _finishMode = false;
+        EndFinish();
         HideJoystick();
         SaveGold();
         _levelGoldText.Text = GoldText.WholeOrEmpty(Gold);

@@ -21,7 +21,12 @@ public class GameInProgressState : GameManager.GameState
         World.PublisherSdk().LevelStarted(DataManager.Instance.Level);
     }
 
-    public override void Exit(GameManager.GameState to) => Owner.SetActive(false);
+    /// <summary>Leaving the run ends any finish under way with it.</summary>
+    public override void Exit(GameManager.GameState to)
+    {
+        LevelManager.Instance.SpongeController?.EndFinish();
+        Owner.SetActive(false);
+    }
 
     public void GameOver() => manager.SwitchState(GameStateName.GameOver);
 

@@ -21,6 +21,8 @@ public class WinState : GameManager.GameState
     public UiLabel LevelComplate = null!;
     public UiLabel CoinText = null!;
     public UiLabel MultiplyText = null!;
+    /// <summary>The panel that holds the level coins; shown only for a level that earned coins.</summary>
+    public SceneObject? CoinPanel;
     public SceneObject Particle = null!;
     public Texture? _defaultFlag;
 
@@ -45,8 +47,14 @@ public class WinState : GameManager.GameState
         LevelComplate.Text = Headline(level);
         Owner.SetActive(true);
         World.PublisherSdk().LevelCompleted(level);
-        // The coin presentation belongs to the screen's appearance, so it starts as soon as the screen is shown.
-        StartSequence(FinishCoinCalculated());
+        // The coin presentation belongs to the screen's appearance, so it starts as soon as the screen is shown;
+        // a level that earned no coins has nothing to present, and its screen shows no coin panel at all.
+        bool earnedCoins = ScoreManager.Instance.GetCurrentCoin() > 0;
+        CoinPanel?.SetActive(earnedCoins);
+        if (earnedCoins)
+            StartSequence(FinishCoinCalculated());
+        else
+            ResetWinStateVeriables();
     }
 
     public override void Exit(GameManager.GameState to)

@@ -4,9 +4,10 @@ using Glossmere.Engine.Scene;
 using C = Tuning.Cameras;
 
 /// <summary>
-/// Builds the main camera and the camera manager with its three virtual cameras: the grid camera and the run
-/// camera both follow the manager's camera target (the Loadout puts it below the grid, the run moves it to
-/// the sponges), and the finish camera follows whatever the finish mode gives it.
+/// Builds the main camera and the camera manager with its three virtual cameras: the grid camera follows the
+/// manager's camera target (the Loadout puts it below the grid), the run camera follows the run framing, which
+/// keeps the whole facade in view and follows the target (the team) up and down within the building, and the
+/// finish camera follows whatever the finish mode gives it.
 /// </summary>
 public static class CameraBuilder
 {
@@ -19,7 +20,19 @@ public static class CameraBuilder
 
         var target = SceneKit.Child(root, "CameraTarget");
         var grid = Virtual(root, "GridCamera", target.Transform, C.GridOffset, CameraManager.On);
-        var run = Virtual(root, "RunCamera", target.Transform, C.RunOffset, CameraManager.Off);
+        var framingObject = SceneKit.Child(root, "RunFraming");
+        var run = Virtual(root, "RunCamera", framingObject.Transform, C.RunOffset, CameraManager.Off);
+        // The run view cuts in: from its first frame it shows the team flying up to its start rows on the whole facade.
+        run.BlendIn = 0f;
+        framingObject.Add(new RunFraming
+        {
+            _cameraTarget = target.Transform,
+            _runCam = run,
+            _sideMargin = C.RunSideMargin,
+            _groundSlack = C.RunGroundSlack,
+            _skyStrip = C.RunSkyStrip,
+            _planeDepth = C.RunPlaneDepth,
+        });
         var finish = Virtual(root, "FinishCamera", null, C.FinishOffset, CameraManager.Off);
         var manager = root.Add(new CameraManager
         {

@@ -13,7 +13,7 @@ using F = Tuning.Facades;
 /// </summary>
 public static class FacadeBuilder
 {
-    public static FacadePieces Build(World world, int level)
+    public static FacadePieces Build(World world, int level, LookCache looks)
     {
         var root = new SceneObject("Facade " + level);
         root.Transform.Position = new Vector3(level * F.Spacing, 0f, 0f);
@@ -22,9 +22,9 @@ public static class FacadeBuilder
         var wallObject = SceneKit.Child(root, "Wall", new Vector3(0f, F.Height / 2f, 0f));
         wallObject.Layer = world.Layers.Layer(SceneLayers.Facade);
         var wallMesh = MeshShapes.Quad(F.Width, F.Height);
-        var dirtTexture = GrimeLayer.Draw(F.DirtWidth, F.DirtHeight, seed: 1000 + level);
+        var dirtTexture = GrimeLayer.Cached(looks, F.DirtWidth, F.DirtHeight, seed: 1000 + level);
         var dirt = wallObject.Add(new PaintableTexture { Texture = dirtTexture });
-        var wallMaterial = new Material(ColorRgba.White, FacadeLooks.Draw(level - 1, seed: level))
+        var wallMaterial = new Material(ColorRgba.White, FacadeLooks.Cached(looks, level - 1, seed: level))
         {
             Name = "facade " + level,
             OverlayTexture = dirtTexture,
@@ -38,7 +38,7 @@ public static class FacadeBuilder
         var signObject = SceneKit.Child(root, "FinishSign", new Vector3(0f, F.FinishSignHeight, F.FinishSignDepth));
         signObject.Layer = world.Layers.Layer(SceneLayers.FinishObject);
         var signMesh = MeshShapes.Quad(F.FinishSignSize.X, F.FinishSignSize.Y);
-        var sign = FinishObjectLook.Draw(seed: level);
+        var sign = FinishObjectLook.Cached(looks, seed: level);
         var signDirt = signObject.Add(new PaintableTexture { Texture = sign.Dirt });
         SceneKit.Draw(signObject, signMesh, new Material(ColorRgba.White, sign.Clean)
         {
@@ -59,7 +59,7 @@ public static class FacadeBuilder
         var pavement = SceneKit.Child(root, "Pavement", new Vector3(0f, -F.PavementSize.Y / 2f, -F.PavementSize.Z / 2f));
         SceneKit.Draw(pavement, MeshShapes.Box(F.PavementSize), SceneKit.Plain("pavement", F.PavementColor));
         var sky = SceneKit.Child(root, "Sky", F.SkyCenter);
-        SceneKit.Draw(sky, MeshShapes.Quad(F.SkySize.X, F.SkySize.Y), new Material(ColorRgba.White, SkyLook.Draw(seed: level))
+        SceneKit.Draw(sky, MeshShapes.Quad(F.SkySize.X, F.SkySize.Y), new Material(ColorRgba.White, SkyLook.Cached(looks, seed: level))
         {
             Name = "sky " + level,
             Shading = ShadingModel.Unlit,

@@ -10,5 +10,8 @@ public sealed record SpongeLooks(Texture Foam)
     public static readonly ColorRgba SparkleColor = new(1f, 0.95f, 0.6f);
     public static readonly ColorRgba PuffColor = new(0.55f, 0.5f, 0.45f, 0.9f);
 
-    public static SpongeLooks Draw() => new(SpongeLook.Foam(seed: 7));
+    public const int FoamSeed = 7, FoamSize = 256;
+
+    public static SpongeLooks Draw(LookCache looks) =>
+        new(looks.Get(new LookKey("sponge-foam", FoamSeed, FoamSize, FoamSize), () => SpongeLook.Foam(FoamSeed, FoamSize)));
 }

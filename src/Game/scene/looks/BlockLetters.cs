@@ -1,9 +1,11 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using Glossmere.Engine.Rendering;
 
 /// <summary>A five-by-seven block alphabet for painted signs, just the capitals the signs use.</summary>
 public static class BlockLetters
 {
-    private static readonly Dictionary<char, string[]> Glyphs = new()
+    private static readonly FrozenDictionary<char, ImmutableArray<string>> Glyphs = new Dictionary<char, ImmutableArray<string>>
     {
         ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
         ['B'] = ["####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."],
@@ -19,7 +21,7 @@ public static class BlockLetters
         ['I'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "#####"],
         ['N'] = ["#...#", "##..#", "#.#.#", "#.#.#", "#..##", "#...#", "#...#"],
         ['Y'] = ["#...#", "#...#", ".#.#.", "..#..", "..#..", "..#..", "..#.."],
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Width in texels of a word at the given cell size (one cell gap between letters).</summary>
     public static int Measure(string word, int cell) => word.Length == 0 ? 0 : (word.Length * 6 - 1) * cell;

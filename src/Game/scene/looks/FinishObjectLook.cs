@@ -4,7 +4,20 @@ using Glossmere.Engine.Rendering;
 /// <summary>The finish object: a hanging shop sign, a painted board with a gilded rim and lettering.</summary>
 public static class FinishObjectLook
 {
-    public static FinishObjectPicture Draw(int seed, int width = 512, int height = 256)
+    public const int Width = 512, Height = 256;
+
+    /// <summary>The grime on the sign is drawn from the sign's seed shifted by this, so it differs from the facade's.</summary>
+    public const int GrimeSeedOffset = 101;
+
+    public static FinishObjectPicture Cached(LookCache looks, int seed) =>
+        new(looks.Get(new LookKey("finish-sign", seed, Width, Height), () => Board(seed)),
+            GrimeLayer.Cached(looks, Width, Height, seed + GrimeSeedOffset));
+
+    public static FinishObjectPicture Draw(int seed, int width = Width, int height = Height) =>
+        new(Board(seed, width, height), GrimeLayer.Draw(width, height, seed + GrimeSeedOffset));
+
+    /// <summary>The clean sign: board, frame, lettering and sparkles.</summary>
+    public static Texture Board(int seed, int width = Width, int height = Height)
     {
         var canvas = new PixelCanvas(width, height);
         var board = ColorRgba.Lerp(new ColorRgba(0.1f, 0.32f, 0.24f), new ColorRgba(0.42f, 0.12f, 0.2f), LookNoise.Hash(13, 14, seed));
@@ -38,7 +51,7 @@ public static class FinishObjectLook
         for (int i = 0; i < 2; i++)
             DrawSparkle(canvas, i == 0 ? rim + 34 : width - rim - 34, height / 2, 18, gold);
 
-        return new FinishObjectPicture(canvas.ToTexture("finish-sign"), GrimeLayer.Draw(width, height, seed + 101));
+        return canvas.ToTexture("finish-sign");
     }
 
     private static void DrawSparkle(PixelCanvas canvas, int cx, int cy, int r, ColorRgba colour)

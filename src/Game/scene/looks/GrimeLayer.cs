@@ -17,6 +17,9 @@ public static class GrimeLayer
     /// </summary>
     public const float CoverStrength = 0.88f;
 
+    public static Texture Cached(LookCache looks, int width, int height, int seed) =>
+        looks.Get(new LookKey("grime", seed, width, height), () => Draw(width, height, seed));
+
     public static Texture Draw(int width, int height, int seed)
     {
         float[] streaks = DrawStreaks(width, height, seed);

@@ -6,16 +6,7 @@ using Glossmere.Engine;
 public static class LookNoise
 {
     /// <summary>A hash of two integers and a seed, in [0, 1).</summary>
-    public static float Hash(int x, int y, int seed)
-    {
-        uint h = (uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u ^ (uint)seed * 0xCB1AB31Fu;
-        h ^= h >> 15;
-        h *= 0x2C1B3C6Du;
-        h ^= h >> 12;
-        h *= 0x297A2D39u;
-        h ^= h >> 15;
-        return (h >> 8) / 16777216f;
-    }
+    public static float Hash(int x, int y, int seed) => IntegerHash.Unit(x, y, seed);
 
     /// <summary>A hash in [-1, 1).</summary>
     public static float SignedHash(int x, int y, int seed) => Hash(x, y, seed) * 2f - 1f;

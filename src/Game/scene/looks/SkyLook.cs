@@ -7,7 +7,12 @@ public static class SkyLook
     public static readonly ColorRgba Zenith = new(0.2f, 0.45f, 0.85f);
     public static readonly ColorRgba Horizon = new(0.78f, 0.9f, 0.98f);
 
-    public static Texture Draw(int seed, int width = 256, int height = 512)
+    public const int Width = 256, Height = 512;
+
+    public static Texture Cached(LookCache looks, int seed) =>
+        looks.Get(new LookKey("sky", seed, Width, Height), () => Draw(seed));
+
+    public static Texture Draw(int seed, int width = Width, int height = Height)
     {
         var canvas = new PixelCanvas(width, height);
         canvas.Paint((x, y) =>

@@ -10,7 +10,7 @@ using Glossmere.Engine.Ui;
 public static class LoadoutScreen
 {
     public sealed record Parts(LoadoutState State, UiButton SettingsButton, SceneObject SettingsPanel, UiButton ContactButton,
-        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText, GridMetaButtons.Parts Meta);
+        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText, ContactScreen.Parts Contact, GridMetaButtons.Parts Meta);
 
     private static readonly Vector2 BottomButtonSize = new(236f, 120f);
 
@@ -20,15 +20,13 @@ public static class LoadoutScreen
 
         var goldText = GoldPanel.Build(screen, "GoldPanel", UiKit.TopLeft, new Vector2(130f, -64f));
 
-        var levelZone = UiKit.Rect(screen, "LevelZone", UiKit.Top, new Vector2(0f, -160f), new Vector2(400f, 90f));
+        var levelZone = UiKit.Rect(screen, "LevelZone", UiKit.Top, new Vector2(0f, -150f), new Vector2(400f, 70f));
         var levelText = UiKit.Label(UiKit.Fill(levelZone, "LevelText"), "LEVEL 1", 56f, ScreenPalette.Ink);
         levelText.Owner.Add(new LevelCaption { Label = levelText });
 
         var contactArea = UiKit.Rect(screen, "ContactArea", UiKit.TopRight, new Vector2(-162f, -64f), new Vector2(88f));
         var contact = UiKit.Button(contactArea, "ContactButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
             "@", 44f);
-        // The contact form has no screen yet: its button stays hidden rather than sitting there doing nothing.
-        contact.Owner.SetActive(false);
 
         var settingsArea = UiKit.Rect(screen, "SettingsArea", UiKit.TopRight, new Vector2(-60f, -64f), new Vector2(88f));
         var settings = UiKit.Button(settingsArea, "SettingsButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
@@ -42,6 +40,9 @@ public static class LoadoutScreen
         var start = UiKit.Button(startZone, "StartButton", UiKit.Center, Vector2.Zero, BottomButtonSize, ScreenPalette.Go, "START", 52f);
 
         var meta = GridMetaButtons.Build(screen);
+
+        var contactForm = ContactScreen.Build(screen);
+        contact.ClickListeners.Add(() => ContactScreen.Open(contactForm.Form));
 
         var hand = HandPointer(screen);
 
@@ -59,7 +60,7 @@ public static class LoadoutScreen
             _handImage = hand,
         };
         screen.Owner.Add(state);
-        return new Parts(state, settings, panel, contact, start, purchase, goldText, meta);
+        return new Parts(state, settings, panel, contact, start, purchase, goldText, contactForm, meta);
     }
 
     private static PurchaseSlot PurchaseArea(UiRect screen)
@@ -71,9 +72,9 @@ public static class LoadoutScreen
         var button = background.Owner.Add(new UiButton());
         UiKit.Label(UiKit.Rect(root, "PurchaseTitle", UiKit.Top, new Vector2(0f, -34f), new Vector2(220f, 44f)), "NEW SPONGE", 30f,
             ScreenPalette.Ink);
-        var coin = UiKit.Rect(root, "PriceCoin", UiKit.Bottom, new Vector2(-58f, 38f), new Vector2(36f));
+        var coin = UiKit.Rect(root, "PriceCoin", UiKit.Bottom, new Vector2(-72f, 38f), new Vector2(36f));
         UiKit.Image(coin, ScreenPalette.Gold, ScreenArt.Disc("Coin", ScreenPalette.Gold));
-        var price = UiKit.Label(UiKit.Rect(root, "PriceText", UiKit.Bottom, new Vector2(18f, 38f), new Vector2(130f, 48f)), "0", 40f,
+        var price = UiKit.Label(UiKit.Rect(root, "PriceText", UiKit.Bottom, new Vector2(24f, 38f), new Vector2(130f, 48f)), "0", 40f,
             ScreenPalette.Ink, TextAlignment.Left);
         return new PurchaseSlot(root.Owner, button, price, background);
     }

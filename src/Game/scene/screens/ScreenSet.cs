@@ -31,6 +31,9 @@ public sealed class ScreenSet
     /// <summary>The reward clock's gift button with its caption and glow.</summary>
     public required GridMetaButtons.Parts Gift { get; init; }
 
+    /// <summary>The contact screen that the contact button opens.</summary>
+    public required ContactScreen.Parts Contact { get; init; }
+
     /// <summary>The start control of the grid screen.</summary>
     public required UiButton StartButton { get; init; }
     public required PurchaseSlot Purchase { get; init; }

@@ -5,7 +5,7 @@ using Glossmere.Engine.Ui;
 
 /// <summary>
 /// The level-complete screen over a dimmed view: confetti, the two-line headline, the level coins with the
-/// multiplier under them, and the next-level button near the bottom.
+/// multiplier under them (for a level that earned coins), and the next-level button near the bottom.
 /// </summary>
 public static class WinScreen
 {
@@ -35,7 +35,8 @@ public static class WinScreen
 
         var state = new WinState
         {
-            NextLevelButton = next, LevelComplate = headline, CoinText = coinText, MultiplyText = multiply, Particle = particle,
+            NextLevelButton = next, LevelComplate = headline, CoinText = coinText, MultiplyText = multiply, CoinPanel = coinRow.Owner,
+            Particle = particle,
         };
         screen.Owner.Add(state);
         next.ClickListeners.Add(state.NextLevel);

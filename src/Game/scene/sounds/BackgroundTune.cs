@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 /// <summary>
 /// The background music: eight bars at 120 beats a minute (16 s), a bouncy bass, plucked arpeggios, a
 /// light hi-hat and a small melody over the chords C, G, Am, F twice. Notes that ring past the last beat
@@ -8,13 +10,13 @@ public static class BackgroundTune
     public const double Bpm = 120, Beat = 60 / Bpm;
     public const int Bars = 8;
 
-    private static readonly int[][] Chords =
+    private static readonly ImmutableArray<ImmutableArray<int>> Chords =
     [
         [Notes.C4, Notes.E4, Notes.G4], [Notes.G4 - 12, Notes.B4 - 12, Notes.D4], [Notes.A4 - 12, Notes.C4, Notes.E4], [Notes.F4 - 12, Notes.A4 - 12, Notes.C4],
     ];
 
     // Melody, one entry per half beat over the eight bars: a MIDI note or 0 for a rest.
-    private static readonly int[] Melody =
+    private static readonly ImmutableArray<int> Melody =
     [
         76, 0, 79, 0, 76, 74, 72, 0, 74, 0, 71, 0, 74, 0, 79, 0, 76, 0, 72, 0, 69, 0, 72, 74, 72, 0, 69, 0, 65, 0, 69, 0,
         76, 0, 79, 0, 81, 79, 76, 0, 74, 0, 79, 0, 74, 71, 67, 0, 72, 0, 76, 0, 72, 69, 76, 0, 72, 0, 0, 0, 0, 0, 0, 0,
@@ -26,7 +28,7 @@ public static class BackgroundTune
         var w = new ClipWriter(length, sampleRate, loops: true, noiseSeed: 97);
         for (int bar = 0; bar < Bars; bar++)
         {
-            int[] chord = Chords[bar % Chords.Length];
+            var chord = Chords[bar % Chords.Length];
             double barStart = bar * 4 * Beat;
             for (int beat = 0; beat < 4; beat++)
             {

@@ -16,7 +16,10 @@ public static class SaveLoadManager
     public const string DefaultFolderName = "/GD";
     public const bool UseBinary = true;
 
-    /// <summary>Files larger than this are not save files of this game; reading them would only waste memory.</summary>
+    /// <summary>
+    /// Files larger than this are not save files of this game (a save is a few kilobytes); reading them would
+    /// only waste memory. Reading a file of any size allocates at most four times its size plus a small constant.
+    /// </summary>
     public const int MaxSaveFileBytes = 16 * 1024 * 1024;
 
     /// <summary>The folder path: the persistent data directory, the folder name (with its own leading slash), "/".</summary>
@@ -42,32 +45,52 @@ public static class SaveLoadManager
     /// The stored record, or null when there is no file, when the record is not a <typeparamref name="T"/>,
     /// or when the file cannot be read; never throws for a damaged file.
     /// </summary>
-    public static T? Load<T>(string fileName, string folderName) where T : class
+    public static T? Load<T>(string fileName, string folderName) where T : class => Load<T>(fileName, folderName, out _);
+
+    /// <summary>
+    /// As above. A file that exists but cannot be opened or read (no permission, held by another program, a
+    /// read error) is not damaged: it is left where it is, <paramref name="unreadable"/> is true, one line
+    /// says so, and the caller must not save over it.
+    /// </summary>
+    public static T? Load<T>(string fileName, string folderName, out bool unreadable) where T : class
     {
+        unreadable = false;
         var world = World.Current;
         if (world.DataDirectory is null)
             return null;
         var folder = DetermineSavePath(folderName);
         var path = folder + fileName;
-        if (!Directory.Exists(folder) || !File.Exists(path))
+        if (!Directory.Exists(folder))
+            return null;
+        // A save cut off by a killed process leaves its temporary file; the save itself is whole.
+        AtomicFile.RemoveStaleTemporaries(path);
+        if (!File.Exists(path))
             return null;
 
-        string? fault;
-        GameData? data = null;
+        byte[]? bytes;
         try
         {
-            var bytes = ReadBounded(path);
-            fault = bytes is null
-                ? $"it is larger than {MaxSaveFileBytes} bytes"
-                : SaveDecoder.TryDecode(bytes, out data, out fault) ? null : fault;
+            bytes = ReadBounded(path);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The decoder reports damage itself; anything else here is an unreadable file, treated the same way.
-            fault = e.Message;
+            unreadable = true;
+            world.Log.Error($"The save file {path} cannot be read ({e.Message}); it is left as it is, and this run keeps its progress without saving over it.");
+            return null;
         }
+
+        string? fault;
+        string? remark = null;
+        GameData? data = null;
+        fault = bytes is null
+            ? $"it is larger than {MaxSaveFileBytes} bytes"
+            : SaveDecoder.TryDecode(bytes, out data, out fault, out remark) ? null : fault;
         if (fault is null)
+        {
+            if (remark is not null)
+                world.Log.Warning($"The save file {path} was read, but {remark}.");
             return data as T;
+        }
 
         SetAside(world, path, fault);
         return null;

@@ -3,20 +3,19 @@ namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
 /// <summary>
 /// Second pass: checks that every reference leads to a record of the kind its slot expects and that every
 /// record except the root is referenced, then builds the player record. The kinds only ever point "down"
-/// (record → list → array → cell → string), so a file cannot make a cycle. A list never materialises more
-/// slots than the file has bytes, whatever size it declares.
+/// (record → list → array → cell → string), so a file cannot make a cycle. A list holds only the items
+/// the file stores: its empty entries (a declared size beyond them, null items) are left out and counted,
+/// so what a list costs is bounded by the file, and the list the game writes back reads the same again.
 /// </summary>
 internal sealed class GraphBuilder
 {
     private readonly IReadOnlyDictionary<int, DecodedRecord> _records;
-    private readonly int _fileLength;
-    private readonly Dictionary<int, object> _built = new();
+    private readonly Dictionary<int, object> _built = new(IdComparer.Instance);
 
-    public GraphBuilder(IReadOnlyDictionary<int, DecodedRecord> records, int fileLength)
-    {
-        _records = records;
-        _fileLength = fileLength;
-    }
+    public GraphBuilder(IReadOnlyDictionary<int, DecodedRecord> records) => _records = records;
+
+    /// <summary>Empty entries left out of the lists.</summary>
+    public int DroppedEmptyEntries { get; private set; }
 
     public GameData Build(int rootId)
     {
@@ -112,20 +111,15 @@ internal sealed class GraphBuilder
         int size = Int(fields[GraphSchema.Size]);
         if (size < 0 || size > array.Length)
             throw new DamagedSaveException($"list {listId} claims {size} items in an array of {array.Length}");
-        if (size > _fileLength)
-            throw new DamagedSaveException($"list {listId} claims {size} items, more than the file could hold");
 
-        var list = new List<T>(size);
-        foreach (var slot in array.Slots!)
-        {
-            if (slot.Index >= size)
-                break;
-            while (list.Count < slot.Index)
-                list.Add(null!);
-            list.Add(item(slot.Id));
-        }
-        while (list.Count < size)
-            list.Add(null!);
+        var slots = array.Slots!;
+        int filled = 0;
+        while (filled < slots.Count && slots[filled].Index < size)
+            filled++;
+        var list = new List<T>(filled);
+        for (int i = 0; i < filled; i++)
+            list.Add(item(slots[i].Id));
+        DroppedEmptyEntries += size - filled;
         return list;
     }
 }

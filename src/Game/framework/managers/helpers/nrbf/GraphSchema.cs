@@ -61,10 +61,10 @@ internal static class GraphSchema
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a class of the save graph"),
     };
 
-    public static int IndexOf(ImmutableArray<MemberSchema> members, string name)
+    public static int IndexOf(ImmutableArray<MemberSchema> members, ReadOnlySpan<byte> utf8Name)
     {
         for (int i = 0; i < members.Length; i++)
-            if (string.Equals(members[i].Name, name, StringComparison.Ordinal))
+            if (utf8Name.SequenceEqual(members[i].NameBytes.AsSpan()))
                 return i;
         return -1;
     }

@@ -9,4 +9,10 @@ internal sealed record MemberSchema(
     MemberTag Tag,
     PrimitiveTag Primitive = PrimitiveTag.None,
     string? TypeName = null,
-    GraphKind? Target = null);
+    GraphKind? Target = null)
+{
+    /// <summary>The name as the file spells it, so names are matched without decoding them.</summary>
+    public System.Collections.Immutable.ImmutableArray<byte> NameBytes { get; } = [.. System.Text.Encoding.UTF8.GetBytes(Name)];
+
+    public System.Collections.Immutable.ImmutableArray<byte> TypeNameBytes { get; } = TypeName is null ? [] : [.. System.Text.Encoding.UTF8.GetBytes(TypeName)];
+}

@@ -6,13 +6,21 @@ namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
 /// </summary>
 internal static class SaveDecoder
 {
-    public static bool TryDecode(byte[] bytes, out GameData? data, out string? fault)
+    public static bool TryDecode(byte[] bytes, out GameData? data, out string? fault) =>
+        TryDecode(bytes, out data, out fault, out _);
+
+    /// <summary>As above; <paramref name="remark"/> says what the record lost on the way in (empty list entries), if anything.</summary>
+    public static bool TryDecode(byte[] bytes, out GameData? data, out string? fault, out string? remark)
     {
+        remark = null;
         try
         {
             var reader = new SaveGraphReader(bytes);
             reader.ReadAll();
-            data = new GraphBuilder(reader.Records, bytes.Length).Build(reader.RootId);
+            var builder = new GraphBuilder(reader.Records);
+            data = builder.Build(reader.RootId);
+            if (builder.DroppedEmptyEntries > 0)
+                remark = $"its lists held {builder.DroppedEmptyEntries} empty entries, which were left out";
             fault = null;
             return true;
         }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Collections.Immutable;
 using System.Text;
+using Glossmere.Engine.Diagnostics;
 
 namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
 
@@ -9,16 +10,29 @@ namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
 /// length, count, id, class name, member name and member type as it goes. Only the record kinds and classes
 /// of the player record are accepted. Member values are never nested records other than strings, so the
 /// pass is a flat loop; every step consumes at least one byte, so it ends within the file's length.
+/// Names are compared as the file's bytes and only value strings are decoded. The limits below keep the
+/// table, and so the memory and time a file can cost, small whatever the file declares.
 /// </summary>
 internal sealed class SaveGraphReader
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    /// <summary>Filled slots per item array: far more names or sponges than a player can collect.</summary>
+    public const int MaxListItems = 512;
+
+    /// <summary>Strings and grid records in one file.</summary>
+    public const int MaxItemRecords = 1024;
+
+    /// <summary>Player records, lists and arrays in one file (a whole save holds seven).</summary>
+    public const int MaxStructureRecords = 16;
+
+    private readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly byte[] _data;
-    private readonly Dictionary<int, DecodedRecord> _records = new();
-    private readonly Dictionary<int, ClassLayout> _layouts = new();
+    private readonly Dictionary<int, DecodedRecord> _records = new(IdComparer.Instance);
+    private readonly Dictionary<int, ClassLayout> _layouts = new(IdComparer.Instance);
     private int _pos;
     private int? _libraryId;
+    private int _itemRecords;
+    private int _structureRecords;
 
     public SaveGraphReader(byte[] data) => _data = data;
 
@@ -76,28 +90,22 @@ internal sealed class SaveGraphReader
     private void ReadLibrary()
     {
         int id = ReadInt32();
-        string name = ReadString();
+        var name = ReadName();
         if (_libraryId is not null)
             throw Damaged("the file declares a second library");
         if (id <= 0)
             throw Damaged($"library id {id} is not positive");
-        if (!string.Equals(name, SaveGraphNames.Library, StringComparison.Ordinal))
-            throw Damaged($"library \"{name}\" is not the game's");
+        if (!name.SequenceEqual(SaveGraphNames.LibraryBytes.AsSpan()))
+            throw Damaged($"library {Shown(name)} is not the game's");
         _libraryId = id;
     }
 
     private void ReadClass(bool systemClass)
     {
         int id = ReadNewId();
-        string name = ReadString();
-        GraphKind kind = (systemClass, name) switch
-        {
-            (false, SaveGraphNames.GameData) => GraphKind.GameData,
-            (false, SaveGraphNames.GridData) => GraphKind.GridData,
-            (true, SaveGraphNames.StringList) => GraphKind.StringList,
-            (true, SaveGraphNames.GridList) => GraphKind.GridList,
-            _ => throw Damaged($"class \"{name}\" does not belong in a save file"),
-        };
+        var className = ReadName();
+        GraphKind kind = KindOfClass(systemClass, className);
+        string name = kind.ToString();
         var schema = GraphSchema.Of(kind);
         int count = ReadInt32();
         if (count < 0 || count > schema.Length)
@@ -106,12 +114,12 @@ internal sealed class SaveGraphReader
         var schemaIndex = new int[count];
         for (int i = 0; i < count; i++)
         {
-            string member = ReadString();
+            var member = ReadName();
             int index = GraphSchema.IndexOf(schema, member);
             if (index < 0)
-                throw Damaged($"class {name} has no member \"{member}\"");
+                throw Damaged($"class {name} has no member {Shown(member)}");
             if (Array.IndexOf(schemaIndex, index, 0, i) >= 0)
-                throw Damaged($"member {member} of {name} is declared twice");
+                throw Damaged($"member {schema[index].Name} of {name} is declared twice");
             schemaIndex[i] = index;
         }
         for (int i = 0; i < count; i++)
@@ -134,6 +142,19 @@ internal sealed class SaveGraphReader
         ReadMembers(id, layout);
     }
 
+    private GraphKind KindOfClass(bool systemClass, ReadOnlySpan<byte> name)
+    {
+        if (!systemClass && name.SequenceEqual(SaveGraphNames.GameDataBytes.AsSpan()))
+            return GraphKind.GameData;
+        if (!systemClass && name.SequenceEqual(SaveGraphNames.GridDataBytes.AsSpan()))
+            return GraphKind.GridData;
+        if (systemClass && name.SequenceEqual(SaveGraphNames.StringListBytes.AsSpan()))
+            return GraphKind.StringList;
+        if (systemClass && name.SequenceEqual(SaveGraphNames.GridListBytes.AsSpan()))
+            return GraphKind.GridList;
+        throw Damaged($"class {Shown(name)} does not belong in a save file");
+    }
+
     private void ReadTypeInfo(MemberSchema member, string className)
     {
         switch (member.Tag)
@@ -154,7 +175,7 @@ internal sealed class SaveGraphReader
 
     private void RequireTypeName(MemberSchema member, string className)
     {
-        if (!string.Equals(ReadString(), member.TypeName, StringComparison.Ordinal))
+        if (!ReadName().SequenceEqual(member.TypeNameBytes.AsSpan()))
             throw Damaged($"member {member.Name} of {className} has another type");
     }
 
@@ -171,7 +192,7 @@ internal sealed class SaveGraphReader
     {
         var schema = GraphSchema.Of(layout.Kind);
         var fields = new MemberValue[schema.Length];
-        _records.Add(id, new DecodedRecord(layout.Kind) { Fields = fields });
+        Add(id, new DecodedRecord(layout.Kind) { Fields = fields });
         foreach (int index in layout.SchemaIndexOfMember)
         {
             var member = schema[index];
@@ -218,7 +239,7 @@ internal sealed class SaveGraphReader
     private int ReadInlineString()
     {
         int id = ReadNewId();
-        _records.Add(id, new DecodedRecord(GraphKind.String) { Text = ReadString() });
+        Add(id, new DecodedRecord(GraphKind.String) { Text = ReadString() });
         return id;
     }
 
@@ -227,7 +248,7 @@ internal sealed class SaveGraphReader
         int id = ReadNewId();
         int length = ReadLength();
         var slots = new List<ArraySlot>();
-        _records.Add(id, new DecodedRecord(GraphKind.StringArray) { Length = length, Slots = slots });
+        Add(id, new DecodedRecord(GraphKind.StringArray) { Length = length, Slots = slots });
         int filled = 0;
         while (filled < length)
         {
@@ -235,10 +256,10 @@ internal sealed class SaveGraphReader
             switch ((RecordKind)ReadByte())
             {
                 case RecordKind.BinaryObjectString:
-                    slots.Add(new ArraySlot(filled++, ReadInlineString()));
+                    AddSlot(slots, id, filled++, ReadInlineString());
                     break;
                 case RecordKind.MemberReference:
-                    slots.Add(new ArraySlot(filled++, ReadReferenceId()));
+                    AddSlot(slots, id, filled++, ReadReferenceId());
                     break;
                 default:
                     _pos = at;
@@ -256,24 +277,41 @@ internal sealed class SaveGraphReader
         if (ReadInt32() != 1)
             throw Damaged($"array {id} has a rank other than 1");
         int length = ReadLength();
-        if (ReadByte() != (byte)MemberTag.Class || !string.Equals(ReadString(), SaveGraphNames.GridData, StringComparison.Ordinal))
+        if (ReadByte() != (byte)MemberTag.Class || !ReadName().SequenceEqual(SaveGraphNames.GridDataBytes.AsSpan()))
             throw Damaged($"array {id} does not hold grid records");
         RequireLibrary(ReadInt32());
 
         var slots = new List<ArraySlot>();
-        _records.Add(id, new DecodedRecord(GraphKind.GridArray) { Length = length, Slots = slots });
+        Add(id, new DecodedRecord(GraphKind.GridArray) { Length = length, Slots = slots });
         int filled = 0;
         while (filled < length)
         {
             int at = _pos;
             if (ReadByte() == (byte)RecordKind.MemberReference)
             {
-                slots.Add(new ArraySlot(filled++, ReadReferenceId()));
+                AddSlot(slots, id, filled++, ReadReferenceId());
                 continue;
             }
             _pos = at;
             filled += ReadNullRun(length - filled, at);
         }
+    }
+
+    private void Add(int id, DecodedRecord record)
+    {
+        bool item = record.Kind is GraphKind.String or GraphKind.GridData;
+        if (item && ++_itemRecords > MaxItemRecords)
+            throw Damaged($"the file holds more than {MaxItemRecords} strings and grid records");
+        if (!item && ++_structureRecords > MaxStructureRecords)
+            throw Damaged($"the file holds more than {MaxStructureRecords} records, lists and arrays");
+        _records.Add(id, record);
+    }
+
+    private void AddSlot(List<ArraySlot> slots, int arrayId, int index, int itemId)
+    {
+        if (slots.Count == MaxListItems)
+            throw Damaged($"array {arrayId} holds more than {MaxListItems} items");
+        slots.Add(new ArraySlot(index, itemId));
     }
 
     /// <summary>Reads one run of empty slots and returns its length, which must fit the slots left.</summary>
@@ -340,7 +378,27 @@ internal sealed class SaveGraphReader
         return value;
     }
 
+    /// <summary>A length-prefixed string's bytes, still encoded; the length is checked against the file.</summary>
+    private ReadOnlySpan<byte> ReadName()
+    {
+        var (start, length) = ReadStringExtent();
+        return _data.AsSpan(start, length);
+    }
+
     private string ReadString()
+    {
+        var (start, length) = ReadStringExtent();
+        try
+        {
+            return _strictUtf8.GetString(_data, start, length);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Damaged($"the string at byte {start} is not valid UTF-8");
+        }
+    }
+
+    private (int Start, int Length) ReadStringExtent()
     {
         int at = _pos;
         int length = 0;
@@ -357,17 +415,13 @@ internal sealed class SaveGraphReader
         }
         if (length > _data.Length - _pos)
             throw Damaged($"a string of {length} bytes at byte {at} runs past the end of the file");
-        try
-        {
-            var text = StrictUtf8.GetString(_data, _pos, length);
-            _pos += length;
-            return text;
-        }
-        catch (DecoderFallbackException)
-        {
-            throw Damaged($"the string at byte {at} is not valid UTF-8");
-        }
+        int start = _pos;
+        _pos += length;
+        return (start, length);
     }
+
+    /// <summary>A name from the file as a message may quote it: decoded leniently, escaped and cut short.</summary>
+    private static string Shown(ReadOnlySpan<byte> name) => LogText.Quote(Encoding.UTF8.GetString(name));
 
     private static DamagedSaveException Damaged(string why) => new(why);
 }

@@ -1,0 +1,50 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+// The yardstick for the window's cost: the plainest Raylib-cs loop that draws what the grid screen shows,
+// one full-screen 512 × 1024 picture, thirty rounded rectangles and a line of text, at 60 frames a second
+// straight into the window. It prints when the first frame showed, and the processor time per frame of
+// the frames after the first second.
+// usage: bare-loop FRAMES
+int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+const int Width = 540, Height = 960, WarmUp = 60;
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+Raylib.InitWindow(Width, Height, "bare loop");
+Raylib.SetTargetFPS(60);
+
+var image = Raylib.GenImageGradientLinear(512, 1024, 0, new Color(200, 230, 250, 255), new Color(50, 110, 220, 255));
+var picture = Raylib.LoadTextureFromImage(image);
+Raylib.UnloadImage(image);
+const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+var font = File.Exists(FontPath) ? Raylib.LoadFontEx(FontPath, 40, null, 0) : Raylib.GetFontDefault();
+
+TimeSpan cpuAtWarmUp = TimeSpan.Zero;
+for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
+{
+    if (frame == WarmUp)
+        cpuAtWarmUp = Environment.CpuUsage.TotalTime;
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.Black);
+    Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 512, 1024), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
+    for (int i = 0; i < 30; i++)
+    {
+        var cell = new Rectangle(30 + i % 5 * 100, 560 + i / 5 * 62, 84, 52);
+        Raylib.DrawRectangleRounded(cell, 0.3f, 8, new Color(240, 236, 226, 230));
+    }
+    Raylib.DrawTextEx(font, "Gold 1250", new Vector2(40, 40), 40, 2, Color.White);
+    Raylib.EndDrawing();
+    if (frame == 0)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "start: first frame after {0:0.00} s, {1:0.00} s of processor time",
+            (DateTime.Now - process.StartTime).TotalSeconds, Environment.CpuUsage.TotalTime.TotalSeconds));
+    }
+}
+int measured = Math.Max(1, frames - WarmUp);
+double ms = (Environment.CpuUsage.TotalTime - cpuAtWarmUp).TotalMilliseconds / measured;
+Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cpu bare: {0} frames, {1:0.000} ms a frame", measured, ms));
+Raylib.UnloadTexture(picture);
+Raylib.CloseWindow();

@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# The window's processor cost per frame beside a bare drawing loop (bench/BareLoop: one full-screen
+# picture, thirty rounded rectangles and a line of text, straight into the window), both at 60 frames a
+# second on a 540x960 virtual screen. Processor time counts every thread of the process (the software
+# renderer's too), from the second second on. Measured screens: the grid with fifteen sponges and nothing
+# moving, a run of fifteen sponges, the finish. The rounds alternate the programs, so both sides see the
+# same load of the machine; the table gives each round, then the median and the ratio of medians.
+# Last, the start-up: first frame with a cold and with a warm look cache.
+# usage: bench/desktop/window-cost.sh [ROUNDS] [FRAMES]
+source "$(dirname "$0")/common.sh"
+rounds="${1:-3}"
+frames="${2:-600}"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+dotnet build "$root/bench/BareLoop" -c "$configuration" -v q -nologo >/dev/null || { echo "build of the bare loop failed" >&2; exit 1; }
+bare=(dotnet "$root/bench/BareLoop/bin/$configuration/net10.0/bare-loop.dll")
+export XDG_CACHE_HOME="$work/cache"
+
+fill_grid "$work/team" || exit 1
+echo "save: $("${glossmere[@]}" --show-save --data-dir "$work/team")"
+
+# Appends "screen ms" lines of one program's run to $work/figures.
+record() {
+    grep -E '^cpu ' | sed -E 's/^cpu ([a-z]+): [0-9]+ frames, ([0-9.]+) ms a frame$/\1 \2/' >>"$work/figures"
+}
+
+for round in $(seq 1 "$rounds"); do
+    on_virtual_screen "${bare[@]}" "$frames" 2>/dev/null | record
+    rm -rf "$work/grid" && cp -r "$work/team" "$work/grid"
+    on_virtual_screen "${glossmere[@]}" --frames "$frames" --stats --data-dir "$work/grid" 2>/dev/null | record
+    rm -rf "$work/run" && cp -r "$work/team" "$work/run"
+    on_virtual_screen "${glossmere[@]}" --autoplay --no-merge --levels 1 --frames 7200 --stats --data-dir "$work/run" 2>/dev/null \
+        | grep -E '^cpu (run|finish):' | record
+    echo "round $round done" >&2
+done
+
+echo "== processor time per frame (ms), $rounds rounds of $frames frames (runs: one level)"
+awk '
+    { v[$1] = v[$1] " " sprintf("%.2f", $2); n[$1]++; x[$1, n[$1]] = $2 }
+    END {
+        split("bare grid run finish", order, " ")
+        for (i = 1; i <= 4; i++) {
+            s = order[i]; c = n[s]
+            for (a = 1; a <= c; a++) for (b = a + 1; b <= c; b++) if (x[s, b] < x[s, a]) { t = x[s, a]; x[s, a] = x[s, b]; x[s, b] = t }
+            med[s] = c % 2 ? x[s, (c + 1) / 2] : (x[s, c / 2] + x[s, c / 2 + 1]) / 2
+            line = sprintf("%-7s rounds:%s  median %.2f  spread %.2f-%.2f", s, v[s], med[s], x[s, 1], x[s, c])
+            if (s != "bare") line = line sprintf("  ratio %.2f", med[s] / med["bare"])
+            print line
+        }
+    }' "$work/figures"
+
+echo "== start-up (first frame after the process started: wall time, processor time)"
+rm -rf "$XDG_CACHE_HOME"
+for kind in cold warm warm; do
+    rm -rf "$work/start" && cp -r "$work/team" "$work/start"
+    echo "$kind: $(on_virtual_screen "${glossmere[@]}" --frames 2 --stats --data-dir "$work/start" 2>/dev/null | grep '^start:')"
+done
+echo "bare: $(on_virtual_screen "${bare[@]}" 2 2>/dev/null | grep '^start:')"

@@ -1,0 +1,203 @@
+using System.Net;
+using System.Text;
+using Glossmere.Engine.Diagnostics;
+
+namespace Glossmere.Engine.Devices.Documents;
+
+/// <summary>
+/// Delivers the outbox's documents to the contact service in the background: each one with
+/// <c>PUT {service}/documents/{collection path}/{id}</c>, its fields as the JSON body, and removes it from the outbox
+/// only once the service answers that it stored it (or had it already, so a resend after a lost answer stores
+/// nothing twice). While the service is away or busy, the forwarder waits longer after each failure (1 s doubling
+/// to 1 min); a document the service refuses for good stays in the outbox, marked, and is not sent again. No game
+/// code runs on its thread: what it reports goes through the <paramref name="report"/> callback.
+/// </summary>
+public sealed class OutboxForwarder : IDisposable
+{
+    public static readonly TimeSpan FirstBackoff = TimeSpan.FromSeconds(1), MaxBackoff = TimeSpan.FromMinutes(1);
+
+    private readonly OutboxDocumentStore _outbox;
+    private readonly Uri _service;
+    private readonly HttpClient _http;
+    private readonly Action<LogLevel, string> _report;
+    private readonly SemaphoreSlim _wake = new(0, int.MaxValue);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly CancellationTokenSource _sleep = new();
+    private Task? _loop;
+    private int _delivered;
+    private bool _reportedAway;
+    private volatile bool _stopping;
+
+    public OutboxForwarder(OutboxDocumentStore outbox, Uri service, Action<LogLevel, string>? report = null, HttpMessageHandler? handler = null)
+    {
+        _outbox = outbox;
+        _service = service;
+        _report = report ?? ((_, _) => { });
+        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http.Timeout = TimeSpan.FromSeconds(15);
+        _outbox.Written += Wake;
+    }
+
+    /// <summary>Documents this forwarder has seen stored by the service.</summary>
+    public int Delivered => Volatile.Read(ref _delivered);
+
+    /// <summary>
+    /// The service address from a setting: an absolute http or https URL, plain http only to this machine (messages
+    /// hold email addresses). Null with the reason for anything else.
+    /// </summary>
+    public static Uri? ParseServiceUrl(string text, out string? error)
+    {
+        error = null;
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.UserInfo.Length > 0
+            || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+        {
+            error = $"the contact service address \"{text}\" is not an http or https URL";
+            return null;
+        }
+        if (uri.Scheme == "http" && !uri.IsLoopback)
+        {
+            error = $"the contact service address \"{text}\" must use https unless it is on this machine";
+            return null;
+        }
+        return uri;
+    }
+
+    public void Start() => _loop ??= Task.Run(RunAsync);
+
+    /// <summary>Asks for a delivery pass now (after a new document was written).</summary>
+    public void Wake() => _wake.Release();
+
+    /// <summary>Lets a send under way finish for up to <paramref name="grace"/>, then stops; what is left waits for the next start.</summary>
+    public void Stop(TimeSpan grace)
+    {
+        if (_loop is null)
+            return;
+        _stopping = true;
+        // A wait between passes ends at once; only a send under way gets the grace.
+        _sleep.Cancel();
+        _stop.CancelAfter(grace);
+        try
+        {
+            _loop.Wait(grace + TimeSpan.FromSeconds(1));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    /// <summary>One delivery pass over the outbox; true when nothing deliverable is left.</summary>
+    public async Task<bool> DeliverPendingAsync(CancellationToken cancel)
+    {
+        while (!cancel.IsCancellationRequested)
+        {
+            var batch = _outbox.Pending();
+            if (batch.Count == 0)
+                return true;
+            foreach (var entry in batch)
+            {
+                if (!await DeliverAsync(entry, cancel))
+                    return false;
+            }
+        }
+        return false;
+    }
+
+    private async Task<bool> DeliverAsync(OutboxEntry entry, CancellationToken cancel)
+    {
+        var target = new Uri(_service, "documents/" + entry.CollectionPath + "/" + Uri.EscapeDataString(entry.Id));
+        HttpResponseMessage response;
+        try
+        {
+            using var body = new StringContent(entry.FieldsJson, Encoding.UTF8, "application/json");
+            response = await _http.PutAsync(target, body, cancel);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
+        {
+            _outbox.RecordFailure(entry.CollectionPath, entry.Id, e.Message, rejected: false);
+            if (!_reportedAway && !cancel.IsCancellationRequested)
+            {
+                _reportedAway = true;
+                _report(LogLevel.Warning, $"contact: the service at {_service} cannot be reached ({e.Message}); messages wait in the outbox");
+            }
+            return false;
+        }
+        using (response)
+        {
+            var status = (int)response.StatusCode;
+            if (response.IsSuccessStatusCode)
+            {
+                _outbox.Remove(entry.CollectionPath, entry.Id);
+                Interlocked.Increment(ref _delivered);
+                _reportedAway = false;
+                _report(LogLevel.Info, $"contact: message {entry.Id} delivered");
+                return true;
+            }
+            string reason = (await response.Content.ReadAsStringAsync(CancellationToken.None)).Trim();
+            if (reason.Length > 200)
+                reason = reason[..200];
+            bool retry = status is 408 or 429 || status >= 500;
+            _outbox.RecordFailure(entry.CollectionPath, entry.Id, $"{status} {reason}", rejected: !retry);
+            if (!retry)
+                _report(LogLevel.Warning, $"contact: the service refused message {entry.Id}: {status} {reason}; it stays in the outbox");
+            return !retry;
+        }
+    }
+
+    private async Task RunAsync()
+    {
+        var backoff = FirstBackoff;
+        while (!_stopping)
+        {
+            bool done;
+            try
+            {
+                done = await DeliverPendingAsync(_stop.Token);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                _report(LogLevel.Error, $"contact: delivery failed: {e.Message}");
+                done = false;
+            }
+            if (_stopping)
+                break;
+            var wait = done ? TimeSpan.FromSeconds(30) : backoff;
+            backoff = done ? FirstBackoff : TimeSpan.FromTicks(Math.Min(MaxBackoff.Ticks, backoff.Ticks * 2));
+            try
+            {
+                // A new document wakes the loop early only when the service was reachable; after a failure it waits out the backoff.
+                if (done)
+                    await _wake.WaitAsync(wait, _sleep.Token);
+                else
+                    await Task.Delay(wait, _sleep.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                // Stopping: a service that answered last time gets one more pass within the grace, for a message
+                // written just before the quit; one that was away is not waited for.
+                if (done)
+                    await FinalPass();
+                break;
+            }
+        }
+    }
+
+    private async Task FinalPass()
+    {
+        try
+        {
+            await DeliverPendingAsync(_stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    public void Dispose()
+    {
+        Stop(TimeSpan.Zero);
+        _outbox.Written -= Wake;
+        _http.Dispose();
+        _stop.Dispose();
+        _sleep.Dispose();
+    }
+}

@@ -1,0 +1,361 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Glossmere.Engine.Physics;
+
+/// <summary>
+/// Collision response for the engine's rigid bodies, handed to the Jitter2 rigid-body package. A body that
+/// responds to contacts and has solid (non-trigger) boxes or spheres becomes a package body with those shapes;
+/// every other solid box or sphere becomes a fixed obstacle for it (moved along when its object moves). Before
+/// each step the package takes over what code changed on the engine's side (positions, velocity, forces, the
+/// kinematic flag); after it, dynamic bodies write their pose and velocity back to their objects. Kinematic
+/// bodies stay where code puts them and push dynamic ones with the velocity of that move.
+/// <para>
+/// The package's world is made when the first such body appears, so a scene without one costs nothing here.
+/// Ray casts and trigger and collision notifications stay the engine's own.
+/// </para>
+/// </summary>
+internal sealed class BodySimulation : IDisposable
+{
+    private readonly Dictionary<RigidBody, BodyEntry> _bodies = new();
+    private readonly Dictionary<Collider, ObstacleEntry> _obstacles = new();
+    private readonly Dictionary<RigidBody, List<Collider>> _shapesThisStep = new();
+    private readonly List<List<Collider>> _spareLists = new();
+    private readonly List<RigidBody> _staleBodies = new();
+    private readonly List<Collider> _staleObstacles = new();
+    private JitterWorld? _jitter;
+    private int _stamp;
+
+    /// <summary>The number of bodies the package simulates now.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>True when <paramref name="body"/> was simulated by the package in the last step.</summary>
+    public bool Simulates(RigidBody body) => _bodies.ContainsKey(body);
+
+    /// <summary>
+    /// Sorts out which bodies the package handles this step (the others are left to the caller), steps it, and
+    /// writes the results back. Returns false when no body needed the package.
+    /// </summary>
+    public bool Step(float dt, List<Collider> colliders, Vector3 gravity)
+    {
+        _stamp++;
+        CollectShapes(colliders);
+        if (!AnyDynamic())
+        {
+            ReturnLists();
+            if (_bodies.Count > 0 || _obstacles.Count > 0)
+                RemoveStale(removeAll: true);
+            return false;
+        }
+        _jitter ??= NewWorld();
+        _jitter.Gravity = ToJ(gravity);
+
+        foreach (var collider in colliders)
+            if (collider.StepBody is null && IsSolid(collider))
+                SyncObstacle(collider, dt);
+        foreach (var (body, shapes) in _shapesThisStep)
+            SyncBody(body, shapes, dt);
+        RemoveStale(removeAll: false);
+
+        _jitter.Step(dt, multiThread: false);
+
+        foreach (var (body, entry) in _bodies)
+            if (!body.IsKinematic)
+                ReadBack(body, entry);
+        ReturnLists();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _jitter?.Dispose();
+        _jitter = null;
+        _bodies.Clear();
+        _obstacles.Clear();
+    }
+
+    private static JitterWorld NewWorld() => new() { SubstepCount = 2, SolverIterations = (8, 4) };
+
+    private static bool IsSolid(Collider c) => !c.IsTrigger && c is BoxCollider or SphereCollider;
+
+    private void CollectShapes(List<Collider> colliders)
+    {
+        foreach (var collider in colliders)
+        {
+            if (collider.StepBody is not { RespondsToContacts: true } body || !IsSolid(collider))
+                continue;
+            if (!_shapesThisStep.TryGetValue(body, out var list))
+            {
+                list = TakeList();
+                _shapesThisStep.Add(body, list);
+            }
+            list.Add(collider);
+        }
+    }
+
+    /// <summary>Kinematic bodies alone need no response: the package runs only while a dynamic body takes part.</summary>
+    private bool AnyDynamic()
+    {
+        foreach (var body in _shapesThisStep.Keys)
+            if (!body.IsKinematic)
+                return true;
+        return false;
+    }
+
+    private void SyncBody(RigidBody body, List<Collider> shapes, float dt)
+    {
+        var t = body.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var signature = ShapeSignature(body, shapes);
+        if (!_bodies.TryGetValue(body, out var entry))
+        {
+            entry = new BodyEntry(_jitter!.CreateRigidBody()) { LastPosition = position };
+            entry.Body.Damping = (0f, entry.Body.Damping.angular);
+            entry.Body.Position = ToJ(position);
+            entry.Body.Orientation = ToJ(rotation);
+            entry.Body.Velocity = ToJ(body.Velocity);
+            entry.SyncedPosition = position;
+            entry.SyncedRotation = rotation;
+            entry.SyncedVelocity = body.Velocity;
+            entry.Body.AngularVelocity = ToJ(body.AngularVelocity);
+            entry.SyncedAngular = body.AngularVelocity;
+            _bodies.Add(body, entry);
+        }
+        entry.Stamp = _stamp;
+        var jb = entry.Body;
+
+        if (!entry.Built || signature != entry.Signature)
+        {
+            entry.Built = true;
+            entry.Signature = signature;
+            jb.ClearShapes();
+            foreach (var collider in shapes)
+                jb.AddShape(ShapeInBody(body, collider));
+            entry.Mass = -1f;
+        }
+        if (entry.Mass != body.Mass)
+        {
+            jb.SetMassInertia(body.Mass);
+            entry.Mass = body.Mass;
+        }
+
+        var motion = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (jb.MotionType != motion)
+            jb.MotionType = motion;
+        jb.AffectedByGravity = body.UseGravity;
+
+        if (body.IsKinematic)
+        {
+            // Moved by code: the package sees the move as a velocity, so dynamic bodies in the way are pushed.
+            jb.Position = ToJ(position);
+            jb.Orientation = ToJ(rotation);
+            jb.Velocity = ToJ(dt > 0f ? (position - entry.LastPosition) / dt : Vector3.Zero);
+            jb.AngularVelocity = JVector.Zero;
+            entry.LastPosition = position;
+            if (jb.Velocity.LengthSquared() > 0f && !jb.IsActive)
+                jb.SetActivationState(true);
+            body.TakePendingForce();
+            return;
+        }
+
+        bool woken = false;
+        if (position != entry.SyncedPosition || rotation != entry.SyncedRotation)
+        {
+            jb.Position = ToJ(position);
+            jb.Orientation = ToJ(rotation);
+            woken = true;
+        }
+        var velocity = body.Velocity;
+        var force = body.TakePendingForce();
+        if (force != Vector3.Zero)
+            velocity += force / body.Mass * dt;
+        if (velocity != entry.SyncedVelocity)
+        {
+            jb.Velocity = ToJ(velocity);
+            woken = true;
+        }
+        if (body.AngularVelocity != entry.SyncedAngular)
+        {
+            jb.AngularVelocity = ToJ(body.AngularVelocity);
+            woken = true;
+        }
+        if (woken && !jb.IsActive)
+            jb.SetActivationState(true);
+        entry.LastPosition = position;
+    }
+
+    private static void ReadBack(RigidBody body, BodyEntry entry)
+    {
+        var jb = entry.Body;
+        var t = body.Transform;
+        t.Position = FromJ(jb.Position);
+        t.Rotation = FromJ(jb.Orientation);
+        body.Velocity = FromJ(jb.Velocity);
+        body.AngularVelocity = FromJ(jb.AngularVelocity);
+        entry.SyncedAngular = body.AngularVelocity;
+        entry.SyncedPosition = t.Position;
+        entry.SyncedRotation = t.Rotation;
+        entry.SyncedVelocity = body.Velocity;
+        entry.LastPosition = entry.SyncedPosition;
+    }
+
+    private void SyncObstacle(Collider collider, float dt)
+    {
+        var (center, rotation, size) = WorldShape(collider);
+        if (!_obstacles.TryGetValue(collider, out var entry))
+        {
+            var jb = _jitter!.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            entry = new ObstacleEntry(jb);
+            _obstacles.Add(collider, entry);
+            entry.Size = new Vector3(float.NaN);
+            entry.Center = center;
+        }
+        entry.Stamp = _stamp;
+        var body = entry.Body;
+        if (size != entry.Size)
+        {
+            entry.Size = size;
+            body.ClearShapes();
+            body.AddShape(NewShape(collider, size));
+            body.MotionType = MotionType.Static;
+        }
+        bool moved = center != entry.Center || rotation != entry.Rotation;
+        if (moved)
+        {
+            // A moving obstacle is kinematic for as long as it moves, so what it meets is pushed along.
+            if (body.MotionType != MotionType.Kinematic)
+                body.MotionType = MotionType.Kinematic;
+            body.Velocity = ToJ(dt > 0f ? (center - entry.Center) / dt : Vector3.Zero);
+            if (!body.IsActive)
+                body.SetActivationState(true);
+        }
+        else if (body.MotionType == MotionType.Kinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        body.Position = ToJ(center);
+        body.Orientation = ToJ(rotation);
+        entry.Center = center;
+        entry.Rotation = rotation;
+    }
+
+    private void RemoveStale(bool removeAll)
+    {
+        foreach (var (body, entry) in _bodies)
+            if (removeAll || entry.Stamp != _stamp)
+                _staleBodies.Add(body);
+        foreach (var body in _staleBodies)
+        {
+            _jitter?.Remove(_bodies[body].Body);
+            _bodies.Remove(body);
+        }
+        _staleBodies.Clear();
+
+        foreach (var (collider, entry) in _obstacles)
+            if (removeAll || entry.Stamp != _stamp)
+                _staleObstacles.Add(collider);
+        foreach (var collider in _staleObstacles)
+        {
+            _jitter?.Remove(_obstacles[collider].Body);
+            _obstacles.Remove(collider);
+        }
+        _staleObstacles.Clear();
+    }
+
+    /// <summary>The collider's world centre, rotation and size (a sphere's size holds its radius in x).</summary>
+    private static (Vector3 Center, Quaternion Rotation, Vector3 Size) WorldShape(Collider collider)
+    {
+        var t = collider.Transform;
+        return collider switch
+        {
+            BoxCollider box => (t.TransformPoint(box.Center), t.Rotation, Vector3.Abs(box.Size * t.WorldScale)),
+            SphereCollider sphere => (sphere.WorldCenter, t.Rotation, new Vector3(sphere.WorldRadius, 0f, 0f)),
+            _ => (t.Position, t.Rotation, Vector3.Zero),
+        };
+    }
+
+    private static RigidBodyShape NewShape(Collider collider, Vector3 size) =>
+        collider is SphereCollider
+            ? new SphereShape(MathF.Max(size.X, 1e-3f))
+            : new BoxShape(MathF.Max(size.X, 1e-3f), MathF.Max(size.Y, 1e-3f), MathF.Max(size.Z, 1e-3f));
+
+    private static RigidBodyShape ShapeInBody(RigidBody body, Collider collider)
+    {
+        var (center, rotation, size) = WorldShape(collider);
+        var inverse = Quaternion.Inverse(body.Transform.Rotation);
+        var offset = Vector3.Transform(center - body.Transform.Position, inverse);
+        var turn = Quaternion.Normalize(inverse * rotation);
+        var shape = NewShape(collider, size);
+        if (offset.LengthSquared() < 1e-10f && MathF.Abs(turn.W) > 0.999999f)
+            return shape;
+        return new TransformedShape(shape, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(turn)));
+    }
+
+    private static int ShapeSignature(RigidBody body, List<Collider> shapes)
+    {
+        var hash = new HashCode();
+        var inverse = Quaternion.Inverse(body.Transform.Rotation);
+        foreach (var collider in shapes)
+        {
+            var (center, rotation, size) = WorldShape(collider);
+            hash.Add(collider.Id);
+            hash.Add(Quantise(Vector3.Transform(center - body.Transform.Position, inverse)));
+            hash.Add(Quantise(size));
+            hash.Add(Quantise(Vector3.Transform(Vector3.UnitX, inverse * rotation)));
+        }
+        return hash.ToHashCode();
+    }
+
+    private static (int, int, int) Quantise(Vector3 v) =>
+        ((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f));
+
+    private List<Collider> TakeList()
+    {
+        if (_spareLists.Count == 0)
+            return new List<Collider>();
+        var list = _spareLists[^1];
+        _spareLists.RemoveAt(_spareLists.Count - 1);
+        return list;
+    }
+
+    private void ReturnLists()
+    {
+        foreach (var list in _shapesThisStep.Values)
+        {
+            list.Clear();
+            _spareLists.Add(list);
+        }
+        _shapesThisStep.Clear();
+    }
+
+    private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    private static Vector3 FromJ(JVector v) => new(v.X, v.Y, v.Z);
+    private static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    private static Quaternion FromJ(JQuaternion q) => Quaternion.Normalize(new Quaternion(q.X, q.Y, q.Z, q.W));
+
+    private sealed class BodyEntry(JitterBody body)
+    {
+        public JitterBody Body { get; } = body;
+        public int Stamp;
+        public int Signature;
+        public bool Built;
+        public float Mass = -1f;
+        public Vector3 SyncedPosition, SyncedVelocity, SyncedAngular, LastPosition;
+        public Quaternion SyncedRotation;
+    }
+
+    private sealed class ObstacleEntry(JitterBody body)
+    {
+        public JitterBody Body { get; } = body;
+        public int Stamp;
+        public Vector3 Center, Size;
+        public Quaternion Rotation = Quaternion.Identity;
+    }
+}

@@ -1,0 +1,19 @@
+using System.Globalization;
+
+/// <summary>One won level as the built-in player played it: the runs and frames it took, the gold its runs earned, and the team of the winning run.</summary>
+public sealed record BalanceRow(int Level, int Runs, int Frames, float GoldEarned, string Team)
+{
+    public const string Header = "level  runs  frames  gold earned  team";
+
+    /// <summary>The table's lines: a title, the header, one line per level.</summary>
+    public static IEnumerable<string> Table(IReadOnlyList<BalanceRow> rows)
+    {
+        if (rows.Count == 0)
+            yield break;
+        yield return "balance:";
+        yield return Header;
+        foreach (var row in rows)
+            yield return string.Format(CultureInfo.InvariantCulture, "{0,5}  {1,4}  {2,6}  {3,11:0}  {4}",
+                row.Level, row.Runs, row.Frames, row.GoldEarned, row.Team);
+    }
+}

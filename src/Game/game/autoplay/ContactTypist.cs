@@ -1,0 +1,65 @@
+using System.Numerics;
+using Glossmere.Engine.Input;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Sequences;
+using Glossmere.Engine.Ui;
+
+/// <summary>
+/// Sends one contact message as a player would, through the pointer and the keyboard only: once the grid screen
+/// shows, it closes the login calendar if a new day opened it, taps "@", taps the message field, types the text, taps send, and once the success panel shows, closes
+/// the form. Its <see cref="Pointer"/> is the world's input while it works.
+/// </summary>
+public class ContactTypist : Component
+{
+    public ScreenSet Screens = null!;
+    public string Message = "";
+
+    public ScriptedInput Pointer { get; } = new();
+
+    /// <summary>The form showed its success panel and was closed.</summary>
+    public bool Finished { get; private set; }
+
+    protected override void OnStarted() => StartSequence(Type());
+
+    private IEnumerator<Wait?> Type()
+    {
+        var contact = Screens.Contact;
+        var form = contact.Form;
+        yield return Wait.Until(() => Screens.ContactButton.IsInteractable);
+        // A new login day opens the calendar over the grid first; it is closed as a player would.
+        yield return Wait.Seconds(0.5f);
+        if (World.Scene.FindFirstActive<DailyManager>() is { IsCalendarOpen: true, _closeButton: { } close } daily)
+        {
+            foreach (var w in Tap(close))
+                yield return w;
+            yield return Wait.Until(() => !daily.IsCalendarOpen);
+        }
+        foreach (var w in Tap(Screens.ContactButton))
+            yield return w;
+        yield return Wait.Until(() => form._message.IsInteractable);
+        foreach (var w in Tap(form._message))
+            yield return w;
+        Pointer.PendingText = Message;
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        foreach (var w in Tap(form._button))
+            yield return w;
+        yield return Wait.Until(() => form._success.ActiveInHierarchy || form._error.ActiveInHierarchy);
+        if (form._success.ActiveInHierarchy)
+            foreach (var w in Tap(contact.DoneButton))
+                yield return w;
+        else
+            Log.Error($"contact: the form refused the message: {form._errorText.Text}");
+        Finished = true;
+    }
+
+    private IEnumerable<Wait?> Tap(Component target)
+    {
+        Pointer.PointerPosition = target.Owner.GetComponent<UiRect>()?.ScreenRect?.Center ?? Vector2.Zero;
+        Pointer.PointerDown = true;
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        Pointer.PointerDown = false;
+        yield return Wait.NextFrame;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Glossmere.Engine.Devices.Documents;
+
+namespace Glossmere.ContactService.Tests;
+
+/// <summary>From the game's form to PostgreSQL: the outbox, the forwarder and the service, with the game as its own process.</summary>
+[Collection(PostgresCollection.Name)]
+public sealed class DeliveryTests(ServiceFixture fixture) : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("glossmere-contact-").FullName;
+
+    private OutboxDocumentStore Outbox => new(Path.Combine(_dataDir, OutboxDocumentStore.FileName));
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    private static void AssertFields(string json, string message)
+    {
+        using var fields = JsonDocument.Parse(json);
+        var root = fields.RootElement;
+        Assert.Equal(["CreatedOn", "Email", "Message", "Subject", "Username"], root.EnumerateObject().Select(p => p.Name).Order());
+        Assert.Equal(message, root.GetProperty("Message").GetString());
+        Assert.Equal("", root.GetProperty("Email").GetString());
+        Assert.Equal("", root.GetProperty("Username").GetString());
+    }
+
+    [SkippableFact]
+    public async Task A_message_typed_into_the_headless_game_goes_through_the_outbox_into_postgres()
+    {
+        fixture.RequirePostgres();
+        await using var service = await fixture.StartAsync();
+        const string message = "Typed in the game: the third window stays dirty.";
+
+        var (code, output, errors) = await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--contact-message", message);
+
+        Assert.True(code == 0, output + errors);
+        var row = Assert.Single(await service.RowsAsync());
+        AssertFields(row.Fields, message);
+        Assert.True(DateTime.UtcNow - row.CreatedOn.ToUniversalTime() < TimeSpan.FromMinutes(2));
+        Assert.Empty(Outbox.All());
+    }
+
+    [SkippableFact]
+    public async Task With_the_service_away_the_message_waits_in_the_outbox_and_arrives_once_when_it_is_back()
+    {
+        fixture.RequirePostgres();
+        int port = PostgresServer.FreePort();
+        const string message = "Sent while the service was away.";
+
+        var (code, _, errors) = await GameProcess.RunAsync(_dataDir, $"http://127.0.0.1:{port}/", "--contact-message", message);
+        Assert.Equal(0, code);
+        Assert.Contains("cannot be reached", errors);
+        var waiting = Assert.Single(Outbox.All());
+        Assert.True(waiting.Attempts >= 1);
+        var (_, listing, _) = await GameProcess.RunAsync(_dataDir, null, "--show-contact");
+        Assert.Contains("1 message in the outbox", listing);
+        Assert.Contains(message, listing);
+
+        await using var service = await fixture.StartAsync(port: port);
+        for (int run = 0; run < 2; run++)
+            Assert.Equal(0, (await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--frames", "5")).Code);
+
+        var row = Assert.Single(await service.RowsAsync());
+        Assert.Equal(waiting.Id, row.Id);
+        AssertFields(row.Fields, message);
+        Assert.Empty(Outbox.All());
+    }
+
+    [SkippableFact]
+    public async Task A_game_killed_while_its_message_is_on_the_way_delivers_it_on_the_next_start()
+    {
+        fixture.RequirePostgres();
+        // A service that takes the connection and never answers: the send hangs, as on a network that dropped.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = new List<Socket>();
+        _ = Task.Run(async () =>
+        {
+            while (true)
+                accepted.Add(await silent.AcceptSocketAsync());
+        });
+        int port = ((IPEndPoint)silent.LocalEndpoint).Port;
+        const string message = "Written just before the crash.";
+
+        using (var game = new GameProcess(_dataDir, $"http://127.0.0.1:{port}/", "--contact-message", message))
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            while (Outbox.All().Count == 0 || accepted.Count == 0)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the game never wrote its message and started sending it");
+                Assert.False(game.HasExited, "the game quit before it could be killed");
+                await Task.Delay(20);
+            }
+            game.Kill();
+        }
+        silent.Stop();
+        Assert.Single(Outbox.All());
+
+        await using var service = await fixture.StartAsync();
+        Assert.Equal(0, (await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--frames", "5")).Code);
+        AssertFields(Assert.Single(await service.RowsAsync()).Fields, message);
+        Assert.Empty(Outbox.All());
+    }
+
+    [SkippableFact]
+    public async Task A_resend_after_a_lost_answer_stores_nothing_twice_and_a_refused_document_stays_marked()
+    {
+        fixture.RequirePostgres();
+        await using var service = await fixture.StartAsync();
+        var outbox = Outbox;
+        var fields = new List<KeyValuePair<string, object?>>
+        {
+            new("Email", ""), new("Subject", ""), new("Message", "The answer to this one gets lost."), new("Username", ""),
+            new("CreatedOn", new DateTime(2026, 12, 24, 1, 0, 0, DateTimeKind.Utc)),
+        };
+        await outbox.SetAsync("game/glossmere/contact-form", "lostanswer", fields);
+        await outbox.SetAsync("game/glossmere/contact-form", "refused", fields.Select(f => f.Key == "Message" ? new(f.Key, "short") : f).ToList());
+
+        var dropFirst = new DropFirstAnswer { InnerHandler = new HttpClientHandler() };
+        using var forwarder = new OutboxForwarder(outbox, service.Address, handler: dropFirst);
+        Assert.False(await forwarder.DeliverPendingAsync(CancellationToken.None));
+        Assert.Equal(2, outbox.All().Count);
+        Assert.True(await forwarder.DeliverPendingAsync(CancellationToken.None));
+
+        Assert.Equal("lostanswer", Assert.Single(await service.RowsAsync()).Id);
+        var refused = Assert.Single(outbox.All());
+        Assert.Equal(("refused", true), (refused.Id, refused.Rejected));
+        Assert.StartsWith("400", refused.LastError);
+        Assert.Equal(3, dropFirst.Calls);
+    }
+
+    /// <summary>Passes every request on, but loses the first answer after the service has acted on it.</summary>
+    private sealed class DropFirstAnswer : DelegatingHandler
+    {
+        public int Calls { get; private set; }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            var response = await base.SendAsync(request, cancel);
+            if (++Calls == 1)
+            {
+                response.Dispose();
+                throw new HttpRequestException("the connection dropped");
+            }
+            return response;
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Glossmere.Engine;
+using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Managers.Helpers;
+
+/// <summary>A data directory and a cache directory for game processes of one test, removed afterwards.</summary>
+public sealed class GameDataDirectory : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "glossmere-process-tests", Guid.NewGuid().ToString("N"));
+
+    public GameDataDirectory() => Directory.CreateDirectory(_root);
+
+    public string Data => Path.Combine(_root, "data");
+    public string Cache => Path.Combine(_root, "cache");
+    public string SaveFile => Path.Combine(Data, "GD", "Tessel.dat");
+    public string SettingsFile => Path.Combine(Data, "settings.json");
+
+    public GameProcess Start(params string[] args) => GameProcess.Start(Data, Cache, args);
+
+    /// <summary>Temporary files and set-aside damaged files anywhere in the data directory.</summary>
+    public string[] Leftovers() => Directory.Exists(Data)
+        ? Directory.GetFiles(Data, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetFileName(p)).Where(n => n.EndsWith(".tmp", StringComparison.Ordinal) || n.Contains(".damaged-", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToArray()
+        : [];
+
+    /// <summary>The level in a copy of the save, read as the game reads it (0 without a save); a damaged copy fails the test.</summary>
+    public int SavedLevel(string what)
+    {
+        if (!File.Exists(SaveFile))
+            return 0;
+        var scratch = Path.Combine(_root, "scratch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(scratch, "GD"));
+        File.Copy(SaveFile, Path.Combine(scratch, "GD", "Tessel.dat"));
+        var world = new World(new WorldOptions { DataDirectory = scratch }).MakeCurrent();
+        var data = SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName);
+        Assert.True(data is not null, $"{what}: the save does not load: {string.Join("; ", world.Log.Errors)}");
+        return data.Level;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Glossmere.Engine.Physics;
+
+namespace Glossmere.Engine.Tests.Physics;
+
+public class CollisionResponseTests
+{
+    private static (PhysicsScene scene, RigidBody crate) CrateAbove(Vector3 at)
+    {
+        var scene = new PhysicsScene();
+        scene.Box("roof", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = scene.Box("crate", at);
+        var body = crate.Owner.Add(new RigidBody());
+        return (scene, body);
+    }
+
+    [Fact]
+    public void A_dynamic_box_falls_onto_a_fixed_box_and_rests_on_it()
+    {
+        var (scene, crate) = CrateAbove(new Vector3(0, 3, 0));
+        scene.Host.Step(150);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(crate.Velocity.Length() < 0.05f, $"still moving at {crate.Velocity}");
+        Assert.Equal(1, scene.World.Physics.RespondingBodyCount);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_code_pushes_a_resting_crate_along()
+    {
+        var (scene, crate) = CrateAbove(new Vector3(0, 0.5f, 0));
+        var pusher = scene.Box("runner", new Vector3(-2, 0.5f, 0));
+        pusher.Owner.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+        scene.Host.Step(10);
+
+        for (int i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.04f, 0, 0);
+            scene.Host.Step();
+        }
+        // The pusher went 4 units to x = 2; the crate stays ahead of it, not inside it.
+        Assert.True(crate.Transform.Position.X > 2.8f, $"crate at {crate.Transform.Position}");
+        Assert.Equal(2f, pusher.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_crate_pushed_off_the_edge_falls_and_code_can_place_it_again()
+    {
+        var (scene, crate) = CrateAbove(new Vector3(4.6f, 0.5f, 0));
+        crate.Velocity = new Vector3(3, 0, 0);
+        scene.Host.Step(60);
+        Assert.True(crate.Transform.Position.Y < -1f, $"crate at {crate.Transform.Position}");
+
+        crate.Transform.Position = new Vector3(0, 2, 0);
+        crate.Transform.Rotation = Quaternion.Identity;
+        crate.Velocity = Vector3.Zero;
+        crate.AngularVelocity = Vector3.Zero;
+        scene.Host.Step(120);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Equal(0f, crate.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_body_that_does_not_respond_passes_through_and_a_kinematic_switch_hands_it_to_gravity()
+    {
+        var (scene, crate) = CrateAbove(new Vector3(0, 0.5f, 0));
+        crate.RespondsToContacts = false;
+        scene.Host.Step(30);
+        Assert.True(crate.Transform.Position.Y < 0f);
+        Assert.Equal(0, scene.World.Physics.RespondingBodyCount);
+
+        var (scene2, runner) = CrateAbove(new Vector3(0, 2f, 0));
+        runner.IsKinematic = true;
+        scene2.Host.Step(30);
+        Assert.Equal(2f, runner.Transform.Position.Y, 4);
+        runner.IsKinematic = false;
+        scene2.Host.Step(60);
+        Assert.Equal(0.5f, runner.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void A_trigger_on_the_way_reports_the_falling_body_but_does_not_hold_it()
+    {
+        var (scene, crate) = CrateAbove(new Vector3(0, 4f, 0));
+        var pad = scene.Box("button", new Vector3(0, 2f, 0), new Vector3(2, 0.2f, 2));
+        pad.IsTrigger = true;
+        var events = pad.Owner.AddComponent<ContactRecorder>();
+        scene.Host.Step(150);
+        Assert.Equal(["trigger+:crate", "trigger-:crate"], events.Events);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+    }
+}
