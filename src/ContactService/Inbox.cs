@@ -59,6 +59,9 @@ public static class Inbox
 
     private static string E(string text) => HtmlEncoder.Default.Encode(text);
 
+    /// <summary>A field's text, or a grey "none" for one the player left empty.</summary>
+    private static string Field(string text) => text.Length > 0 ? E(text) : "<span class=\"none\">none</span>";
+
     private static string LoginForm(bool failed) => $"""
         <form class="login" method="post" action="/inbox/login">
           <h1>Glossmere inbox</h1>
@@ -88,9 +91,9 @@ public static class Inbox
             html.Append($"""
                 <article class="message" id="m-{E(m.Id)}">
                   <dl>
-                    <dt>From</dt><dd class="email">{E(m.Email)}</dd>
-                    <dt>Player</dt><dd class="username">{E(m.Username)}</dd>
-                    <dt>Subject</dt><dd class="subject">{E(m.Subject)}</dd>
+                    <dt>From</dt><dd class="email">{Field(m.Email)}</dd>
+                    <dt>Player</dt><dd class="username">{Field(m.Username)}</dd>
+                    <dt>Subject</dt><dd class="subject">{Field(m.Subject)}</dd>
                     <dt>Sent</dt><dd><time datetime="{utc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)}">{utc.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC</time></dd>
                   </dl>
                   <pre class="text">{E(m.Message)}</pre>
@@ -125,7 +128,7 @@ public static class Inbox
               .message { background: #fff; border-radius: 10px; padding: 12px 16px; margin: 12px 0; box-shadow: 0 1px 3px #0002; }
               dl { display: grid; grid-template-columns: 80px 1fr; margin: 0; } dt { color: #6b7488; } dd { margin: 0; overflow-wrap: anywhere; }
               .text { white-space: pre-wrap; overflow-wrap: anywhere; font: inherit; margin: 10px 0 0; }
-              .error { color: #b42318; } .login { max-width: 320px; margin: 80px auto; display: grid; gap: 12px; }
+              .none { color: #9aa3b5; font-style: italic; } .error { color: #b42318; } .login { max-width: 320px; margin: 80px auto; display: grid; gap: 12px; }
               .pages { display: flex; gap: 16px; justify-content: center; margin: 20px 0; }
             </style></head>
             <body>{{body}}

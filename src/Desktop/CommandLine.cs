@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Demo { get; set; }
     public bool ShowSave { get; set; }
     public bool NoMerge { get; set; }
+    public bool Rooftop { get; set; }
     public string? ShotsDirectory { get; set; }
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
@@ -38,11 +39,12 @@ public sealed class CommandLine
         CommandLineOption.Valued("--levels", "N", "with --autoplay: quit after N won levels",
             (o, v) => o.Levels = ParsePositive("--levels", v)),
         CommandLineOption.Flag("--no-merge", "with --autoplay: never merge, so the grid fills up (for measuring)", o => o.NoMerge = true),
+        CommandLineOption.Flag("--rooftop", "go straight from the first grid screen into the rooftop run", o => o.Rooftop = true),
         CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
         CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),
         CommandLineOption.Valued("--screenshot-after", "S", "seconds of play before the screenshot (default 5)",
-            (o, v) => o.ScreenshotAfter = ParsePositive("--screenshot-after", v)),
+            (o, v) => o.ScreenshotAfter = ParseSeconds("--screenshot-after", v)),
         CommandLineOption.Valued("--shots", "DIR", "with --autoplay: save a picture of each screen (grid, run, finish, win) in DIR",
             (o, v) => o.ShotsDirectory = v.Length > 0 ? v : throw new CommandLineException("--shots needs a directory")),
         CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
@@ -60,11 +62,15 @@ public sealed class CommandLine
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var result = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             var option = Options.FirstOrDefault(o => o.Name == arg)
                          ?? throw new CommandLineException($"unknown option '{arg}'");
+            // A second value would silently win over the first; say which one is meant instead.
+            if (!seen.Add(option.Name))
+                throw new CommandLineException($"{option.Name} is given twice");
             if (option.ValueName is null)
             {
                 option.ApplyFlag!(result);
@@ -72,6 +78,9 @@ public sealed class CommandLine
             }
             if (i + 1 >= args.Count)
                 throw new CommandLineException($"{option.Name} needs a value {option.ValueName}");
+            // "--data-dir --stats" forgot the directory; it does not name a directory called "--stats".
+            if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"{option.Name} needs a value {option.ValueName}, got the option '{args[i + 1]}'");
             option.ApplyValue!(result, args[++i]);
         }
         if (result.Levels is not null && !result.Autoplay)
@@ -108,6 +117,12 @@ public sealed class CommandLine
         int n = ParseInt(name, value);
         return n > 0 ? n : throw new CommandLineException($"{name} needs a number above zero, got '{value}'");
     }
+
+    /// <summary>Seconds above zero, with a fraction if wanted ("2.5").</summary>
+    private static float ParseSeconds(string name, string value) =>
+        float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0f
+            ? s
+            : throw new CommandLineException($"{name} needs a number of seconds above zero, got '{value}'");
 
     private static int ParseCount(string name, string value)
     {

@@ -5,20 +5,33 @@ namespace Glossmere.Desktop;
 /// <summary>
 /// Frame time figures of a run: how long each whole frame took and how much of it was game logic. The seconds
 /// and the rate are those of the counted frames alone, so the rate always agrees with the mean frame time.
+/// Frame times are counted in a fixed histogram of 0.05 ms steps up to one second, so a run of any length
+/// keeps the same small memory and the 99th percentile is exact to 0.05 ms (a frame of a second or more is
+/// counted in one last step, whose figure is the longest frame seen).
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _frameMs = new();
+    private const int StepsPerMs = 20;
+    private const double HistogramMs = 1000;
+
+    private readonly long[] _counts = new long[(int)(HistogramMs * StepsPerMs) + 1];
+    private long _frames;
     private double _frameMsTotal;
     private double _logicMsTotal;
+    private double _minMs = double.PositiveInfinity;
+    private double _maxMs;
 
-    public int Frames => _frameMs.Count;
+    public long Frames => _frames;
 
     public void Add(double frameMs, double logicMs)
     {
-        _frameMs.Add(frameMs);
-        _frameMsTotal += frameMs;
+        double ms = double.IsFinite(frameMs) && frameMs > 0 ? frameMs : 0;
+        _counts[ms >= HistogramMs ? _counts.Length - 1 : (int)(ms * StepsPerMs)]++;
+        _frames++;
+        _frameMsTotal += ms;
         _logicMsTotal += logicMs;
+        _minMs = Math.Min(_minMs, ms);
+        _maxMs = Math.Max(_maxMs, ms);
     }
 
     /// <summary>Seconds that the counted frames took together.</summary>
@@ -27,17 +40,24 @@ public sealed class FrameStats
     public double MeanFrameMs => Frames == 0 ? 0 : _frameMsTotal / Frames;
     public double MeanLogicMs => Frames == 0 ? 0 : _logicMsTotal / Frames;
 
-    /// <summary>The frame time that 99 % of frames stay at or under (nearest rank).</summary>
+    /// <summary>The frame time that 99 % of frames stay at or under (nearest rank), to 0.05 ms.</summary>
     public double Percentile99Ms
     {
         get
         {
             if (Frames == 0)
                 return 0;
-            var sorted = _frameMs.ToArray();
-            Array.Sort(sorted);
-            int rank = (int)Math.Ceiling(0.99 * sorted.Length);
-            return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+            long rank = (long)Math.Ceiling(0.99 * Frames);
+            long seen = 0;
+            for (int i = 0; i < _counts.Length; i++)
+            {
+                seen += _counts[i];
+                if (seen < rank)
+                    continue;
+                double step = i == _counts.Length - 1 ? _maxMs : (double)i / StepsPerMs;
+                return Math.Clamp(step, _minMs, _maxMs);
+            }
+            return _maxMs;
         }
     }
 

@@ -49,6 +49,8 @@ public sealed class GameSession
         BuiltScene? scene = null;
         if (!options.Demo)
             scene = MainScene.Build(world, looks);
+        if (scene is not null)
+            scene.Rooftop.Course.OpenAtStart = options.Rooftop;
         session.StartForwarder(options);
         if (options.ContactMessage is { } message && scene is not null)
         {

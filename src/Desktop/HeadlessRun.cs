@@ -25,7 +25,8 @@ public static class HeadlessRun
 
         var looks = GameSession.OpenLooks();
         var session = GameSession.Start(world, options, output, looks);
-        var stats = new FrameStats();
+        // Frame figures are kept only when asked for.
+        var stats = options.Stats ? new FrameStats() : null;
         var frameWatch = new Stopwatch();
         int frames = 0;
         while ((options.Frames is not { } limit || frames < limit) && !world.QuitRequested && !interrupt.Raised && !session.Finished)
@@ -36,12 +37,12 @@ public static class HeadlessRun
             frameWatch.Stop();
             frames++;
             double ms = frameWatch.Elapsed.TotalMilliseconds;
-            stats.Add(ms, ms);
+            stats?.Add(ms, ms);
         }
         host.Quit();
         foreach (var line in session.ExitReport())
             output.WriteLine(line);
-        if (options.Stats)
+        if (stats is not null)
             output.WriteLine(stats.Summary());
         session.Stop();
         return session.ExitCode;

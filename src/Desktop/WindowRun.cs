@@ -67,7 +67,8 @@ public static class WindowRun
             renderWatch.Stop();
         };
 
-        var stats = new FrameStats();
+        // Frame figures are kept only when asked for.
+        var stats = options.Stats ? new FrameStats() : null;
         var cpu = new ScreenCpu();
         var wall = Stopwatch.StartNew();
         var frameWatch = Stopwatch.StartNew();
@@ -102,7 +103,7 @@ public static class WindowRun
             frameWatch.Restart();
             // The first second uploads every picture and builds the shader; the figures are about steady play.
             if (frames > WarmUpFrames)
-                stats.Add(frameMs, (stepWatch.Elapsed - renderWatch.Elapsed).TotalMilliseconds);
+                stats?.Add(frameMs, (stepWatch.Elapsed - renderWatch.Elapsed).TotalMilliseconds);
             if (options.Stats)
                 cpu.EndFrame(frames > WarmUpFrames ? session.CurrentScreen() : null);
             if (session.TakePendingShot() is { } screen && options.ShotsDirectory is { } shots)
@@ -122,7 +123,7 @@ public static class WindowRun
         }
         foreach (var line in session.ExitReport())
             output.WriteLine(line);
-        if (options.Stats)
+        if (stats is not null)
         {
             output.WriteLine(stats.Summary());
             foreach (var line in cpu.Lines())

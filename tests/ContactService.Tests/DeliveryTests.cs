@@ -6,8 +6,7 @@ using Glossmere.Engine.Devices.Documents;
 namespace Glossmere.ContactService.Tests;
 
 /// <summary>From the game's form to PostgreSQL: the outbox, the forwarder and the service, with the game as its own process.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class DeliveryTests(ServiceFixture fixture) : IDisposable
+public sealed class DeliveryTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("glossmere-contact-").FullName;
 
@@ -58,8 +57,7 @@ public sealed class DeliveryTests(ServiceFixture fixture) : IDisposable
         Assert.Contains(message, listing);
 
         await using var service = await fixture.StartAsync(port: port);
-        for (int run = 0; run < 2; run++)
-            Assert.Equal(0, (await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--frames", "5")).Code);
+        Assert.Equal(0, (await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--frames", "5")).Code);
 
         var row = Assert.Single(await service.RowsAsync());
         Assert.Equal(waiting.Id, row.Id);

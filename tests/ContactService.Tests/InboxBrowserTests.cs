@@ -4,8 +4,7 @@ using System.Text;
 namespace Glossmere.ContactService.Tests;
 
 /// <summary>The team's inbox in a real browser: the login, the messages as text, the reader's time zone, search and pages.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class InboxBrowserTests(ServiceFixture fixture) : IDisposable
+public sealed class InboxBrowserTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IDisposable
 {
     private const string Hostile = "<script>window.__owned = 1</script><img src=x onerror=\"window.__owned = 2\"><b>bold?</b> & \"quotes\"";
 

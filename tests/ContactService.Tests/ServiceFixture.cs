@@ -6,7 +6,10 @@ using Npgsql;
 
 namespace Glossmere.ContactService.Tests;
 
-/// <summary>One PostgreSQL server for all the service's tests; each test starts its own service on it.</summary>
+/// <summary>
+/// A PostgreSQL server for one class of tests (the classes run side by side, each on its own server); each test
+/// starts its own service on it, with a database of its own.
+/// </summary>
 public sealed class ServiceFixture : IDisposable
 {
     public const string InboxPassword = "correct horse battery staple";
@@ -84,10 +87,4 @@ public sealed class RunningService(WebApplication app, Uri address, string conne
         await app.StopAsync();
         await app.DisposeAsync();
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class PostgresCollection : ICollectionFixture<ServiceFixture>
-{
-    public const string Name = "postgres";
 }

@@ -3,8 +3,7 @@ using System.Text;
 
 namespace Glossmere.ContactService.Tests;
 
-[Collection(PostgresCollection.Name)]
-public sealed class ServiceInputTests(ServiceFixture fixture)
+public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
 {
     private const string Good = """{"Email":"mira@example.org","Subject":"Streaks","Message":"The third window stays dirty.","Username":"","CreatedOn":"2026-12-24T01:10:00.5Z"}""";
 

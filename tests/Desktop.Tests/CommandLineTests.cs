@@ -14,6 +14,7 @@ public class CommandLineTests
         var window = CommandLine.Parse(["--autoplay", "--shots", "docs", "--screenshot", "a.png", "--screenshot-after", "4"]);
         Assert.Equal("docs", window.ShotsDirectory);
         Assert.Equal(4f, window.ScreenshotAfter);
+        Assert.Equal(2.5f, CommandLine.Parse(["--screenshot-after", "2.5"]).ScreenshotAfter);
     }
 
     [Theory]
@@ -25,6 +26,13 @@ public class CommandLineTests
     [InlineData("--shots docs", "--shots works only with --autoplay")]
     [InlineData("--frames -1", "--frames needs a number of zero or more, got '-1'")]
     [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("--stats --headless --stats", "--stats is given twice")]
+    [InlineData("--data-dir /tmp/a --data-dir /tmp/b", "--data-dir is given twice")]
+    [InlineData("--data-dir --stats", "--data-dir needs a value DIR, got the option '--stats'")]
+    [InlineData("--seed --frames 3", "--seed needs a value N, got the option '--frames'")]
+    [InlineData("--screenshot-after 0.0", "--screenshot-after needs a number of seconds above zero, got '0.0'")]
+    [InlineData("--screenshot-after 1,5", "--screenshot-after needs a number of seconds above zero, got '1,5'")]
+    [InlineData("--screenshot-after NaN", "--screenshot-after needs a number of seconds above zero, got 'NaN'")]
     public void A_bad_command_line_is_refused_with_one_line_naming_the_fault(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
@@ -38,6 +46,7 @@ public class CommandLineTests
         var errors = new StringWriter();
         Assert.Equal(App.BadUsage, App.Run(["--nope"], output, errors));
         Assert.Equal("glossmere: unknown option '--nope'" + Environment.NewLine, errors.ToString());
+        Assert.Equal(App.BadUsage, App.Run(["--headless", "--headless"], output, new StringWriter()));
 
         Assert.Equal(0, App.Run(["--help"], output, errors));
         foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels", "--stats", "--data-dir", "--seed", "--show-save", "--shots" })

@@ -34,4 +34,34 @@ public class FrameStatsTests
         Assert.Equal(0, stats.MeanFrameMs);
         Assert.Contains("0 frames in 0.00 s (0 frames/s)", stats.Summary());
     }
+
+    [Fact]
+    public void A_run_of_any_length_keeps_the_same_memory_and_a_99th_percentile_exact_to_a_tenth_of_a_millisecond()
+    {
+        var random = new Random(8);
+        var times = new double[200_000];
+        for (int i = 0; i < times.Length; i++)
+            times[i] = random.Next(100) == 0 ? 5 + random.NextDouble() * 80 : 0.2 + random.NextDouble() * 3;
+        var stats = new FrameStats();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in times)
+            stats.Add(t, t / 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var sorted = times.Order().ToArray();
+        double exact = sorted[(int)Math.Ceiling(0.99 * sorted.Length) - 1];
+        Assert.InRange(stats.Percentile99Ms, exact - 0.1, exact);
+        Assert.Equal(times.Average(), stats.MeanFrameMs, 6);
+    }
+
+    [Fact]
+    public void Stalls_of_a_second_and_more_count_as_the_longest_frame_seen()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < 10; i++)
+            stats.Add(i < 5 ? 16 : 2500 + i, 1);
+        Assert.Equal(2509, stats.Percentile99Ms);
+    }
 }

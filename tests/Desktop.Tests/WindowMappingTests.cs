@@ -54,4 +54,20 @@ public class WindowMappingTests
         var seen = steps.Split(' ').Select(s => gate.Update(s.StartsWith("down"), s.EndsWith("-in")) ? "1" : "0");
         Assert.Equal(expected, string.Join(' ', seen));
     }
+
+    // Each frame: the button as the library shows it (up or down) and the whole clicks its own events counted
+    // since the frame before → whether the frame reports a tap shorter than a frame.
+    [Theory]
+    [InlineData("up0 up1 up0", "0 1 0")] // a click between two frames
+    [InlineData("up0 up3 up0 up0 up0", "0 1 1 1 0")] // several: one a frame
+    [InlineData("up0 down1 up0", "0 0 0")] // the library saw the press: an ordinary click
+    [InlineData("down0 up1 up0", "0 0 0")] // its release, counted when the library shows it up
+    [InlineData("down1 down0 up0 up1", "0 0 0 1")] // counted while still down, then a quick one
+    [InlineData("up2 down0 up0", "1 0 0")] // a press cancels the taps still waiting
+    public void Clicks_the_button_state_never_showed_become_one_frame_taps(string frames, string expected)
+    {
+        var quick = new QuickClicks();
+        var seen = frames.Split(' ').Select(f => quick.Update(f.StartsWith("down"), f[^1] - '0') ? "1" : "0");
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
 }

@@ -10,8 +10,10 @@ namespace Glossmere.Desktop.Window;
 /// The window's mouse and keyboard as the world's input: the left button is the primary pointer, in
 /// logical screen pixels. A press that starts in a letterbox bar is ignored until the button is let go;
 /// a press that starts in the frame keeps going when the mouse strays into a bar, clamped to the edge.
+/// The library reads the button once a frame; with the X server's own button events at hand, a click that
+/// comes and goes between two frames is reported too, as a tap of one frame.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
     private static readonly ImmutableArray<(KeyboardKey From, Key To)> KeyMap =
     [
@@ -28,14 +30,31 @@ public sealed class DesktopInput : IInputSource
     private readonly Func<Letterbox> _letterbox;
     private readonly StringBuilder _typed = new();
     private readonly PointerGate _gate = new();
+    private readonly X11ButtonEvents? _buttonEvents;
+    private readonly QuickClicks _quickClicks = new();
 
-    public DesktopInput(Func<Letterbox> letterbox) => _letterbox = letterbox;
+    /// <param name="letterbox">Where the logical frame sits in the window now.</param>
+    /// <param name="buttonEvents">The button's own events, if the windowing system offers them; this input owns them.</param>
+    public DesktopInput(Func<Letterbox> letterbox, X11ButtonEvents? buttonEvents = null)
+    {
+        _letterbox = letterbox;
+        _buttonEvents = buttonEvents;
+    }
 
     public void Sample(InputFrame frame)
     {
         bool inside = _letterbox().TryToLogical(Raylib.GetMousePosition(), out var point);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        int clicks = _buttonEvents?.TakeClicks() ?? 0;
+        if (clicks > 0 && !ClicksAreOurs())
+            clicks = 0;
+        bool quick = _quickClicks.Update(down, clicks);
         frame.PointerDown = _gate.Update(down, inside);
+        if (quick && !frame.PointerDown)
+        {
+            frame.PointerTapped = _gate.Update(true, inside);
+            _gate.Update(false, inside);
+        }
         if (inside || frame.PointerDown)
             frame.PointerPosition = point;
 
@@ -55,6 +74,22 @@ public sealed class DesktopInput : IInputSource
                 _typed.Append(char.ConvertFromUtf32(c));
         frame.TypedText = _typed.ToString();
     }
+
+    /// <summary>
+    /// The button's events are the pointer device's wherever it is; they count for the window only while it
+    /// has the focus and the pointer is over it.
+    /// </summary>
+    private bool ClicksAreOurs()
+    {
+        var at = Raylib.GetWindowPosition();
+        return Raylib.IsWindowFocused()
+            && _buttonEvents!.PointerWithin((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Drops the clicks the button's events have counted so far, unread.</summary>
+    public void ForgetClicks() => _buttonEvents?.TakeClicks();
+
+    public void Dispose() => _buttonEvents?.Dispose();
 
     /// <summary>Where the mouse is in logical pixels (clamped to the frame), for a cursor or a demo brush.</summary>
     public Vector2 PointerNow

@@ -30,7 +30,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(60);
         _target = Raylib.LoadRenderTexture(logicalWidth, logicalHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        Input = new DesktopInput(() => Letterbox);
+        Input = new DesktopInput(() => Letterbox, X11ButtonEvents.TryOpen());
     }
 
     public int LogicalWidth { get; }
@@ -63,6 +63,8 @@ public sealed class DesktopWindow : IDisposable
         if (focused != _focused)
         {
             _focused = focused;
+            // Clicks made elsewhere while the window was away are not the game's.
+            Input.ForgetClicks();
             world.NotifyAppPaused(!focused);
         }
         if (!CloseRequested && !world.QuitRequested)
@@ -107,6 +109,7 @@ public sealed class DesktopWindow : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        Input.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

@@ -14,7 +14,8 @@ public sealed record BuiltScene(
     IReadOnlyList<SceneObject> SpongeTemplates,
     UiCanvas Canvas,
     ScreenSet Screens,
-    Camera MainCamera)
+    Camera MainCamera,
+    RooftopBuilder.Parts Rooftop)
 {
     /// <summary>The login calendar popup with its day frames and skin controls.</summary>
     public required CalendarPopup.Parts Calendar { get; init; }

@@ -30,6 +30,7 @@ public static class MainScene
         var canvasObject = new SceneObject("ScreenCanvas");
         var canvas = canvasObject.Add(new UiCanvas { Mode = CanvasMode.Screen });
         var screens = Screens.Build(canvas);
+        var rooftop = RooftopBuilder.Build(world, canvas, screens);
         var joystick = JoystickBuilder.Build(canvas);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         var skins = SkinLooks.Draw(looks, spongeLooks.Foam, Tuning.Sponges.StartColor);
@@ -63,7 +64,7 @@ public static class MainScene
         var managers = new SceneObject("Managers");
         var game = SceneKit.Child(managers, "GameManager").Add(new GameManager
         {
-            states = screens.States,
+            states = [.. screens.States, rooftop.State],
             PercentMode = true,
             Enabled = false,
         });
@@ -76,6 +77,11 @@ public static class MainScene
         var sound = SoundBuilder.Build(managers);
         SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
         SceneKit.Child(managers, "PoolHelper").Add(new PoolHelper());
+        SceneKit.Child(managers, "InputManager").Add(new InputManager
+        {
+            SensitivityX = RooftopTuning.Runner.Sensitivity,
+            SensitivityY = RooftopTuning.Runner.Sensitivity,
+        });
         SceneKit.Child(managers, "DailyRewardManager").Add(new DailyRewardManager());
         SceneKit.Child(managers, "GameNotificationManager").Add(new GameNotificationManager());
         var daily = BuildCalendar(managers, calendar, skins, controller);
@@ -95,11 +101,15 @@ public static class MainScene
         world.Scene.Add(cameras);
         world.Scene.Add(spongesObject);
         world.Scene.Add(canvasObject);
+        world.Scene.Add(rooftop.Root);
         screens.ConnectSponges(controller);
         screens.ConnectSound(sound);
         game.Enabled = true;
 
-        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera) { Calendar = calendar };
+        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop)
+        {
+            Calendar = calendar,
+        };
     }
 
     /// <summary>The login calendar's manager and the skin wardrobe, wired to the calendar popup's frames and buttons.</summary>

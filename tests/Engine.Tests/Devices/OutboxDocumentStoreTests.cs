@@ -78,3 +78,21 @@ public sealed class OutboxDocumentStoreTests : IDisposable
         Assert.Single(((OutboxDocumentStore)host.World.DocumentStore()).All());
     }
 }
+
+public sealed class OutboxForwarderAddressTests
+{
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/")]
+    [InlineData("http://localhost:5080/contact", "http://localhost:5080/contact/")]
+    [InlineData("https://contact.example.org/", "https://contact.example.org/")]
+    [InlineData("http://contact.example.org/", null)]
+    [InlineData("ftp://127.0.0.1/", null)]
+    [InlineData("https://user:secret@contact.example.org/", null)]
+    [InlineData("not a url", null)]
+    public void A_service_address_is_http_on_this_machine_or_https_elsewhere(string text, string? expected)
+    {
+        var uri = OutboxForwarder.ParseServiceUrl(text, out var error);
+        Assert.Equal(expected, uri?.ToString());
+        Assert.Equal(expected is null, error is not null);
+    }
+}

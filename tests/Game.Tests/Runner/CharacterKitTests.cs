@@ -21,7 +21,7 @@ public class CharacterKitTests
         w.Host.MoveTo(new Vector2(20, 480));
         w.Host.Step();
         Assert.Equal(-1f, w.Input.TouchX);
-        Assert.Equal(0.5f, w.Input.TouchY, 4);
+        Assert.Equal(-0.5f, w.Input.TouchY, 4);
 
         // Held still: 0 from the finger, so the keyboard axis answers.
         w.Host.Pointer.KeysDown.Add(Key.Right);

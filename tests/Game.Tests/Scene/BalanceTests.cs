@@ -5,7 +5,7 @@ using TesselEngine.Scripts.Managers;
 namespace Glossmere.Game.Tests.Scene;
 
 /// <summary>
-/// The tuning's promises. Played out by the sweeping player on the first facade: the two sponges a new player's
+/// The tuning's promises. Played out by the built-in player on the first facade: the two sponges a new player's
 /// gold buys do not clean it in one run, but merged into one they do, and so do three; a run earns enough for
 /// one to three more sponges. Worked out from the real sponge templates on the first ten facades: a merged
 /// sponge always cleans more than the two it was made of.
@@ -33,7 +33,8 @@ public sealed class BalanceTests
 
         player.Start();
         player.WaitForRunStart();
-        bool finished = player.Sweep(() => player.FinishStarted);
+        player.PlayUntil(() => player.FinishStarted || player.State != "GameInProgress", "The run never ended");
+        bool finished = player.FinishStarted;
 
         Assert.Equal(finishes, finished);
         Assert.Equal(finishes, player.Facade.Percent < LevelBuilding.DonePercent);

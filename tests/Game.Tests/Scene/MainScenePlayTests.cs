@@ -6,7 +6,7 @@ using TesselEngine.Scripts.Managers.Helpers;
 
 namespace Glossmere.Game.Tests.Scene;
 
-/// <summary>Whole games on the real scene, played through the pointer as a player would.</summary>
+/// <summary>Whole games on the real scene, played through the pointer by the game's built-in player.</summary>
 public sealed class MainScenePlayTests : IDisposable
 {
     private readonly SaveDirectory _data = new();
@@ -36,7 +36,7 @@ public sealed class MainScenePlayTests : IDisposable
 
         p.Start();
         p.WaitForRunStart();
-        Assert.True(p.Sweep(() => !p.Sponges._canSpongesMove), "The sponges never tired.");
+        p.PlayUntil(() => !p.Sponges._canSpongesMove, "The sponges never tired");
         Assert.Equal("GameInProgress", p.State);
         Assert.False(p.FinishStarted);
         _host.Step();
@@ -62,9 +62,9 @@ public sealed class MainScenePlayTests : IDisposable
         Assert.Single(p.Sponges.CurrentSponges);
         p.Start();
         p.WaitForRunStart();
-        Assert.True(p.Sweep(() => p.FinishStarted), "The second run never reached the finish.");
-        _host.StepSeconds(2.1f);
-        Assert.True(p.RubFinishObject(), "Rubbing the finish sign did not win the level.");
+        p.PlayUntil(() => p.FinishStarted || p.State != "GameInProgress", "The second run never ended");
+        Assert.True(p.FinishStarted, "The second run never reached the finish.");
+        p.PlayUntil(() => p.State != "GameInProgress", "Rubbing the finish sign never ended the run");
         Assert.Equal("Win", p.State);
     }
 
@@ -73,35 +73,24 @@ public sealed class MainScenePlayTests : IDisposable
     {
         var p = _player;
         var startingDirt = p.Scene.Facades.Select(f => f.Dirt.Texture!.Pixels.ToArray()).ToList();
-        int loadoutEntries = 0;
-        for (int level = 1; level <= 2; level++)
-        {
-            bool won = false;
-            for (int run = 0; run < 6 && !won; run++)
-            {
-                p.WaitForLoadout();
-                loadoutEntries++;
-                int facade = p.Scene.Facades.ToList().FindIndex(f => f.Building == p.Facade);
-                Assert.Equal(level - 1, facade);
-                Assert.Equal(startingDirt[facade], p.Facade.PaintableTexture.Texture!.Pixels);
-                p.BuyAndMergeAll();
-                p.Start();
-                p.WaitForRunStart();
-                if (p.Sweep(() => p.FinishStarted))
-                {
-                    _host.StepSeconds(2.1f);
-                    won = p.RubFinishObject();
-                }
-                else
-                {
-                    _host.StepSeconds(1.1f);
-                    _host.Release();
-                }
-            }
-            Assert.True(won, $"Level {level} was not won.");
-            p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
-        }
+        var runs = new List<string>();
         p.WaitForLoadout();
+
+        // Each run starts on the level's own facade, as dirty as it was built.
+        var lines = p.PlayUntil(() => DataManager.Instance.Level == 3 && p.State == "Loadout", "Two levels were not won",
+            screenShown: screen =>
+            {
+                if (screen != "grid")
+                    return;
+                int facade = p.Scene.Facades.ToList().FindIndex(f => f.Building == p.Facade);
+                bool dirty = startingDirt[facade].AsSpan().SequenceEqual(p.Facade.PaintableTexture.Texture!.Pixels);
+                runs.Add($"level {DataManager.Instance.Level} on facade {facade + 1}, {(dirty ? "fully dirty" : "not reset")}");
+            });
+
+        Assert.True(runs.Count >= 2, string.Join("\n", lines));
+        Assert.All(runs, r => Assert.Matches(@"^level (\d) on facade \1, fully dirty$", r));
+        Assert.Contains(lines, l => l.StartsWith("level 1 won", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("level 2 won", StringComparison.Ordinal));
 
         var events = File.ReadAllLines(Path.Combine(_data.Root, LocalPublisherSdk.EventsFileName))
             .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)
@@ -110,6 +99,5 @@ public sealed class MainScenePlayTests : IDisposable
         var firstOfEach = events.Distinct().ToList();
         Assert.Equal([("level_started", 1), ("level_completed", 1), ("level_started", 2), ("level_completed", 2)], firstOfEach);
         Assert.Equal(3, SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName)!.Level);
-        Assert.True(loadoutEntries >= 2);
     }
 }

@@ -234,7 +234,7 @@ public sealed class ContactFormTests
     }
 
     [Fact]
-    public void The_close_control_hides_the_form_and_the_grid_under_it_takes_no_taps_while_it_is_open()
+    public void The_close_control_and_escape_hide_the_form_and_the_grid_under_it_takes_no_taps_while_it_is_open()
     {
         var start = ScreensRig.CenterOf(_rig.Screens.StartButton);
         int starts = 0;
@@ -245,5 +245,10 @@ public sealed class ContactFormTests
         Assert.False(_form.Owner.ActiveSelf);
         Host.Tap(start);
         Assert.Equal(1, starts);
+
+        Host.Tap(ScreensRig.CenterOf(_rig.Screens.ContactButton));
+        Host.Pointer.PendingKeys.Add(Key.Escape);
+        Host.Step();
+        Assert.False(_form.Owner.ActiveSelf);
     }
 }

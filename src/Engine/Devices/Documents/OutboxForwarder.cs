@@ -59,7 +59,8 @@ public sealed class OutboxForwarder : IDisposable
             error = $"the contact service address \"{text}\" must use https unless it is on this machine";
             return null;
         }
-        return uri;
+        // The documents live under the address's path: "https://host/contact" means "https://host/contact/documents/...".
+        return uri.AbsolutePath.EndsWith('/') ? uri : new Uri(uri.GetLeftPart(UriPartial.Path) + "/");
     }
 
     public void Start() => _loop ??= Task.Run(RunAsync);

@@ -35,8 +35,7 @@ public class InputManager : Singleton<InputManager>
             if (d.LengthSquared() != 0f)
             {
                 TouchX = Math.Clamp(d.X / SensitivityX, -1f, 1f);
-                // Screen y grows downwards; the axis is up-positive.
-                TouchY = Math.Clamp(-d.Y / SensitivityY, -1f, 1f);
+                TouchY = Math.Clamp(d.Y / SensitivityY, -1f, 1f);
                 _startingPosition = pointer;
             }
         }

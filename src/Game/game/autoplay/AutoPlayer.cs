@@ -35,8 +35,11 @@ public sealed class AutoPlayer : Component
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
     private string? _lastState;
+    private int _rooftopTriedLevel;
+    private bool _rooftopRan;
 
-    public ScriptedInput Pointer { get; } = new();
+    /// <summary>The finger it plays with; a test may hand it the host's own pointer.</summary>
+    public ScriptedInput Pointer { get; init; } = new();
 
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
@@ -58,7 +61,7 @@ public sealed class AutoPlayer : Component
     /// <summary>The target was reached and the next level's grid is on screen.</summary>
     public bool Finished { get; private set; }
 
-    /// <summary>The game stayed in one state for too long; the player gave up.</summary>
+    /// <summary>The game stayed in one state for too long, or went into a state the player does not know; it gave up.</summary>
     public bool Stuck { get; private set; }
 
     protected override void OnStarted() => StartSequence(Play());
@@ -70,6 +73,14 @@ public sealed class AutoPlayer : Component
         {
             _lastState = state;
             _stateSince = World.Time.GameTime;
+            // Waiting would only end in the stuck timer: a state without a plan is a gap in this player.
+            if (state is not null && PlanFor(state) is null)
+            {
+                Stuck = true;
+                StopAllSequences();
+                Pointer.PointerDown = false;
+                Say($"autoplay: the game went into state {state}, which this player has no plan for, at level {Level}; giving up");
+            }
         }
         else if (!Stuck && World.Time.GameTime - _stateSince > StuckSeconds)
         {
@@ -90,31 +101,22 @@ public sealed class AutoPlayer : Component
         _levelStartFrame = World.Time.FrameCount;
         while (!Stuck)
         {
-            switch (State)
-            {
-                case GameStateName.Loadout:
-                    foreach (var w in OnGrid())
-                        yield return w;
-                    break;
-                case GameStateName.GameInProgress:
-                    foreach (var w in OnRun())
-                        yield return w;
-                    break;
-                case GameStateName.Win:
-                    foreach (var w in OnWin())
-                        yield return w;
-                    break;
-                case GameStateName.GameOver:
-                    foreach (var w in OnGameOver())
-                        yield return w;
-                    break;
-                default:
-                    yield return Wait.NextFrame;
-                    break;
-            }
+            foreach (var w in PlanFor(State) ?? [Wait.NextFrame])
+                yield return w;
         }
         Pointer.PointerDown = false;
     }
+
+    /// <summary>What the player does in a state, for as long as the game stays in it; null for a state it does not know.</summary>
+    private IEnumerable<Wait?>? PlanFor(string? state) => state switch
+    {
+        GameStateName.Loadout => OnGrid(),
+        GameStateName.GameInProgress => OnRun(),
+        GameStateName.Win => OnWin(),
+        GameStateName.GameOver => OnGameOver(),
+        RooftopRunState.StateName => OnRooftop(),
+        _ => null,
+    };
 
     private IEnumerable<Wait?> OnGrid()
     {
@@ -154,6 +156,13 @@ public sealed class AutoPlayer : Component
                     foreach (var w in Tap(ScreenCentre(buy)))
                         yield return w;
                     yield return Wait.Seconds(0.15f);
+                    break;
+                case GridMoveKind.Start when RooftopOffered() is { } rooftop:
+                    _rooftopTriedLevel = Level;
+                    ScreenShown?.Invoke("grid");
+                    foreach (var w in Tap(ScreenCentre(rooftop)))
+                        yield return w;
+                    yield return Wait.Seconds(0.1f);
                     break;
                 case GridMoveKind.Start:
                     var start = FindState<LoadoutState>()?.StartButton;
@@ -221,10 +230,13 @@ public sealed class AutoPlayer : Component
                 continue;
             }
             var team = TeamCentre(controller);
+            var running = Running(controller);
+            float wipe = running.Count > 0 ? running.Min(s => s._decal.Radius) : 0f;
+            var positions = running.Select(s => new Vector2(s.Transform.Position.X, s.Transform.Position.Y)).ToList();
             Vector2 direction;
             if (sweep.Rounds == 0 || building.PaintableTexture.Texture is not { } dirt)
             {
-                direction = sweep.Steer(team, Time.FrameTime);
+                direction = sweep.Steer(positions, wipe);
             }
             else
             {
@@ -248,8 +260,8 @@ public sealed class AutoPlayer : Component
                         : null;
                     lead = spot is { } next ? NearestSponge(controller, next) ?? team : team;
                 }
-                var offset = (spot ?? sweep.Target) - (spot is null ? team : lead);
-                direction = offset.LengthSquared() > 1e-6f ? Vector2.Normalize(offset) : sweep.Steer(team, Time.FrameTime);
+                var offset = spot is { } target ? target - lead : Vector2.Zero;
+                direction = offset.LengthSquared() > 1e-6f ? Vector2.Normalize(offset) : sweep.Steer(positions, wipe);
             }
             Pointer.PointerPosition = anchor + direction * JoystickReach;
             if (!shown && World.Time.GameTime - heldSince > 1.5f)
@@ -317,7 +329,8 @@ public sealed class AutoPlayer : Component
         CloseRun(controller);
         _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runTeam));
         yield return Wait.Seconds(1.5f);
-        ScreenShown?.Invoke("win");
+        ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : "win");
+        _rooftopRan = false;
         var win = FindState<WinState>();
         while (State == GameStateName.Win && win is not null)
         {
@@ -330,6 +343,59 @@ public sealed class AutoPlayer : Component
         _levelGoldEarned = 0f;
         _levelStartFrame = World.Time.FrameCount;
         _finishStartFrame = -1;
+    }
+
+    /// <summary>The grid screen's rooftop button, when it is offered on a level the player has not tried it on.</summary>
+    private UiButton? RooftopOffered()
+    {
+        var offer = World.Scene.FindFirstActive<RooftopOffer>();
+        return offer is { IsOffered: true } && _rooftopTriedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
+    }
+
+    /// <summary>Steers the runner by dragging a finger sideways, as far as the screen allows before lifting and pressing again.</summary>
+    private IEnumerable<Wait?> OnRooftop()
+    {
+        var course = World.Scene.FindFirstActive<RooftopCourse>();
+        var input = World.Scene.FindFirstActive<TesselEngine.Scripts.Managers.InputManager>();
+        var pilot = new RooftopPilot();
+        bool shown = false;
+        var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
+        int coins = 0;
+        Pointer.PointerDown = false;
+        yield return Wait.Until(() => State != RooftopRunState.StateName || course?.Runner is not null);
+        while (State == RooftopRunState.StateName && course?.Runner is { } runner && input is not null)
+        {
+            if (!runner.Enabled)
+            {
+                Pointer.PointerDown = false;
+                yield return Wait.NextFrame;
+                continue;
+            }
+            float x = runner.Transform.Position.X;
+            float u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
+            var next = Pointer.PointerPosition + new Vector2(u * input.SensitivityX, 0f);
+            if (!Pointer.PointerDown || next.X < 30f || next.X > World.Screen.Width - 30f)
+            {
+                // Lift and press again in the middle: that frame steers by nothing.
+                Pointer.PointerDown = true;
+                Pointer.PointerPosition = centre;
+            }
+            else
+            {
+                Pointer.PointerPosition = next;
+            }
+            coins = ScoreManager.Instance.GetCurrentCoin();
+            if (!shown && runner.Transform.Position.Z > 58f)
+            {
+                shown = true;
+                ScreenShown?.Invoke("rooftop-run");
+            }
+            yield return Wait.NextFrame;
+        }
+        Pointer.PointerDown = false;
+        _rooftopRan = true;
+        Say(string.Format(CultureInfo.InvariantCulture, "level {0} rooftop run ended in {1} with {2} coin{3}", Level, State, coins,
+            coins == 1 ? "" : "s"));
     }
 
     /// <summary>Counts the gold of the run that just ended towards its level, once.</summary>
@@ -345,6 +411,9 @@ public sealed class AutoPlayer : Component
     {
         Say($"level {Level} lost");
         yield return Wait.Seconds(1f);
+        if (_rooftopRan)
+            ScreenShown?.Invoke("rooftop-fall");
+        _rooftopRan = false;
         Game?.SwitchState(GameStateName.Loadout);
         yield return Wait.NextFrame;
     }
@@ -389,6 +458,10 @@ public sealed class AutoPlayer : Component
 
     private static Vector2 ScreenCentre(UiButton button) => button.Rect?.ScreenRect?.Center ?? Vector2.Zero;
 
+    /// <summary>The sponges that still clean: live and with stamina left.</summary>
+    private static List<Sponge> Running(SpongeController controller) =>
+        controller._currentSponges.Where(s => s.IsActiveAndEnabled && !s.IsStaminaOver).ToList();
+
     /// <summary>The running sponge nearest to <paramref name="point"/>, or null when none runs.</summary>
     private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
     {
@@ -407,16 +480,10 @@ public sealed class AutoPlayer : Component
     private static Vector2 TeamCentre(SpongeController controller)
     {
         var sum = Vector2.Zero;
-        int n = 0;
-        foreach (var sponge in controller._currentSponges)
-        {
-            if (!sponge.IsActiveAndEnabled || sponge.IsStaminaOver)
-                continue;
-            var p = sponge.Transform.Position;
-            sum += new Vector2(p.X, p.Y);
-            n++;
-        }
-        return n > 0 ? sum / n : Vector2.Zero;
+        var running = Running(controller);
+        foreach (var sponge in running)
+            sum += new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
+        return running.Count > 0 ? sum / running.Count : Vector2.Zero;
     }
 
     private static string Team(SpongeController controller) =>

@@ -1,73 +1,103 @@
+using Glossmere.Engine;
 using System.Numerics;
 
 /// <summary>
-/// Steers the team across the facade in sweeps: full width to one side, a step down, full width back, and
-/// up again from the bottom. It aims the team's mean position at the current turning point and moves on
-/// to the next one when it gets there, or when the team has stopped closing in (pressed against an edge).
+/// Steers the team across the play area in sweeps: along one axis until the leading sponge meets the edge,
+/// one lane across (the width the team wipes, a little less so that lanes overlap), and back. It starts with
+/// the top row, first to the left edge and then all the way across; rows go down to the bottom, and at the far
+/// end the sweeps turn to columns, which cross the thin strips left between neighbouring sponges, then to rows
+/// again, and so on.
 /// </summary>
 public sealed class SweepPlanner
 {
-    private readonly List<Vector2> _points = new();
-    private int _next;
-    private float _bestDistance = float.MaxValue;
-    private float _sinceProgress;
+    /// <summary>How close to the edge the leading sponge counts as there.</summary>
+    private const float Near = 1e-3f;
 
-    /// <param name="inset">How far inside the play area the turning points stay.</param>
-    /// <param name="rowStep">The drop between two sweeps.</param>
-    public SweepPlanner(float xMin, float xMax, float yMin, float yMax, float inset = 0.5f, float rowStep = 0.9f)
+    /// <summary>A lane is this many wipe radii wider than the team's spread across it.</summary>
+    private const float LaneOverlap = 1.6f;
+
+    private readonly float _xMin, _xMax, _yMin, _yMax;
+    private bool _rows = true;
+    private bool _crossing;
+    private bool _leadIn = true;
+    private float _pass = -1f, _step = -1f;
+    private float _lane;
+    private Vector2 _laneFrom;
+
+    public SweepPlanner(float xMin, float xMax, float yMin, float yMax)
     {
-        float left = Math.Min(xMin + inset, (xMin + xMax) / 2f), right = Math.Max(xMax - inset, (xMin + xMax) / 2f);
-        float top = yMax - inset, bottom = Math.Min(yMin + inset, top);
-        bool toRight = true;
-        for (float y = top; ; y -= rowStep)
-        {
-            float rowY = Math.Max(y, bottom);
-            _points.Add(new Vector2(toRight ? left : right, rowY));
-            _points.Add(new Vector2(toRight ? right : left, rowY));
-            toRight = !toRight;
-            if (rowY <= bottom)
-                break;
-        }
-        // Back up the middle, so the next round of sweeps starts from the top again.
-        _points.Add(new Vector2((left + right) / 2f, top));
+        (_xMin, _xMax, _yMin, _yMax) = (xMin, xMax, yMin, yMax);
     }
 
-    public IReadOnlyList<Vector2> Points => _points;
-
-    public Vector2 Target => _points[_next];
-
-    /// <summary>Full rounds of sweeps done, from the top down and back up.</summary>
+    /// <summary>Full rounds of sweeps done: the times the sweeps reached the far end of the area and turned.</summary>
     public int Rounds { get; private set; }
 
-    /// <summary>The direction to steer in (length 1) for the team's mean position, given the frame time.</summary>
-    public Vector2 Steer(Vector2 teamCentre, float frameTime)
+    /// <summary>Whether the sweeps go across (rows) rather than up and down (columns).</summary>
+    public bool InRows => _rows;
+
+    /// <summary>The direction to steer in (a unit axis) for sponges at these positions, each wiping a disc of <paramref name="wipeRadius"/>.</summary>
+    public Vector2 Steer(IReadOnlyList<Vector2> team, float wipeRadius)
     {
-        for (int guard = 0; guard < _points.Count; guard++)
+        if (team.Count == 0)
+            return Vector2.UnitX;
+        var centre = Vector2.Zero;
+        foreach (var p in team)
+            centre += p;
+        centre /= team.Count;
+        // Each turn below changes the plan, so a few rounds of the loop always settle on a direction.
+        for (int turns = 0; turns < 4; turns++)
         {
-            var offset = Target - teamCentre;
-            float distance = offset.Length();
-            if (distance < _bestDistance - 0.02f)
+            var along = _rows ? Vector2.UnitX : Vector2.UnitY;
+            var across = _rows ? Vector2.UnitY : Vector2.UnitX;
+            if (_crossing)
             {
-                _bestDistance = distance;
-                _sinceProgress = 0f;
+                if (FloatMath.Abs(Vector2.Dot(centre - _laneFrom, across)) < _lane && !AtEdge(team, across * _step))
+                    return across * _step;
+                _crossing = false;
             }
-            else
+            if (!AtEdge(team, along * _pass))
+                return along * _pass;
+            _pass = -_pass;
+            if (_leadIn)
             {
-                _sinceProgress += frameTime;
+                // The row it started in is swept the whole way across before the first lane down.
+                _leadIn = false;
+                continue;
             }
-            if (distance > 0.25f && _sinceProgress < 0.6f)
-                return offset / distance;
-            Advance();
+            if (AtEdge(team, across * _step))
+            {
+                // The far end is reached: sweep the other way round, starting from this corner.
+                _rows = !_rows;
+                Rounds++;
+                (_pass, _step) = (-_step, _rows ? (AtEdge(team, -Vector2.UnitY) ? 1f : -1f) : (AtEdge(team, Vector2.UnitX) ? -1f : 1f));
+                continue;
+            }
+            _crossing = true;
+            _laneFrom = centre;
+            _lane = Spread(team, across) + wipeRadius * LaneOverlap;
         }
-        return Vector2.UnitX;
+        return (_rows ? Vector2.UnitX : Vector2.UnitY) * _pass;
     }
 
-    private void Advance()
+    /// <summary>The leading sponge in this direction stands at the edge of the area.</summary>
+    private bool AtEdge(IReadOnlyList<Vector2> team, Vector2 direction)
     {
-        _next = (_next + 1) % _points.Count;
-        if (_next == 0)
-            Rounds++;
-        _bestDistance = float.MaxValue;
-        _sinceProgress = 0f;
+        float lead = float.NegativeInfinity;
+        foreach (var p in team)
+            lead = Math.Max(lead, Vector2.Dot(p, direction));
+        float edge = direction.X > 0.5f ? _xMax : direction.X < -0.5f ? -_xMin : direction.Y > 0.5f ? _yMax : -_yMin;
+        return lead >= edge - Near;
+    }
+
+    private static float Spread(IReadOnlyList<Vector2> team, Vector2 axis)
+    {
+        float min = float.PositiveInfinity, max = float.NegativeInfinity;
+        foreach (var p in team)
+        {
+            float d = Vector2.Dot(p, axis);
+            min = Math.Min(min, d);
+            max = Math.Max(max, d);
+        }
+        return max - min;
     }
 }

@@ -7,7 +7,7 @@ using Glossmere.Engine.Ui;
 /// The contact screen over the grid screen: a card with email, subject and message fields (each with its count
 /// of characters against the limit), the send button with its wait label, the error and success panels, and a
 /// close control. Opening it puts the card in its first look and the caret in the email field; the success
-/// panel's button empties the fields and closes it.
+/// panel's button empties the fields and closes it; Escape closes it too.
 /// </summary>
 public static class ContactScreen
 {
@@ -16,7 +16,8 @@ public static class ContactScreen
     private const float FieldFont = 24f;
     private static readonly ColorRgba Card = ColorRgba.FromBytes(30, 40, 60);
     private static readonly ColorRgba Field = ColorRgba.FromBytes(246, 248, 252);
-    private static readonly ColorRgba Hint = ColorRgba.FromBytes(150, 160, 178);
+    // Dark enough that the painter draws it without the shadow it gives light text.
+    private static readonly ColorRgba Hint = ColorRgba.FromBytes(124, 134, 152);
     private static readonly ColorRgba Caption = ColorRgba.FromBytes(196, 206, 226);
 
     public sealed record Parts(ContactForm Form, UiButton CloseButton, UiButton ErrorButton, UiButton DoneButton,
@@ -36,7 +37,7 @@ public static class ContactScreen
 
         var (email, emailCount) = Input(card, "Email", "EMAIL", "you@example.com", -124f, 64f, EmailLimit, multiline: false);
         var (subject, subjectCount) = Input(card, "Subject", "SUBJECT", "What is it about?", -234f, 64f, SubjectLimit, multiline: false);
-        var (message, messageCount) = Input(card, "Message", "MESSAGE", "Tell us what you think (at least 10 characters)", -344f, 330f,
+        var (message, messageCount) = Input(card, "Message", "MESSAGE", "Tell us what you think (at least 10 characters)", -344f, 270f,
             MessageLimit, multiline: true);
         email.Next = subject;
         subject.Next = message;
@@ -61,6 +62,7 @@ public static class ContactScreen
             _success = success,
         };
         root.Owner.Add(form);
+        root.Owner.Add(new EscapeCloses { Close = () => Close(form) });
         send.ClickListeners.Add(form.Submit);
         errorButton.ClickListeners.Add(form.HideError);
         close.ClickListeners.Add(() => Close(form));
@@ -148,7 +150,7 @@ public static class ContactScreen
         var panel = UiKit.Fill(card, "ContactSuccess");
         UiKit.Image(panel, Card, receivesPointer: true);
         var tick = UiKit.Rect(panel, "ContactSuccessTick", UiKit.Center, new Vector2(0f, 170f), new Vector2(160f));
-        UiKit.Image(tick, ScreenPalette.Go, ScreenArt.Disc("SuccessDisc", ScreenPalette.Go, 64));
+        UiKit.Image(tick, ScreenPalette.Ink, ScreenArt.Disc("SuccessDisc", ScreenPalette.Go, 64));
         UiKit.Label(UiKit.Fill(tick, "ContactSuccessMark"), "\u2713", 96f, ScreenPalette.Ink);
         UiKit.Label(UiKit.Rect(panel, "ContactSuccessTitle", UiKit.Center, new Vector2(0f, 20f), new Vector2(440f, 70f)), "THANK YOU!", 52f,
             ScreenPalette.Ink);

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Glossmere.Engine.Geometry;
+using TesselEngine.Scripts.Helpers;
+
+/// <summary>
+/// How the built-in player steers the runner: it looks a short way ahead along the road, rules out the
+/// stretches of road that a hole, the saw's swing or the oncoming barrel will cover when the runner gets
+/// there, and picks the free spot nearest to where the runner is, pulled towards coins on the way.
+/// </summary>
+public sealed class RooftopPilot
+{
+    /// <summary>How far ahead (world units) hazards and coins count.</summary>
+    public const float LookAhead = 10f;
+
+    /// <summary>Room kept between the runner's side and a hazard.</summary>
+    public const float Margin = 0.3f;
+
+    private float? _target;
+
+    /// <summary>Where across the road (world x) the runner should be.</summary>
+    public float Target(RooftopCourse course)
+    {
+        var runner = course.Runner!;
+        var p = runner.Transform.Position;
+        float half = RooftopTuning.Runner.BoxSize.X * 0.5f + Margin;
+        float left = runner.StartPosX - runner.MaxBoundsX;
+        float right = runner.StartPosX + runner.MaxBoundsX;
+        var blocked = new List<(float Min, float Max)>();
+        foreach (var hazard in course.Hazards)
+        {
+            if (!hazard.IsActiveAndEnabled)
+                continue;
+            var (minX, maxX, minZ, maxZ) = Reach(hazard.WorldBounds, hazard.Owner.GetComponent<AutoLooper>(), hazard.Owner.GetComponent<AutoMover>(),
+                hazard.Transform.Parent?.Position.X);
+            if (maxZ < p.Z - 1f || minZ > p.Z + LookAhead)
+                continue;
+            blocked.Add((minX - half, maxX + half));
+        }
+
+        float best = _target ?? p.X;
+        float bestScore = float.NegativeInfinity;
+        for (float x = left; x <= right + 1e-3f; x += 0.1f)
+        {
+            if (blocked.Any(b => x > b.Min && x < b.Max))
+                continue;
+            float score = -MathF.Abs(x - p.X) * 0.5f;
+            if (_target is { } t && MathF.Abs(x - t) < 0.15f)
+                score += 0.4f;
+            foreach (var coin in course.Coins)
+            {
+                if (!coin.ActiveSelf)
+                    continue;
+                var c = coin.Transform.Position;
+                if (c.Z > p.Z && c.Z < p.Z + LookAhead + 2f && MathF.Abs(c.X - x) < 0.5f)
+                    score += 1.5f;
+            }
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = x;
+            }
+        }
+        _target = best;
+        return best;
+    }
+
+    /// <summary>The sideways input (−1 to 1) that brings the runner to <paramref name="target"/> without overshooting much.</summary>
+    public static float Steer(float x, float target, float currentMovement) =>
+        Math.Clamp((target - x) * 1.6f - currentMovement * 0.6f, -1f, 1f);
+
+    /// <summary>
+    /// The part of the road a hazard can cover: a swinging one its whole swing, an oncoming one everything from
+    /// where it is to where it will be a second and a half from now.
+    /// </summary>
+    private static (float MinX, float MaxX, float MinZ, float MaxZ) Reach(Bounds bounds, AutoLooper? looper, AutoMover? mover, float? trackX)
+    {
+        float minX = bounds.Min.X, maxX = bounds.Max.X, minZ = bounds.Min.Z, maxZ = bounds.Max.Z;
+        if (looper is not null && trackX is { } x0)
+        {
+            float r = (bounds.Max.X - bounds.Min.X) * 0.5f;
+            minX = MathF.Min(x0, x0 + looper.ToMoveX) - r;
+            maxX = MathF.Max(x0, x0 + looper.ToMoveX) + r;
+        }
+        if (mover is not null)
+        {
+            var travel = mover.Direction * (mover.Speed / 10f) * 1.5f;
+            minZ = MathF.Min(minZ, minZ + travel.Z);
+            maxZ = MathF.Max(maxZ, maxZ + travel.Z);
+        }
+        return (minX, maxX, minZ, maxZ);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections.Immutable;
+using System.Numerics;
+using Glossmere.Engine.Rendering;
+
+/// <summary>
+/// The numbers of the rooftop run: where the course lies, how the runner moves, which roofs, holes, coins and
+/// hazards it meets, and the characters that can run it. Distances are world units along the course (z, the
+/// runner's forward) and across it (x, from the middle of the road).
+/// </summary>
+public static class RooftopTuning
+{
+    /// <summary>The course runs along +z at this x, far from the facades.</summary>
+    public const float CourseX = 400f;
+
+    /// <summary>Height of the roof tops; the floor buttons rest just above it.</summary>
+    public const float RoofTop = 0.9f;
+
+    public const float RoadWidth = 5f;
+    public const float RoofWidth = 7f;
+    public const float RoofDepth = 8f;
+
+    /// <summary>A fifth level offers the run on the grid screen.</summary>
+    public const int OfferEveryLevels = 5;
+
+    public static class Runner
+    {
+        public static readonly Vector3 BoxSize = new(0.8f, 1.6f, 0.8f);
+        public const float ForwardSpeed = 9f;
+        public const float LeftRightSpeed = 8f;
+        public const float MovementInertia = 0.25f;
+        public const float MovementDelay = 1.2f;
+        public const float RotationAngleZ = 12f;
+        public const float RotationAngleX = 0f;
+
+        /// <summary>Pixels of drag in one frame that give full sideways deflection.</summary>
+        public const float Sensitivity = 12f;
+    }
+
+    public static class Camera
+    {
+        public static readonly Vector3 Behind = new(0f, 3.6f, -6.4f);
+        public const float Pitch = 17f;
+        public const float FollowSpeed = 6f;
+        public const int Priority = 30;
+        public const float CurveStrength = 0.0035f;
+    }
+
+    /// <summary>One building: its roof from <c>Start</c> to <c>End</c> along the course.</summary>
+    public sealed record Building(float Start, float End, ColorRgba Wall);
+
+    /// <summary>A hole in a roof: across from <c>Left</c> to <c>Right</c>, along from <c>Start</c> to <c>End</c>.</summary>
+    public sealed record Hole(float Left, float Right, float Start, float End);
+
+    public static readonly ImmutableArray<Building> Buildings =
+    [
+        new(-6f, 40f, ColorRgba.FromBytes(176, 112, 92)),
+        new(43.5f, 80f, ColorRgba.FromBytes(120, 134, 156)),
+        new(83.5f, 125f, ColorRgba.FromBytes(196, 168, 120)),
+        new(128.5f, 176f, ColorRgba.FromBytes(132, 150, 118)),
+    ];
+
+    public static readonly ImmutableArray<Hole> Holes =
+    [
+        new(-2.7f, 0.4f, 23f, 29f),
+        new(-0.2f, 2.7f, 52f, 58f),
+        new(-1.1f, 1.1f, 141f, 147f),
+    ];
+
+    /// <summary>Coin rows: across, first and last along, and how many.</summary>
+    public static readonly ImmutableArray<(float X, float From, float To, int Count)> CoinRows =
+    [
+        (0f, 6f, 16f, 6),
+        (1.6f, 22f, 30f, 5),
+        (-1.6f, 50f, 60f, 6),
+        (1.4f, 88f, 100f, 7),
+        (-1.4f, 106f, 119f, 7),
+        (-1.8f, 139f, 149f, 6),
+        (1.8f, 139f, 149f, 6),
+        (0f, 152f, 158f, 4),
+    ];
+
+    /// <summary>The crate waits in the left lane; pushed on, it lands on the floor button ahead of it.</summary>
+    public static readonly Vector3 Crate = new(-1.4f, 0f, 64f);
+    public const float ButtonZ = 69f;
+    public const float PuncherZ = 73f;
+
+    /// <summary>The saw swings across the left half of the road.</summary>
+    public const float SawZ = 96f;
+    public const float SawFrom = -2.1f;
+    public const float SawTo = -0.1f;
+    public const float SawRadius = 0.55f;
+    public const float SawLegSeconds = 0.9f;
+
+    /// <summary>The barrel rolls towards the runner in the right lane, from here, at this speed (tenths of a unit a second).</summary>
+    public static readonly Vector3 Barrel = new(1.7f, 0f, 150f);
+    public const float BarrelSpeed = 30f;
+
+    public const float FinishZ = 162f;
+
+    public sealed record CharacterInfo(string Name, int Price, ColorRgba Colour);
+
+    public static readonly ImmutableArray<CharacterInfo> Characters =
+    [
+        new("Sunny", 0, ColorRgba.FromBytes(250, 196, 54)),
+        new("Moss", 40, ColorRgba.FromBytes(92, 180, 96)),
+        new("Coral", 80, ColorRgba.FromBytes(238, 110, 98)),
+        new("Indigo", 150, ColorRgba.FromBytes(98, 108, 224)),
+    ];
+}
