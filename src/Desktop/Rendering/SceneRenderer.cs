@@ -58,6 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _contents.Gather(world);
         CameraView? view = world.CameraRig.Main is { IsActiveAndEnabled: true } camera ? CameraView.Of(camera, width, height) : null;
         MeshesDrawn = 0;
+        _shader.SetCurve(world.ShaderGlobals.GetFloat(TesselEngine.Scripts.Helpers.WorldCurver.CurveStrengthName));
         if (view is { } v)
             DrawMeshes(v);
 

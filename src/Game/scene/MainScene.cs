@@ -31,6 +31,7 @@ public static class MainScene
         var canvas = canvasObject.Add(new UiCanvas { Mode = CanvasMode.Screen });
         var screens = Screens.Build(canvas);
         var rooftop = RooftopBuilder.Build(world, canvas, screens);
+        var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         var skins = SkinLooks.Draw(looks, spongeLooks.Foam, Tuning.Sponges.StartColor);
@@ -95,6 +96,7 @@ public static class MainScene
         screens.CalendarButton.ClickListeners.Add(daily.OpenCalendar);
 
         world.Scene.Add(managers);
+        world.Scene.Add(characters.Root);
         foreach (var facade in facades)
             world.Scene.Add(facade.Root);
         world.Scene.Add(gridParent);
@@ -106,7 +108,7 @@ public static class MainScene
         screens.ConnectSound(sound);
         game.Enabled = true;
 
-        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop)
+        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters)
         {
             Calendar = calendar,
         };

@@ -38,7 +38,8 @@ public sealed class DailyCalendarTests
         launch.Host.StepSeconds(2f);
         Assert.False(launch.Scene.Calendar.Particle.ActiveSelf);
         Assert.Equal("24.12.2026 09:00:00", SaveSamples.Decode(File.ReadAllBytes(dir.SaveFile))!.LastLogin);
-        launch.Player.CloseCalendar();
+        launch.Player.Tap(launch.Daily._closeButton!.Owner.GetComponent<UiRect>()!);
+        Assert.True(launch.Host.StepUntil(() => !launch.Daily.IsCalendarOpen, 40), "the close button did not close the calendar");
 
         // Each later launch, as the daily check at start sees it, on the same scene.
         foreach (var c in LaterLaunches())

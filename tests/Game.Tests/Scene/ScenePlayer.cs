@@ -37,14 +37,17 @@ public sealed class ScenePlayer
         CloseCalendar();
     }
 
-    /// <summary>Closes the login calendar, if it is open, with its close button, and waits until it has gone.</summary>
+    /// <summary>
+    /// Closes the login calendar, if it is open, as its close button does (tests of the calendar itself tap the
+    /// button), and waits until it has gone.
+    /// </summary>
     public void CloseCalendar()
     {
         var daily = DailyManager.Instance;
         if (!daily.IsCalendarOpen)
             return;
         Host.StepSeconds(0.5f);
-        Tap(daily._closeButton!.Owner.GetComponent<UiRect>()!);
+        daily.CloseCalendar();
         Assert.True(Host.StepUntil(() => !daily.IsCalendarOpen, 120), "The calendar did not close.");
     }
 
