@@ -229,10 +229,10 @@ public sealed class AutoPlayer : Component
                 yield return Wait.NextFrame;
                 continue;
             }
-            var team = TeamCentre(controller);
             var running = Running(controller);
             float wipe = running.Count > 0 ? running.Min(s => s._decal.Radius) : 0f;
             var positions = running.Select(s => new Vector2(s.Transform.Position.X, s.Transform.Position.Y)).ToList();
+            var team = positions.Count > 0 ? positions.Aggregate(Vector2.Add) / positions.Count : Vector2.Zero;
             Vector2 direction;
             if (sweep.Rounds == 0 || building.PaintableTexture.Texture is not { } dirt)
             {
@@ -466,24 +466,13 @@ public sealed class AutoPlayer : Component
     private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
     {
         Vector2? best = null;
-        foreach (var sponge in controller._currentSponges)
+        foreach (var sponge in Running(controller))
         {
-            if (!sponge.IsActiveAndEnabled || sponge.IsStaminaOver)
-                continue;
             var p = new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
             if (best is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(best.Value, point))
                 best = p;
         }
         return best;
-    }
-
-    private static Vector2 TeamCentre(SpongeController controller)
-    {
-        var sum = Vector2.Zero;
-        var running = Running(controller);
-        foreach (var sponge in running)
-            sum += new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
-        return running.Count > 0 ? sum / running.Count : Vector2.Zero;
     }
 
     private static string Team(SpongeController controller) =>

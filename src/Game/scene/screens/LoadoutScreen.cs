@@ -31,8 +31,6 @@ public static class LoadoutScreen
         var settingsArea = UiKit.Rect(screen, "SettingsArea", UiKit.TopRight, new Vector2(-60f, -64f), new Vector2(88f));
         var settings = UiKit.Button(settingsArea, "SettingsButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
             "=", 48f);
-        var (panel, sound, haptics, notifications) = SettingsPanel.Build(settingsArea);
-        settings.ClickListeners.Add(() => panel.SetActive(!panel.ActiveSelf));
 
         var purchase = PurchaseArea(screen);
 
@@ -43,6 +41,10 @@ public static class LoadoutScreen
 
         var contactForm = ContactScreen.Build(screen);
         contact.ClickListeners.Add(() => ContactScreen.Open(contactForm.Form));
+
+        // Over everything else on the grid screen, so the modal's backdrop takes every tap while it is open.
+        var (panel, sound, haptics, notifications, _) = SettingsPanel.Build(screen);
+        settings.ClickListeners.Add(() => panel.SetActive(!panel.ActiveSelf));
 
         var hand = HandPointer(screen);
 
