@@ -44,7 +44,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "grid", "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -126,6 +126,16 @@ public sealed class AutoPlayer : Component
         {
             Finished = true;
             yield return Wait.Until(() => false);
+        }
+        if (World.Scene.FindFirstActive<DailyManager>() is { IsCalendarOpen: true, _closeButton: { } close } daily)
+        {
+            // A new login day opens the calendar over the grid: look at it, then close it as a person would.
+            yield return Wait.Seconds(2.5f);
+            ScreenShown?.Invoke("calendar");
+            yield return Wait.NextFrame;
+            foreach (var w in Tap(ScreenCentre(close)))
+                yield return w;
+            yield return Wait.Until(() => !daily.IsCalendarOpen);
         }
         var controller = Controller!;
         while (State == GameStateName.Loadout)
