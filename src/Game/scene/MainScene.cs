@@ -92,6 +92,7 @@ public static class MainScene
         world.Scene.Add(canvasObject);
         world.Scene.Add(rooftop.Root);
         screens.ConnectSponges(controller);
+        HintLayer.Build(canvas, screens, controller, gridParent);
         screens.ConnectSound(sound, () => world.Settings.SetInt(SoundManager.PpkNotifications, sound.IsNotificationsOff() ? 1 : 0));
         game.Enabled = true;
 
