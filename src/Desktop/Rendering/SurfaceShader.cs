@@ -6,7 +6,8 @@ namespace Glossmere.Desktop.Rendering;
 /// <summary>
 /// The one shader every mesh is drawn with: the material colour times its texture, the overlay texture
 /// (the dirt layer) mixed over it by the overlay's alpha, then a sun and an ambient term for lit materials.
-/// Two samplers in one pass cost less than drawing the dirt as a second layer.
+/// Two samplers in one pass cost less than drawing the dirt as a second layer. With a curve strength above
+/// zero (the "_CurveStrength" shader value) the world bends down away from the camera towards the horizon.
 /// </summary>
 public sealed class SurfaceShader : IDisposable
 {
@@ -17,13 +18,25 @@ public sealed class SurfaceShader : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float curveStrength;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (curveStrength == 0.0)
+            {
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+                return;
+            }
+            // The bent world: in the camera's space, everything sinks by the square of its distance ahead.
+            vec4 seen = matView * matModel * vec4(vertexPosition, 1.0);
+            seen.y -= curveStrength * seen.z * seen.z;
+            gl_Position = matProjection * seen;
         }
         """;
 
@@ -53,7 +66,8 @@ public sealed class SurfaceShader : IDisposable
         }
         """;
 
-    private readonly int _lit, _overlayStrength, _sunDirection;
+    private readonly int _lit, _overlayStrength, _sunDirection, _curveStrength;
+    private float _curve = float.NaN;
 
     public SurfaceShader()
     {
@@ -61,6 +75,7 @@ public sealed class SurfaceShader : IDisposable
         _lit = Raylib.GetShaderLocation(Shader, "lit");
         _overlayStrength = Raylib.GetShaderLocation(Shader, "overlayStrength");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _curveStrength = Raylib.GetShaderLocation(Shader, "curveStrength");
         // Sunlight comes from the upper left, behind the viewer, towards the buildings.
         Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f)), ShaderUniformDataType.Vec3);
     }
@@ -71,6 +86,15 @@ public sealed class SurfaceShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _overlayStrength, overlayStrength, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>How strongly the world bends for the meshes drawn next; set once a frame.</summary>
+    public void SetCurve(float strength)
+    {
+        if (strength == _curve)
+            return;
+        _curve = strength;
+        Raylib.SetShaderValue(Shader, _curveStrength, strength, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -15,4 +15,9 @@ public sealed record BuiltScene(
     UiCanvas Canvas,
     ScreenSet Screens,
     Camera MainCamera,
-    RooftopBuilder.Parts Rooftop);
+    RooftopBuilder.Parts Rooftop,
+    CharacterScreenBuilder.Parts Characters)
+{
+    /// <summary>The login calendar popup with its day frames and skin controls.</summary>
+    public required CalendarPopup.Parts Calendar { get; init; }
+}

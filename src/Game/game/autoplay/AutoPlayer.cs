@@ -44,7 +44,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "grid", "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -126,6 +126,16 @@ public sealed class AutoPlayer : Component
         {
             Finished = true;
             yield return Wait.Until(() => false);
+        }
+        if (World.Scene.FindFirstActive<DailyManager>() is { IsCalendarOpen: true, _closeButton: { } close } daily)
+        {
+            // A new login day opens the calendar over the grid: look at it, then close it as a person would.
+            yield return Wait.Seconds(2.5f);
+            ScreenShown?.Invoke("calendar");
+            yield return Wait.NextFrame;
+            foreach (var w in Tap(ScreenCentre(close)))
+                yield return w;
+            yield return Wait.Until(() => !daily.IsCalendarOpen);
         }
         var controller = Controller!;
         while (State == GameStateName.Loadout)
@@ -219,10 +229,10 @@ public sealed class AutoPlayer : Component
                 yield return Wait.NextFrame;
                 continue;
             }
-            var team = TeamCentre(controller);
             var running = Running(controller);
             float wipe = running.Count > 0 ? running.Min(s => s._decal.Radius) : 0f;
             var positions = running.Select(s => new Vector2(s.Transform.Position.X, s.Transform.Position.Y)).ToList();
+            var team = positions.Count > 0 ? positions.Aggregate(Vector2.Add) / positions.Count : Vector2.Zero;
             Vector2 direction;
             if (sweep.Rounds == 0 || building.PaintableTexture.Texture is not { } dirt)
             {
@@ -458,24 +468,13 @@ public sealed class AutoPlayer : Component
     private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
     {
         Vector2? best = null;
-        foreach (var sponge in controller._currentSponges)
+        foreach (var sponge in Running(controller))
         {
-            if (!sponge.IsActiveAndEnabled || sponge.IsStaminaOver)
-                continue;
             var p = new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
             if (best is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(best.Value, point))
                 best = p;
         }
         return best;
-    }
-
-    private static Vector2 TeamCentre(SpongeController controller)
-    {
-        var sum = Vector2.Zero;
-        var running = Running(controller);
-        foreach (var sponge in running)
-            sum += new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
-        return running.Count > 0 ? sum / running.Count : Vector2.Zero;
     }
 
     private static string Team(SpongeController controller) =>

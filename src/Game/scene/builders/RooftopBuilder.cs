@@ -315,8 +315,9 @@ public static class RooftopBuilder
 
     private static RooftopOffer Offer(UiRect loadout)
     {
-        var zone = UiKit.Rect(loadout, "RooftopZone", UiKit.BottomRight, new Vector2(-148f, 244f), new Vector2(236f, 96f));
-        var button = UiKit.Button(zone, "RooftopButton", UiKit.Center, Vector2.Zero, new Vector2(236f, 96f), ScreenPalette.Buy, "ROOFTOP RUN", 30f);
+        // Beside the level caption, clear of the building and the grid.
+        var zone = UiKit.Rect(loadout, "RooftopZone", UiKit.TopRight, new Vector2(-72f, -150f), new Vector2(124f, 56f));
+        var button = UiKit.Button(zone, "RooftopButton", UiKit.Center, Vector2.Zero, new Vector2(124f, 56f), ScreenPalette.Warn, "ROOFTOP", 22f);
         var offer = zone.Owner.Add(new RooftopOffer { Button = button.Owner });
         button.ClickListeners.Add(offer.Take);
         button.Owner.SetActive(false);
