@@ -10,7 +10,7 @@ using Glossmere.Engine.Ui;
 public static class LoadoutScreen
 {
     public sealed record Parts(LoadoutState State, UiButton SettingsButton, SceneObject SettingsPanel, UiButton ContactButton,
-        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText, ContactScreen.Parts Contact);
+        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText, ContactScreen.Parts Contact, GridMetaButtons.Parts Meta);
 
     private static readonly Vector2 BottomButtonSize = new(236f, 120f);
 
@@ -37,6 +37,8 @@ public static class LoadoutScreen
         var startZone = UiKit.Rect(screen, "StartZone", UiKit.BottomRight, new Vector2(-148f, 112f), BottomButtonSize);
         var start = UiKit.Button(startZone, "StartButton", UiKit.Center, Vector2.Zero, BottomButtonSize, ScreenPalette.Go, "START", 52f);
 
+        var meta = GridMetaButtons.Build(screen);
+
         var contactForm = ContactScreen.Build(screen);
         contact.ClickListeners.Add(() => ContactScreen.Open(contactForm.Form));
 
@@ -60,7 +62,7 @@ public static class LoadoutScreen
             _handImage = hand,
         };
         screen.Owner.Add(state);
-        return new Parts(state, settings, panel, contact, start, purchase, goldText, contactForm);
+        return new Parts(state, settings, panel, contact, start, purchase, goldText, contactForm, meta);
     }
 
     private static PurchaseSlot PurchaseArea(UiRect screen)
