@@ -105,6 +105,7 @@ public static class MainScene
         world.Scene.Add(canvasObject);
         world.Scene.Add(rooftop.Root);
         screens.ConnectSponges(controller);
+        HintLayer.Build(canvas, screens, controller, gridParent);
         screens.ConnectSound(sound);
         game.Enabled = true;
 

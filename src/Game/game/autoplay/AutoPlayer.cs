@@ -198,7 +198,7 @@ public sealed class AutoPlayer : Component
         var bounds = building.Paintable.WorldBounds;
         var seeker = new DirtSeeker(new Vector2(bounds.Min.X, bounds.Min.Y), new Vector2(bounds.Max.X, bounds.Max.Y));
         float measuredAt = float.NegativeInfinity;
-        float stalled = 0f;
+        var pursuit = new SpotPursuit();
         Vector2? spot = null;
         var joystick = controller._dynamicJoystick;
         var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
@@ -242,22 +242,24 @@ public sealed class AutoPlayer : Component
             {
                 // After a full round of sweeps, go after the patches of dirt that are left, with the sponge nearest to them.
                 var lead = spot is { } aim ? NearestSponge(controller, aim) ?? team : team;
-                bool reached = spot is { } s && Vector2.Distance(s, lead) < 0.3f;
-                stalled = reached ? stalled + Time.FrameTime : 0f;
+                bool reached = pursuit.Step(spot is { } s ? Vector2.Distance(s, lead) : float.PositiveInfinity, Time.FrameTime);
                 if (World.Time.GameTime - measuredAt > 0.5f || reached)
                 {
                     measuredAt = World.Time.GameTime;
                     seeker.Measure(dirt);
-                    // Dirt that stays put under a sponge for a while is out of its reach: look elsewhere.
-                    if (stalled > StallSeconds && spot is { } stuck)
+                    // Dirt that stays put under a sponge, or that no sponge gets nearer to, is out of reach: look elsewhere.
+                    if (pursuit.Stalled > StallSeconds && spot is { } stuck)
                     {
                         seeker.GiveUp(stuck);
                         seeker.Measure(dirt);
-                        stalled = 0f;
+                        pursuit.Restart();
                     }
+                    var previous = spot;
                     spot = seeker.Target(team) is { } found
                         ? Vector2.Clamp(found, new Vector2(building.XMin, building.YMin), new Vector2(building.XMax, building.YMax))
                         : null;
+                    if (spot is not { } now || previous is not { } before || Vector2.Distance(now, before) > SpotPursuit.ReachedDistance)
+                        pursuit.Restart();
                     lead = spot is { } next ? NearestSponge(controller, next) ?? team : team;
                 }
                 var offset = spot is { } target ? target - lead : Vector2.Zero;
