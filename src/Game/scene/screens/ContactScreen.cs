@@ -62,7 +62,7 @@ public static class ContactScreen
             _success = success,
         };
         root.Owner.Add(form);
-        root.Owner.Add(new EscapeCloses { Close = () => Close(form) });
+        root.Owner.Add(new CloseOnEscape());
         send.ClickListeners.Add(form.Submit);
         errorButton.ClickListeners.Add(form.HideError);
         close.ClickListeners.Add(() => Close(form));
