@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Glossmere.Engine;
 using Glossmere.Engine.Cameras;
@@ -20,7 +21,7 @@ public static class TowerBuilder
 
     public const string FaceLayer = "TowerFace";
 
-    private static readonly string[] FaceNames = ["Front", "Right", "Back", "Left"];
+    private static readonly ImmutableArray<string> FaceNames = ["Front", "Right", "Back", "Left"];
 
     public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, LookCache looks)
     {
