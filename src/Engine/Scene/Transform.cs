@@ -203,6 +203,15 @@ public sealed class Transform
         Parent._children.Insert(0, this);
     }
 
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, over its siblings, and hit first).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
     public Transform Root
