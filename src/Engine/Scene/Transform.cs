@@ -13,6 +13,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private long _version;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -25,26 +26,42 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _version++;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _version++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _version++;
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => RotationMath.ToEuler(_localRotation);
-        set => _localRotation = RotationMath.FromEuler(value);
+        set
+        {
+            _localRotation = RotationMath.FromEuler(value);
+            _version++;
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -73,10 +90,12 @@ public sealed class Transform
             if (Parent is null)
             {
                 _localPosition = value;
+                _version++;
                 return;
             }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
             _localPosition = Vector3.Transform(value, inverse);
+            _version++;
         }
     }
 
@@ -87,6 +106,7 @@ public sealed class Transform
         {
             var v = Quaternion.Normalize(value);
             _localRotation = Parent is null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
+            _version++;
         }
     }
 
@@ -101,6 +121,22 @@ public sealed class Transform
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = RotationMath.LookRotation(value, new Vector3(0f, 1f, 0f));
+    }
+
+    /// <summary>
+    /// Grows whenever this transform or one above it moves, turns, scales or changes parent, so a cache of
+    /// anything derived from the world placement can tell that it is stale (the sum of the chain's counters,
+    /// each of which only ever grows).
+    /// </summary>
+    public long PlacementVersion
+    {
+        get
+        {
+            long sum = 0;
+            for (var t = this; t is not null; t = t.Parent)
+                sum += t._version;
+            return sum;
+        }
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -156,6 +192,8 @@ public sealed class Transform
         var worldRot = Rotation;
         bool wasActive = Owner.ActiveInHierarchy;
 
+        // The new chain's sum must pass every sum the old chain had, so jump by what the old parents held.
+        _version += (Parent?.PlacementVersion ?? 0) + 1;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -208,6 +246,7 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
+        _version += (Parent?.PlacementVersion ?? 0) + 1;
         Parent?._children.Remove(this);
         Parent = null;
     }
@@ -217,11 +256,13 @@ public sealed class Transform
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        _version++;
     }
 
     internal void AttachChildSilently(Transform child)
     {
         child.Parent = this;
+        child._version++;
         _children.Add(child);
     }
 }
