@@ -3,6 +3,7 @@ using System.Security.Claims;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
+using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.RateLimiting;
 using Npgsql;
 
@@ -42,6 +43,9 @@ public static class ContactApp
         builder.Services.AddSingleton<DocumentTable>();
         // Runs before the server listens: a service whose database cannot be reached does not start.
         builder.Services.AddHostedService<TableCreation>();
+        // The keys that sign the login cookie live only in memory: none is written to disk in the clear, and a
+        // restart signs the readers out.
+        builder.Services.AddSingleton<IDataProtectionProvider>(new EphemeralDataProtectionProvider());
         builder.Services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(o =>
         {
             o.Cookie.Name = "glossmere-inbox";

@@ -37,8 +37,8 @@ public sealed class GameSession
     /// <summary>True once the session has done what the command line asked (the levels it was to win, the contact message sent), or cannot.</summary>
     public bool Finished => Player is { } p && (p.Finished || p.Stuck) || Typist is { Finished: true };
 
-    /// <summary>1 when the built-in player got stuck, else 0.</summary>
-    public int ExitCode => Player is { Stuck: true } ? 1 : 0;
+    /// <summary>1 when the built-in player got stuck or the contact message could not be sent, else 0.</summary>
+    public int ExitCode => Player is { Stuck: true } || Typist is { Failed: true } ? 1 : 0;
 
     /// <summary>The screen whose picture should be saved after this frame's drawing, if any.</summary>
     public string? PendingShot { get; private set; }

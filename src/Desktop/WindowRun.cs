@@ -58,12 +58,12 @@ public static class WindowRun
         using var renderer = new SceneRenderer(fonts, SkyLook.Cached(looks, options.Seed ?? 7));
         session.DecorateRenderer(renderer);
         var renderWatch = new Stopwatch();
+        void drawScene() => renderer.Draw(world, window.LogicalWidth, window.LogicalHeight);
         world.Loop.Render = () =>
         {
             renderWatch.Restart();
-            window.BeginFrame(Clear);
-            renderer.Draw(world, window.LogicalWidth, window.LogicalHeight);
-            window.EndFrame();
+            renderer.Prepare(world, window.LogicalWidth, window.LogicalHeight);
+            window.Present(Clear, drawScene);
             renderWatch.Stop();
         };
 

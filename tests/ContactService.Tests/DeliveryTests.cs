@@ -72,7 +72,7 @@ public sealed class DeliveryTests(ServiceFixture fixture) : IClassFixture<Servic
         // A service that takes the connection and never answers: the send hangs, as on a network that dropped.
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
-        var accepted = new List<Socket>();
+        var accepted = new System.Collections.Concurrent.ConcurrentBag<Socket>();
         _ = Task.Run(async () =>
         {
             while (true)
@@ -84,7 +84,7 @@ public sealed class DeliveryTests(ServiceFixture fixture) : IClassFixture<Servic
         using (var game = new GameProcess(_dataDir, $"http://127.0.0.1:{port}/", "--contact-message", message))
         {
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (Outbox.All().Count == 0 || accepted.Count == 0)
+            while (Outbox.All().Count == 0 || accepted.IsEmpty)
             {
                 Assert.True(DateTime.UtcNow < deadline, "the game never wrote its message and started sending it");
                 Assert.False(game.HasExited, "the game quit before it could be killed");
@@ -93,6 +93,8 @@ public sealed class DeliveryTests(ServiceFixture fixture) : IClassFixture<Servic
             game.Kill();
         }
         silent.Stop();
+        foreach (var socket in accepted)
+            socket.Dispose();
         Assert.Single(Outbox.All());
 
         await using var service = await fixture.StartAsync();

@@ -36,7 +36,7 @@ public sealed class HeadlessBrowser : IAsyncDisposable
         foreach (var a in new[] { "--headless", "--disable-gpu", "--disable-background-networking", "--no-first-run",
                      "--no-default-browser-check", "--remote-debugging-port=0", "--remote-allow-origins=*", "--user-data-dir=" + profile })
             start.ArgumentList.Add(a);
-        if (Environment.UserName == "root")
+        if (CurrentUser.IsRoot)
             start.ArgumentList.Add("--no-sandbox");
         start.ArgumentList.Add("about:blank");
         start.Environment["TZ"] = timeZone;

@@ -25,7 +25,7 @@ public sealed class PostgresServer : IDisposable
             MissingReason = "no PostgreSQL server binaries (initdb, pg_ctl); install the Debian package 'postgresql'";
             return;
         }
-        _runAs = Environment.UserName == "root" || GetUid() == 0 ? "postgres" : null;
+        _runAs = CurrentUser.IsRoot ? "postgres" : null;
         _dir = Directory.CreateTempSubdirectory("glossmere-pg-").FullName;
         Password = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         Port = FreePort();
@@ -105,18 +105,5 @@ public sealed class PostgresServer : IDisposable
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private static int GetUid()
-    {
-        try
-        {
-            var status = File.ReadAllLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("Uid:"));
-            return status is null ? -1 : int.Parse(status.Split('\t', StringSplitOptions.RemoveEmptyEntries)[1]);
-        }
-        catch (IOException)
-        {
-            return -1;
-        }
     }
 }

@@ -15,6 +15,10 @@ public class CommandLineTests
         Assert.Equal("docs", window.ShotsDirectory);
         Assert.Equal(4f, window.ScreenshotAfter);
         Assert.Equal(2.5f, CommandLine.Parse(["--screenshot-after", "2.5"]).ScreenshotAfter);
+
+        var contact = CommandLine.Parse(["--headless", "--contact-url", "http://127.0.0.1:5080/", "--contact-message", "Hello team"]);
+        Assert.Equal(("http://127.0.0.1:5080/", "Hello team"), (contact.ContactUrl, contact.ContactMessage));
+        Assert.True(CommandLine.Parse(["--show-contact"]).ShowContact);
     }
 
     [Theory]
@@ -32,6 +36,8 @@ public class CommandLineTests
     [InlineData("--seed --frames 3", "--seed needs a value N, got the option '--frames'")]
     [InlineData("--screenshot-after 0.0", "--screenshot-after needs a number of seconds above zero, got '0.0'")]
     [InlineData("--screenshot-after 1,5", "--screenshot-after needs a number of seconds above zero, got '1,5'")]
+    [InlineData("--autoplay --contact-message hello", "--contact-message and --autoplay both want the pointer; use one")]
+    [InlineData("--contact-url", "--contact-url needs a value URL")]
     [InlineData("--screenshot-after NaN", "--screenshot-after needs a number of seconds above zero, got 'NaN'")]
     public void A_bad_command_line_is_refused_with_one_line_naming_the_fault(string args, string message)
     {

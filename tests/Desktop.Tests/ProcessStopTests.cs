@@ -14,12 +14,14 @@ public sealed class ProcessStopTests : IDisposable
     public void A_stop_signal_ends_the_game_like_closing_its_window_with_the_quit_save(int signal)
     {
         using var game = _dir.Start("--headless");
-        // Idle on the grid the game writes its settings at start and its save only when it quits.
+        // Idle on the grid the game writes its settings and (with the daily login check) its save at start, then
+        // the save again only when it quits: the start's save is taken away so that only the quit save can bring it back.
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!File.Exists(_dir.SettingsFile) && waited.Elapsed < Limit && !game.HasExited)
+        while (!(File.Exists(_dir.SettingsFile) && File.Exists(_dir.SaveFile)) && waited.Elapsed < Limit && !game.HasExited)
             Thread.Sleep(50);
-        Assert.True(File.Exists(_dir.SettingsFile), "the game did not start");
-        Assert.False(File.Exists(_dir.SaveFile));
+        Assert.True(File.Exists(_dir.SettingsFile) && File.Exists(_dir.SaveFile), "the game did not start");
+        Thread.Sleep(200);
+        File.Delete(_dir.SaveFile);
 
         game.Signal(signal);
 

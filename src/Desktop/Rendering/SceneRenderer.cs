@@ -11,9 +11,16 @@ using GpuMaterial = Raylib_cs.Material;
 namespace Glossmere.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world into the current frame: the sky, then the meshes through the live main camera (opaque
-/// ones first, then see-through ones from far to near), then the world canvases, the screen canvases and
-/// the effects, and last whatever the overlay adds (the run screen's cleanliness bar).
+/// Draws a world into the current frame: the meshes through the live main camera (opaque ones first, from
+/// near to far, so the depth test spares the shading of what they hide; then the sky, only where nothing
+/// stands in front of it; then see-through ones from far to near), then the world canvases, the screen
+/// canvases and the effects, and last whatever the overlay adds (the run screen's cleanliness bar).
+/// <para>
+/// The meshes and the sky make the world layer. When two frames in a row would draw the same layer (the
+/// grid with nothing moving, the win screen), it is drawn once into a texture of its own and the frames
+/// after that only copy it, until something in it changes. Call <see cref="Prepare"/> before the frame
+/// is begun, as it may draw into that texture, then <see cref="Draw"/> inside the frame.
+/// </para>
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,11 +32,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectSprites _sprites = new();
     private readonly EffectPainter _effects;
     private readonly SceneContents _contents = new();
-    private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new();
+    private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new(), _opaque = new();
     private readonly Texture _white = Plain(new Rgba32(255, 255, 255, 255), "white");
     private readonly Texture _clear = Plain(new Rgba32(0, 0, 0, 0), "clear");
     private readonly Texture _sky;
     private GpuMaterial _material;
+    private WorldLayerState _state = new(), _previous = new();
+    private readonly WorldLayerState _layerState = new();
+    private RenderTexture2D _layer;
+    private bool _layerValid, _useLayer;
+    private CameraView? _view;
 
     public SceneRenderer(DesktopFonts fonts, Texture sky)
     {
@@ -49,18 +61,58 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public GpuTextures Textures => _textures;
 
-    public void Draw(World world, int width, int height)
+    /// <summary>Whether the last frame copied the world layer kept from an earlier frame instead of drawing it.</summary>
+    public bool WorldLayerReused { get; private set; }
+
+    /// <summary>
+    /// Gathers what the frame draws and, when the world layer has stood still since the last frame but is not
+    /// in its texture yet, draws it there. Call it outside any frame or texture drawing.
+    /// </summary>
+    public void Prepare(World world, int width, int height)
     {
         _textures.BeginFrame(world.Time.FrameCount);
-        Rlgl.DisableBackfaceCulling();
-        _textures.Get(_sky).Draw(new Rectangle(0, 0, width, height), Color.White);
-
         _contents.Gather(world);
-        CameraView? view = world.CameraRig.Main is { IsActiveAndEnabled: true } camera ? CameraView.Of(camera, width, height) : null;
-        MeshesDrawn = 0;
+        _view = world.CameraRig.Main is { IsActiveAndEnabled: true } camera ? CameraView.Of(camera, width, height) : null;
         _shader.SetCurve(world.ShaderGlobals.GetFloat(TesselEngine.Scripts.Helpers.WorldCurver.CurveStrengthName));
-        if (view is { } v)
+        _useLayer = false;
+        if (_view is not { } view)
+            return;
+        (_previous, _state) = (_state, _previous);
+        _state.Clear(view, width, height, _sky, world.ShaderGlobals);
+        foreach (var renderer in _contents.Meshes)
+            if (renderer.SharedMaterial is { } material && material.Color.A > 0f)
+                _state.Add(renderer);
+        if (!_state.SameAs(_previous))
+            return;
+        _useLayer = true;
+        if (_layerValid && _state.SameAs(_layerState))
+            return;
+        if (_layer.Texture.Width != width || _layer.Texture.Height != height)
+        {
+            if (_layer.Id != 0)
+                Raylib.UnloadRenderTexture(_layer);
+            _layer = Raylib.LoadRenderTexture(width, height);
+        }
+        Raylib.BeginTextureMode(_layer);
+        Raylib.ClearBackground(new Color(0, 0, 0, 255));
+        Rlgl.DisableBackfaceCulling();
+        DrawMeshes(view);
+        Raylib.EndTextureMode();
+        _layerState.CopyFrom(_state);
+        _layerValid = true;
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        Rlgl.DisableBackfaceCulling();
+        var view = _view;
+        WorldLayerReused = _useLayer;
+        if (_useLayer)
+            CopyLayer(width, height);
+        else if (view is { } v)
             DrawMeshes(v);
+        else
+            _textures.Get(_sky).Draw(new Rectangle(0, 0, width, height), Color.White);
 
         _ui.Round.Clear();
         foreach (var joystick in _contents.Joysticks)
@@ -74,6 +126,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Overlay?.Invoke(_fonts, width, height);
     }
 
+    /// <summary>Copies the kept world layer over the frame as it is, alpha included, like drawing it would have left it.</summary>
+    private void CopyLayer(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // The layer's rows are stored bottom-up, so the source rectangle is flipped.
+        Raylib.DrawTexturePro(_layer.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     private void AddTree(Glossmere.Engine.Scene.SceneObject obj)
     {
         _ui.Round.Add(obj);
@@ -83,6 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMeshes(CameraView view)
     {
+        MeshesDrawn = 0;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, new Vector3(0f, 1f, 0f), 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
@@ -90,19 +154,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         _seeThrough.Clear();
+        _opaque.Clear();
         foreach (var renderer in _contents.Meshes)
         {
             var material = renderer.SharedMaterial;
             if (material is null || material.Color.A <= 0f)
                 continue;
-            if (material.Color.A < 0.999f)
-            {
-                view.TryProject(renderer.Transform.Position, out _, out float depth);
-                _seeThrough.Add((renderer, depth));
-                continue;
-            }
-            DrawMesh(renderer, material);
+            view.TryProject(renderer.Transform.Position, out _, out float depth);
+            (material.Color.A < 0.999f ? _seeThrough : _opaque).Add((renderer, depth));
         }
+        _opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var (renderer, _) in _opaque)
+            DrawMesh(renderer, renderer.SharedMaterial!);
+        DrawSkyBehind();
         if (_seeThrough.Count > 0)
         {
             _seeThrough.Sort((a, b) => b.Depth.CompareTo(a.Depth));
@@ -113,6 +177,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The sky fills the frame at the far end of the depth range, after the opaque meshes, so only the pixels that
+    /// nothing covers are shaded. Drawn in clip space: the quad is the whole frame whatever the camera does.
+    /// </summary>
+    private void DrawSkyBehind()
+    {
+        const float FarDepth = 1f - 1e-6f;
+        var sky = _textures.Get(_sky);
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(sky.Handle.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // The picture's first row is its bottom, as clip space's y = -1 is the frame's.
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, FarDepth);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, -1f, FarDepth);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, FarDepth);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, FarDepth);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private void DrawMesh(MeshRenderer renderer, Glossmere.Engine.Rendering.Material material)
@@ -150,6 +248,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _material.Shader = new Shader();
+        if (_layer.Id != 0)
+            Raylib.UnloadRenderTexture(_layer);
         _meshes.Dispose();
         _sprites.Dispose();
         _textures.Dispose();

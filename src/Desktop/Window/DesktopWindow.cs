@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Glossmere.Engine;
 using Raylib_cs;
@@ -5,17 +6,23 @@ using Raylib_cs;
 namespace Glossmere.Desktop.Window;
 
 /// <summary>
-/// The game's window: a portrait logical frame drawn into an off-screen target and scaled into the
-/// resizable window with bars, so the game always sees the same 540 × 960 screen. F11 switches to a
-/// borderless full screen and back. Only one window can be open in a process.
+/// The game's window: a portrait logical frame, so the game always sees the same 540 × 960 screen. While the
+/// window has exactly that size the frame is drawn straight into it; otherwise it is drawn into an off-screen
+/// target and scaled into the window with bars. F11 switches to a borderless full screen and back. Frames
+/// are paced at 60 a second by sleeping until the next one is due. Only one window can be open in a process.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     public const int DefaultLogicalWidth = 540, DefaultLogicalHeight = 960;
 
     private static readonly Color BarColour = new(12, 14, 20, 255);
+    private static readonly long FramePeriod = Stopwatch.Frequency / 60;
     private RenderTexture2D _target;
     private bool _focused = true, _quitSent, _disposed;
+    private Action? _lastDraw;
+    private Color _lastClear;
+    private bool _lastDirect;
+    private long _nextFrameAt;
 
     public DesktopWindow(string title = "Glossmere", int logicalWidth = DefaultLogicalWidth, int logicalHeight = DefaultLogicalHeight)
     {
@@ -27,7 +34,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(logicalWidth / 4, logicalHeight / 4);
         // Escape belongs to the game (back, close a panel); the window closes only from its frame.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The library's own pacing ends each wait in a busy loop; the window sleeps instead (see Present).
+        Raylib.SetTargetFPS(0);
         _target = Raylib.LoadRenderTexture(logicalWidth, logicalHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Input = new DesktopInput(() => Letterbox, X11ButtonEvents.TryOpen());
@@ -77,32 +85,69 @@ public sealed class DesktopWindow : IDisposable
         return false;
     }
 
-    /// <summary>Starts drawing the logical frame; draw in logical pixels (origin top-left, y down, as the library draws).</summary>
-    public void BeginFrame(Color clear)
+    /// <summary>
+    /// Draws one frame and shows it, then sleeps until the next frame is due. <paramref name="draw"/> draws in
+    /// logical pixels (origin top-left, y down, as the library draws); it may run again for a frame shot.
+    /// </summary>
+    public void Present(Color clear, Action draw)
+    {
+        _lastDraw = draw;
+        _lastClear = clear;
+        _lastDirect = Raylib.GetScreenWidth() == LogicalWidth && Raylib.GetScreenHeight() == LogicalHeight;
+        if (_lastDirect)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(clear);
+            draw();
+            Raylib.EndDrawing();
+        }
+        else
+        {
+            DrawIntoTarget(clear, draw);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColour);
+            var box = Letterbox;
+            // The target's rows are stored bottom-up, so the source rectangle is flipped.
+            var source = new Rectangle(0, 0, LogicalWidth, -LogicalHeight);
+            var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+            Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+            Raylib.EndDrawing();
+        }
+        WaitForNextFrame();
+    }
+
+    private void DrawIntoTarget(Color clear, Action draw)
     {
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(clear);
+        draw();
+        Raylib.EndTextureMode();
     }
 
-    /// <summary>Ends the logical frame and shows it in the window, scaled and letterboxed.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Sleeps until the next sixtieth of a second on a fixed schedule, so short sleeps and late wake-ups even out;
+    /// a frame that ran late starts the schedule again instead of hurrying the frames after it.
+    /// </summary>
+    private void WaitForNextFrame()
     {
-        Raylib.EndTextureMode();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColour);
-        var box = Letterbox;
-        // The target's rows are stored bottom-up, so the source rectangle is flipped.
-        var source = new Rectangle(0, 0, LogicalWidth, -LogicalHeight);
-        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
-        Raylib.EndDrawing();
+        long now = Stopwatch.GetTimestamp();
+        _nextFrameAt = _nextFrameAt == 0 || now - _nextFrameAt > FramePeriod ? now + FramePeriod : _nextFrameAt + FramePeriod;
+        long wait = _nextFrameAt - now;
+        if (wait > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
     }
 
     /// <summary>Saves what the window shows now (bars included) as a PNG at the given path.</summary>
     public void SaveWindowShot(string path) => Screenshots.SaveWindow(path);
 
     /// <summary>Saves the last finished logical frame, without bars, at its logical size.</summary>
-    public void SaveFrameShot(string path) => Screenshots.SaveRenderTarget(_target, path);
+    public void SaveFrameShot(string path)
+    {
+        // A frame drawn straight into the window is drawn once more into the target, where it can be read back.
+        if (_lastDirect && _lastDraw is { } draw)
+            DrawIntoTarget(_lastClear, draw);
+        Screenshots.SaveRenderTarget(_target, path);
+    }
 
     public void Dispose()
     {

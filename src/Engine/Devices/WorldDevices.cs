@@ -12,6 +12,10 @@ public static class WorldDevices
     public static IPublisherSdk PublisherSdk(this World world) =>
         world.Services.GetOrAdd<IPublisherSdk>(() => new LocalPublisherSdk(world));
 
+    /// <summary>The world's local notifications; the local one is set on first use when none was.</summary>
+    public static ILocalNotifications LocalNotifications(this World world) =>
+        world.Services.GetOrAdd<ILocalNotifications>(() => new LocalNotifications(world));
+
     /// <summary>
     /// The world's document store: the outbox database in the data directory, or, for a world without one, a
     /// store that keeps the writes in memory.

@@ -24,6 +24,9 @@ public sealed class ShaderGlobals
         return id;
     }
 
+    /// <summary>How many names have an id; the ids are 0 to Count − 1.</summary>
+    public int Count => _values.Count;
+
     public void SetFloat(int id, float value)
     {
         if ((uint)id >= (uint)_values.Count)

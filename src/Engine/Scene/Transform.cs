@@ -13,6 +13,10 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The local-to-world matrix as last worked out; stale from any change of this transform or one above it.
+    // A stale transform's descendants are all stale too: a fresh one works its parent out first.
+    private Matrix4x4 _world;
+    private bool _worldStale = true;
     private long _version;
 
     internal Transform(SceneObject owner) => Owner = owner;
@@ -29,7 +33,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _version++;
+            Invalidate();
         }
     }
 
@@ -39,7 +43,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _version++;
+            Invalidate();
         }
     }
 
@@ -49,7 +53,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _version++;
+            Invalidate();
         }
     }
 
@@ -60,7 +64,7 @@ public sealed class Transform
         set
         {
             _localRotation = RotationMath.FromEuler(value);
-            _version++;
+            Invalidate();
         }
     }
 
@@ -76,9 +80,13 @@ public sealed class Transform
     {
         get
         {
+            if (!_worldStale)
+                return _world;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                         Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            _world = Parent is null ? local : local * Parent.LocalToWorld;
+            _worldStale = false;
+            return _world;
         }
     }
 
@@ -89,13 +97,11 @@ public sealed class Transform
         {
             if (Parent is null)
             {
-                _localPosition = value;
-                _version++;
+                LocalPosition = value;
                 return;
             }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
-            _version++;
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -106,7 +112,7 @@ public sealed class Transform
         {
             var v = Quaternion.Normalize(value);
             _localRotation = Parent is null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
-            _version++;
+            Invalidate();
         }
     }
 
@@ -123,22 +129,6 @@ public sealed class Transform
         set => Rotation = RotationMath.LookRotation(value, new Vector3(0f, 1f, 0f));
     }
 
-    /// <summary>
-    /// Grows whenever this transform or one above it moves, turns, scales or changes parent, so a cache of
-    /// anything derived from the world placement can tell that it is stale (the sum of the chain's counters,
-    /// each of which only ever grows).
-    /// </summary>
-    public long PlacementVersion
-    {
-        get
-        {
-            long sum = 0;
-            for (var t = this; t is not null; t = t.Parent)
-                sum += t._version;
-            return sum;
-        }
-    }
-
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -148,6 +138,13 @@ public sealed class Transform
     }
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>
+    /// Grows whenever the world placement of this transform may have changed (it or one above it moved, turned,
+    /// scaled or changed parent), so a cache of anything measured from the world matrix can tell it is stale.
+    /// The count moves when the cached world matrix goes stale, and reading the world matrix makes it fresh again.
+    /// </summary>
+    public long PlacementVersion => _version;
 
     /// <summary>
     /// Moves the object by <paramref name="delta"/> measured in the world's axes or in its own (turned by its
@@ -192,11 +189,10 @@ public sealed class Transform
         var worldRot = Rotation;
         bool wasActive = Owner.ActiveInHierarchy;
 
-        // The new chain's sum must pass every sum the old chain had, so jump by what the old parents held.
-        _version += (Parent?.PlacementVersion ?? 0) + 1;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Invalidate();
 
         if (keepWorld)
         {
@@ -213,6 +209,15 @@ public sealed class Transform
             return;
         Parent._children.Remove(this);
         Parent._children.Insert(0, this);
+    }
+
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, over its siblings, and hit first).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
     }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
@@ -246,9 +251,9 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
-        _version += (Parent?.PlacementVersion ?? 0) + 1;
         Parent?._children.Remove(this);
         Parent = null;
+        Invalidate();
     }
 
     internal void AdoptCopyOf(Transform source)
@@ -256,13 +261,23 @@ public sealed class Transform
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
-        _version++;
+        Invalidate();
     }
 
     internal void AttachChildSilently(Transform child)
     {
         child.Parent = this;
-        child._version++;
         _children.Add(child);
+        child.Invalidate();
+    }
+
+    private void Invalidate()
+    {
+        if (_worldStale)
+            return;
+        _worldStale = true;
+        _version++;
+        foreach (var child in _children)
+            child.Invalidate();
     }
 }

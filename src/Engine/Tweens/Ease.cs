@@ -13,4 +13,7 @@ public enum Ease
 
     /// <summary>Pulls back a little before it moves (overshoot 1.70158), so it dips below the start value.</summary>
     InBack,
+
+    /// <summary>Overshoots its end a little before it settles (the mirror of <see cref="InBack"/>).</summary>
+    OutBack,
 }

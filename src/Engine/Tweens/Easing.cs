@@ -25,6 +25,7 @@ public static class Easing
             Ease.OutSine => FloatMath.Sin(t * FloatMath.PI / 2f),
             Ease.InOutSine => (1f - FloatMath.Cos(FloatMath.PI * t)) / 2f,
             Ease.InBack => t * t * ((BackOvershoot + 1f) * t - BackOvershoot),
+            Ease.OutBack => 1f - Evaluate(Ease.InBack, 1f - t),
             _ => throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown easing curve."),
         };
     }

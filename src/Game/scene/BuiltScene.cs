@@ -16,4 +16,8 @@ public sealed record BuiltScene(
     ScreenSet Screens,
     Camera MainCamera,
     RooftopBuilder.Parts Rooftop,
-    CharacterScreenBuilder.Parts Characters);
+    CharacterScreenBuilder.Parts Characters)
+{
+    /// <summary>The login calendar popup with its day frames and skin controls.</summary>
+    public required CalendarPopup.Parts Calendar { get; init; }
+}

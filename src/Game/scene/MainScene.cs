@@ -34,6 +34,8 @@ public static class MainScene
         var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
+        var skins = SkinLooks.Draw(looks, spongeLooks.Foam, Tuning.Sponges.StartColor);
+        var calendar = CalendarPopup.Build(canvas, skins);
         screens.Loadout._gridsParent = gridParent;
 
         var purchase = screens.Purchase.Root.Add(new NewSpongeButton
@@ -81,6 +83,17 @@ public static class MainScene
             SensitivityX = RooftopTuning.Runner.Sensitivity,
             SensitivityY = RooftopTuning.Runner.Sensitivity,
         });
+        SceneKit.Child(managers, "DailyRewardManager").Add(new DailyRewardManager());
+        SceneKit.Child(managers, "GameNotificationManager").Add(new GameNotificationManager());
+        var daily = BuildCalendar(managers, calendar, skins, controller);
+        screens.Gift.Gift.Owner.Add(new GiftButton
+        {
+            _button = screens.Gift.Gift,
+            _text = screens.Gift.GiftText,
+            _glow = screens.Gift.GiftGlow,
+            _spongeController = controller,
+        });
+        screens.CalendarButton.ClickListeners.Add(daily.OpenCalendar);
 
         world.Scene.Add(managers);
         world.Scene.Add(characters.Root);
@@ -92,10 +105,45 @@ public static class MainScene
         world.Scene.Add(canvasObject);
         world.Scene.Add(rooftop.Root);
         screens.ConnectSponges(controller);
-        screens.ConnectSound(sound, () => world.Settings.SetInt(SoundManager.PpkNotifications, sound.IsNotificationsOff() ? 1 : 0));
+        HintLayer.Build(canvas, screens, controller, gridParent);
+        screens.ConnectSound(sound);
         game.Enabled = true;
 
-        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters);
+        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters)
+        {
+            Calendar = calendar,
+        };
+    }
+
+    /// <summary>The login calendar's manager and the skin wardrobe, wired to the calendar popup's frames and buttons.</summary>
+    private static DailyManager BuildCalendar(SceneObject managers, CalendarPopup.Parts calendar, IReadOnlyList<SpongeSkin> skins,
+        SpongeController controller)
+    {
+        var wardrobe = SceneKit.Child(managers, "SkinWardrobe").Add(new SkinWardrobe
+        {
+            _skins = skins.ToList(),
+            _spongeController = controller,
+            _slots = calendar.Slots,
+        });
+        for (int i = 0; i < calendar.Slots.Count; i++)
+        {
+            int skin = i;
+            calendar.Slots[i]._button.ClickListeners.Add(() => wardrobe.Choose(skin));
+        }
+        var daily = SceneKit.Child(managers, "DailyManager").Add(new DailyManager
+        {
+            _dailyPopup = calendar.Popup,
+            _dailyFrames = calendar.Frames,
+            _particle = calendar.Particle,
+            DaySprite = calendar.Pictures.DaySprite,
+            FrameSprite = calendar.Pictures.FrameSprite,
+            CurrentDaySprite = calendar.Pictures.CurrentDaySprite,
+            CurrentFrameSprite = calendar.Pictures.CurrentFrameSprite,
+            _skinWardrobe = wardrobe,
+            _closeButton = calendar.CloseButton,
+        });
+        calendar.CloseButton.ClickListeners.Add(daily.CloseCalendar);
+        return daily;
     }
 
     /// <summary>The puff a sponge leaves behind when its stamina is spent.</summary>

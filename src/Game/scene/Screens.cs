@@ -24,6 +24,8 @@ public static class Screens
             SettingsButton = loadout.SettingsButton,
             SettingsPanel = loadout.SettingsPanel,
             ContactButton = loadout.ContactButton,
+            CalendarButton = loadout.Meta.Calendar,
+            Gift = loadout.Meta,
             Contact = loadout.Contact,
             StartButton = loadout.StartButton,
             Purchase = loadout.Purchase,

@@ -3,7 +3,8 @@ using Glossmere.Engine.Rendering;
 /// <summary>
 /// What makes a sponge of one level: how fast it runs, how many seconds of cleaning it holds, how wide and how
 /// hard it wipes, how much of that strength it loses per game level on later facades, its colour once spent,
-/// how quickly it spends in finish mode, and the size of its body.
+/// how quickly it spends in finish mode, the size of its body, and the colour of the badge that tells its level
+/// apart at a glance (whatever the sponge's own look).
 /// </summary>
 public sealed record SpongeLevelTuning(
     int Level,
@@ -14,4 +15,5 @@ public sealed record SpongeLevelTuning(
     float OpacityDecreaseLimit,
     ColorRgba DirtyColor,
     float FinishStaminaMultiplier,
-    float BodySize);
+    float BodySize,
+    ColorRgba BadgeColor);

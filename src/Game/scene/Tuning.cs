@@ -142,6 +142,15 @@ public static class Tuning
 
         public const float BodyDepth = 0.45f;
 
+        /// <summary>One clearly different colour per level for the badge under the level number, light number on each.</summary>
+        // Before the levels, which read it as they are built.
+        private static readonly ImmutableArray<ColorRgba> BadgeColors =
+        [
+            new(0.47f, 0.55f, 0.64f), new(0.22f, 0.62f, 0.28f), new(0.18f, 0.42f, 0.86f), new(0.55f, 0.3f, 0.8f),
+            new(0.93f, 0.5f, 0.08f), new(0.84f, 0.18f, 0.22f), new(0.06f, 0.6f, 0.62f), new(0.88f, 0.3f, 0.62f),
+            new(0.62f, 0.45f, 0.08f), new(0.12f, 0.12f, 0.16f),
+        ];
+
         public static readonly ImmutableArray<SpongeLevelTuning> Levels = Enumerable.Range(1, 10).Select(Level).ToImmutableArray();
 
         /// <summary>
@@ -159,6 +168,8 @@ public static class Tuning
             OpacityDecreaseLimit: 0.1f - 0.01f * (n - 1),
             DirtyColor: ColorRgba.Lerp(new ColorRgba(0.55f, 0.48f, 0.38f), new ColorRgba(0.35f, 0.33f, 0.32f), (n - 1) / 9f),
             FinishStaminaMultiplier: 2f,
-            BodySize: 0.9f + 0.02f * (n - 1));
+            BodySize: 0.9f + 0.02f * (n - 1),
+            BadgeColor: BadgeColors[n - 1]);
+
     }
 }

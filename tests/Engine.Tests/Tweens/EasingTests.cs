@@ -14,6 +14,7 @@ public class EasingTests
     [InlineData(Ease.OutSine, 0.5f, 0.7071068f)]
     [InlineData(Ease.InOutSine, 0.25f, 0.1464466f)]
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
+    [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     public void Curves_pass_through_their_known_midpoints(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
 

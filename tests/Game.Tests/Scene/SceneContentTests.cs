@@ -52,11 +52,15 @@ public sealed class SceneContentTests
         var host = new HeadlessHost();
         var scene = MainScene.Build(host.World);
         Assert.True(host.StepUntil(() => scene.GridParent.ActiveSelf, 120));
+        new ScenePlayer(host, scene).CloseCalendar();
         host.Step(2);
 
         // Screen y runs up from the bottom edge: the top controls' lowest edge and the bottom controls' highest.
+        // The round buttons beside the building are left and right of it, not above or below.
+        var (column, columnEnd) = OnScreen(scene.MainCamera, LevelManager.Instance.CurrentBuilding!.Paintable.WorldBounds);
         var controls = scene.Canvas.Owner.GetComponentsInChildren<UiButton>().Select(b => b.Rect!.ScreenRect!.Value)
             .Append(scene.Screens.GoldText.Owner.Transform.Parent!.Owner.GetComponent<UiRect>()!.ScreenRect!.Value)
+            .Where(r => r.X + r.Width > column.X && r.X < columnEnd.X)
             .ToList();
         float below = controls.Where(r => r.Center.Y > 480f).Min(r => r.Y);
         float above = controls.Where(r => r.Center.Y < 480f).Max(r => r.Y + r.Height);

@@ -34,6 +34,21 @@ public sealed class ScenePlayer
         Assert.True(Host.StepUntil(() => State == "Loadout" && Scene.GridParent.ActiveSelf && Scene.Game.SdkReady
             && World.CameraRig.Live == CameraManager.Instance._gridCam && !World.CameraRig.IsBlending, 600), $"The Loadout screen never became ready: state {State}, grid {Scene.GridParent.ActiveSelf}, finish {Sponges._finishSponge is not null}, running {Running().Count()}, left {Facade.Percent}.");
         Host.Step(2);
+        CloseCalendar();
+    }
+
+    /// <summary>
+    /// Closes the login calendar, if it is open, as its close button does (tests of the calendar itself tap the
+    /// button), and waits until it has gone.
+    /// </summary>
+    public void CloseCalendar()
+    {
+        var daily = DailyManager.Instance;
+        if (!daily.IsCalendarOpen)
+            return;
+        Host.StepSeconds(0.5f);
+        daily.CloseCalendar();
+        Assert.True(Host.StepUntil(() => !daily.IsCalendarOpen, 120), "The calendar did not close.");
     }
 
     public void Tap(UiRect rect) => Host.Tap(Centre(rect));

@@ -98,11 +98,6 @@ public partial class GameManager : PersistentSingleton<GameManager>
 
     public void ShowObject(SceneObject container) => container.SetActive(true);
 
-    /// <summary>Popups open through their own animation; this binding point does nothing.</summary>
-    public void ShowPopup(SceneObject container)
-    {
-    }
-
     /// <summary>A binding point for a pause control; the game has no pause.</summary>
     public void PauseGame()
     {

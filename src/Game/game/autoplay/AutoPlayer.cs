@@ -44,7 +44,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "grid", "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -127,6 +127,16 @@ public sealed class AutoPlayer : Component
             Finished = true;
             yield return Wait.Until(() => false);
         }
+        if (World.Scene.FindFirstActive<DailyManager>() is { IsCalendarOpen: true, _closeButton: { } close } daily)
+        {
+            // A new login day opens the calendar over the grid: look at it, then close it as a person would.
+            yield return Wait.Seconds(2.5f);
+            ScreenShown?.Invoke("calendar");
+            yield return Wait.NextFrame;
+            foreach (var w in Tap(ScreenCentre(close)))
+                yield return w;
+            yield return Wait.Until(() => !daily.IsCalendarOpen);
+        }
         var controller = Controller!;
         while (State == GameStateName.Loadout)
         {
@@ -188,7 +198,7 @@ public sealed class AutoPlayer : Component
         var bounds = building.Paintable.WorldBounds;
         var seeker = new DirtSeeker(new Vector2(bounds.Min.X, bounds.Min.Y), new Vector2(bounds.Max.X, bounds.Max.Y));
         float measuredAt = float.NegativeInfinity;
-        float stalled = 0f;
+        var pursuit = new SpotPursuit();
         Vector2? spot = null;
         var joystick = controller._dynamicJoystick;
         var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
@@ -219,10 +229,10 @@ public sealed class AutoPlayer : Component
                 yield return Wait.NextFrame;
                 continue;
             }
-            var team = TeamCentre(controller);
             var running = Running(controller);
             float wipe = running.Count > 0 ? running.Min(s => s._decal.Radius) : 0f;
             var positions = running.Select(s => new Vector2(s.Transform.Position.X, s.Transform.Position.Y)).ToList();
+            var team = positions.Count > 0 ? positions.Aggregate(Vector2.Add) / positions.Count : Vector2.Zero;
             Vector2 direction;
             if (sweep.Rounds == 0 || building.PaintableTexture.Texture is not { } dirt)
             {
@@ -232,22 +242,24 @@ public sealed class AutoPlayer : Component
             {
                 // After a full round of sweeps, go after the patches of dirt that are left, with the sponge nearest to them.
                 var lead = spot is { } aim ? NearestSponge(controller, aim) ?? team : team;
-                bool reached = spot is { } s && Vector2.Distance(s, lead) < 0.3f;
-                stalled = reached ? stalled + Time.FrameTime : 0f;
+                bool reached = pursuit.Step(spot is { } s ? Vector2.Distance(s, lead) : float.PositiveInfinity, Time.FrameTime);
                 if (World.Time.GameTime - measuredAt > 0.5f || reached)
                 {
                     measuredAt = World.Time.GameTime;
                     seeker.Measure(dirt);
-                    // Dirt that stays put under a sponge for a while is out of its reach: look elsewhere.
-                    if (stalled > StallSeconds && spot is { } stuck)
+                    // Dirt that stays put under a sponge, or that no sponge gets nearer to, is out of reach: look elsewhere.
+                    if (pursuit.Stalled > StallSeconds && spot is { } stuck)
                     {
                         seeker.GiveUp(stuck);
                         seeker.Measure(dirt);
-                        stalled = 0f;
+                        pursuit.Restart();
                     }
+                    var previous = spot;
                     spot = seeker.Target(team) is { } found
                         ? Vector2.Clamp(found, new Vector2(building.XMin, building.YMin), new Vector2(building.XMax, building.YMax))
                         : null;
+                    if (spot is not { } now || previous is not { } before || Vector2.Distance(now, before) > SpotPursuit.ReachedDistance)
+                        pursuit.Restart();
                     lead = spot is { } next ? NearestSponge(controller, next) ?? team : team;
                 }
                 var offset = spot is { } target ? target - lead : Vector2.Zero;
@@ -456,24 +468,13 @@ public sealed class AutoPlayer : Component
     private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
     {
         Vector2? best = null;
-        foreach (var sponge in controller._currentSponges)
+        foreach (var sponge in Running(controller))
         {
-            if (!sponge.IsActiveAndEnabled || sponge.IsStaminaOver)
-                continue;
             var p = new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
             if (best is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(best.Value, point))
                 best = p;
         }
         return best;
-    }
-
-    private static Vector2 TeamCentre(SpongeController controller)
-    {
-        var sum = Vector2.Zero;
-        var running = Running(controller);
-        foreach (var sponge in running)
-            sum += new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
-        return running.Count > 0 ? sum / running.Count : Vector2.Zero;
     }
 
     private static string Team(SpongeController controller) =>

@@ -1,5 +1,6 @@
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
 
 /// <summary>
@@ -19,11 +20,14 @@ public class Selecetor : Component
     internal float _mousePositionDistance;
     internal MergeController _mergeController = null!;
 
-    /// <summary>The cell under the pointer, if any.</summary>
+    /// <summary>
+    /// The cell under the pointer, if any. Where the screen's interface takes the pointer (a button, an open
+    /// panel and its backdrop) there is no cell: the tap is the interface's.
+    /// </summary>
     public GridPart? SelectGrid()
     {
         var camera = World.CameraRig.Main;
-        if (camera is null)
+        if (camera is null || UiEvents.Of(World).HitTest(World, Input.PointerPosition) is not null)
             return null;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
         return World.Physics.RayCast(ray.Origin, ray.Direction, PickReach, _gridLayer, out var hit)

@@ -101,12 +101,18 @@ public static class SpongeTemplateBuilder
         hud.Transform.LocalScale = new Vector3(0.01f);
         hud.Add(new UiCanvas { Mode = CanvasMode.World, SizeOffset = new Vector2(100f, 100f) });
 
+        // The level's badge: a disc of the level's own colour under the number, part of the display rather than of
+        // the body, so every look of the sponge keeps it; it stays on during the run, when the number is hidden.
+        var badge = SceneKit.Child(hud, "Badge");
+        badge.Add(new UiRect { SizeOffset = new Vector2(66f, 66f) });
+        badge.Add(new UiImage { Color = ColorRgba.White, Picture = Badge(tuning), ReceivesPointer = false });
+
         var labelObject = SceneKit.Child(hud, "Level");
         labelObject.Add(new UiRect { SizeOffset = new Vector2(80f, 70f) });
         var label = labelObject.Add(new UiLabel
         {
             Text = tuning.Level.ToString(CultureInfo.InvariantCulture),
-            FontSize = 56f,
+            FontSize = 50f,
             Color = SpongeLooks.LabelColor,
             ReceivesPointer = false,
         });
@@ -127,5 +133,28 @@ public static class SpongeTemplateBuilder
         });
         gauge.SetActive(false);
         return (label, fill, hud, gauge);
+    }
+
+    /// <summary>The badge picture of one level: a disc of its colour with a light rim, so it reads on any foam.</summary>
+    private static Texture Badge(SpongeLevelTuning tuning)
+    {
+        var rim = ScreenArt.Disc("badge rim", ColorRgba.White, 64);
+        var disc = ScreenArt.Disc("badge " + tuning.Level, tuning.BadgeColor, 56);
+        var pixels = rim.Pixels.ToArray();
+        for (int y = 0; y < 56; y++)
+            for (int x = 0; x < 56; x++)
+            {
+                var d = disc.Pixels[y * 56 + x];
+                if (d.A > 0)
+                    pixels[(y + 4) * 64 + x + 4] = Blend(pixels[(y + 4) * 64 + x + 4], d);
+            }
+        return new Texture(64, 64, pixels) { Name = "badge " + tuning.Level };
+    }
+
+    private static Rgba32 Blend(Rgba32 under, Rgba32 over)
+    {
+        float a = over.A / 255f;
+        byte Mix(byte u, byte o) => (byte)(u + (o - u) * a);
+        return new Rgba32(Mix(under.R, over.R), Mix(under.G, over.G), Mix(under.B, over.B), Math.Max(under.A, over.A));
     }
 }

@@ -12,6 +12,27 @@ public static class SpongeLook
 
     public static Texture Foam(int seed, int size = 256) => Paint(size, size, seed, scrubFrom: 2f).ToTexture("sponge-foam");
 
+    /// <summary>Foam of another colour with a pattern of a second colour printed over its pores: a sponge skin.</summary>
+    public static Texture PatternedFoam(string name, int seed, ColorRgba foam, ColorRgba print, FoamPattern pattern, int size = 128)
+    {
+        var canvas = new PixelCanvas(size, size);
+        // The pores are sized for a 256-texel picture; a smaller one samples them further apart, so they look the same.
+        int step = Math.Max(1, 256 / size);
+        canvas.Paint((x, y) =>
+        {
+            var c = FoamAt(x * step, y * step, seed, foam);
+            float ink = FoamPrint.Coverage(pattern, x / (float)size, y / (float)size, seed);
+            if (ink <= 0f)
+                return c;
+            // The print takes the foam's light and shade, so the pores still show through it.
+            float shade = (c.R + c.G + c.B) / (foam.R + foam.G + foam.B + 1e-4f);
+            var colour = pattern == FoamPattern.Rainbow ? FoamPrint.RainbowAt(y / (float)size) : print;
+            var printed = new ColorRgba(Math.Min(1f, colour.R * shade), Math.Min(1f, colour.G * shade), Math.Min(1f, colour.B * shade));
+            return ColorRgba.Lerp(c, printed, ink);
+        });
+        return canvas.ToTexture(name);
+    }
+
     public static Texture Scrub(int seed, int size = 256) => Paint(size, size, seed, scrubFrom: -1f).ToTexture("sponge-scrub");
 
     /// <summary>The side of the sponge: foam below, the scrub pad on the top 30 %.</summary>
@@ -30,10 +51,12 @@ public static class SpongeLook
         return canvas;
     }
 
-    private static ColorRgba FoamAt(int x, int y, int seed)
+    private static ColorRgba FoamAt(int x, int y, int seed) => FoamAt(x, y, seed, FoamColour);
+
+    private static ColorRgba FoamAt(int x, int y, int seed, ColorRgba colour)
     {
         float body = 0.9f + 0.12f * LookNoise.Fractal(x / 40f, y / 40f, seed, 3);
-        var c = new ColorRgba(FoamColour.R * body, FoamColour.G * body, FoamColour.B * body);
+        var c = new ColorRgba(colour.R * body, colour.G * body, colour.B * body);
         // Two sizes of pore: a few large open cells among many small ones.
         c = Pores(c, x, y, 22f, 0.24f, seed + 1);
         c = Pores(c, x, y, 9f, 0.2f, seed + 2);

@@ -10,7 +10,7 @@ using Glossmere.Engine.Ui;
 public static class LoadoutScreen
 {
     public sealed record Parts(LoadoutState State, UiButton SettingsButton, SceneObject SettingsPanel, UiButton ContactButton,
-        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText, ContactScreen.Parts Contact);
+        UiButton StartButton, PurchaseSlot Purchase, UiLabel GoldText, ContactScreen.Parts Contact, GridMetaButtons.Parts Meta);
 
     private static readonly Vector2 BottomButtonSize = new(236f, 120f);
 
@@ -31,16 +31,20 @@ public static class LoadoutScreen
         var settingsArea = UiKit.Rect(screen, "SettingsArea", UiKit.TopRight, new Vector2(-60f, -64f), new Vector2(88f));
         var settings = UiKit.Button(settingsArea, "SettingsButton", UiKit.Center, Vector2.Zero, new Vector2(88f), ScreenPalette.Neutral,
             "=", 48f);
-        var (panel, sound, haptics, notifications) = SettingsPanel.Build(settingsArea);
-        settings.ClickListeners.Add(() => panel.SetActive(!panel.ActiveSelf));
 
         var purchase = PurchaseArea(screen);
 
         var startZone = UiKit.Rect(screen, "StartZone", UiKit.BottomRight, new Vector2(-148f, 112f), BottomButtonSize);
         var start = UiKit.Button(startZone, "StartButton", UiKit.Center, Vector2.Zero, BottomButtonSize, ScreenPalette.Go, "START", 52f);
 
+        var meta = GridMetaButtons.Build(screen);
+
         var contactForm = ContactScreen.Build(screen);
         contact.ClickListeners.Add(() => ContactScreen.Open(contactForm.Form));
+
+        // Over everything else on the grid screen, so the modal's backdrop takes every tap while it is open.
+        var (panel, sound, haptics, notifications, _) = SettingsPanel.Build(screen);
+        settings.ClickListeners.Add(() => panel.SetActive(!panel.ActiveSelf));
 
         var hand = HandPointer(screen);
 
@@ -58,7 +62,7 @@ public static class LoadoutScreen
             _handImage = hand,
         };
         screen.Owner.Add(state);
-        return new Parts(state, settings, panel, contact, start, purchase, goldText, contactForm);
+        return new Parts(state, settings, panel, contact, start, purchase, goldText, contactForm, meta);
     }
 
     private static PurchaseSlot PurchaseArea(UiRect screen)

@@ -25,6 +25,12 @@ public sealed class ScreenSet
     public required SceneObject SettingsPanel { get; init; }
     public required UiButton ContactButton { get; init; }
 
+    /// <summary>Opens the login calendar again.</summary>
+    public required UiButton CalendarButton { get; init; }
+
+    /// <summary>The reward clock's gift button with its caption and glow.</summary>
+    public required GridMetaButtons.Parts Gift { get; init; }
+
     /// <summary>The contact screen that the contact button opens.</summary>
     public required ContactScreen.Parts Contact { get; init; }
 
@@ -48,11 +54,11 @@ public sealed class ScreenSet
     /// Wires the switches' taps to the sound manager's toggles. The switches flip themselves on the same tap;
     /// both start from the same stored preference, so they agree.
     /// </summary>
-    public void ConnectSound(SoundManager sound, Action toggleNotifications)
+    public void ConnectSound(SoundManager sound)
     {
         SoundSwitch._button.ClickListeners.Add(sound.ToggleSound);
         HapticsSwitch._button.ClickListeners.Add(sound.ToggleHaptics);
-        NotificationsSwitch._button.ClickListeners.Add(toggleNotifications);
+        NotificationsSwitch._button.ClickListeners.Add(sound.ToggleNotifications);
     }
 
     /// <summary>Wires the start control and the purchase button to the sponge controller.</summary>

@@ -1,29 +1,44 @@
 using System.Numerics;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 
-/// <summary>The drop-down panel under the settings button: one row per switch, hidden until the button opens it.</summary>
+/// <summary>
+/// The settings, a modal panel over the grid screen: a dimmed backdrop that takes every tap (a tap on it closes
+/// the panel, and nothing behind it is pressed), and a card with the title, a close button and one row per
+/// switch. Escape closes it too. Hidden until the settings button opens it.
+/// </summary>
 public static class SettingsPanel
 {
-    private static readonly Vector2 PanelSize = new(440f, 320f);
+    private static readonly Vector2 CardSize = new(460f, 460f);
+    private static readonly ColorRgba CardColour = ColorRgba.FromBytes(36, 46, 70);
 
-    public static (SceneObject Panel, Switch Sound, Switch Haptics, Switch Notifications) Build(UiRect settingsArea)
+    public static (SceneObject Panel, Switch Sound, Switch Haptics, Switch Notifications, UiButton Close) Build(UiRect screen)
     {
-        // Hangs below the top bar, its right edge in line with the settings button.
-        var panel = UiKit.Rect(settingsArea, "SettingsPanel", UiKit.Bottom, new Vector2(-PanelSize.X / 2f + 44f, -PanelSize.Y / 2f - 12f),
-            PanelSize);
-        UiKit.Image(panel, ScreenPalette.Panel, receivesPointer: true);
-        var sound = Row(panel, "Sound", "SOUND", 100f);
-        var haptics = Row(panel, "Haptics", "HAPTICS", 0f);
-        var notifications = Row(panel, "Notifications", "NOTIFICATIONS", -100f);
-        panel.Owner.SetActive(false);
-        return (panel.Owner, sound, haptics, notifications);
+        var modal = UiKit.Fill(screen, "SettingsPanel");
+        var backdrop = UiKit.Image(UiKit.Fill(modal, "Backdrop"), ScreenPalette.Backdrop, receivesPointer: true);
+        var outside = backdrop.Owner.Add(new UiButton());
+
+        var card = UiKit.Rect(modal, "Card", UiKit.Center, new Vector2(0f, 40f), CardSize);
+        UiKit.Image(card, ScreenPalette.Ink, ScreenArt.Plate("SettingsCard", CardColour, 64, 64, 6), receivesPointer: true);
+        UiKit.Label(UiKit.Rect(card, "Title", UiKit.Top, new Vector2(0f, -56f), new Vector2(320f, 60f)), "SETTINGS", 44f, ScreenPalette.Gold);
+        var close = UiKit.Button(card, "CloseButton", UiKit.TopRight, new Vector2(-50f, -50f), new Vector2(80f), ScreenPalette.Warn, "X", 40f);
+
+        var sound = Row(card, "Sound", "SOUND", 50f);
+        var haptics = Row(card, "Haptics", "HAPTICS", -50f);
+        var notifications = Row(card, "Notifications", "REMINDERS", -150f);
+
+        outside.ClickListeners.Add(() => modal.Owner.SetActive(false));
+        close.ClickListeners.Add(() => modal.Owner.SetActive(false));
+        modal.Owner.Add(new CloseOnEscape());
+        modal.Owner.SetActive(false);
+        return (modal.Owner, sound, haptics, notifications, close);
     }
 
-    private static Switch Row(UiRect panel, string name, string caption, float y)
+    private static Switch Row(UiRect card, string name, string caption, float y)
     {
-        UiKit.Label(UiKit.Rect(panel, name + "Label", new Vector2(0f, 0.5f), new Vector2(140f, y), new Vector2(250f, 64f)), caption, 34f,
+        UiKit.Label(UiKit.Rect(card, name + "Label", new Vector2(0f, 0.5f), new Vector2(150f, y), new Vector2(250f, 64f)), caption, 34f,
             ScreenPalette.Ink, TextAlignment.Left);
-        return SwitchWidget.Build(panel, name + "Switch", new Vector2(1f, 0.5f), new Vector2(-84f, y));
+        return SwitchWidget.Build(card, name + "Switch", new Vector2(1f, 0.5f), new Vector2(-84f, y));
     }
 }

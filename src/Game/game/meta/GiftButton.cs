@@ -1,0 +1,74 @@
+using System.Globalization;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+using TesselEngine.Scripts.Managers;
+
+/// <summary>
+/// The reward clock's gift on the grid screen. While the reward is due the button glows and offers an amount of
+/// gold drawn once from the clock's range; taking it adds the gold, saves, and starts the next interval. Until then
+/// the button is dimmed and its caption counts down. A player without a stored reward time has the interval
+/// started on their first visit, so the first gift comes one interval after the first launch.
+/// </summary>
+public sealed class GiftButton : Component
+{
+    internal UiButton _button = null!;
+    internal UiLabel _text = null!;
+    internal SceneObject? _glow;
+    internal SpongeController _spongeController = null!;
+
+    private int? _offer;
+
+    /// <summary>The gold on offer while the reward is due, else null.</summary>
+    public int? Offer => _offer;
+
+    protected override void OnCreated() => _button.ClickListeners.Add(Take);
+
+    protected override void OnStarted()
+    {
+        var clock = DailyRewardManager.Instance;
+        if (!clock.HasStoredRewardTime)
+            clock.ResetNextRewardTime();
+        Refresh();
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    /// <summary>For the button: takes the gift on offer, if one is.</summary>
+    public void Take()
+    {
+        var clock = DailyRewardManager.Instance;
+        if (_offer is not { } gold || !clock.CanRewardNow())
+            return;
+        _spongeController.Gold += gold;
+        var data = DataManager.Instance;
+        data.Gold = _spongeController.Gold;
+        data.SaveData();
+        clock.ResetNextRewardTime();
+        _offer = null;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var clock = DailyRewardManager.Instance;
+        if (clock.CanRewardNow())
+        {
+            _offer ??= clock.GetRandomReward();
+            _text.Text = "+" + _offer.Value.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            _offer = null;
+            _text.Text = Countdown(clock.TimeUntilReward);
+        }
+        _button.Interactable = _offer is not null;
+        _glow?.SetActive(_offer is not null);
+    }
+
+    /// <summary>The time left as hours, minutes and seconds ("5:59:59"), rounded up to the next second.</summary>
+    public static string Countdown(TimeSpan left)
+    {
+        long seconds = Math.Max(0L, (long)Math.Ceiling(left.TotalSeconds));
+        return string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600}:{seconds / 60 % 60:00}:{seconds % 60:00}");
+    }
+}
