@@ -21,6 +21,9 @@ public sealed class PaintableTexture : Component
     private ReadableBuffer? _spare;
     private TexelRect _changedSinceLatest = TexelRect.Empty;
     private int _knownVersion;
+    // For counters that recount only what changed: each row's last change, numbered by a change serial.
+    private int[] _rowChangedAt = [];
+    private int _changeSerial, _allRowsChangedAt, _rowsVersion;
 
     /// <summary>
     /// The texture painted into. Setting it takes its current content as the starting content.
@@ -36,8 +39,31 @@ public sealed class PaintableTexture : Component
             _latestHeld = false;
             _changedSinceLatest = TexelRect.Empty;
             _knownVersion = value?.Version ?? 0;
+            _rowChangedAt = new int[value?.Height ?? 0];
+            _rowsVersion = _knownVersion;
+            _allRowsChangedAt = ++_changeSerial;
         }
     }
+
+    /// <summary>
+    /// The number of the latest change, for <see cref="RowChangedSince"/>. A change made to the texture behind this
+    /// component's back (its version moved without it) counts as a change of every row.
+    /// </summary>
+    internal int ChangeSerial
+    {
+        get
+        {
+            if (_texture is { } t && t.Version != _rowsVersion)
+            {
+                _rowsVersion = t.Version;
+                _allRowsChangedAt = ++_changeSerial;
+            }
+            return _changeSerial;
+        }
+    }
+
+    /// <summary>Whether the row changed after the change numbered <paramref name="serial"/> (read <see cref="ChangeSerial"/> first).</summary>
+    internal bool RowChangedSince(int row, int serial) => _allRowsChangedAt > serial || _rowChangedAt[row] > serial;
 
     public int Width => _texture?.Width ?? 0;
     public int Height => _texture?.Height ?? 0;
@@ -189,10 +215,17 @@ public sealed class PaintableTexture : Component
         // A change made to the texture behind this component's back shows as a version it did not expect;
         // the next readable copy then copies everything.
         bool inStep = t.Version == _knownVersion;
+        bool rowsInStep = t.Version == _rowsVersion;
         t.MarkChanged(minX, minY, maxX, maxY);
         _changedSinceLatest.Include(minX, minY, maxX, maxY);
         if (inStep)
             _knownVersion = t.Version;
+        int serial = ++_changeSerial;
+        if (rowsInStep)
+            _rowChangedAt.AsSpan(minY, maxY - minY + 1).Fill(serial);
+        else
+            _allRowsChangedAt = serial;
+        _rowsVersion = t.Version;
     }
 
     private ReadableBuffer? TakeSpare(int width, int height)

@@ -27,8 +27,10 @@ public class UiTextInput : UiControl
 
     private string _text = "";
     private int _characterLimit;
+    private bool _multiline;
     private int _caret;
     private List<TextLine> _lines = [new TextLine(0, 0)];
+    private (string? Text, float Width, float FontSize) _layoutKey;
     private int _firstLine;
     private int _scrollStart;
     private Key _heldKey;
@@ -52,7 +54,15 @@ public class UiTextInput : UiControl
     }
 
     /// <summary>Enter starts a new line and the label wraps; otherwise the field holds one line.</summary>
-    public bool Multiline { get; set; }
+    public bool Multiline
+    {
+        get => _multiline;
+        set
+        {
+            _multiline = value;
+            Relayout();
+        }
+    }
 
     /// <summary>Where typing goes, as a UTF-16 index into the text; never inside a surrogate pair.</summary>
     public int CaretIndex
@@ -294,7 +304,13 @@ public class UiTextInput : UiControl
             return;
         if (Multiline)
         {
-            _lines = TextLayout.Wrap(_text, LabelSize.X, FontSize, Measure);
+            // A caret move keeps the lines; only a new text, width or size lays them out again.
+            var layoutKey = (_text, LabelSize.X, FontSize);
+            if (layoutKey != _layoutKey)
+            {
+                _lines = TextLayout.Wrap(_text, LabelSize.X, FontSize, Measure);
+                _layoutKey = layoutKey;
+            }
             int line = LineOf(_caret);
             int visible = VisibleLineCount;
             if (line < _firstLine)
@@ -306,6 +322,7 @@ public class UiTextInput : UiControl
         else
         {
             _lines = [new TextLine(0, _text.Length)];
+            _layoutKey = default;
             _firstLine = 0;
             ScrollSideways();
         }

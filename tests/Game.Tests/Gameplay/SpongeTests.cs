@@ -108,6 +108,19 @@ public sealed class SpongeTests
         Assert.Equal(alpha, sponge._decal.Color.A, 5);
     }
 
+    [Fact]
+    public void However_late_the_facade_the_weakest_sponge_keeps_a_little_of_its_wiping()
+    {
+        // Ten steps of a tenth each would leave the decal clear: a finish sponge of that kind could never win.
+        var sponge = _w.Place(0, 1);
+        sponge._opacityDecreaseLimit = 0.1f;
+        _w.Data.Level = 40;
+
+        sponge.DecreaseOpacity();
+
+        Assert.Equal(Sponge.WeakestDecalAlpha, sponge._decal.Color.A, 5);
+    }
+
     [Theory]
     [InlineData((byte)25, false)]
     [InlineData((byte)26, true)]

@@ -234,6 +234,21 @@ public sealed class ContactFormTests
     }
 
     [Fact]
+    public void The_form_opens_over_controls_added_to_the_grid_screen_after_it()
+    {
+        Host.Tap(ScreensRig.CenterOf(_rig.Screens.Contact.CloseButton));
+        var screen = _rig.Screens.Loadout.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!;
+        var later = UiKit.Button(screen, "LaterButton", UiKit.TopLeft, new Vector2(72f, -150f), new Vector2(124f, 56f), ScreenPalette.Buy);
+        int taps = 0;
+        later.ClickListeners.Add(() => taps++);
+
+        Host.Tap(ScreensRig.CenterOf(_rig.Screens.ContactButton));
+        Host.Tap(ScreensRig.CenterOf(later));
+        Assert.Equal(0, taps);
+        Assert.Same(_form.Transform, screen.Transform.Children[^1]);
+    }
+
+    [Fact]
     public void The_close_control_and_escape_hide_the_form_and_the_grid_under_it_takes_no_taps_while_it_is_open()
     {
         var start = ScreensRig.CenterOf(_rig.Screens.StartButton);

@@ -20,6 +20,9 @@ public class Sponge : Component
     /// <summary>A probe colour with alpha above this is dirt.</summary>
     public const double DirtAlpha = 0.1;
 
+    /// <summary>The least strength the level weakening leaves a sponge's wiping (decal alpha).</summary>
+    public const float WeakestDecalAlpha = 0.05f;
+
     internal float _speed;
     internal List<RaycastColorReader> _colorReaders = new();
     internal NearbyHitPainter _painter = null!;
@@ -192,7 +195,10 @@ public class Sponge : Component
             p.Z);
     }
 
-    /// <summary>Weakens the decal by one step per game level from the start level on, up to the step limit.</summary>
+    /// <summary>
+    /// Weakens the decal by one step per game level from the start level on, up to the step limit, never below
+    /// <see cref="WeakestDecalAlpha"/>.
+    /// </summary>
     public void DecreaseOpacity()
     {
         int level = DataManager.Instance.Level;
@@ -201,7 +207,9 @@ public class Sponge : Component
         float steps = (long)level + 1 - _startDecreaseLevel;
         if (steps > _totalDecreaseLevel)
             steps = _totalDecreaseLevel;
-        _decal.Color = new ColorRgba(1f, 1f, 1f, 1f - steps * _opacityDecreaseLimit);
+        // However late the facade, a sponge keeps a little of its strength: one that wiped nothing could never
+        // clean the finish sign it becomes when it is the weakest of its team, and the level could not be won.
+        _decal.Color = new ColorRgba(1f, 1f, 1f, Math.Max(1f - steps * _opacityDecreaseLimit, WeakestDecalAlpha));
     }
 
     /// <summary>
