@@ -37,8 +37,8 @@ public sealed class GameSession
     /// <summary>True once the session has done what the command line asked (the levels it was to win, the contact message sent), or cannot.</summary>
     public bool Finished => Player is { } p && (p.Finished || p.Stuck) || Typist is { Finished: true };
 
-    /// <summary>1 when the built-in player got stuck, else 0.</summary>
-    public int ExitCode => Player is { Stuck: true } ? 1 : 0;
+    /// <summary>1 when the built-in player got stuck or the contact message could not be sent, else 0.</summary>
+    public int ExitCode => Player is { Stuck: true } || Typist is { Failed: true } ? 1 : 0;
 
     /// <summary>The screen whose picture should be saved after this frame's drawing, if any.</summary>
     public string? PendingShot { get; private set; }
@@ -50,7 +50,10 @@ public sealed class GameSession
         if (!options.Demo)
             scene = MainScene.Build(world, looks);
         if (scene is not null)
+        {
             scene.Rooftop.Course.OpenAtStart = options.Rooftop;
+            scene.Tower.Tower.OpenAtStart = options.Tower;
+        }
         session.StartForwarder(options);
         if (options.ContactMessage is { } message && scene is not null)
         {
@@ -136,10 +139,13 @@ public sealed class GameSession
         };
     }
 
-    /// <summary>How clean the facade is during a run, 0 to 100; null outside a run or before its dirt is counted.</summary>
+    /// <summary>How clean the facade (or the corner tower) is during a run, 0 to 100; null outside a run or before its dirt is counted.</summary>
     public float? CleanPercent()
     {
-        if (_world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName() != GameStateName.GameInProgress)
+        var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
+        if (state == TowerRunState.StateName)
+            return _world.Scene.FindFirstActive<TowerLevel>() is { Live: true } tower ? tower.CleanPercent : null;
+        if (state != GameStateName.GameInProgress)
             return null;
         if (_world.Scene.FindFirstActive<LevelManager>()?.CurrentBuilding is not { } building)
             return null;
@@ -147,7 +153,7 @@ public sealed class GameSession
         return float.IsFinite(left) ? Math.Clamp(100f - left, 0f, 100f) : null;
     }
 
-    /// <summary>The screen the game shows: "grid", "run", "finish", "win", or the state's own name.</summary>
+    /// <summary>The screen the game shows: "grid", "run", "finish", "win", "tower", or the state's own name.</summary>
     public string? CurrentScreen()
     {
         var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
@@ -155,6 +161,7 @@ public sealed class GameSession
         {
             GameStateName.Loadout => "grid",
             GameStateName.Win => "win",
+            TowerRunState.StateName => "tower",
             GameStateName.GameInProgress => _world.Scene.FindFirstActive<SpongeController>() is { InFinishMode: true } ? "finish" : "run",
             _ => state,
         };

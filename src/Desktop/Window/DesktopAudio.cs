@@ -19,8 +19,15 @@ public sealed unsafe class DesktopAudio : IDisposable
 
     public DesktopAudio(Log log)
     {
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
+        // Without a device the sound system prints a screenful of its own errors and a warning; the one line below
+        // says all the player needs, so both are kept quiet while the device is opened.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        IsReady = NativeErrorStream.Silenced(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsReady)
             log.Warning("audio: no sound device is available; the game runs silent");
     }

@@ -7,7 +7,8 @@ namespace Glossmere.Engine.Painting;
 /// Watches one paintable texture and, every <see cref="Interval"/> seconds of game time, reads it back and
 /// counts the texels whose alpha byte is at or above <see cref="Threshold"/> × 255. With a
 /// <see cref="Mask"/>, texels where the mask's alpha is zero are not examined. The figures change only when
-/// a read-back completes; before the first one they are all 0.
+/// a read-back completes; before the first one they are all 0. Each read-back recounts only the rows painted
+/// since the one before (the whole texture after anything else changed it, or its mask or threshold).
 /// </summary>
 public sealed class ChannelCounter : Component
 {
@@ -17,6 +18,10 @@ public sealed class ChannelCounter : Component
     private int _examinedTotal;
     private Texture? _maskBuiltFrom;
     private int _maskBuiltVersion, _maskBuiltWidth, _maskBuiltHeight;
+    private int[] _rowCounts = [];
+    private Texture? _countedTexture;
+    private Texture? _countedMask;
+    private int _countedSerial, _countedMinAlpha, _countedTotal, _maskBuilds, _countedMaskBuilds;
 
     /// <summary>The texture counted.</summary>
     public PaintableTexture? Target { get; set; }
@@ -64,18 +69,32 @@ public sealed class ChannelCounter : Component
         var texture = Target?.Texture;
         if (texture is null)
             return;
+        var target = Target!;
         int minAlpha = AlphaCounting.ThresholdByte(Threshold);
-        if (Mask is null)
-        {
-            AlphaCount = AlphaCounting.CountAtLeast(texture.Pixels, minAlpha);
-            ExaminedCount = texture.Pixels.Length;
-        }
-        else
-        {
+        if (Mask is not null)
             RefreshExamined(Mask, texture.Width, texture.Height);
-            AlphaCount = _examinedTotal == 0 ? 0 : AlphaCounting.CountAtLeast(texture.Pixels, _examinedWords, minAlpha);
-            ExaminedCount = _examinedTotal;
+        int serial = target.ChangeSerial;
+        bool all = !ReferenceEquals(texture, _countedTexture) || !ReferenceEquals(Mask, _countedMask) || minAlpha != _countedMinAlpha
+            || _maskBuilds != _countedMaskBuilds || _rowCounts.Length != texture.Height;
+        if (all)
+        {
+            _rowCounts = new int[texture.Height];
+            _countedTotal = 0;
         }
+        int width = texture.Width;
+        var pixels = texture.Pixels.AsSpan();
+        for (int y = 0; y < texture.Height; y++)
+        {
+            if (!all && !target.RowChangedSince(y, _countedSerial))
+                continue;
+            var row = pixels.Slice(y * width, width);
+            int count = Mask is null ? AlphaCounting.CountAtLeast(row, minAlpha) : AlphaCounting.CountAtLeast(row, _examinedWords.AsSpan(y * width, width), minAlpha);
+            _countedTotal += count - _rowCounts[y];
+            _rowCounts[y] = count;
+        }
+        (_countedTexture, _countedMask, _countedMinAlpha, _countedMaskBuilds, _countedSerial) = (texture, Mask, minAlpha, _maskBuilds, serial);
+        AlphaCount = Mask is not null && _examinedTotal == 0 ? 0 : _countedTotal;
+        ExaminedCount = Mask is null ? texture.Pixels.Length : _examinedTotal;
         ReadBackCount++;
     }
 
@@ -99,6 +118,7 @@ public sealed class ChannelCounter : Component
             }
         }
         _examinedTotal = total;
+        _maskBuilds++;
         _maskBuiltFrom = mask;
         _maskBuiltVersion = mask.Version;
         _maskBuiltWidth = width;

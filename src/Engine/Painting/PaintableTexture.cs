@@ -21,6 +21,9 @@ public sealed class PaintableTexture : Component
     private ReadableBuffer? _spare;
     private TexelRect _changedSinceLatest = TexelRect.Empty;
     private int _knownVersion;
+    // For counters that recount only what changed: each row's last change, numbered by a change serial.
+    private int[] _rowChangedAt = [];
+    private int _changeSerial, _allRowsChangedAt, _rowsVersion;
 
     /// <summary>
     /// The texture painted into. Setting it takes its current content as the starting content.
@@ -36,8 +39,31 @@ public sealed class PaintableTexture : Component
             _latestHeld = false;
             _changedSinceLatest = TexelRect.Empty;
             _knownVersion = value?.Version ?? 0;
+            _rowChangedAt = new int[value?.Height ?? 0];
+            _rowsVersion = _knownVersion;
+            _allRowsChangedAt = ++_changeSerial;
         }
     }
+
+    /// <summary>
+    /// The number of the latest change, for <see cref="RowChangedSince"/>. A change made to the texture behind this
+    /// component's back (its version moved without it) counts as a change of every row.
+    /// </summary>
+    internal int ChangeSerial
+    {
+        get
+        {
+            if (_texture is { } t && t.Version != _rowsVersion)
+            {
+                _rowsVersion = t.Version;
+                _allRowsChangedAt = ++_changeSerial;
+            }
+            return _changeSerial;
+        }
+    }
+
+    /// <summary>Whether the row changed after the change numbered <paramref name="serial"/> (read <see cref="ChangeSerial"/> first).</summary>
+    internal bool RowChangedSince(int row, int serial) => _allRowsChangedAt > serial || _rowChangedAt[row] > serial;
 
     public int Width => _texture?.Width ?? 0;
     public int Height => _texture?.Height ?? 0;
@@ -95,10 +121,10 @@ public sealed class PaintableTexture : Component
         if (cy == t.Height && textureCoordinate.Y <= 1f) cy--;
         int yFrom = Math.Max(0, cy - mask.HalfHeight), yTo = Math.Min(t.Height - 1, cy + mask.HalfHeight);
         var words = MemoryMarshal.Cast<Rgba32, uint>(t.Pixels.AsSpan());
-        var weights = mask.Weights;
-        int maskWidth = mask.Width;
         // Fixed point: weights are 0..4096, the amount is in 256ths of a byte, and the removal is rounded to whole alpha bytes.
         int amountFixed = (int)(amount * 256f + 0.5f);
+        var removals = mask.RemovalWords(amountFixed);
+        int maskWidth = mask.Width;
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = yFrom; y <= yTo; y++)
         {
@@ -110,8 +136,7 @@ public sealed class PaintableTexture : Component
             int count = xTo - xFrom + 1;
             int changed = LowerAlphaRow(
                 words.Slice(y * t.Width + xFrom, count),
-                weights.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count),
-                amountFixed);
+                removals.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count));
             if (changed != 0)
             {
                 minX = Math.Min(minX, xFrom);
@@ -127,38 +152,33 @@ public sealed class PaintableTexture : Component
     }
 
     /// <summary>
-    /// Lowers the alpha of one row of texels by weight × amount (fixed point, see the caller); returns non-zero
-    /// when any texel changed. Texels are handled as little-endian words, alpha in the top byte.
+    /// Lowers the alpha of one row of texels by the removal of each (whole bytes in the top byte of a word, see
+    /// <see cref="FalloffMask.RemovalWords"/>), stopping at 0; returns non-zero when any texel changed. Texels are
+    /// handled as little-endian words, alpha in the top byte.
     /// </summary>
-    private static int LowerAlphaRow(Span<uint> texels, ReadOnlySpan<int> weights, int amountFixed)
+    private static int LowerAlphaRow(Span<uint> texels, ReadOnlySpan<uint> removals)
     {
         int changed = 0, i = 0;
         if (BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated)
         {
             int lanes = Vector<uint>.Count;
-            var amount = new Vector<int>(amountFixed);
-            var half = new Vector<int>(1 << 19);
-            var colour = new Vector<uint>(0x00FFFFFFu);
-            var any = Vector<int>.Zero;
+            var any = Vector<uint>.Zero;
             for (; i + lanes <= texels.Length; i += lanes)
             {
                 var px = new Vector<uint>(texels.Slice(i, lanes));
-                var a = Vector.AsVectorInt32(Vector.ShiftRightLogical(px, 24));
-                var removal = Vector.ShiftRightArithmetic(new Vector<int>(weights.Slice(i, lanes)) * amount + half, 20);
-                var next = Vector.Max(a - removal, Vector<int>.Zero);
-                any |= a ^ next;
-                ((px & colour) | Vector.ShiftLeft(Vector.AsVectorUInt32(next), 24)).CopyTo(texels.Slice(i, lanes));
+                // Colour bytes take away 0; the alpha byte takes away its removal and stops at 0.
+                var next = Vector.AsVectorUInt32(Vector.SubtractSaturate(Vector.AsVectorByte(px), Vector.AsVectorByte(new Vector<uint>(removals.Slice(i, lanes)))));
+                any |= px ^ next;
+                next.CopyTo(texels.Slice(i, lanes));
             }
-            changed = any == Vector<int>.Zero ? 0 : 1;
+            changed = any == Vector<uint>.Zero ? 0 : 1;
         }
         for (; i < texels.Length; i++)
         {
             uint px = texels[i];
-            int a = (int)(px >> 24);
-            if (!BitConverter.IsLittleEndian)
-                a = (int)(px & 0xFF);
-            int lowered = a - ((weights[i] * amountFixed + (1 << 19)) >> 20);
-            int next = lowered < 0 ? 0 : lowered;
+            int removal = (int)(removals[i] >> 24);
+            int a = BitConverter.IsLittleEndian ? (int)(px >> 24) : (int)(px & 0xFF);
+            int next = a > removal ? a - removal : 0;
             changed |= a ^ next;
             texels[i] = BitConverter.IsLittleEndian ? (px & 0x00FFFFFFu) | ((uint)next << 24) : (px & 0xFFFFFF00u) | (uint)next;
         }
@@ -189,10 +209,17 @@ public sealed class PaintableTexture : Component
         // A change made to the texture behind this component's back shows as a version it did not expect;
         // the next readable copy then copies everything.
         bool inStep = t.Version == _knownVersion;
+        bool rowsInStep = t.Version == _rowsVersion;
         t.MarkChanged(minX, minY, maxX, maxY);
         _changedSinceLatest.Include(minX, minY, maxX, maxY);
         if (inStep)
             _knownVersion = t.Version;
+        int serial = ++_changeSerial;
+        if (rowsInStep)
+            _rowChangedAt.AsSpan(minY, maxY - minY + 1).Fill(serial);
+        else
+            _allRowsChangedAt = serial;
+        _rowsVersion = t.Version;
     }
 
     private ReadableBuffer? TakeSpare(int width, int height)

@@ -13,6 +13,11 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The local-to-world matrix as last worked out; stale from any change of this transform or one above it.
+    // A stale transform's descendants are all stale too: a fresh one works its parent out first.
+    private Matrix4x4 _world;
+    private bool _worldStale = true;
+    private long _version;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -25,26 +30,42 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Invalidate();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => RotationMath.ToEuler(_localRotation);
-        set => _localRotation = RotationMath.FromEuler(value);
+        set
+        {
+            _localRotation = RotationMath.FromEuler(value);
+            Invalidate();
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -59,9 +80,13 @@ public sealed class Transform
     {
         get
         {
+            if (!_worldStale)
+                return _world;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                         Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            _world = Parent is null ? local : local * Parent.LocalToWorld;
+            _worldStale = false;
+            return _world;
         }
     }
 
@@ -72,11 +97,11 @@ public sealed class Transform
         {
             if (Parent is null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -87,6 +112,7 @@ public sealed class Transform
         {
             var v = Quaternion.Normalize(value);
             _localRotation = Parent is null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
+            Invalidate();
         }
     }
 
@@ -112,6 +138,13 @@ public sealed class Transform
     }
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>
+    /// Grows whenever the world placement of this transform may have changed (it or one above it moved, turned,
+    /// scaled or changed parent), so a cache of anything measured from the world matrix can tell it is stale.
+    /// The count moves when the cached world matrix goes stale, and reading the world matrix makes it fresh again.
+    /// </summary>
+    public long PlacementVersion => _version;
 
     /// <summary>
     /// Moves the object by <paramref name="delta"/> measured in the world's axes or in its own (turned by its
@@ -159,6 +192,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Invalidate();
 
         if (keepWorld)
         {
@@ -175,6 +209,15 @@ public sealed class Transform
             return;
         Parent._children.Remove(this);
         Parent._children.Insert(0, this);
+    }
+
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, over its siblings, and hit first).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
     }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
@@ -210,6 +253,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Invalidate();
     }
 
     internal void AdoptCopyOf(Transform source)
@@ -217,11 +261,23 @@ public sealed class Transform
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        Invalidate();
     }
 
     internal void AttachChildSilently(Transform child)
     {
         child.Parent = this;
         _children.Add(child);
+        child.Invalidate();
+    }
+
+    private void Invalidate()
+    {
+        if (_worldStale)
+            return;
+        _worldStale = true;
+        _version++;
+        foreach (var child in _children)
+            child.Invalidate();
     }
 }

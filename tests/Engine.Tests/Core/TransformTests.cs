@@ -124,6 +124,32 @@ public class TransformTests
     }
 
     [Fact]
+    public void World_placements_read_once_follow_every_later_change_above_them()
+    {
+        var root = new SceneObject("Root");
+        var middle = new SceneObject("Middle");
+        var leaf = new SceneObject("Leaf");
+        middle.Transform.SetParent(root.Transform);
+        leaf.Transform.SetParent(middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        Near(new Vector3(1f, 0f, 0f), leaf.Transform.Position);
+
+        root.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        Near(new Vector3(1f, 5f, 0f), leaf.Transform.Position);
+        middle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Near(new Vector3(0f, 5f, -1f), leaf.Transform.Position);
+        root.Transform.LocalScale = new Vector3(2f);
+        Near(new Vector3(0f, 5f, -2f), leaf.Transform.TransformPoint(Vector3.Zero));
+
+        var other = new SceneObject("Other");
+        other.Transform.LocalPosition = new Vector3(-3f, 0f, 0f);
+        middle.Transform.SetParent(other.Transform, keepWorld: false);
+        Near(new Vector3(-3f, 0f, -1f), leaf.Transform.Position);
+        root.Transform.LocalPosition = Vector3.Zero;
+        Near(new Vector3(-3f, 0f, -1f), leaf.Transform.Position);
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         var (parent, child) = RotatedScaledParent();

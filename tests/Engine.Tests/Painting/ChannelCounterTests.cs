@@ -121,4 +121,49 @@ public class ChannelCounterTests
         Assert.Equal(mask.Pixels.Count(m => m.A != 0), counter.ExaminedCount);
         Assert.Equal(Enumerable.Range(0, width * height).Count(i => mask.Pixels[i].A != 0 && f.Texture.Pixels[i].A >= minAlpha), counter.AlphaCount);
     }
+
+    [Fact]
+    public void Recounting_only_the_changed_rows_stays_exact_through_every_kind_of_change()
+    {
+        var f = new PaintFixture(96, 80);
+        var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Threshold = 0.5f });
+        var mask = new Texture(96, 80);
+        for (int i = 0; i < mask.Pixels.Length; i++)
+            mask.Pixels[i] = new Rgba32(0, 0, 0, (byte)(i % 7 == 0 ? 0 : 255));
+        int Expected() => Enumerable.Range(0, f.Texture.Pixels.Length)
+            .Count(i => (counter.Mask is null || mask.Pixels[i].A != 0) && f.Texture.Pixels[i].A >= 128);
+        void Check(string after)
+        {
+            counter.ReadBackNow();
+            Assert.True(Expected() == counter.AlphaCount, $"after {after}: {counter.AlphaCount}, not {Expected()}");
+        }
+
+        Check("the first count");
+        f.Stamp(0.2f, 0.3f, 6f);
+        f.Stamp(0.8f, 0.9f, 5f);
+        Check("two stamps far apart");
+        f.Stamp(0.5f, 0.5f, 4f);
+        counter.Threshold = 0.9f;
+        counter.ReadBackNow();
+        Assert.Equal(f.Texture.Pixels.Count(p => p.A >= 230), counter.AlphaCount);
+        counter.Threshold = 0.5f;
+        Check("a threshold change and back");
+        // Texels written behind the paintable's back, with the change recorded on the texture only.
+        for (int x = 0; x < 96; x++)
+            f.Texture.Pixels[70 * 96 + x] = new Rgba32(0, 0, 0, 0);
+        f.Texture.MarkChanged(0, 70, 95, 70);
+        Check("a direct write");
+        counter.Mask = mask;
+        Check("a mask");
+        f.Stamp(0.1f, 0.1f, 7f);
+        Check("a stamp under the mask");
+        mask.Pixels[0] = new Rgba32(0, 0, 0, 255);
+        mask.MarkChanged(0, 0, 0, 0);
+        Check("a mask change");
+        counter.Mask = null;
+        f.Paintable.Clear();
+        Check("a clear");
+        f.Paintable.Texture = new Texture(96, 80, Enumerable.Repeat(new Rgba32(1, 1, 1, 200), 96 * 80).ToArray());
+        Check("a new texture");
+    }
 }

@@ -19,7 +19,21 @@ public class ContactTypist : Component
     /// <summary>The form showed its success panel and was closed.</summary>
     public bool Finished { get; private set; }
 
-    protected override void OnStarted() => StartSequence(Type());
+    /// <summary>Finished without the success panel: the form did not open, refused the message, or never answered.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Seconds of play after which the typist gives up rather than keep a scripted run going for ever.</summary>
+    public const float GiveUpAfter = 30f;
+
+    private float _startedAt;
+
+    private bool TimedOut => Time.GameTime - _startedAt > GiveUpAfter;
+
+    protected override void OnStarted()
+    {
+        _startedAt = Time.GameTime;
+        StartSequence(Type());
+    }
 
     private IEnumerator<Wait?> Type()
     {
@@ -36,7 +50,13 @@ public class ContactTypist : Component
         }
         foreach (var w in Tap(Screens.ContactButton))
             yield return w;
-        yield return Wait.Until(() => form._message.IsInteractable);
+        yield return Wait.Until(() => form._message.IsInteractable || TimedOut);
+        if (TimedOut)
+        {
+            Log.Error("contact: the contact form did not open");
+            Failed = Finished = true;
+            yield break;
+        }
         foreach (var w in Tap(form._message))
             yield return w;
         Pointer.PendingText = Message;
@@ -44,12 +64,15 @@ public class ContactTypist : Component
         yield return Wait.NextFrame;
         foreach (var w in Tap(form._button))
             yield return w;
-        yield return Wait.Until(() => form._success.ActiveInHierarchy || form._error.ActiveInHierarchy);
-        if (form._success.ActiveInHierarchy)
+        yield return Wait.Until(() => form._success.ActiveInHierarchy || form._error.ActiveInHierarchy || TimedOut);
+        Failed = !form._success.ActiveInHierarchy;
+        if (!Failed)
             foreach (var w in Tap(contact.DoneButton))
                 yield return w;
-        else
+        else if (form._error.ActiveInHierarchy)
             Log.Error($"contact: the form refused the message: {form._errorText.Text}");
+        else
+            Log.Error("contact: the form never said whether the message was kept");
         Finished = true;
     }
 

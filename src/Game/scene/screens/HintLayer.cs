@@ -1,0 +1,85 @@
+using System.Numerics;
+using Glossmere.Engine.Rendering;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+
+/// <summary>
+/// The tutorial hints over every screen: the blinking purchase and rub texts, the merge and steering hands, and
+/// the message for a start with an empty grid. None of them takes the pointer.
+/// </summary>
+public static class HintLayer
+{
+    private const float BlinkTime = 0.55f;
+    private static readonly ColorRgba HintInk = ColorRgba.FromBytes(255, 236, 140);
+
+    public static TutorialHints Build(UiCanvas canvas, ScreenSet screens, SpongeController controller, SceneObject gridParent)
+    {
+        var layer = UiKit.Fill(canvas, "Hints");
+
+        var buy = Blinking(layer, "BuyHint", UiKit.BottomLeft, new Vector2(190f, 204f), "TAP TO BUY A SPONGE", 360f);
+        var rub = Blinking(layer, "RubHint", UiKit.Center, new Vector2(0f, 190f), "RUB THE SIGN!", 360f);
+
+        var mergeHint = UiKit.Rect(layer, "MergeHint", UiKit.BottomLeft, Vector2.Zero, new Vector2(60f));
+        var mergeHand = Hand(mergeHint, "MergeHand");
+        var mergeControl = mergeHand.Add(new DirectionControl
+        {
+            up = false, down = false, left = false, right = true, direction = Direction.Right, timeTranslation = 0.7f,
+            distanceTranslation = 60f,
+        });
+        Caption(mergeHint, "DRAG ONTO ITS TWIN", new Vector2(0f, 64f));
+
+        var steerHint = UiKit.Rect(layer, "SteerHint", UiKit.Center, new Vector2(0f, -60f), new Vector2(60f));
+        var steerHand = Hand(steerHint, "SteerHand");
+        steerHand.Add(new DirectionControl { timeTranslation = 0.45f, distanceTranslation = 90f });
+        Caption(steerHint, "HOLD AND DRAG TO STEER", new Vector2(0f, -130f));
+
+        var message = UiKit.Rect(layer, "EmptyGridMessage", UiKit.BottomLeft, new Vector2(270f, 220f), new Vector2(500f, 56f));
+        UiKit.Image(message, ScreenPalette.Ink, ScreenArt.Plate("MessagePlate", ScreenPalette.Warn, 200, 24, 10));
+        UiKit.Label(UiKit.Fill(message, "Text"), "BUY A SPONGE FIRST", 32f, ScreenPalette.Ink);
+
+        foreach (var obj in new[] { buy, rub, mergeHint.Owner, steerHint.Owner, message.Owner })
+            obj.SetActive(false);
+
+        var hints = layer.Owner.Add(new TutorialHints
+        {
+            _controller = controller,
+            _gridParent = gridParent,
+            _settingsPanel = screens.SettingsPanel,
+            _contactForm = screens.Contact.Form.Owner,
+            _buyHint = buy,
+            _mergeHint = mergeHint,
+            _mergeHand = mergeControl,
+            _steerHint = steerHint.Owner,
+            _rubHint = rub,
+            _emptyGridMessage = message.Owner,
+        });
+        screens.StartButton.ClickListeners.Add(hints.StartPressed);
+        return hints;
+    }
+
+    private static SceneObject Blinking(UiRect layer, string name, Vector2 anchor, Vector2 offset, string text, float width)
+    {
+        var rect = UiKit.Rect(layer, name, anchor, offset, new Vector2(width, 52f));
+        UiKit.Image(rect, ScreenPalette.Backdrop);
+        UiKit.Label(UiKit.Fill(rect, "Text"), text, 30f, HintInk);
+        var group = rect.Owner.Add(new UiGroup { BlocksPointer = false, Interactable = false });
+        rect.Owner.Add(new TextTutorial { canvasGroup = group, isBlinking = true, blinkTime = BlinkTime });
+        return rect.Owner;
+    }
+
+    /// <summary>A fingertip: a white disc with a dark ring, at its parent's origin.</summary>
+    private static SceneObject Hand(UiRect parent, string name)
+    {
+        var hand = UiKit.Rect(parent, name, UiKit.Center, Vector2.Zero, new Vector2(56f));
+        UiKit.Image(hand, ScreenPalette.Ink, ScreenArt.Disc(name + "Ring", ScreenPalette.DarkInk, 48));
+        UiKit.Image(UiKit.Rect(hand, "Tip", UiKit.Center, Vector2.Zero, new Vector2(44f)), ScreenPalette.Ink, ScreenArt.Disc(name + "Tip", ScreenPalette.Ink, 48));
+        return hand.Owner;
+    }
+
+    private static void Caption(UiRect parent, string text, Vector2 offset)
+    {
+        var rect = UiKit.Rect(parent, "Caption", UiKit.Center, offset, new Vector2(420f, 48f));
+        UiKit.Image(rect, ScreenPalette.Backdrop);
+        UiKit.Label(UiKit.Fill(rect, "Text"), text, 30f, HintInk);
+    }
+}
