@@ -16,7 +16,7 @@ using TesselEngine.Scripts.Variables;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>Seconds in one state without getting anywhere after which the player gives up.</summary>
+    /// <summary>Seconds in one state without any dirt going or stamina spent after which the player gives up.</summary>
     public const float StuckSeconds = 120f;
 
     private const int TapFrames = 3;
@@ -34,6 +34,7 @@ public sealed class AutoPlayer : Component
     private string _runTeam = "";
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
+    private (int Dirt, int FinishDirt, float Stamina) _progress;
     private string? _lastState;
     private int _rooftopTriedLevel;
     private bool _rooftopRan;
@@ -84,11 +85,31 @@ public sealed class AutoPlayer : Component
                 Say($"autoplay: the game went into state {state}, which this player has no plan for, at level {Level}; giving up");
             }
         }
+        else if (MovedOn())
+        {
+            // A run with strong sponges on a late facade may take minutes: it is stuck only when nothing changes.
+            _stateSince = World.Time.GameTime;
+        }
         else if (!Stuck && World.Time.GameTime - _stateSince > StuckSeconds)
         {
             Stuck = true;
             Say($"autoplay: stuck in state {state ?? "none"} for {StuckSeconds:0} s at level {Level}; giving up");
         }
+    }
+
+    /// <summary>Whether the dirt left on the facade or the finish sign, or the team's stamina, changed since the last frame.</summary>
+    private bool MovedOn()
+    {
+        if (Controller is not { } controller)
+            return false;
+        var building = controller._levelBuilding;
+        float stamina = 0f;
+        foreach (var sponge in controller._currentSponges)
+            stamina += Math.Max(0f, sponge.CurrentStamina);
+        var now = (building.Counter.AlphaCount, building.FinishCounter.AlphaCount, stamina);
+        bool moved = now != _progress;
+        _progress = now;
+        return moved;
     }
 
     private GameManager? Game => World.Scene.FindFirstActive<GameManager>();
