@@ -127,26 +127,6 @@ public sealed class GameSession
         return name;
     }
 
-    public void DecorateRenderer(SceneRenderer renderer)
-    {
-        renderer.Overlay = (fonts, width, height) =>
-        {
-            if (CleanPercent() is { } clean)
-                CleanlinessBar.Draw(fonts, width, 21f, clean, 100f - LevelBuilding.DonePercent);
-        };
-    }
-
-    /// <summary>How clean the facade is during a run, 0 to 100; null outside a run or before its dirt is counted.</summary>
-    public float? CleanPercent()
-    {
-        if (_world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName() != GameStateName.GameInProgress)
-            return null;
-        if (_world.Scene.FindFirstActive<LevelManager>()?.CurrentBuilding is not { } building)
-            return null;
-        float left = building.Percent;
-        return float.IsFinite(left) ? Math.Clamp(100f - left, 0f, 100f) : null;
-    }
-
     /// <summary>The screen the game shows: "grid", "run", "finish", "win", or the state's own name.</summary>
     public string? CurrentScreen()
     {

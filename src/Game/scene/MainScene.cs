@@ -106,6 +106,7 @@ public static class MainScene
         world.Scene.Add(rooftop.Root);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
+        FeedbackLayer.Build(world, canvas, screens, controller);
         screens.ConnectSound(sound);
         game.Enabled = true;
 
