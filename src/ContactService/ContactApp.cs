@@ -124,8 +124,7 @@ public static class ContactApp
         {
             return Reason(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {ContactDocument.MaxBodyBytes} bytes");
         }
-        var document = ContactDocument.Parse(body, out var error);
-        if (error is not null)
+        if (!ContactDocument.TryParse(body, out var document, out var error))
             return Reason(StatusCodes.Status400BadRequest, error);
         bool stored = await table.InsertAsync(ContactDocument.CollectionPath, id, document, cancel);
         return stored ? Reason(StatusCodes.Status201Created, "stored") : Reason(StatusCodes.Status200OK, "already stored");

@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -7,7 +8,7 @@ namespace Glossmere.ContactService;
 /// <summary>
 /// One message of the contact form as the service accepts it: exactly the five fields, strings of bounded length
 /// without control characters (the message may hold line breaks and tabs), and "CreatedOn" a timestamp with its
-/// offset. <see cref="Parse"/> gives the reason for the first thing wrong in one line.
+/// offset. <see cref="TryParse"/> gives the reason for the first thing wrong in one line.
 /// </summary>
 public sealed record ContactDocument(string Email, string Subject, string Message, string Username, DateTimeOffset CreatedOn)
 {
@@ -22,7 +23,13 @@ public sealed record ContactDocument(string Email, string Subject, string Messag
     public static bool IsValidId(string id) =>
         id.Length is >= 1 and <= 100 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-    public static ContactDocument Parse(ReadOnlySpan<byte> body, out string? error)
+    public static bool TryParse(ReadOnlySpan<byte> body, [NotNullWhen(true)] out ContactDocument? document, [NotNullWhen(false)] out string? error)
+    {
+        document = Read(body, out error);
+        return document is not null;
+    }
+
+    private static ContactDocument? Read(ReadOnlySpan<byte> body, out string? error)
     {
         error = null;
         JsonDocument json;
@@ -33,7 +40,7 @@ public sealed record ContactDocument(string Email, string Subject, string Messag
         catch (JsonException)
         {
             error = "the body is not valid JSON";
-            return null!;
+            return null;
         }
         using (json)
         {
@@ -41,7 +48,7 @@ public sealed record ContactDocument(string Email, string Subject, string Messag
             if (root.ValueKind != JsonValueKind.Object)
             {
                 error = "the body must be a JSON object of fields";
-                return null!;
+                return null;
             }
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
@@ -49,12 +56,12 @@ public sealed record ContactDocument(string Email, string Subject, string Messag
                 if (property.Name != "CreatedOn" && TextFields.All(f => f.Name != property.Name))
                 {
                     error = $"unknown field \"{Printable(property.Name)}\"";
-                    return null!;
+                    return null;
                 }
                 if (!values.TryAdd(property.Name, property.Value))
                 {
                     error = $"the field \"{property.Name}\" is given twice";
-                    return null!;
+                    return null;
                 }
             }
             var texts = new Dictionary<string, string>();
@@ -106,10 +113,10 @@ public sealed record ContactDocument(string Email, string Subject, string Messag
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static ContactDocument Fail(string reason, out string? error)
+    private static ContactDocument? Fail(string reason, out string? error)
     {
         error = reason;
-        return null!;
+        return null;
     }
 
     private static bool HasControl(string text, bool multiline)

@@ -20,6 +20,7 @@ public sealed class CommandLine
     public bool ShowSave { get; set; }
     public bool NoMerge { get; set; }
     public bool Rooftop { get; set; }
+    public bool Tower { get; set; }
     public string? ShotsDirectory { get; set; }
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
@@ -40,6 +41,7 @@ public sealed class CommandLine
             (o, v) => o.Levels = ParsePositive("--levels", v)),
         CommandLineOption.Flag("--no-merge", "with --autoplay: never merge, so the grid fills up (for measuring)", o => o.NoMerge = true),
         CommandLineOption.Flag("--rooftop", "go straight from the first grid screen into the rooftop run", o => o.Rooftop = true),
+        CommandLineOption.Flag("--tower", "go straight from the first grid screen into the corner tower", o => o.Tower = true),
         CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
         CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),

@@ -50,7 +50,10 @@ public sealed class GameSession
         if (!options.Demo)
             scene = MainScene.Build(world, looks);
         if (scene is not null)
+        {
             scene.Rooftop.Course.OpenAtStart = options.Rooftop;
+            scene.Tower.Tower.OpenAtStart = options.Tower;
+        }
         session.StartForwarder(options);
         if (options.ContactMessage is { } message && scene is not null)
         {
@@ -127,7 +130,26 @@ public sealed class GameSession
         return name;
     }
 
-    /// <summary>The screen the game shows: "grid", "run", "finish", "win", or the state's own name.</summary>
+    public void DecorateRenderer(SceneRenderer renderer)
+    {
+        renderer.Overlay = (fonts, width, height) =>
+        {
+            if (CleanPercent() is { } clean)
+                CleanlinessBar.Draw(fonts, width, 21f, clean, 100f - LevelBuilding.DonePercent);
+        };
+    }
+
+    /// <summary>
+    /// How clean the corner tower is during its run, 0 to 100; null elsewhere or before its dirt is counted. The
+    /// facade's run shows its own progress bar on the run screen.
+    /// </summary>
+    public float? CleanPercent()
+    {
+        var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
+        return state == TowerRunState.StateName && _world.Scene.FindFirstActive<TowerLevel>() is { Live: true } tower ? tower.CleanPercent : null;
+    }
+
+    /// <summary>The screen the game shows: "grid", "run", "finish", "win", "tower", or the state's own name.</summary>
     public string? CurrentScreen()
     {
         var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
@@ -135,6 +157,7 @@ public sealed class GameSession
         {
             GameStateName.Loadout => "grid",
             GameStateName.Win => "win",
+            TowerRunState.StateName => "tower",
             GameStateName.GameInProgress => _world.Scene.FindFirstActive<SpongeController>() is { InFinishMode: true } ? "finish" : "run",
             _ => state,
         };

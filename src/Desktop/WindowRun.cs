@@ -1,3 +1,4 @@
+using Glossmere.Desktop.Notifications;
 using System.Diagnostics;
 using Glossmere.Desktop.Audio;
 using Glossmere.Desktop.Demo;
@@ -49,6 +50,9 @@ public static class WindowRun
         world.Input.Source = window.Input;
         world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(fonts));
         world.Services.Set<IClipboard>(new DesktopClipboard());
+        // Reminders reach the desktop only from the window: headless runs (tests, measurements) keep them in the schedule file.
+        var reminders = DesktopReminders.ForThisDesktop(world, dataDir, Environment.GetEnvironmentVariable);
+        world.Services.Set<INotificationOutlet>(reminders);
 
         var looks = GameSession.OpenLooks();
         var session = GameSession.Start(world, options, output, looks);
@@ -56,6 +60,7 @@ public static class WindowRun
             RendererDemoScene.Build(world, options.Seed ?? 7);
 
         using var renderer = new SceneRenderer(fonts, SkyLook.Cached(looks, options.Seed ?? 7));
+        session.DecorateRenderer(renderer);
         var renderWatch = new Stopwatch();
         void drawScene() => renderer.Draw(world, window.LogicalWidth, window.LogicalHeight);
         world.Loop.Render = () =>
@@ -129,6 +134,8 @@ public static class WindowRun
                 output.WriteLine(line);
         }
         session.Stop();
+        (world.LocalNotifications() as LocalNotifications)?.Flush();
+        reminders.DisposeAsync().AsTask().Wait();
         return session.ExitCode;
     }
 

@@ -20,4 +20,7 @@ public sealed record BuiltScene(
 {
     /// <summary>The login calendar popup with its day frames and skin controls.</summary>
     public required CalendarPopup.Parts Calendar { get; init; }
+
+    /// <summary>The corner tower with its state, its grid-screen button and its sponge.</summary>
+    public required TowerBuilder.Parts Tower { get; init; }
 }

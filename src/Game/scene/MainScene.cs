@@ -33,6 +33,7 @@ public static class MainScene
         var rooftop = RooftopBuilder.Build(world, canvas, screens);
         var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
+        var tower = TowerBuilder.Build(world, canvas, screens, joystick, looks);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         var skins = SkinLooks.Draw(looks, spongeLooks.Foam, Tuning.Sponges.StartColor);
         var calendar = CalendarPopup.Build(canvas, skins);
@@ -65,7 +66,7 @@ public static class MainScene
         var managers = new SceneObject("Managers");
         var game = SceneKit.Child(managers, "GameManager").Add(new GameManager
         {
-            states = [.. screens.States, rooftop.State],
+            states = [.. screens.States, rooftop.State, tower.State],
             PercentMode = true,
             Enabled = false,
         });
@@ -104,6 +105,8 @@ public static class MainScene
         world.Scene.Add(spongesObject);
         world.Scene.Add(canvasObject);
         world.Scene.Add(rooftop.Root);
+        world.Scene.Add(tower.Root);
+        world.Scene.Add(tower.Sponge);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
         FeedbackLayer.Build(world, canvas, screens, controller);
@@ -113,6 +116,7 @@ public static class MainScene
         return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters)
         {
             Calendar = calendar,
+            Tower = tower,
         };
     }
 

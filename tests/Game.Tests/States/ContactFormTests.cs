@@ -189,6 +189,12 @@ public sealed class ContactFormTests
         _clock.Advance(TimeSpan.FromMinutes(10));
         Send("One more message for you.");
         Assert.Equal("store offline", _form._errorText.Text);
+
+        _store.FailNextAtOnce = new InvalidOperationException(new string('w', 500));
+        Dismiss();
+        Send("One more message for you.");
+        Assert.Equal(ContactForm.MaxReasonLength, _form._errorText.Text.Length);
+        Assert.EndsWith("w\u2026", _form._errorText.Text);
     }
 
     [Fact]
@@ -231,6 +237,21 @@ public sealed class ContactFormTests
         Assert.Equal("", _form._message.Text);
         Host.Tap(ScreensRig.CenterOf(_rig.Screens.ContactButton));
         Assert.True(_form.Owner.ActiveSelf && _form._button.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_form_opens_over_controls_added_to_the_grid_screen_after_it()
+    {
+        Host.Tap(ScreensRig.CenterOf(_rig.Screens.Contact.CloseButton));
+        var screen = _rig.Screens.Loadout.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!;
+        var later = UiKit.Button(screen, "LaterButton", UiKit.TopLeft, new Vector2(72f, -150f), new Vector2(124f, 56f), ScreenPalette.Buy);
+        int taps = 0;
+        later.ClickListeners.Add(() => taps++);
+
+        Host.Tap(ScreensRig.CenterOf(_rig.Screens.ContactButton));
+        Host.Tap(ScreensRig.CenterOf(later));
+        Assert.Equal(0, taps);
+        Assert.Same(_form.Transform, screen.Transform.Children[^1]);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ using TesselEngine.Scripts.Variables;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>Seconds in one state without getting anywhere after which the player gives up.</summary>
+    /// <summary>Seconds in one state without any dirt going or stamina spent after which the player gives up.</summary>
     public const float StuckSeconds = 120f;
 
     private const int TapFrames = 3;
@@ -34,9 +34,12 @@ public sealed class AutoPlayer : Component
     private string _runTeam = "";
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
+    private (int Dirt, int FinishDirt, float Stamina) _progress;
     private string? _lastState;
     private int _rooftopTriedLevel;
     private bool _rooftopRan;
+    private int _towerTriedLevel;
+    private bool _towerRan;
 
     /// <summary>The finger it plays with; a test may hand it the host's own pointer.</summary>
     public ScriptedInput Pointer { get; init; } = new();
@@ -82,11 +85,31 @@ public sealed class AutoPlayer : Component
                 Say($"autoplay: the game went into state {state}, which this player has no plan for, at level {Level}; giving up");
             }
         }
+        else if (MovedOn())
+        {
+            // A run with strong sponges on a late facade may take minutes: it is stuck only when nothing changes.
+            _stateSince = World.Time.GameTime;
+        }
         else if (!Stuck && World.Time.GameTime - _stateSince > StuckSeconds)
         {
             Stuck = true;
             Say($"autoplay: stuck in state {state ?? "none"} for {StuckSeconds:0} s at level {Level}; giving up");
         }
+    }
+
+    /// <summary>Whether the dirt left on the facade or the finish sign, or the team's stamina, changed since the last frame.</summary>
+    private bool MovedOn()
+    {
+        if (Controller is not { } controller)
+            return false;
+        var building = controller._levelBuilding;
+        float stamina = 0f;
+        foreach (var sponge in controller._currentSponges)
+            stamina += Math.Max(0f, sponge.CurrentStamina);
+        var now = (building.Counter.AlphaCount, building.FinishCounter.AlphaCount, stamina);
+        bool moved = now != _progress;
+        _progress = now;
+        return moved;
     }
 
     private GameManager? Game => World.Scene.FindFirstActive<GameManager>();
@@ -115,6 +138,7 @@ public sealed class AutoPlayer : Component
         GameStateName.Win => OnWin(),
         GameStateName.GameOver => OnGameOver(),
         RooftopRunState.StateName => OnRooftop(),
+        TowerRunState.StateName => OnTower(),
         _ => null,
     };
 
@@ -156,6 +180,13 @@ public sealed class AutoPlayer : Component
                     foreach (var w in Tap(ScreenCentre(buy)))
                         yield return w;
                     yield return Wait.Seconds(0.15f);
+                    break;
+                case GridMoveKind.Start when TowerOffered() is { } tower:
+                    _towerTriedLevel = Level;
+                    ScreenShown?.Invoke("grid");
+                    foreach (var w in Tap(ScreenCentre(tower)))
+                        yield return w;
+                    yield return Wait.Seconds(0.1f);
                     break;
                 case GridMoveKind.Start when RooftopOffered() is { } rooftop:
                     _rooftopTriedLevel = Level;
@@ -332,8 +363,9 @@ public sealed class AutoPlayer : Component
         CloseRun(controller);
         _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runTeam));
         yield return Wait.Seconds(1.5f);
-        ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : "win");
+        ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : _towerRan ? "tower-won" : "win");
         _rooftopRan = false;
+        _towerRan = false;
         var win = FindState<WinState>();
         while (State == GameStateName.Win && win is not null)
         {
@@ -400,6 +432,71 @@ public sealed class AutoPlayer : Component
         Say(string.Format(CultureInfo.InvariantCulture, "level {0} rooftop run ended in {1} with {2} coin{3}", Level, State, coins,
             coins == 1 ? "" : "s"));
     }
+
+    /// <summary>The grid screen's tower button, when it is offered on a level the player has not tried it on.</summary>
+    private UiButton? TowerOffered()
+    {
+        var offer = World.Scene.FindFirstActive<TowerOffer>();
+        return offer is { IsOffered: true } && _towerTriedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
+    }
+
+    /// <summary>
+    /// Walks the tower's sponge with the joystick: up and down each face in lanes, then right round the corner onto
+    /// the next, until the tower is clean.
+    /// </summary>
+    private IEnumerable<Wait?> OnTower()
+    {
+        var tower = World.Scene.FindFirstActive<TowerLevel>();
+        Pointer.PointerDown = false;
+        if (tower is null)
+            yield break;
+        const float half = TowerTuning.Side * 0.5f;
+        var pilot = new TowerPilot(-half + 0.45f, half - 0.45f, TowerTuning.Sponge.DecalRadius * 1.35f, tower.BottomY, tower.TopY);
+        var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
+        int turns = tower.Sponge.Turns;
+        bool faceShown = false, cornerShown = false;
+        yield return Wait.NextFrame;
+        while (State == TowerRunState.StateName && !tower.Won)
+        {
+            var sponge = tower.Sponge;
+            if (!Pointer.PointerDown)
+            {
+                Pointer.PointerPosition = anchor;
+                Pointer.PointerDown = true;
+                yield return Wait.NextFrame;
+                continue;
+            }
+            var p = sponge.Transform.Position - TowerTuning.Centre;
+            int face = tower.FaceIndex;
+            var direction = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
+            Pointer.PointerPosition = anchor + direction * JoystickReach;
+            if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > TowerTuning.Height * 0.5f)
+            {
+                faceShown = true;
+                ScreenShown?.Invoke("tower-face");
+            }
+            if (!sponge.CanMove && !cornerShown && World.Time.GameTime > 0f)
+            {
+                cornerShown = true;
+                ScreenShown?.Invoke("tower-corner");
+            }
+            yield return Wait.NextFrame;
+        }
+        Pointer.PointerDown = false;
+        _towerRan = true;
+        Say(string.Format(CultureInfo.InvariantCulture, "level {0} tower ended in {1}: {2} corner turns, {3:0}% clean", Level,
+            tower.Won ? "a win" : State, tower.Sponge.Turns - turns, tower.CleanPercent));
+        yield return Wait.Until(() => State != TowerRunState.StateName);
+    }
+
+    /// <summary>The world direction that is "right" on a tower face as its camera shows it.</summary>
+    private static Vector3 TowerFaceRight(int face) => face switch
+    {
+        0 => Vector3.UnitX,
+        1 => Vector3.UnitZ,
+        2 => -Vector3.UnitX,
+        _ => -Vector3.UnitZ,
+    };
 
     /// <summary>Counts the gold of the run that just ended towards its level, once.</summary>
     private void CloseRun(SpongeController controller)

@@ -27,6 +27,7 @@ public class TutorialHints : Component
     internal SpongeController _controller = null!;
     internal SceneObject _gridParent = null!;
     internal SceneObject _settingsPanel = null!;
+    internal SceneObject? _contactForm;
     internal SceneObject _buyHint = null!;
     internal UiRect _mergeHint = null!;
     internal DirectionControl _mergeHand = null!;
@@ -56,7 +57,8 @@ public class TutorialHints : Component
     protected override void OnLateFrame()
     {
         string? state = GameManager.Instance.CurrentState?.GetName();
-        bool onGrid = state == GameStateName.Loadout && _gridParent.ActiveInHierarchy && !_settingsPanel.ActiveInHierarchy;
+        bool onGrid = state == GameStateName.Loadout && _gridParent.ActiveInHierarchy && !_settingsPanel.ActiveInHierarchy
+                      && _contactForm is not { ActiveInHierarchy: true };
         bool running = state == GameStateName.GameInProgress;
         var roster = _controller.CurrentSponges;
 

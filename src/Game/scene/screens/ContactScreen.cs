@@ -75,9 +75,11 @@ public static class ContactScreen
         return new Parts(form, close, errorButton, done, emailCount, subjectCount, messageCount);
     }
 
-    /// <summary>Shows the form in its first look with the caret in the email field.</summary>
+    /// <summary>Shows the form in its first look, over the rest of the grid screen, with the caret in the email field.</summary>
     public static void Open(ContactForm form)
     {
+        // Over everything else the grid screen holds, also what was added to it after the form was built.
+        form.Transform.SetAsLastSibling();
         form.Owner.SetActive(true);
         form.Reset();
         form._email.Focus();

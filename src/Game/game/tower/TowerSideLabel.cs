@@ -1,0 +1,26 @@
+using System.Globalization;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+
+/// <summary>Names the tower face the sponge is on, and how clean that face is.</summary>
+public class TowerSideLabel : Component
+{
+    public UiLabel Label = null!;
+    public TowerRunState State = null!;
+
+    private int _shownFace = -1;
+    private int _shownClean = -1;
+
+    protected override void OnLateFrame()
+    {
+        var tower = State.Tower;
+        int face = tower.FaceIndex;
+        float left = tower.FacePercent(face);
+        int clean = float.IsFinite(left) ? (int)Math.Clamp(100f - left, 0f, 100f) : 0;
+        if (face == _shownFace && clean == _shownClean)
+            return;
+        _shownFace = face;
+        _shownClean = clean;
+        Label.Text = string.Format(CultureInfo.InvariantCulture, "SIDE {0} OF 4: {1}%", face + 1, clean);
+    }
+}

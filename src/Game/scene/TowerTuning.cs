@@ -1,0 +1,53 @@
+using System.Numerics;
+
+/// <summary>
+/// The numbers of the corner tower: where it stands, how large its four faces are, how the sponge walks over
+/// them and how the camera looks at them. Distances are world units.
+/// </summary>
+public static class TowerTuning
+{
+    /// <summary>The tower stands on the ground around this point, far from the facades and the rooftop course.</summary>
+    public static readonly Vector3 Centre = new(-300f, 0f, 0f);
+
+    /// <summary>The side of the square footprint, and the height of the faces.</summary>
+    public const float Side = 5.4f;
+    public const float Height = 9.75f;
+
+    /// <summary>Dirt texels per face.</summary>
+    public const int DirtWidth = 256;
+    public const int DirtHeight = 512;
+
+    /// <summary>Every seventh level offers the tower on the grid screen, except where the rooftop run is offered.</summary>
+    public const int OfferEveryLevels = 7;
+
+    /// <summary>Below this share (in percent) of the starting dirt of all four faces the tower is clean.</summary>
+    public const float DonePercent = 3f;
+
+    /// <summary>Seconds between the tower coming clean and the win screen.</summary>
+    public const float CelebrationSeconds = 1.5f;
+
+    public static class Sponge
+    {
+        /// <summary>Centre of the sponge off the face it walks on; the corner snap lands it this far off the next one.</summary>
+        public const float OffFace = 0.25f;
+        public static readonly Vector3 Size = new(0.9f, 0.9f, 0.3f);
+        public const float Speed = 5f;
+        public const float DecalRadius = 0.6f;
+        public const float DecalStrength = 0.5f;
+        public const float DecalSoftness = 0.5f;
+        /// <summary>How close to the bottom and the top of a face its centre may come.</summary>
+        public const float Margin = 0.4f;
+    }
+
+    public static class Camera
+    {
+        /// <summary>Distance from the face the sponge is on.</summary>
+        public const float Distance = 10.6f;
+        public const float Pitch = 4f;
+        public const int Priority = 30;
+    }
+
+    /// <summary>The corner markers stand this far out from each vertical edge, along both faces' normals.</summary>
+    public const float MarkerOut = 0.5f;
+    public const float MarkerSize = 0.5f;
+}

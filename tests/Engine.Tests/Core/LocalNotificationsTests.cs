@@ -1,0 +1,93 @@
+using Glossmere.Engine.Devices;
+using Glossmere.Engine.Timing;
+
+namespace Glossmere.Engine.Tests.Core;
+
+public sealed class LocalNotificationsTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly ManualClock _clock = new(new DateTime(2026, 12, 24, 0, 10, 0, DateTimeKind.Utc));
+
+    public void Dispose() => _dir.Dispose();
+
+    private HeadlessHost Launch() => new(new WorldOptions { DataDirectory = _dir.Path, Clock = _clock });
+
+    private string FilePath => System.IO.Path.Combine(_dir.Path, LocalNotifications.FileName);
+
+    [Fact]
+    public void The_schedule_outlives_the_app_and_cancel_all_really_cancels()
+    {
+        var first = Launch();
+        var n = first.World.LocalNotifications();
+        n.Initialize(cancelPending: true);
+        n.Schedule(new Notification("T", "later", TimeSpan.FromHours(2)));
+        n.Schedule(new Notification("T", "sooner", TimeSpan.FromHours(1)));
+        first.Step();
+
+        var second = Launch().World.LocalNotifications();
+        Assert.Equal(["sooner", "later"], second.Pending.Select(p => p.Text));
+        Assert.Equal(_clock.UtcNow.AddHours(1), second.Pending[0].DueUtc);
+        second.Initialize(cancelPending: true);
+        ((LocalNotifications)second).Flush();
+
+        Assert.Empty(Launch().World.LocalNotifications().Pending);
+    }
+
+    [Fact]
+    public void What_falls_due_while_the_app_runs_is_shown_once_and_leaves_the_schedule()
+    {
+        var host = Launch();
+        var n = (LocalNotifications)host.World.LocalNotifications();
+        n.Schedule(new Notification("T", "due", TimeSpan.FromMinutes(5)));
+        host.Step(3);
+        Assert.Empty(n.Shown);
+
+        _clock.Advance(TimeSpan.FromMinutes(5));
+        host.Step(3);
+
+        Assert.Equal("due", Assert.Single(n.Shown).Text);
+        Assert.Empty(n.Pending);
+        Assert.Empty(Launch().World.LocalNotifications().Pending);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{"version":2,"nextId":2,"pending":[]}""")]
+    [InlineData("""{"version":1,"nextId":2,"pending":[{"id":7,"title":"t","text":"x","dueUtc":"2026-12-25T00:30:00Z","smallIcon":null,"largeIcon":null,"customData":""}]}""")]
+    [InlineData("""{"version":1,"nextId":2,"pending":[{"id":1,"title":"t","text":42,"dueUtc":"2026-12-25T00:30:00Z","smallIcon":null,"largeIcon":null,"customData":""}]}""")]
+    [InlineData("""{"version":1,"nextId":2,"pending":[{"id":1,"title":"t","text":"x","dueUtc":"tomorrow","smallIcon":null,"largeIcon":null,"customData":""}]}""")]
+    public void A_damaged_schedule_is_kept_aside_with_one_error_and_nothing_is_pending(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var host = Launch();
+
+        Assert.Empty(host.World.LocalNotifications().Pending);
+        Assert.Single(host.World.Log.Errors);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, LocalNotifications.FileName + ".damaged-*"))));
+    }
+
+    [Fact]
+    public void Changes_in_one_frame_reach_the_outlet_once_at_its_end()
+    {
+        var host = Launch();
+        var outlet = new CountingOutlet();
+        host.World.Services.Set<INotificationOutlet>(outlet);
+        var n = host.World.LocalNotifications();
+        n.Initialize(cancelPending: true);
+        for (int i = 0; i < 7; i++)
+            n.Schedule(new Notification("T", "day " + i, TimeSpan.FromDays(i + 1)));
+        host.Step();
+
+        Assert.Equal([7], outlet.Replaced);
+    }
+
+    private sealed class CountingOutlet : INotificationOutlet
+    {
+        public List<int> Replaced { get; } = new();
+        public bool CanShowNow => true;
+        public bool ShowsPendingItself => false;
+        public void Show(ScheduledNotification notification) { }
+        public void Replace(IReadOnlyList<ScheduledNotification> pending) => Replaced.Add(pending.Count);
+    }
+}
