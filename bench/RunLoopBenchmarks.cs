@@ -10,6 +10,11 @@ namespace Glossmere.Bench;
 /// One frame of the run on the main scene: fifteen top-level sponges steered across the facade, each frame
 /// with its readable copy, every probe, every stamp, and the dirt count when it is due. The finish rule is
 /// switched off so that the run never ends while the benchmark steps it.
+/// <para>
+/// Beside it, one frame of the rooftop run on the same scene: the runner steered by the built-in player's
+/// pilot through a finger drag, with the course's coins, crate, saw, barrel, followers, recorder and curver;
+/// when a run ends (at the finish) the next one starts from a fresh course, so that cost is in the figure too.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class RunLoopBenchmarks
@@ -20,7 +25,7 @@ public class RunLoopBenchmarks
     private HeadlessHost _host = null!;
     private int _frame;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(SteeredFrame))]
     public void Setup()
     {
         _host = new HeadlessHost();
@@ -50,5 +55,42 @@ public class RunLoopBenchmarks
         _host.MoveTo(StickCentre + direction * 90f);
         _host.Step();
         _frame++;
+    }
+
+    private BuiltScene _scene = null!;
+    private RooftopPilot _pilot = null!;
+
+    [GlobalSetup(Target = nameof(RooftopFrame))]
+    public void SetupRooftop()
+    {
+        _host = new HeadlessHost();
+        _scene = MainScene.Build(_host.World);
+        _scene.Rooftop.Course.OpenAtStart = true;
+        _host.StepUntil(() => _scene.Game.CurrentState?.GetName() == RooftopRunState.StateName, 600);
+        if (_scene.Rooftop.Course.Runner is null)
+            throw new InvalidOperationException("The rooftop run did not start.");
+        _pilot = new RooftopPilot();
+    }
+
+    /// <summary>One frame of the rooftop run, steered as the built-in player steers.</summary>
+    [Benchmark]
+    public void RooftopFrame()
+    {
+        var course = _scene.Rooftop.Course;
+        if (_scene.Game.CurrentState?.GetName() != RooftopRunState.StateName)
+        {
+            _scene.Game.SwitchState(RooftopRunState.StateName);
+            _pilot = new RooftopPilot();
+        }
+        if (course.Runner is { Enabled: true } runner)
+        {
+            float u = RooftopPilot.Steer(runner.Transform.Position.X, _pilot.Target(course), runner.CurrentMovement);
+            var next = _host.Pointer.PointerPosition + new Vector2(u * RooftopTuning.Runner.Sensitivity, 0f);
+            if (!_host.Pointer.PointerDown || next.X < 30f || next.X > 510f)
+                _host.Press(new Vector2(270f, 420f));
+            else
+                _host.MoveTo(next);
+        }
+        _host.Step();
     }
 }

@@ -206,6 +206,19 @@ internal sealed class BodySimulation : IDisposable
 
     private void SyncObstacle(Collider collider, float dt)
     {
+        long version = collider.Transform.PlacementVersion;
+        var shapeKey = collider.Shape;
+        if (_obstacles.TryGetValue(collider, out var known) && known.Version == version && known.Shape.Equals(shapeKey))
+        {
+            // Nothing moved: a fixed obstacle needs no work, one that was moving comes to rest.
+            known.Stamp = _stamp;
+            if (known.Body.MotionType == MotionType.Kinematic)
+            {
+                known.Body.Velocity = JVector.Zero;
+                known.Body.MotionType = MotionType.Static;
+            }
+            return;
+        }
         var (center, rotation, size) = WorldShape(collider);
         if (!_obstacles.TryGetValue(collider, out var entry))
         {
@@ -215,6 +228,9 @@ internal sealed class BodySimulation : IDisposable
             _obstacles.Add(collider, entry);
             entry.Size = new Vector3(float.NaN);
             entry.Center = center;
+            entry.Rotation = rotation;
+            jb.Position = ToJ(center);
+            jb.Orientation = ToJ(rotation);
         }
         entry.Stamp = _stamp;
         var body = entry.Body;
@@ -225,25 +241,27 @@ internal sealed class BodySimulation : IDisposable
             body.AddShape(NewShape(collider, size));
             body.MotionType = MotionType.Static;
         }
-        bool moved = center != entry.Center || rotation != entry.Rotation;
-        if (moved)
+        // A new obstacle was placed when it was made; one that moves is kinematic for as long as it moves, so
+        // what it meets is pushed along, and rests as a fixed one again when it stops.
+        if (center != entry.Center || rotation != entry.Rotation)
         {
-            // A moving obstacle is kinematic for as long as it moves, so what it meets is pushed along.
             if (body.MotionType != MotionType.Kinematic)
                 body.MotionType = MotionType.Kinematic;
             body.Velocity = ToJ(dt > 0f ? (center - entry.Center) / dt : Vector3.Zero);
             if (!body.IsActive)
                 body.SetActivationState(true);
+            body.Position = ToJ(center);
+            body.Orientation = ToJ(rotation);
         }
         else if (body.MotionType == MotionType.Kinematic)
         {
             body.Velocity = JVector.Zero;
             body.MotionType = MotionType.Static;
         }
-        body.Position = ToJ(center);
-        body.Orientation = ToJ(rotation);
         entry.Center = center;
         entry.Rotation = rotation;
+        entry.Version = version;
+        entry.Shape = shapeKey;
     }
 
     private void RemoveStale(bool removeAll)
@@ -357,5 +375,7 @@ internal sealed class BodySimulation : IDisposable
         public int Stamp;
         public Vector3 Center, Size;
         public Quaternion Rotation = Quaternion.Identity;
+        public long Version = -1;
+        public ShapeKey Shape;
     }
 }

@@ -13,6 +13,8 @@ public sealed class BoxCollider : Collider
 
     public override Bounds WorldBounds => LocalBox.Transformed(Transform.LocalToWorld);
 
+    internal override ShapeKey Shape => new(Center, Size, null, 0);
+
     internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
     {
         hit = default;

@@ -23,6 +23,30 @@ public abstract class Collider : Component
     /// <summary>The world-space box around the shape as its transform stands now.</summary>
     public abstract Bounds WorldBounds { get; }
 
+    /// <summary>What the shape's own settings are now (centre, size, mesh), to tell when its bounds must be measured again.</summary>
+    internal abstract ShapeKey Shape { get; }
+
+    private long _boundsVersion = -1;
+    private ShapeKey _boundsShape;
+    private Bounds _bounds;
+
+    /// <summary>
+    /// <see cref="WorldBounds"/>, measured again only when the object (or one above it) has moved, turned or
+    /// scaled, or the shape's settings changed since the last measurement.
+    /// </summary>
+    internal Bounds CachedWorldBounds()
+    {
+        long version = Transform.PlacementVersion;
+        var shape = Shape;
+        if (version != _boundsVersion || !shape.Equals(_boundsShape))
+        {
+            _bounds = WorldBounds;
+            _boundsVersion = version;
+            _boundsShape = shape;
+        }
+        return _bounds;
+    }
+
     /// <summary>The enabled rigid body on this object or the nearest ancestor, if any.</summary>
     public RigidBody? AttachedBody
     {
@@ -69,6 +93,7 @@ public abstract class Collider : Component
 
     protected internal override void OnCopied(CopyMap map)
     {
+        _boundsVersion = -1;
         _physics = null;
         RegistryIndex = -1;
         Id = 0;

@@ -13,6 +13,8 @@ public sealed class MeshCollider : Collider
 {
     public Mesh? Mesh { get; set; }
 
+    internal override ShapeKey Shape => new(Mesh?.LocalBounds.Min ?? default, Mesh?.LocalBounds.Max ?? default, Mesh, Mesh?.Vertices.Length ?? 0);
+
     public override Bounds WorldBounds =>
         Mesh is null ? new Bounds(Transform.Position, Transform.Position) : Mesh.LocalBounds.Transformed(Transform.LocalToWorld);
 

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
     private HashSet<ColliderPair> _stepSet = new();
     private HashSet<ColliderPair> _contacts = new();
     private readonly BodySimulation _simulation = new();
+    private readonly List<Collider>[] _axisOrders = [new(), new(), new()];
     private bool _sweepStale;
     private int _nextId = 1;
 
@@ -132,6 +133,8 @@ public sealed class PhysicsWorld
         {
             _sweep.Clear();
             _sweep.AddRange(_colliders);
+            foreach (var order in _axisOrders)
+                order.Clear();
             _sweepStale = false;
         }
         foreach (var c in _sweep)
@@ -150,16 +153,37 @@ public sealed class PhysicsWorld
     private void FindOverlaps()
     {
         foreach (var c in _sweep)
-            c.StepBounds = c.WorldBounds;
-        SortSweepByMinX();
-
-        for (int i = 0; i < _sweep.Count; i++)
+            c.StepBounds = c.CachedWorldBounds();
+        // Sweep along the axis that leaves the fewest candidate pairs: a scene spread along x (the facades) and
+        // one laid out along z (a course) are both swept cheaply. Each axis keeps its own order, which barely
+        // changes between steps, so keeping all three sorted is close to linear.
+        int best = 0;
+        int fewest = int.MaxValue;
+        for (int axis = 0; axis < 3; axis++)
         {
-            var a = _sweep[i];
-            float maxX = a.StepBounds.Max.X;
-            for (int j = i + 1; j < _sweep.Count && _sweep[j].StepBounds.Min.X <= maxX; j++)
+            var order = _axisOrders[axis];
+            if (order.Count == 0)
             {
-                var b = _sweep[j];
+                order.Clear();
+                order.AddRange(_sweep);
+            }
+            SortAlong(order, axis);
+            int candidates = CountCandidates(order, axis, fewest);
+            if (candidates < fewest)
+            {
+                fewest = candidates;
+                best = axis;
+            }
+        }
+
+        var sweep = _axisOrders[best];
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            var a = sweep[i];
+            float max = a.StepBounds.Max[best];
+            for (int j = i + 1; j < sweep.Count && sweep[j].StepBounds.Min[best] <= max; j++)
+            {
+                var b = sweep[j];
                 if (!MayTouch(a, b) || !Overlap(a, b))
                     continue;
                 var pair = ColliderPair.Of(a, b);
@@ -169,20 +193,34 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Insertion sort: the order barely changes between steps, so this is close to linear.</summary>
-    private void SortSweepByMinX()
+    /// <summary>How many pairs overlap along <paramref name="axis"/> alone, counting no further than <paramref name="limit"/>.</summary>
+    private static int CountCandidates(List<Collider> order, int axis, int limit)
     {
-        for (int i = 1; i < _sweep.Count; i++)
+        int count = 0;
+        for (int i = 0; i < order.Count; i++)
         {
-            var item = _sweep[i];
-            float key = item.StepBounds.Min.X;
+            float max = order[i].StepBounds.Max[axis];
+            for (int j = i + 1; j < order.Count && order[j].StepBounds.Min[axis] <= max; j++)
+                if (++count >= limit)
+                    return count;
+        }
+        return count;
+    }
+
+    /// <summary>Insertion sort by the lower bound along an axis: close to linear on an order that barely changed.</summary>
+    private static void SortAlong(List<Collider> order, int axis)
+    {
+        for (int i = 1; i < order.Count; i++)
+        {
+            var item = order[i];
+            float key = item.StepBounds.Min[axis];
             int j = i - 1;
-            while (j >= 0 && _sweep[j].StepBounds.Min.X > key)
+            while (j >= 0 && order[j].StepBounds.Min[axis] > key)
             {
-                _sweep[j + 1] = _sweep[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            _sweep[j + 1] = item;
+            order[j + 1] = item;
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class SphereCollider : Collider
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
+    internal override ShapeKey Shape => new(Center, new Vector3(Radius, 0f, 0f), null, 0);
+
     public float WorldRadius
     {
         get

@@ -17,6 +17,7 @@ public sealed class Transform
     // A stale transform's descendants are all stale too: a fresh one works its parent out first.
     private Matrix4x4 _world;
     private bool _worldStale = true;
+    private long _version;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -137,6 +138,13 @@ public sealed class Transform
     }
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>
+    /// Grows whenever the world placement of this transform may have changed (it or one above it moved, turned,
+    /// scaled or changed parent), so a cache of anything measured from the world matrix can tell it is stale.
+    /// The count moves when the cached world matrix goes stale, and reading the world matrix makes it fresh again.
+    /// </summary>
+    public long PlacementVersion => _version;
 
     /// <summary>
     /// Moves the object by <paramref name="delta"/> measured in the world's axes or in its own (turned by its
@@ -268,6 +276,7 @@ public sealed class Transform
         if (_worldStale)
             return;
         _worldStale = true;
+        _version++;
         foreach (var child in _children)
             child.Invalidate();
     }

@@ -89,3 +89,35 @@ public class CollisionResponseTests
         Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
     }
 }
+
+public class MeasuredBoundsTests
+{
+    [Fact]
+    public void Bounds_follow_a_move_of_the_object_a_parent_above_it_a_new_parent_and_a_new_size()
+    {
+        var scene = new PhysicsScene();
+        var gate = scene.Box("gate", new Vector3(10, 0, 0));
+        gate.IsTrigger = true;
+        var events = gate.Owner.AddComponent<ContactRecorder>();
+        var holder = scene.World.Scene.CreateObject("holder");
+        var crate = scene.World.Scene.CreateObject("crate", holder.Transform);
+        crate.Add(new BoxCollider());
+        crate.Add(new RigidBody { IsKinematic = true });
+        scene.Host.Step();
+        Assert.Empty(events.Events);
+
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        scene.Host.Step();
+        Assert.Equal(["trigger+:crate"], events.Events);
+
+        var elsewhere = scene.World.Scene.CreateObject("elsewhere");
+        elsewhere.Transform.Position = new Vector3(-10, 0, 0);
+        crate.Transform.SetParent(elsewhere.Transform, keepWorld: false);
+        scene.Host.Step();
+        Assert.Equal(["trigger+:crate", "trigger-:crate"], events.Events);
+
+        crate.GetComponent<BoxCollider>()!.Size = new Vector3(41, 1, 1);
+        scene.Host.Step();
+        Assert.Equal(["trigger+:crate", "trigger-:crate", "trigger+:crate"], events.Events);
+    }
+}

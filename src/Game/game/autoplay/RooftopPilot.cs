@@ -15,6 +15,8 @@ public sealed class RooftopPilot
     /// <summary>Room kept between the runner's side and a hazard.</summary>
     public const float Margin = 0.3f;
 
+    private readonly List<(float Min, float Max)> _blocked = new();
+    private readonly List<float> _coinsAhead = new();
     private float? _target;
 
     /// <summary>Where across the road (world x) the runner should be.</summary>
@@ -25,7 +27,7 @@ public sealed class RooftopPilot
         float half = RooftopTuning.Runner.BoxSize.X * 0.5f + Margin;
         float left = runner.StartPosX - runner.MaxBoundsX;
         float right = runner.StartPosX + runner.MaxBoundsX;
-        var blocked = new List<(float Min, float Max)>();
+        _blocked.Clear();
         foreach (var hazard in course.Hazards)
         {
             if (!hazard.IsActiveAndEnabled)
@@ -34,26 +36,30 @@ public sealed class RooftopPilot
                 hazard.Transform.Parent?.Position.X);
             if (maxZ < p.Z - 1f || minZ > p.Z + LookAhead)
                 continue;
-            blocked.Add((minX - half, maxX + half));
+            _blocked.Add((minX - half, maxX + half));
+        }
+        _coinsAhead.Clear();
+        foreach (var coin in course.Coins)
+        {
+            if (!coin.ActiveSelf)
+                continue;
+            var c = coin.Transform.Position;
+            if (c.Z > p.Z && c.Z < p.Z + LookAhead + 2f)
+                _coinsAhead.Add(c.X);
         }
 
         float best = _target ?? p.X;
         float bestScore = float.NegativeInfinity;
         for (float x = left; x <= right + 1e-3f; x += 0.1f)
         {
-            if (blocked.Any(b => x > b.Min && x < b.Max))
+            if (IsBlocked(x))
                 continue;
             float score = -MathF.Abs(x - p.X) * 0.5f;
             if (_target is { } t && MathF.Abs(x - t) < 0.15f)
                 score += 0.4f;
-            foreach (var coin in course.Coins)
-            {
-                if (!coin.ActiveSelf)
-                    continue;
-                var c = coin.Transform.Position;
-                if (c.Z > p.Z && c.Z < p.Z + LookAhead + 2f && MathF.Abs(c.X - x) < 0.5f)
+            foreach (float coinX in _coinsAhead)
+                if (MathF.Abs(coinX - x) < 0.5f)
                     score += 1.5f;
-            }
             if (score > bestScore)
             {
                 bestScore = score;
@@ -62,6 +68,14 @@ public sealed class RooftopPilot
         }
         _target = best;
         return best;
+    }
+
+    private bool IsBlocked(float x)
+    {
+        foreach (var (min, max) in _blocked)
+            if (x > min && x < max)
+                return true;
+        return false;
     }
 
     /// <summary>The sideways input (−1 to 1) that brings the runner to <paramref name="target"/> without overshooting much.</summary>
