@@ -34,6 +34,10 @@ kill -TERM "$game"
 wait "$game"
 PLAY
 export work button_x button_y start_x start_y
+# A first start of the day opens the login calendar over the grid; a few headless frames first make the
+# window's start the same day's second, so the grid is what the clicks meet.
+"${glossmere[@]}" --headless --frames 5 --data-dir "$work/data" >"$work/first-start.log" 2>&1 \
+    || { echo "quick-click check: the headless first start failed"; tail -n 5 "$work/first-start.log"; exit 1; }
 on_virtual_screen bash "$work/play.sh" "${glossmere[@]}" --data-dir "$work/data"
 save="$("${glossmere[@]}" --show-save --data-dir "$work/data" 2>&1)"
 echo "quick-click check: two quick clicks on the purchase button; save: $save"

@@ -36,6 +36,25 @@ internal sealed class FalloffMask
     public int[] RowFirst { get; }
     public int[] RowLast { get; }
 
+    private uint[]? _removals;
+    private int _removalsAmount = -1;
+
+    /// <summary>
+    /// For a hit that removes <paramref name="amountFixed"/> 256ths of an alpha byte at full weight: per texel of the
+    /// mask, the whole alpha bytes it removes (rounded, at most 255), in the alpha byte of a little-endian texel word,
+    /// so that a stamp is one saturating byte subtraction per texel. Kept for the last amount asked for.
+    /// </summary>
+    public uint[] RemovalWords(int amountFixed)
+    {
+        if (_removals is not null && _removalsAmount == amountFixed)
+            return _removals;
+        var removals = new uint[Weights.Length];
+        for (int i = 0; i < removals.Length; i++)
+            removals[i] = (uint)Math.Min(255L, ((long)Weights[i] * amountFixed + (1 << 19)) >> 20) << 24;
+        (_removals, _removalsAmount) = (removals, amountFixed);
+        return removals;
+    }
+
     public bool Matches(float radiusX, float radiusY, float softness) =>
         FloatMath.Abs(radiusX - RadiusX) < 1e-3f && FloatMath.Abs(radiusY - RadiusY) < 1e-3f && softness == Softness;
 

@@ -121,10 +121,10 @@ public sealed class PaintableTexture : Component
         if (cy == t.Height && textureCoordinate.Y <= 1f) cy--;
         int yFrom = Math.Max(0, cy - mask.HalfHeight), yTo = Math.Min(t.Height - 1, cy + mask.HalfHeight);
         var words = MemoryMarshal.Cast<Rgba32, uint>(t.Pixels.AsSpan());
-        var weights = mask.Weights;
-        int maskWidth = mask.Width;
         // Fixed point: weights are 0..4096, the amount is in 256ths of a byte, and the removal is rounded to whole alpha bytes.
         int amountFixed = (int)(amount * 256f + 0.5f);
+        var removals = mask.RemovalWords(amountFixed);
+        int maskWidth = mask.Width;
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = yFrom; y <= yTo; y++)
         {
@@ -136,8 +136,7 @@ public sealed class PaintableTexture : Component
             int count = xTo - xFrom + 1;
             int changed = LowerAlphaRow(
                 words.Slice(y * t.Width + xFrom, count),
-                weights.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count),
-                amountFixed);
+                removals.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count));
             if (changed != 0)
             {
                 minX = Math.Min(minX, xFrom);
@@ -153,38 +152,33 @@ public sealed class PaintableTexture : Component
     }
 
     /// <summary>
-    /// Lowers the alpha of one row of texels by weight × amount (fixed point, see the caller); returns non-zero
-    /// when any texel changed. Texels are handled as little-endian words, alpha in the top byte.
+    /// Lowers the alpha of one row of texels by the removal of each (whole bytes in the top byte of a word, see
+    /// <see cref="FalloffMask.RemovalWords"/>), stopping at 0; returns non-zero when any texel changed. Texels are
+    /// handled as little-endian words, alpha in the top byte.
     /// </summary>
-    private static int LowerAlphaRow(Span<uint> texels, ReadOnlySpan<int> weights, int amountFixed)
+    private static int LowerAlphaRow(Span<uint> texels, ReadOnlySpan<uint> removals)
     {
         int changed = 0, i = 0;
         if (BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated)
         {
             int lanes = Vector<uint>.Count;
-            var amount = new Vector<int>(amountFixed);
-            var half = new Vector<int>(1 << 19);
-            var colour = new Vector<uint>(0x00FFFFFFu);
-            var any = Vector<int>.Zero;
+            var any = Vector<uint>.Zero;
             for (; i + lanes <= texels.Length; i += lanes)
             {
                 var px = new Vector<uint>(texels.Slice(i, lanes));
-                var a = Vector.AsVectorInt32(Vector.ShiftRightLogical(px, 24));
-                var removal = Vector.ShiftRightArithmetic(new Vector<int>(weights.Slice(i, lanes)) * amount + half, 20);
-                var next = Vector.Max(a - removal, Vector<int>.Zero);
-                any |= a ^ next;
-                ((px & colour) | Vector.ShiftLeft(Vector.AsVectorUInt32(next), 24)).CopyTo(texels.Slice(i, lanes));
+                // Colour bytes take away 0; the alpha byte takes away its removal and stops at 0.
+                var next = Vector.AsVectorUInt32(Vector.SubtractSaturate(Vector.AsVectorByte(px), Vector.AsVectorByte(new Vector<uint>(removals.Slice(i, lanes)))));
+                any |= px ^ next;
+                next.CopyTo(texels.Slice(i, lanes));
             }
-            changed = any == Vector<int>.Zero ? 0 : 1;
+            changed = any == Vector<uint>.Zero ? 0 : 1;
         }
         for (; i < texels.Length; i++)
         {
             uint px = texels[i];
-            int a = (int)(px >> 24);
-            if (!BitConverter.IsLittleEndian)
-                a = (int)(px & 0xFF);
-            int lowered = a - ((weights[i] * amountFixed + (1 << 19)) >> 20);
-            int next = lowered < 0 ? 0 : lowered;
+            int removal = (int)(removals[i] >> 24);
+            int a = BitConverter.IsLittleEndian ? (int)(px >> 24) : (int)(px & 0xFF);
+            int next = a > removal ? a - removal : 0;
             changed |= a ^ next;
             texels[i] = BitConverter.IsLittleEndian ? (px & 0x00FFFFFFu) | ((uint)next << 24) : (px & 0xFFFFFF00u) | (uint)next;
         }

@@ -189,6 +189,12 @@ public sealed class ContactFormTests
         _clock.Advance(TimeSpan.FromMinutes(10));
         Send("One more message for you.");
         Assert.Equal("store offline", _form._errorText.Text);
+
+        _store.FailNextAtOnce = new InvalidOperationException(new string('w', 500));
+        Dismiss();
+        Send("One more message for you.");
+        Assert.Equal(ContactForm.MaxReasonLength, _form._errorText.Text.Length);
+        Assert.EndsWith("w\u2026", _form._errorText.Text);
     }
 
     [Fact]

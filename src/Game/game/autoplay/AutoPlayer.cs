@@ -16,7 +16,7 @@ using TesselEngine.Scripts.Variables;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>Seconds in one state without getting anywhere after which the player gives up.</summary>
+    /// <summary>Seconds in one state without any dirt going or stamina spent after which the player gives up.</summary>
     public const float StuckSeconds = 120f;
 
     private const int TapFrames = 3;
@@ -34,6 +34,7 @@ public sealed class AutoPlayer : Component
     private string _runTeam = "";
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
+    private (int Dirt, int FinishDirt, float Stamina) _progress;
     private string? _lastState;
     private int _rooftopTriedLevel;
     private bool _rooftopRan;
@@ -84,11 +85,31 @@ public sealed class AutoPlayer : Component
                 Say($"autoplay: the game went into state {state}, which this player has no plan for, at level {Level}; giving up");
             }
         }
+        else if (MovedOn())
+        {
+            // A run with strong sponges on a late facade may take minutes: it is stuck only when nothing changes.
+            _stateSince = World.Time.GameTime;
+        }
         else if (!Stuck && World.Time.GameTime - _stateSince > StuckSeconds)
         {
             Stuck = true;
             Say($"autoplay: stuck in state {state ?? "none"} for {StuckSeconds:0} s at level {Level}; giving up");
         }
+    }
+
+    /// <summary>Whether the dirt left on the facade or the finish sign, or the team's stamina, changed since the last frame.</summary>
+    private bool MovedOn()
+    {
+        if (Controller is not { } controller)
+            return false;
+        var building = controller._levelBuilding;
+        float stamina = 0f;
+        foreach (var sponge in controller._currentSponges)
+            stamina += Math.Max(0f, sponge.CurrentStamina);
+        var now = (building.Counter.AlphaCount, building.FinishCounter.AlphaCount, stamina);
+        bool moved = now != _progress;
+        _progress = now;
+        return moved;
     }
 
     private GameManager? Game => World.Scene.FindFirstActive<GameManager>();
@@ -130,16 +151,8 @@ public sealed class AutoPlayer : Component
             Finished = true;
             yield return Wait.Until(() => false);
         }
-        if (World.Scene.FindFirstActive<DailyManager>() is { IsCalendarOpen: true, _closeButton: { } close } daily)
-        {
-            // A new login day opens the calendar over the grid: look at it, then close it as a person would.
-            yield return Wait.Seconds(2.5f);
-            ScreenShown?.Invoke("calendar");
-            yield return Wait.NextFrame;
-            foreach (var w in Tap(ScreenCentre(close)))
-                yield return w;
-            yield return Wait.Until(() => !daily.IsCalendarOpen);
-        }
+        foreach (var w in CloseCalendar())
+            yield return w;
         var controller = Controller!;
         while (State == GameStateName.Loadout)
         {
@@ -411,6 +424,19 @@ public sealed class AutoPlayer : Component
             coins == 1 ? "" : "s"));
     }
 
+    /// <summary>A new login day opens the calendar over the screen: look at it, then close it as a person would.</summary>
+    private IEnumerable<Wait?> CloseCalendar()
+    {
+        if (World.Scene.FindFirstActive<DailyManager>() is not { IsCalendarOpen: true, _closeButton: { } close } daily)
+            yield break;
+        yield return Wait.Seconds(2.5f);
+        ScreenShown?.Invoke("calendar");
+        yield return Wait.NextFrame;
+        foreach (var w in Tap(ScreenCentre(close)))
+            yield return w;
+        yield return Wait.Until(() => !daily.IsCalendarOpen);
+    }
+
     /// <summary>The grid screen's tower button, when it is offered on a level the player has not tried it on.</summary>
     private UiButton? TowerOffered()
     {
@@ -428,11 +454,15 @@ public sealed class AutoPlayer : Component
         Pointer.PointerDown = false;
         if (tower is null)
             yield break;
+        // Opened straight from the first grid screen, the tower may lie under the day's calendar.
+        foreach (var w in CloseCalendar())
+            yield return w;
         const float half = TowerTuning.Side * 0.5f;
         var pilot = new TowerPilot(-half + 0.45f, half - 0.45f, TowerTuning.Sponge.DecalRadius * 1.35f, tower.BottomY, tower.TopY);
         var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
         int turns = tower.Sponge.Turns;
         bool faceShown = false, cornerShown = false;
+        int turningFrames = 0;
         yield return Wait.NextFrame;
         while (State == TowerRunState.StateName && !tower.Won)
         {
@@ -453,7 +483,9 @@ public sealed class AutoPlayer : Component
                 faceShown = true;
                 ScreenShown?.Invoke("tower-face");
             }
-            if (!sponge.CanMove && !cornerShown && World.Time.GameTime > 0f)
+            // Half way round the first corner, where both faces are in view.
+            turningFrames = sponge.CanMove ? 0 : turningFrames + 1;
+            if (!cornerShown && turningFrames == 9)
             {
                 cornerShown = true;
                 ScreenShown?.Invoke("tower-corner");

@@ -121,11 +121,14 @@ public class ContactForm : Component
         });
     }
 
+    /// <summary>The longest reason the error panel shows (three lines); a longer one, such as an exception's full text, is cut.</summary>
+    public const int MaxReasonLength = 90;
+
     private void Failed(DateTime previousSubmit, string reason)
     {
         _lastSubmit = previousSubmit;
         ShowFace(sending: false);
-        ShowError(reason);
+        ShowError(reason.Length > MaxReasonLength ? reason[..(MaxReasonLength - 1)].TrimEnd() + "\u2026" : reason);
     }
 
     public IEnumerator<Wait?> WaitTextAnimation()
