@@ -55,6 +55,14 @@ public sealed class GameSession
             scene.Tower.Tower.OpenAtStart = options.Tower;
         }
         session.StartForwarder(options);
+        if (options.ShotNames.Count > 0 && world.Scene.FindFirstActive<ScreenshotCapture>() is { } capture)
+        {
+            // The list of store pictures: one child per name, in the order they are to be taken.
+            var list = new SceneObject("StorePictures");
+            foreach (var name in options.ShotNames)
+                new SceneObject(name).Transform.SetParent(list.Transform, keepWorld: false);
+            capture.UseList(list);
+        }
         if (options.ContactMessage is { } message && scene is not null)
         {
             var obj = new SceneObject("ContactTypist");
