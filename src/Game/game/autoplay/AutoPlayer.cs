@@ -47,7 +47,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run-start" (just after the start), "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -151,16 +151,8 @@ public sealed class AutoPlayer : Component
             Finished = true;
             yield return Wait.Until(() => false);
         }
-        if (World.Scene.FindFirstActive<DailyManager>() is { IsCalendarOpen: true, _closeButton: { } close } daily)
-        {
-            // A new login day opens the calendar over the grid: look at it, then close it as a person would.
-            yield return Wait.Seconds(2.5f);
-            ScreenShown?.Invoke("calendar");
-            yield return Wait.NextFrame;
-            foreach (var w in Tap(ScreenCentre(close)))
-                yield return w;
-            yield return Wait.Until(() => !daily.IsCalendarOpen);
-        }
+        foreach (var w in CloseCalendar())
+            yield return w;
         var controller = Controller!;
         while (State == GameStateName.Loadout)
         {
@@ -209,6 +201,7 @@ public sealed class AutoPlayer : Component
                     yield return Wait.Seconds(0.1f);
                     if (State == GameStateName.GameInProgress)
                     {
+                        ScreenShown?.Invoke("run-start");
                         _runs++;
                         _runStartGold = controller.Gold;
                         _runOpen = true;
@@ -432,6 +425,19 @@ public sealed class AutoPlayer : Component
             coins == 1 ? "" : "s"));
     }
 
+    /// <summary>A new login day opens the calendar over the screen: look at it, then close it as a person would.</summary>
+    private IEnumerable<Wait?> CloseCalendar()
+    {
+        if (World.Scene.FindFirstActive<DailyManager>() is not { IsCalendarOpen: true, _closeButton: { } close } daily)
+            yield break;
+        yield return Wait.Seconds(2.5f);
+        ScreenShown?.Invoke("calendar");
+        yield return Wait.NextFrame;
+        foreach (var w in Tap(ScreenCentre(close)))
+            yield return w;
+        yield return Wait.Until(() => !daily.IsCalendarOpen);
+    }
+
     /// <summary>The grid screen's tower button, when it is offered on a level the player has not tried it on.</summary>
     private UiButton? TowerOffered()
     {
@@ -449,11 +455,15 @@ public sealed class AutoPlayer : Component
         Pointer.PointerDown = false;
         if (tower is null)
             yield break;
+        // Opened straight from the first grid screen, the tower may lie under the day's calendar.
+        foreach (var w in CloseCalendar())
+            yield return w;
         const float half = TowerTuning.Side * 0.5f;
         var pilot = new TowerPilot(-half + 0.45f, half - 0.45f, TowerTuning.Sponge.DecalRadius * 1.35f, tower.BottomY, tower.TopY);
         var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
         int turns = tower.Sponge.Turns;
         bool faceShown = false, cornerShown = false;
+        int turningFrames = 0;
         yield return Wait.NextFrame;
         while (State == TowerRunState.StateName && !tower.Won)
         {
@@ -474,7 +484,9 @@ public sealed class AutoPlayer : Component
                 faceShown = true;
                 ScreenShown?.Invoke("tower-face");
             }
-            if (!sponge.CanMove && !cornerShown && World.Time.GameTime > 0f)
+            // Half way round the first corner, where both faces are in view.
+            turningFrames = sponge.CanMove ? 0 : turningFrames + 1;
+            if (!cornerShown && turningFrames == 9)
             {
                 cornerShown = true;
                 ScreenShown?.Invoke("tower-corner");

@@ -37,11 +37,14 @@ public class TowerLevel : Component
 
     public int Visits { get; private set; }
 
-    /// <summary>The face the sponge stands on (0 front, 1 right, 2 back, 3 left), read from its turn about the vertical.</summary>
+    /// <summary>
+    /// The face the sponge stands on (0 front, 1 right, 2 back, 3 left), read from its turn about the vertical; in the
+    /// middle of a corner turn, the face it is nearer to.
+    /// </summary>
     public int FaceIndex => FaceOf(Sponge.Transform.LocalEulerAngles.Y);
 
-    /// <summary>The face for a yaw: a quarter turn to the right (−90°) is the next face along.</summary>
-    public static int FaceOf(float yaw) => (4 - Movable.Quarter(yaw)) % 4;
+    /// <summary>The face for a yaw, to the nearest quarter: a quarter turn to the right (−90°) is the next face along.</summary>
+    public static int FaceOf(float yaw) => (4 - Movable.Quarter(yaw + 45f)) % 4;
 
     /// <summary>Dirty texels left on all four faces at their last count.</summary>
     public int DirtLeft => Faces.Sum(f => f.Counter.AlphaCount);

@@ -40,7 +40,7 @@ public static class TowerBuilder
         {
             Sponge = sponge.Transform,
             TowerCentre = T.Centre,
-            Height = T.Height * 0.5f + 0.3f,
+            Height = T.Height * 0.5f + T.Camera.Lift,
             Distance = T.Side * 0.5f + T.Camera.Distance,
             Pitch = T.Camera.Pitch,
         });
@@ -165,7 +165,7 @@ public static class TowerBuilder
     private static TowerRunState Screen(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "TowerScreen");
-        var side = UiKit.Rect(screen, "SideLabel", UiKit.TopLeft, new Vector2(110f, -36f), new Vector2(196f, 44f));
+        var side = UiKit.Rect(screen, "SideLabel", UiKit.TopLeft, new Vector2(122f, -88f), new Vector2(220f, 44f));
         UiKit.Image(side, ScreenPalette.Panel);
         var label = UiKit.Label(UiKit.Fill(side, "SideLabelText"), "SIDE 1 OF 4", 24f, ScreenPalette.Ink);
         var hint = UiKit.Rect(screen, "TowerHint", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(500f, 110f));
