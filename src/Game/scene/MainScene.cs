@@ -84,6 +84,14 @@ public static class MainScene
             SensitivityX = RooftopTuning.Runner.Sensitivity,
             SensitivityY = RooftopTuning.Runner.Sensitivity,
         });
+        SceneKit.Child(managers, "AppInfo").Add(new TesselEngine.Scripts.Services.AppInfo
+        {
+            AppName = "Glossmere",
+            PlayStoreBundleId = "com.glossmere.game",
+            SupportEmail = "support@glossmere.example",
+            TwitterName = "glossmere",
+        });
+        SceneKit.Child(managers, "ScreenshotCapture").Add(new ScreenshotCapture());
         SceneKit.Child(managers, "DailyRewardManager").Add(new DailyRewardManager());
         SceneKit.Child(managers, "GameNotificationManager").Add(new GameNotificationManager());
         var daily = BuildCalendar(managers, calendar, skins, controller);
@@ -109,6 +117,7 @@ public static class MainScene
         world.Scene.Add(tower.Sponge);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
+        FeedbackLayer.Build(world, canvas, screens, controller);
         screens.ConnectSound(sound);
         game.Enabled = true;
 
