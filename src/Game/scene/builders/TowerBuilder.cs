@@ -204,8 +204,8 @@ public static class TowerBuilder
         SceneKit.Draw(SceneKit.Child(sponge, "Body"), MeshShapes.RoundedBox(size3, 0.1f), new Material(Tuning.Sponges.StartColor, foam) { Name = "roof sponge" });
         var mover = sponge.Add(new SurfaceMover { _dynamicJoystick = joystick, _speed = T.Sponge.Speed * 0.7f, CanMove = true });
         var marker = new SceneObject("FingerMarker");
-        SceneKit.Draw(SceneKit.Child(marker, "Ring", new Vector3(0f, 0f, -0.03f)), MeshShapes.Quad(0.7f, 0.7f),
-            SceneKit.Plain("finger marker", ColorRgba.FromBytes(255, 255, 255, 170), ShadingModel.Unlit));
+        SceneKit.Draw(SceneKit.Child(marker, "Ring", new Vector3(0f, 0f, -0.03f)), MeshShapes.Quad(1.1f, 1.1f),
+            SceneKit.Plain("finger marker", ColorRgba.FromBytes(90, 220, 120, 190), ShadingModel.Unlit));
         marker.SetActive(false);
 
         var cameraObject = new SceneObject("RoofCamera");
