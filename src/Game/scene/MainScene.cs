@@ -33,7 +33,7 @@ public static class MainScene
         var rooftop = RooftopBuilder.Build(world, canvas, screens);
         var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
-        var tower = TowerBuilder.Build(world, canvas, screens, joystick, looks);
+        var tower = TowerBuilder.Build(world, canvas, screens, joystick, mainCamera, looks);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         var skins = SkinLooks.Draw(looks, spongeLooks.Foam, Tuning.Sponges.StartColor);
         var calendar = CalendarPopup.Build(canvas, skins);
