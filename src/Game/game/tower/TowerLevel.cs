@@ -9,7 +9,7 @@ using TesselEngine.Scripts.Variables;
 /// The corner tower: four dirty faces round a square tower and one sponge that walks over them with the
 /// joystick, painting the face it is on and turning round the corners at the markers. The four faces' dirt
 /// together is the level's: once less than the done share of it is left the tower is won. Each visit starts
-/// from four fully dirty faces with the sponge at the bottom left of the front face.
+/// from four fully dirty faces with the sponge at the bottom middle of the front face.
 /// </summary>
 public class TowerLevel : Component
 {
