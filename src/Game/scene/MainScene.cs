@@ -99,8 +99,9 @@ public static class MainScene
         {
             _button = screens.Gift.Gift,
             _text = screens.Gift.GiftText,
-            _glow = screens.Gift.GiftGlow,
             _spongeController = controller,
+            _readyColor = ScreenPalette.Go,
+            _waitingColor = ScreenPalette.Neutral,
         });
         screens.CalendarButton.ClickListeners.Add(daily.OpenCalendar);
 
@@ -117,6 +118,8 @@ public static class MainScene
         world.Scene.Add(tower.Sponge);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
+        // The calendar opens over everything on the grid screen, the hints included.
+        calendar.Popup.Transform.SetAsLastSibling();
         screens.ConnectSound(sound);
         game.Enabled = true;
 
