@@ -123,4 +123,53 @@ public sealed class TowerTests : IDisposable
         Assert.Contains("level_started:7", events);
         Assert.Contains("level_completed:7", events);
     }
+
+    [Fact]
+    public void On_the_roof_the_sponge_walks_its_own_plane_the_finger_marks_the_roof_and_the_chimney_stops_it_upright()
+    {
+        _player.WaitForLoadout();
+        Tower.OpenAtStart = true;
+        Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
+        _host.Step(2);
+        var roof = _player.Scene.Tower.Roof;
+        _player.Tap(_player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
+        Assert.True(roof.OnRoof);
+        Assert.False(Sponge.Enabled);
+        _host.Step(60);
+        Assert.True(_host.World.CameraRig.Main!.Transform.Position.Y > TowerTuning.Height + 3f, "the camera did not go up to the roof");
+
+        // Finger down and pushed up the screen: away from the camera, towards the chimney.
+        var mover = roof.Mover;
+        var start = mover.Transform.Position;
+        var centre = new Vector2(_host.World.Screen.Width * 0.5f, _host.World.Screen.Height * 0.4f);
+        _host.Press(centre);
+        _host.Step();
+        var marker = roof.FingerMarker.Transform.Position;
+        Assert.True(roof.FingerMarker.ActiveSelf);
+        Assert.Equal(TowerTuning.Height + 0.4f, marker.Y, 2);
+        _host.MoveTo(centre + new Vector2(20f, 80f));
+        Assert.True(_host.StepUntil(() => !mover.CanMove, 60 * 5), $"never stopped, at {mover.Transform.Position}");
+        Assert.Equal(1, roof.Stops);
+        Assert.True(mover.Transform.Position.Z > start.Z + 1f);
+        // Stood up against the face ahead of it: its top points back along −z.
+        Assert.Equal(-1f, mover.Transform.Up.Z, 3);
+        var stopped = mover.Transform.Position;
+        _host.Step(20);
+        Assert.Equal(stopped, mover.Transform.Position);
+
+        // The next press steps it back, flat on the roof, and the button takes it down to the walls again.
+        _host.Release();
+        _host.Step();
+        _host.Press(centre);
+        _host.Step();
+        Assert.True(mover.CanMove);
+        Assert.Equal(1f, mover.Transform.Up.Y, 3);
+        Assert.True(mover.Transform.Position.Z < stopped.Z);
+        _host.Release();
+        _host.Step();
+        _player.Tap(_player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
+        Assert.False(roof.OnRoof);
+        Assert.True(Sponge.Enabled);
+        Assert.False(mover.Owner.ActiveSelf);
+    }
 }

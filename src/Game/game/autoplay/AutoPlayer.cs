@@ -47,7 +47,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run-start" (just after the start), "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -201,6 +201,7 @@ public sealed class AutoPlayer : Component
                     yield return Wait.Seconds(0.1f);
                     if (State == GameStateName.GameInProgress)
                     {
+                        ScreenShown?.Invoke("run-start");
                         _runs++;
                         _runStartGold = controller.Gold;
                         _runOpen = true;

@@ -17,13 +17,15 @@ using T = TowerTuning;
 /// </summary>
 public static class TowerBuilder
 {
-    public sealed record Parts(TowerLevel Tower, TowerRunState State, TowerOffer Offer, SceneObject Root, SceneObject Sponge);
+    public sealed record Parts(TowerLevel Tower, TowerRunState State, TowerOffer Offer, SceneObject Root, SceneObject Sponge, TowerRoof Roof,
+        UiButton RoofButton);
 
     public const string FaceLayer = "TowerFace";
+    public const string RoofLayer = "TowerRoof";
 
     private static readonly ImmutableArray<string> FaceNames = ["Front", "Right", "Back", "Left"];
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, LookCache looks)
+    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, Camera mainCamera, LookCache looks)
     {
         var root = new SceneObject("Tower");
         root.Transform.Position = T.Centre;
@@ -57,11 +59,13 @@ public static class TowerBuilder
             TopY = T.Centre.Y + T.Height - T.Sponge.Margin,
         });
 
-        var state = Screen(canvas);
+        var (state, roofButton) = Screen(canvas);
         state.Tower = tower;
         state.Owner.SetActive(false);
+        var roof = Roof(world, root, tower, joystick, mainCamera, looks, roofButton);
+        roofButton.ClickListeners.Add(roof.Toggle);
         var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
-        return new Parts(tower, state, offer, root, sponge);
+        return new Parts(tower, state, offer, root, sponge, roof, roofButton);
     }
 
     /// <summary>Face <paramref name="index"/>, turned −90° more than the one before, so that walking right leads from one to the next.</summary>
@@ -162,7 +166,81 @@ public static class TowerBuilder
         return obj;
     }
 
-    private static TowerRunState Screen(UiCanvas canvas)
+    /// <summary>
+    /// The roof course: the roof's top, a chimney and a water tank and the parapet round the edge (what the roof
+    /// sponge's rays see), the flat roof sponge with its mover and rays, the finger marker and the roof camera.
+    /// </summary>
+    private static TowerRoof Roof(World world, SceneObject root, TowerLevel tower, DynamicJoystick joystick, Camera mainCamera, LookCache looks,
+        UiButton button)
+    {
+        int layer = world.Layers.Layer(RoofLayer);
+        float top = T.Height + 0.4f;
+        float half = T.Side * 0.5f + 0.2f;
+        var roofTop = SceneKit.Child(root, "RoofTop", new Vector3(0f, top - 0.05f, 0f));
+        roofTop.Layer = layer;
+        roofTop.Add(new BoxCollider { Size = new Vector3(half * 2f, 0.1f, half * 2f) });
+        var brick = SceneKit.Plain("chimney", ColorRgba.FromBytes(150, 84, 70));
+        var metal = SceneKit.Plain("tank", ColorRgba.FromBytes(178, 184, 192));
+        var parapet = SceneKit.Plain("parapet", ColorRgba.FromBytes(196, 188, 172));
+        foreach (var (name, at, size, material) in new[]
+                 {
+                     ("Chimney", new Vector3(1.1f, top + 0.8f, 1.2f), new Vector3(0.9f, 1.6f, 0.9f), brick),
+                     ("Tank", new Vector3(-1.3f, top + 0.6f, 0.3f), new Vector3(1.3f, 1.2f, 1.3f), metal),
+                     ("ParapetBack", new Vector3(0f, top + 0.2f, half - 0.1f), new Vector3(half * 2f, 0.4f, 0.2f), parapet),
+                     ("ParapetFront", new Vector3(0f, top + 0.2f, -half + 0.1f), new Vector3(half * 2f, 0.4f, 0.2f), parapet),
+                     ("ParapetRight", new Vector3(half - 0.1f, top + 0.2f, 0f), new Vector3(0.2f, 0.4f, half * 2f), parapet),
+                     ("ParapetLeft", new Vector3(-half + 0.1f, top + 0.2f, 0f), new Vector3(0.2f, 0.4f, half * 2f), parapet),
+                 })
+        {
+            var obj = SceneKit.Child(root, name, at);
+            obj.Layer = layer;
+            SceneKit.Draw(obj, MeshShapes.Box(size), material);
+            obj.Add(new BoxCollider { Size = size });
+        }
+
+        var size3 = new Vector3(0.8f, 0.25f, 0.8f);
+        var sponge = new SceneObject("RoofSponge");
+        var foam = SpongeLooks.Draw(looks).Foam;
+        SceneKit.Draw(SceneKit.Child(sponge, "Body"), MeshShapes.RoundedBox(size3, 0.1f), new Material(Tuning.Sponges.StartColor, foam) { Name = "roof sponge" });
+        var mover = sponge.Add(new SurfaceMover { _dynamicJoystick = joystick, _speed = T.Sponge.Speed * 0.7f, CanMove = true });
+        var marker = new SceneObject("FingerMarker");
+        SceneKit.Draw(SceneKit.Child(marker, "Ring", new Vector3(0f, 0f, -0.03f)), MeshShapes.Quad(0.7f, 0.7f),
+            SceneKit.Plain("finger marker", ColorRgba.FromBytes(255, 255, 255, 170), ShadingModel.Unlit));
+        marker.SetActive(false);
+
+        var cameraObject = new SceneObject("RoofCamera");
+        cameraObject.Transform.Position = T.Centre + new Vector3(0f, top + 6.5f, -6.5f);
+        cameraObject.Transform.EulerAngles = new Vector3(45f, 0f, 0f);
+        var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView });
+        cameraObject.Transform.SetParent(root.Transform);
+
+        var rays = sponge.Add(new RayCreator
+        {
+            _layerMaks = world.Layers.Mask(RoofLayer),
+            surfaceMover = mover,
+            CurrentSurface = CurrentSurface.OnGround,
+            Sponge = marker.Transform,
+            _camera = mainCamera,
+        });
+        sponge.SetActive(false);
+        world.Scene.Add(sponge);
+        world.Scene.Add(marker);
+        float reach = half - 0.2f - size3.X * 0.5f;
+        return root.Add(new TowerRoof
+        {
+            Tower = tower,
+            Mover = mover,
+            Rays = rays,
+            FingerMarker = marker,
+            Camera = camera,
+            ButtonLabel = button.Owner.GetComponentInChildren<UiLabel>(includeInactive: true)!,
+            StartPosition = T.Centre + new Vector3(0f, top + size3.Y * 0.5f, -1.4f),
+            Min = new Vector2(T.Centre.X - reach, T.Centre.Z - reach),
+            Max = new Vector2(T.Centre.X + reach, T.Centre.Z + reach),
+        });
+    }
+
+    private static (TowerRunState State, UiButton RoofButton) Screen(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "TowerScreen");
         var side = UiKit.Rect(screen, "SideLabel", UiKit.TopLeft, new Vector2(122f, -88f), new Vector2(220f, 44f));
@@ -174,7 +252,8 @@ public static class TowerBuilder
         hint.Owner.Add(new AutoHide { _delay = 4 });
         var state = screen.Owner.Add(new TowerRunState());
         screen.Owner.Add(new TowerSideLabel { Label = label, State = state });
-        return state;
+        var roof = UiKit.Button(screen, "RoofButton", UiKit.TopRight, new Vector2(-76f, -88f), new Vector2(124f, 48f), ScreenPalette.Buy, "ROOF", 22f);
+        return (state, roof);
     }
 
     private static TowerOffer Offer(UiRect loadout)
