@@ -157,7 +157,7 @@ public sealed class TowerTests : IDisposable
         _host.Step(20);
         Assert.Equal(stopped, mover.Transform.Position);
 
-        // The next press steps it back, flat on the roof, and the button takes it down to the walls again.
+        // The next press steps it back, flat on the roof.
         _host.Release();
         _host.Step();
         _host.Press(centre);
@@ -167,9 +167,31 @@ public sealed class TowerTests : IDisposable
         Assert.True(mover.Transform.Position.Z < stopped.Z);
         _host.Release();
         _host.Step();
-        _player.Tap(_player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
+
+        // The button goes on to the roof's sign: the finger steers its sponge along the board, which it wipes.
+        var button = _player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!;
+        _player.Tap(button);
         Assert.False(roof.OnRoof);
+        Assert.True(roof.Sign.Active);
+        var cleaner = roof.Sign.Cleaner;
+        var board = roof.Sign.Dirt;
+        int dirtBefore = board.Texture!.Pixels.Count(p => p.A >= 128);
+        var from = cleaner.Transform.Position;
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new Vector2(80f, 0f));
+        _host.StepSeconds(1f);
+        _host.Release();
+        _host.Step();
+        Assert.True(cleaner.Transform.Position.Z > from.Z + 1f, $"the sign sponge went from {from} to {cleaner.Transform.Position}");
+        Assert.InRange(cleaner.Transform.Position.X, roof.Sign.Min.X, roof.Sign.Max.X);
+        Assert.True(board.Texture!.Pixels.Count(p => p.A >= 128) < dirtBefore, "the board was not wiped");
+
+        // And back down to the walls.
+        _player.Tap(button);
+        Assert.False(roof.Sign.Active);
         Assert.True(Sponge.Enabled);
         Assert.False(mover.Owner.ActiveSelf);
+        Assert.False(cleaner.Owner.ActiveSelf);
     }
 }

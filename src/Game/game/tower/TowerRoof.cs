@@ -12,6 +12,8 @@ using Glossmere.Engine.Ui;
 public class TowerRoof : Component
 {
     public TowerLevel Tower = null!;
+    /// <summary>The roof's sign, the next stop after the roof.</summary>
+    public TowerSign Sign = null!;
     public SurfaceMover Mover = null!;
     public RayCreator Rays = null!;
     public SceneObject FingerMarker = null!;
@@ -29,15 +31,27 @@ public class TowerRoof : Component
     /// <summary>Times the sponge stopped at a surface and stood up against it.</summary>
     public int Stops { get; private set; }
 
-    /// <summary>The roof button: up onto the roof, or back down to the walls.</summary>
+    /// <summary>The roof button: from the walls up onto the roof, from the roof to its sign, from the sign back down to the walls.</summary>
     public void Toggle()
     {
         if (!Tower.Live || Tower.Won)
             return;
         if (OnRoof)
+        {
             Leave();
+            Tower.Sponge.Enabled = false;
+            Sign.Enter();
+            ButtonLabel.Text = "WALLS";
+        }
+        else if (Sign.Active)
+        {
+            Sign.Leave();
+            Tower.Sponge.Enabled = true;
+        }
         else
+        {
             Enter();
+        }
     }
 
     public void Enter()
@@ -49,7 +63,7 @@ public class TowerRoof : Component
         Mover.CanMove = true;
         Mover.Owner.SetActive(true);
         Camera.Priority = TowerTuning.Camera.Priority + 1;
-        ButtonLabel.Text = "WALLS";
+        ButtonLabel.Text = "SIGN";
     }
 
     public void Leave()
@@ -64,6 +78,11 @@ public class TowerRoof : Component
 
     protected override void OnFrame()
     {
+        if (Sign.Active && (!Tower.Live || Tower.Won))
+        {
+            Sign.Leave();
+            Tower.Sponge.Enabled = true;
+        }
         if (!OnRoof)
             return;
         if (!Tower.Live || Tower.Won)

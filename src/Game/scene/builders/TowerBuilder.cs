@@ -185,7 +185,7 @@ public static class TowerBuilder
         foreach (var (name, at, size, material) in new[]
                  {
                      ("Chimney", new Vector3(1.1f, top + 0.8f, 1.2f), new Vector3(0.9f, 1.6f, 0.9f), brick),
-                     ("Tank", new Vector3(-1.3f, top + 0.6f, 0.3f), new Vector3(1.3f, 1.2f, 1.3f), metal),
+                     ("Tank", new Vector3(-1.0f, top + 0.6f, 1.6f), new Vector3(1.3f, 1.2f, 1.3f), metal),
                      ("ParapetBack", new Vector3(0f, top + 0.2f, half - 0.1f), new Vector3(half * 2f, 0.4f, 0.2f), parapet),
                      ("ParapetFront", new Vector3(0f, top + 0.2f, -half + 0.1f), new Vector3(half * 2f, 0.4f, 0.2f), parapet),
                      ("ParapetRight", new Vector3(half - 0.1f, top + 0.2f, 0f), new Vector3(0.2f, 0.4f, half * 2f), parapet),
@@ -204,8 +204,8 @@ public static class TowerBuilder
         SceneKit.Draw(SceneKit.Child(sponge, "Body"), MeshShapes.RoundedBox(size3, 0.1f), new Material(Tuning.Sponges.StartColor, foam) { Name = "roof sponge" });
         var mover = sponge.Add(new SurfaceMover { _dynamicJoystick = joystick, _speed = T.Sponge.Speed * 0.7f, CanMove = true });
         var marker = new SceneObject("FingerMarker");
-        SceneKit.Draw(SceneKit.Child(marker, "Ring", new Vector3(0f, 0f, -0.03f)), MeshShapes.Quad(0.7f, 0.7f),
-            SceneKit.Plain("finger marker", ColorRgba.FromBytes(255, 255, 255, 170), ShadingModel.Unlit));
+        SceneKit.Draw(SceneKit.Child(marker, "Ring", new Vector3(0f, 0f, -0.03f)), MeshShapes.Quad(1.1f, 1.1f),
+            SceneKit.Plain("finger marker", ColorRgba.FromBytes(90, 220, 120, 190), ShadingModel.Unlit));
         marker.SetActive(false);
 
         var cameraObject = new SceneObject("RoofCamera");
@@ -229,6 +229,7 @@ public static class TowerBuilder
         return root.Add(new TowerRoof
         {
             Tower = tower,
+            Sign = Sign(world, root, joystick, looks, top),
             Mover = mover,
             Rays = rays,
             FingerMarker = marker,
@@ -237,6 +238,70 @@ public static class TowerBuilder
             StartPosition = T.Centre + new Vector3(0f, top + size3.Y * 0.5f, -1.4f),
             Min = new Vector2(T.Centre.X - reach, T.Centre.Z - reach),
             Max = new Vector2(T.Centre.X + reach, T.Centre.Z + reach),
+        });
+    }
+
+    public const string SignLayer = "TowerSign";
+
+    /// <summary>
+    /// The sign on the roof: a dirty board along the roof's left edge, facing +x, a sponge in front of it that the
+    /// cleaner's forces hold there and the finger steers over it, and a camera looking square at the board.
+    /// </summary>
+    private static TowerSign Sign(World world, SceneObject root, DynamicJoystick joystick, LookCache looks, float roofTop)
+    {
+        var size = Tuning.Facades.FinishSignSize;
+        var boardCentre = T.Centre + new Vector3(-T.Side * 0.5f + 0.6f, roofTop + 0.5f + size.Y * 0.5f, -1.0f);
+        var picture = FinishObjectLook.Cached(looks, seed: 77);
+        var board = new SceneObject("SignBoard") { Layer = world.Layers.Layer(SignLayer) };
+        board.Transform.Position = boardCentre;
+        // The quad faces −z; a quarter turn to the left makes it face +x, its texture's right along +z.
+        board.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
+        var mesh = MeshShapes.Quad(size.X, size.Y);
+        var dirt = board.Add(new PaintableTexture { Texture = picture.Dirt });
+        SceneKit.Draw(board, mesh, new Material(ColorRgba.White, picture.Clean) { Name = "roof sign", OverlayTexture = picture.Dirt, Shading = ShadingModel.Unlit });
+        board.Add(new PaintableModel());
+        board.Add(new MeshCollider { Mesh = mesh });
+        var wood = SceneKit.Plain("sign post", ColorRgba.FromBytes(110, 84, 60));
+        foreach (float side in new[] { -1f, 1f })
+            SceneKit.Draw(SceneKit.Child(board, "Post", new Vector3(side * size.X * 0.4f, -size.Y * 0.5f - 0.25f, 0.08f)),
+                MeshShapes.Box(new Vector3(0.12f, 0.5f + 0.1f, 0.12f)), wood);
+
+        var spongeSize = new Vector3(0.55f, 0.55f, 0.2f);
+        var sponge = new SceneObject("SignSponge");
+        sponge.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
+        var body = sponge.Add(new RigidBody { UseGravity = false, Mass = 1f });
+        var foam = SpongeLooks.Draw(looks).Foam;
+        SceneKit.Draw(SceneKit.Child(sponge, "Body"), MeshShapes.RoundedBox(spongeSize, 0.08f), new Material(Tuning.Sponges.StartColor, foam) { Name = "sign sponge" });
+        var decal = sponge.Add(new PaintDecal { Radius = 0.35f, Softness = 0.5f, Strength = 0.5f, Color = ColorRgba.White });
+        sponge.Add(new NearbyHitPainter { Decal = decal, Reach = 1.5f, Mask = world.Layers.Mask(SignLayer), PaintsEachFrame = true });
+        var cleaner = sponge.Add(new MeshClear
+        {
+            _rigidbody = body,
+            _targetMesh = board.Transform,
+            _dynamicJoystick = joystick,
+            _direction = new Vector3(-1f, 0f, 0f),
+            _gravityForce = 4f,
+            _speed = 2.2f,
+            _canMove = true,
+        });
+        sponge.SetActive(false);
+
+        var cameraObject = SceneKit.Child(root, "SignCamera");
+        cameraObject.Transform.Position = boardCentre + new Vector3(6.8f, 0.4f, 0f);
+        cameraObject.Transform.EulerAngles = new Vector3(2f, -90f, 0f);
+        var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView });
+
+        world.Scene.Add(board);
+        world.Scene.Add(sponge);
+        var away = 0.3f;
+        return root.Add(new TowerSign
+        {
+            Cleaner = cleaner,
+            Camera = camera,
+            Dirt = dirt,
+            StartPosition = boardCentre + new Vector3(away + 0.2f, 0f, -size.X * 0.35f),
+            Min = boardCentre + new Vector3(away, -size.Y * 0.5f + 0.15f, -size.X * 0.5f + 0.15f),
+            Max = boardCentre + new Vector3(away + 0.5f, size.Y * 0.5f - 0.15f, size.X * 0.5f - 0.15f),
         });
     }
 
