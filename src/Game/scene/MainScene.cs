@@ -99,8 +99,9 @@ public static class MainScene
         {
             _button = screens.Gift.Gift,
             _text = screens.Gift.GiftText,
-            _glow = screens.Gift.GiftGlow,
             _spongeController = controller,
+            _readyColor = ScreenPalette.Go,
+            _waitingColor = ScreenPalette.Neutral,
         });
         screens.CalendarButton.ClickListeners.Add(daily.OpenCalendar);
 
@@ -118,6 +119,8 @@ public static class MainScene
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
         FeedbackLayer.Build(world, canvas, screens, controller);
+        // The calendar opens over everything on the grid screen, the hints included.
+        calendar.Popup.Transform.SetAsLastSibling();
         screens.ConnectSound(sound);
         game.Enabled = true;
 

@@ -42,7 +42,7 @@ public sealed class GiftButtonTests
         int offer = button.Offer!.Value;
         Assert.InRange(offer, 20, 50);
         Assert.Equal("+" + offer.ToString(CultureInfo.InvariantCulture), gift.GiftText.Text);
-        Assert.True(gift.GiftGlow.ActiveSelf);
+        Assert.Equal(ScreenPalette.Go, gift.Gift.GetComponent<UiImage>()!.Color);
 
         launch.Player.Tap(gift.Gift.Owner.GetComponent<UiRect>()!);
         launch.Player.Tap(gift.Gift.Owner.GetComponent<UiRect>()!);
@@ -50,7 +50,7 @@ public sealed class GiftButtonTests
         Assert.Equal(50f + offer, launch.Scene.Sponges.Gold);
         Assert.Equal(50f + offer, SaveSamples.Decode(File.ReadAllBytes(dir.SaveFile))!.Gold);
         Assert.Equal("6:00:00", gift.GiftText.Text);
-        Assert.False(gift.GiftGlow.ActiveSelf);
+        Assert.Equal(ScreenPalette.Neutral, gift.Gift.GetComponent<UiImage>()!.Color);
         Assert.Equal(TimeSpan.FromHours(6), DailyRewardManager.Instance.TimeUntilReward);
     }
 }

@@ -1,10 +1,11 @@
 using System.Globalization;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
 
 /// <summary>
-/// The reward clock's gift on the grid screen. While the reward is due the button glows and offers an amount of
+/// The reward clock's gift on the grid screen. While the reward is due the button lights up and offers an amount of
 /// gold drawn once from the clock's range; taking it adds the gold, saves, and starts the next interval. Until then
 /// the button is dimmed and its caption counts down. A player without a stored reward time has the interval
 /// started on their first visit, so the first gift comes one interval after the first launch.
@@ -13,8 +14,11 @@ public sealed class GiftButton : Component
 {
     internal UiButton _button = null!;
     internal UiLabel _text = null!;
-    internal SceneObject? _glow;
     internal SpongeController _spongeController = null!;
+
+    /// <summary>The colours of the button's plate while the gift waits to be taken and while it counts down.</summary>
+    internal ColorRgba _readyColor = ColorRgba.White;
+    internal ColorRgba _waitingColor = ColorRgba.White;
 
     private int? _offer;
 
@@ -61,8 +65,10 @@ public sealed class GiftButton : Component
             _offer = null;
             _text.Text = Countdown(clock.TimeUntilReward);
         }
-        _button.Interactable = _offer is not null;
-        _glow?.SetActive(_offer is not null);
+        bool ready = _offer is not null;
+        _button.Interactable = ready;
+        if (_button.GetComponent<UiImage>() is { } plate)
+            plate.Color = ready ? _readyColor : _waitingColor;
     }
 
     /// <summary>The time left as hours, minutes and seconds ("5:59:59"), rounded up to the next second.</summary>
