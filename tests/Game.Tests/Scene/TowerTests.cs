@@ -78,15 +78,16 @@ public sealed class TowerTests : IDisposable
         Assert.True(front.Counter.AlphaCount < dirtyAtStart[0]);
         Assert.Equal(dirtyAtStart[2], Tower.Faces[2].Counter.AlphaCount);
         Assert.Equal(dirtyAtStart[3], Tower.Faces[3].Counter.AlphaCount);
-        // The wiped band is the bottom of the front face, from its left to its right.
+        // The wiped band is the bottom of the front face, from its middle, where the sponge starts, to its right edge.
         var dirt = front.Dirt.Texture!;
         byte Alpha(float u, float v) => dirt.Pixels[(int)(v * (dirt.Height - 1)) * dirt.Width + (int)(u * (dirt.Width - 1))].A;
-        int bottomRow = (int)(TowerTuning.Sponge.Margin / TowerTuning.Height * dirt.Height);
-        foreach (float u in new[] { 0.25f, 0.5f, 0.75f })
+        float bottom = TowerTuning.Sponge.Margin / TowerTuning.Height;
+        foreach (float u in new[] { 0.55f, 0.75f, 0.95f })
         {
-            Assert.True(Alpha(u, (float)bottomRow / dirt.Height) < 40, $"dirt left at u {u}");
+            Assert.True(Alpha(u, bottom) < 40, $"dirt left at u {u}");
             Assert.True(Alpha(u, 0.9f) > 100, $"the top was wiped at u {u}");
         }
+        Assert.True(Alpha(0.2f, bottom) > 100, "the left of the face was wiped");
         Assert.True(Tower.CleanPercent > 0f);
     }
 
@@ -114,11 +115,11 @@ public sealed class TowerTests : IDisposable
 
         Assert.True(Tower.Won, string.Join("\n", lines));
         Assert.True(Tower.IsDone);
-        Assert.True(faces.Take(4).SequenceEqual([0, 1, 2, 3]), string.Join("\n", debug));
-        Assert.True(Sponge.Turns >= 3, $"{Sponge.Turns} turns");
+        // Round the tower once, back onto the front face where it started: a turn at each of the four corners.
+        Assert.True(faces.Take(5).SequenceEqual([0, 1, 2, 3, 0]), string.Join("\n", debug));
+        Assert.True(Sponge.Turns >= 4, $"{Sponge.Turns} turns");
         Assert.True(Tower.CleanPercent > 100f - TowerTuning.DonePercent);
-        // The tower is won on the four faces' dirt together, so the last face may still carry a little more than the rest.
-        Assert.All(Enumerable.Range(0, 4), i => Assert.True(Tower.FacePercent(i) < 25f, $"face {i}: {Tower.FacePercent(i)}% dirt left"));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.True(Tower.FacePercent(i) < 12f, $"face {i}: {Tower.FacePercent(i)}% dirt left"));
         var events = ((LocalPublisherSdk)_host.World.PublisherSdk()).Events.Select(e => $"{e.Event}:{e.Level}").ToList();
         Assert.Contains("level_started:7", events);
         Assert.Contains("level_completed:7", events);

@@ -54,7 +54,7 @@ public static class TowerBuilder
             Sponge = sponge.GetComponent<Movable>()!,
             Camera = camera,
             Joystick = joystick,
-            StartPosition = T.Centre + new Vector3(-T.Side * 0.5f + 0.5f, T.Sponge.Margin, -T.Side * 0.5f - T.Sponge.OffFace),
+            StartPosition = T.Centre + new Vector3(0f, T.Sponge.Margin, -T.Side * 0.5f - T.Sponge.OffFace),
             BottomY = T.Centre.Y + T.Sponge.Margin,
             TopY = T.Centre.Y + T.Height - T.Sponge.Margin,
         });
