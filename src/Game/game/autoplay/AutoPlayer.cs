@@ -47,7 +47,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run-start" (just after the start), "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -201,6 +201,7 @@ public sealed class AutoPlayer : Component
                     yield return Wait.Seconds(0.1f);
                     if (State == GameStateName.GameInProgress)
                     {
+                        ScreenShown?.Invoke("run-start");
                         _runs++;
                         _runStartGold = controller.Gold;
                         _runOpen = true;
@@ -352,7 +353,8 @@ public sealed class AutoPlayer : Component
         Say(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1} run{2}, {3} frames{4}, gold {5:0}",
             level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, finish, controller.Gold));
         CloseRun(controller);
-        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runTeam));
+        // A level of another kind (no sponge run) has no team to show.
+        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runs == 0 ? "-" : _runTeam));
         yield return Wait.Seconds(1.5f);
         ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : _towerRan ? "tower-won" : "win");
         _rooftopRan = false;
@@ -367,6 +369,7 @@ public sealed class AutoPlayer : Component
         }
         _runs = 0;
         _levelGoldEarned = 0f;
+        _runTeam = "";
         _levelStartFrame = World.Time.FrameCount;
         _finishStartFrame = -1;
     }

@@ -37,7 +37,7 @@ public static class CalendarPopup
         var panel = UiKit.Rect(popup, "Panel", UiKit.Center, Vector2.Zero, PanelSize);
         UiKit.Image(panel, ScreenPalette.Ink, ScreenArt.Plate("CalendarPanel", PanelColour, 64, 100, 6), receivesPointer: true);
 
-        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(0f, -58f), new Vector2(420f, 64f)), "DAILY REWARDS", 44f, TodayGold);
+        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(-30f, -58f), new Vector2(360f, 64f)), "DAILY REWARDS", 42f, TodayGold);
         UiKit.Label(UiKit.Rect(panel, "Subtitle", UiKit.Top, new Vector2(0f, -108f), new Vector2(460f, 36f)),
             "A new sponge skin for every day you play", 22f, ScreenPalette.Ink);
 
