@@ -12,7 +12,7 @@ public class FinishCelebration : Component
 
     protected override void OnLateFrame()
     {
-        bool finish = CameraManager.Instance._finishCam.Priority == CameraManager.FinishPriority;
+        bool finish = CameraManager.Instance.IsFinishCameraOn;
         if (finish && !_wasFinish && LevelManager.Instance.CurrentBuilding?.FinishObject is { } sign)
         {
             SoundManager.Instance.PlaySound(_chime);

@@ -26,7 +26,7 @@ public class RunProgress : Component
         var levels = LevelManager.Instance;
         if (levels.CurrentBuilding is not { } building || GameManager.Instance.CurrentState?.GetName() != GameStateName.GameInProgress)
             return;
-        bool finish = CameraManager.Instance._finishCam.Priority == CameraManager.FinishPriority;
+        bool finish = CameraManager.Instance.IsFinishCameraOn;
         float share;
         if (finish)
         {

@@ -39,7 +39,7 @@ public class RunSummary : Component
         _lastState = state;
         float now = Time.GameTime;
 
-        bool finish = CameraManager.Instance._finishCam.Priority == CameraManager.FinishPriority;
+        bool finish = CameraManager.Instance.IsFinishCameraOn;
         if (state == GameStateName.GameInProgress && _controller._gameStarted && !_controller._finishMode && !finish
             && !_controller._canSpongesMove && !_shownThisRun)
         {

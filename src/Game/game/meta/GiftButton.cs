@@ -22,6 +22,9 @@ public sealed class GiftButton : Component
 
     private int? _offer;
 
+    /// <summary>The whole seconds the caption shows, so the text is made again only when they change.</summary>
+    private long _shownSeconds = -1;
+
     /// <summary>The gold on offer while the reward is due, else null.</summary>
     public int? Offer => _offer;
 
@@ -57,13 +60,23 @@ public sealed class GiftButton : Component
         var clock = DailyRewardManager.Instance;
         if (clock.CanRewardNow())
         {
-            _offer ??= clock.GetRandomReward();
-            _text.Text = "+" + _offer.Value.ToString(CultureInfo.InvariantCulture);
+            if (_offer is null)
+            {
+                _offer = clock.GetRandomReward();
+                _text.Text = "+" + _offer.Value.ToString(CultureInfo.InvariantCulture);
+                _shownSeconds = -1;
+            }
         }
         else
         {
             _offer = null;
-            _text.Text = Countdown(clock.TimeUntilReward);
+            var left = clock.TimeUntilReward;
+            long seconds = Math.Max(0L, (long)Math.Ceiling(left.TotalSeconds));
+            if (seconds != _shownSeconds)
+            {
+                _shownSeconds = seconds;
+                _text.Text = Countdown(left);
+            }
         }
         bool ready = _offer is not null;
         _button.Interactable = ready;
