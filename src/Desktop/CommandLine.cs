@@ -26,6 +26,9 @@ public sealed class CommandLine
     public bool ShowContact { get; set; }
     public string? ContactMessage { get; set; }
 
+    /// <summary>Names for the F12 pictures, in the order they are taken (store pictures); none names them by the time.</summary>
+    public IReadOnlyList<string> ShotNames { get; set; } = [];
+
     /// <summary>The options the executable understands; a new option is one more row.</summary>
     private static readonly ImmutableArray<CommandLineOption> Options =
     [
@@ -57,6 +60,8 @@ public sealed class CommandLine
             o => o.ShowContact = true),
         CommandLineOption.Valued("--contact-message", "TEXT", "open the contact form, type TEXT as the message and send it, as a player would",
             (o, v) => o.ContactMessage = v),
+        CommandLineOption.Valued("--shot-names", "A,B,...", "name the F12 pictures A.png, B.png, ... in the order they are taken",
+            (o, v) => o.ShotNames = ParseNames("--shot-names", v)),
         CommandLineOption.Flag("--help", "print this help", o => o.Help = true),
     ];
 
@@ -125,6 +130,15 @@ public sealed class CommandLine
         float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0f
             ? s
             : throw new CommandLineException($"{name} needs a number of seconds above zero, got '{value}'");
+
+    /// <summary>Picture names: letters, digits, "-" and "_" only, so that a name is never a path.</summary>
+    private static IReadOnlyList<string> ParseNames(string option, string value)
+    {
+        var names = value.Split(',', StringSplitOptions.TrimEntries);
+        if (names.Length == 0 || names.Any(n => n.Length == 0 || n.Length > 64 || !n.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
+            throw new CommandLineException($"{option} needs comma-separated names of letters, digits, '-' and '_'");
+        return names;
+    }
 
     private static int ParseCount(string name, string value)
     {

@@ -55,6 +55,14 @@ public sealed class GameSession
             scene.Tower.Tower.OpenAtStart = options.Tower;
         }
         session.StartForwarder(options);
+        if (options.ShotNames.Count > 0 && world.Scene.FindFirstActive<ScreenshotCapture>() is { } capture)
+        {
+            // The list of store pictures: one child per name, in the order they are to be taken.
+            var list = new SceneObject("StorePictures");
+            foreach (var name in options.ShotNames)
+                new SceneObject(name).Transform.SetParent(list.Transform, keepWorld: false);
+            capture.UseList(list);
+        }
         if (options.ContactMessage is { } message && scene is not null)
         {
             var obj = new SceneObject("ContactTypist");
@@ -139,18 +147,14 @@ public sealed class GameSession
         };
     }
 
-    /// <summary>How clean the facade (or the corner tower) is during a run, 0 to 100; null outside a run or before its dirt is counted.</summary>
+    /// <summary>
+    /// How clean the corner tower is during its run, 0 to 100; null elsewhere or before its dirt is counted. The
+    /// facade's run shows its own progress bar on the run screen.
+    /// </summary>
     public float? CleanPercent()
     {
         var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
-        if (state == TowerRunState.StateName)
-            return _world.Scene.FindFirstActive<TowerLevel>() is { Live: true } tower ? tower.CleanPercent : null;
-        if (state != GameStateName.GameInProgress)
-            return null;
-        if (_world.Scene.FindFirstActive<LevelManager>()?.CurrentBuilding is not { } building)
-            return null;
-        float left = building.Percent;
-        return float.IsFinite(left) ? Math.Clamp(100f - left, 0f, 100f) : null;
+        return state == TowerRunState.StateName && _world.Scene.FindFirstActive<TowerLevel>() is { Live: true } tower ? tower.CleanPercent : null;
     }
 
     /// <summary>The screen the game shows: "grid", "run", "finish", "win", "tower", or the state's own name.</summary>

@@ -53,6 +53,9 @@ public static class WindowRun
         // Reminders reach the desktop only from the window: headless runs (tests, measurements) keep them in the schedule file.
         var reminders = DesktopReminders.ForThisDesktop(world, dataDir, Environment.GetEnvironmentVariable);
         world.Services.Set<INotificationOutlet>(reminders);
+        var capture = new DesktopScreenCapture();
+        world.Services.Set<IScreenCapture>(capture);
+        world.Services.Set<ILinkOpener>(new DesktopLinkOpener(world));
 
         var looks = GameSession.OpenLooks();
         var session = GameSession.Start(world, options, output, looks);
@@ -97,6 +100,7 @@ public static class WindowRun
             stepWatch.Restart();
             world.Loop.Step(dt);
             stepWatch.Stop();
+            capture.SaveDrawnFrame(window, world);
             backEnd.Update();
             frames++;
             session.AfterFrame();

@@ -141,12 +141,13 @@ public sealed class DesktopWindow : IDisposable
     public void SaveWindowShot(string path) => Screenshots.SaveWindow(path);
 
     /// <summary>Saves the last finished logical frame, without bars, at its logical size.</summary>
-    public void SaveFrameShot(string path)
+    /// <param name="sizeFactor">1 for the frame's own size; 2 scales the frame to twice its width and height.</param>
+    public void SaveFrameShot(string path, int sizeFactor = 1)
     {
         // A frame drawn straight into the window is drawn once more into the target, where it can be read back.
         if (_lastDirect && _lastDraw is { } draw)
             DrawIntoTarget(_lastClear, draw);
-        Screenshots.SaveRenderTarget(_target, path);
+        Screenshots.SaveRenderTarget(_target, path, sizeFactor);
     }
 
     public void Dispose()

@@ -18,12 +18,14 @@ public static class Screenshots
         }
     }
 
-    public static void SaveRenderTarget(RenderTexture2D target, string path)
+    public static void SaveRenderTarget(RenderTexture2D target, string path, int sizeFactor = 1)
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
         try
         {
             Raylib.ImageFlipVertical(ref image);
+            if (sizeFactor > 1)
+                Raylib.ImageResize(ref image, image.Width * sizeFactor, image.Height * sizeFactor);
             Export(image, path);
         }
         finally

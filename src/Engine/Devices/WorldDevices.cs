@@ -26,4 +26,10 @@ public static class WorldDevices
 
     /// <summary>The world's clipboard; one of this process only when the host set none.</summary>
     public static IClipboard Clipboard(this World world) => world.Services.GetOrAdd<IClipboard>(() => new MemoryClipboard());
+
+    /// <summary>The world's link opener; one that only keeps the links when the host set none.</summary>
+    public static ILinkOpener LinkOpener(this World world) => world.Services.GetOrAdd<ILinkOpener>(() => new RecordingLinkOpener());
+
+    /// <summary>The world's screen capture; one that only keeps the requests when the host set none.</summary>
+    public static IScreenCapture ScreenCapture(this World world) => world.Services.GetOrAdd<IScreenCapture>(() => new RecordingScreenCapture());
 }

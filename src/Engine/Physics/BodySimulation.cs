@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine.Geometry;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -27,6 +28,9 @@ internal sealed class BodySimulation : IDisposable
     private readonly List<List<Collider>> _spareLists = new();
     private readonly List<RigidBody> _staleBodies = new();
     private readonly List<Collider> _staleObstacles = new();
+    /// <summary>How far around a dynamic body (world units) obstacles and kinematic bodies take part.</summary>
+    private const float NearMargin = 3f;
+
     private JitterWorld? _jitter;
     private int _stamp;
 
@@ -54,11 +58,14 @@ internal sealed class BodySimulation : IDisposable
         _jitter ??= NewWorld();
         _jitter.Gravity = ToJ(gravity);
 
+        // Only what is near a dynamic body can touch it this step: the rest stays out of the package's world.
+        var near = NearDynamicBodies(dt);
         foreach (var collider in colliders)
-            if (collider.StepBody is null && IsSolid(collider))
+            if (collider.StepBody is null && IsSolid(collider) && near.Intersects(collider.CachedWorldBounds()))
                 SyncObstacle(collider, dt);
         foreach (var (body, shapes) in _shapesThisStep)
-            SyncBody(body, shapes, dt);
+            if (!body.IsKinematic || AnyNear(shapes, near))
+                SyncBody(body, shapes, dt);
         RemoveStale(removeAll: false);
 
         _jitter.Step(dt, multiThread: false);
@@ -102,6 +109,34 @@ internal sealed class BodySimulation : IDisposable
     {
         foreach (var body in _shapesThisStep.Keys)
             if (!body.IsKinematic)
+                return true;
+        return false;
+    }
+
+    /// <summary>The box around every dynamic body, grown by what it can travel in a step and a margin.</summary>
+    private Bounds NearDynamicBodies(float dt)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var (body, shapes) in _shapesThisStep)
+        {
+            if (body.IsKinematic)
+                continue;
+            var reach = new Vector3(NearMargin) + Vector3.Abs(body.Velocity) * dt * 2f;
+            foreach (var collider in shapes)
+            {
+                var b = collider.CachedWorldBounds();
+                min = Vector3.Min(min, b.Min - reach);
+                max = Vector3.Max(max, b.Max + reach);
+            }
+        }
+        return new Bounds(min, max);
+    }
+
+    private static bool AnyNear(List<Collider> shapes, Bounds near)
+    {
+        foreach (var collider in shapes)
+            if (near.Intersects(collider.CachedWorldBounds()))
                 return true;
         return false;
     }

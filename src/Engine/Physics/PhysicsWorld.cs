@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private HashSet<ColliderPair> _contacts = new();
     private readonly BodySimulation _simulation = new();
     private readonly List<Collider>[] _axisOrders = [new(), new(), new()];
+    private int _lastAxis;
     private bool _sweepStale;
     private int _nextId = 1;
 
@@ -157,10 +158,12 @@ public sealed class PhysicsWorld
         // Sweep along the axis that leaves the fewest candidate pairs: a scene spread along x (the facades) and
         // one laid out along z (a course) are both swept cheaply. Each axis keeps its own order, which barely
         // changes between steps, so keeping all three sorted is close to linear.
-        int best = 0;
+        int best = _lastAxis;
         int fewest = int.MaxValue;
-        for (int axis = 0; axis < 3; axis++)
+        for (int k = 0; k < 3; k++)
         {
+            // The last step's axis first: its count is the limit the other two are counted against.
+            int axis = (_lastAxis + k) % 3;
             var order = _axisOrders[axis];
             if (order.Count == 0)
             {
@@ -176,6 +179,7 @@ public sealed class PhysicsWorld
             }
         }
 
+        _lastAxis = best;
         var sweep = _axisOrders[best];
         for (int i = 0; i < sweep.Count; i++)
         {

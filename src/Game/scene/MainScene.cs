@@ -33,7 +33,7 @@ public static class MainScene
         var rooftop = RooftopBuilder.Build(world, canvas, screens);
         var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
-        var tower = TowerBuilder.Build(world, canvas, screens, joystick, looks);
+        var tower = TowerBuilder.Build(world, canvas, screens, joystick, mainCamera, looks);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         var skins = SkinLooks.Draw(looks, spongeLooks.Foam, Tuning.Sponges.StartColor);
         var calendar = CalendarPopup.Build(canvas, skins);
@@ -84,6 +84,14 @@ public static class MainScene
             SensitivityX = RooftopTuning.Runner.Sensitivity,
             SensitivityY = RooftopTuning.Runner.Sensitivity,
         });
+        SceneKit.Child(managers, "AppInfo").Add(new TesselEngine.Scripts.Services.AppInfo
+        {
+            AppName = "Glossmere",
+            PlayStoreBundleId = "com.glossmere.game",
+            SupportEmail = "support@glossmere.example",
+            TwitterName = "glossmere",
+        });
+        SceneKit.Child(managers, "ScreenshotCapture").Add(new ScreenshotCapture());
         SceneKit.Child(managers, "DailyRewardManager").Add(new DailyRewardManager());
         SceneKit.Child(managers, "GameNotificationManager").Add(new GameNotificationManager());
         var daily = BuildCalendar(managers, calendar, skins, controller);
@@ -91,8 +99,9 @@ public static class MainScene
         {
             _button = screens.Gift.Gift,
             _text = screens.Gift.GiftText,
-            _glow = screens.Gift.GiftGlow,
             _spongeController = controller,
+            _readyColor = ScreenPalette.Go,
+            _waitingColor = ScreenPalette.Neutral,
         });
         screens.CalendarButton.ClickListeners.Add(daily.OpenCalendar);
 
@@ -109,6 +118,9 @@ public static class MainScene
         world.Scene.Add(tower.Sponge);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
+        FeedbackLayer.Build(world, canvas, screens, controller);
+        // The calendar opens over everything on the grid screen, the hints included.
+        calendar.Popup.Transform.SetAsLastSibling();
         screens.ConnectSound(sound);
         game.Enabled = true;
 

@@ -42,7 +42,9 @@ public static class TowerTuning
     public static class Camera
     {
         /// <summary>Distance from the face the sponge is on.</summary>
-        public const float Distance = 10.6f;
+        public const float Distance = 11.6f;
+        /// <summary>How far above the middle of the faces the camera looks, leaving room under the top row of the screen.</summary>
+        public const float Lift = 0.7f;
         public const float Pitch = 4f;
         public const int Priority = 30;
     }

@@ -1,6 +1,7 @@
 using Glossmere.Engine.Scene;
 using Glossmere.Game.Tests.Flow;
 using Glossmere.Game.Tests.Gameplay;
+using TesselEngine.Scripts.Variables;
 
 namespace Glossmere.Game.Tests.Autoplay;
 
@@ -22,5 +23,31 @@ public class AutoPlayerTests
 
         Assert.True(player.Stuck);
         Assert.Contains(lines, l => l.Contains("state Paused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_long_state_is_stuck_only_once_nothing_changes_in_it_for_the_stuck_time()
+    {
+        // A win state without its screen: the player finds nothing to press and waits in it.
+        var scene = new SpongeWorld(beforeStart: w =>
+            w.Game.states = [.. w.Game.states, new SceneObject("Win").Add(new RecordingState(GameStateName.Win, w.Journal))]);
+        var sponge = scene.Place(0, 1);
+        sponge._currentTime = 1000f;
+        var player = new SceneObject("AutoPlayer").Add(new AutoPlayer { Pointer = scene.Host.Pointer });
+        scene.World.Scene.Add(player.Owner);
+        scene.SwitchTo(GameStateName.Win);
+        scene.Step(2);
+
+        // Stamina keeps going for twice the stuck time: that is play, not a hang.
+        int frames = (int)(AutoPlayer.StuckSeconds * 2 * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            sponge._currentTime -= 0.01f;
+            scene.Step();
+        }
+        Assert.False(player.Stuck);
+
+        scene.Step((int)(AutoPlayer.StuckSeconds * 60) + 60);
+        Assert.True(player.Stuck);
     }
 }

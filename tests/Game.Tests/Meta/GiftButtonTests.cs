@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glossmere.Engine.Ui;
 using Glossmere.Game.Tests.Save;
+using Glossmere.Engine.Devices;
 using TesselEngine.Scripts.Managers;
 
 namespace Glossmere.Game.Tests.Meta;
@@ -42,7 +43,7 @@ public sealed class GiftButtonTests
         int offer = button.Offer!.Value;
         Assert.InRange(offer, 20, 50);
         Assert.Equal("+" + offer.ToString(CultureInfo.InvariantCulture), gift.GiftText.Text);
-        Assert.True(gift.GiftGlow.ActiveSelf);
+        Assert.Equal(ScreenPalette.Go, gift.Gift.GetComponent<UiImage>()!.Color);
 
         launch.Player.Tap(gift.Gift.Owner.GetComponent<UiRect>()!);
         launch.Player.Tap(gift.Gift.Owner.GetComponent<UiRect>()!);
@@ -50,7 +51,32 @@ public sealed class GiftButtonTests
         Assert.Equal(50f + offer, launch.Scene.Sponges.Gold);
         Assert.Equal(50f + offer, SaveSamples.Decode(File.ReadAllBytes(dir.SaveFile))!.Gold);
         Assert.Equal("6:00:00", gift.GiftText.Text);
-        Assert.False(gift.GiftGlow.ActiveSelf);
+        Assert.Equal(ScreenPalette.Neutral, gift.Gift.GetComponent<UiImage>()!.Color);
         Assert.Equal(TimeSpan.FromHours(6), DailyRewardManager.Instance.TimeUntilReward);
+    }
+
+    [Fact]
+    public void The_reminders_switch_in_the_settings_panel_removes_every_waiting_reminder_and_brings_them_back()
+    {
+        using var dir = new SaveDirectory();
+        var launch = new CalendarLaunch(dir, new DateTime(2026, 12, 24, 0, 10, 0, DateTimeKind.Utc), TimeSpan.FromHours(9));
+        launch.Player.WaitForLoadout();
+        var notifications = launch.Host.World.LocalNotifications();
+        Assert.Equal(6, notifications.Pending.Count);
+        Assert.Equal(new DateTime(2026, 12, 25, 0, 30, 0), notifications.Pending[0].DueUtc);
+
+        launch.Player.Tap(launch.Scene.Screens.SettingsButton.Owner.GetComponent<UiRect>()!);
+        var reminders = launch.Scene.Screens.NotificationsSwitch._button.Owner.GetComponent<UiRect>()!;
+        launch.Player.Tap(reminders);
+        launch.Host.Step();
+
+        Assert.Empty(notifications.Pending);
+        Assert.False(SoundManager.Instance.NotificationsEnabled);
+        Assert.Equal(0, launch.Host.World.Settings.GetInt(SoundManager.PpkNotifications, 1));
+
+        launch.Host.StepSeconds(0.5f);
+        launch.Player.Tap(reminders);
+        launch.Host.Step();
+        Assert.Equal(6, notifications.Pending.Count);
     }
 }

@@ -78,15 +78,16 @@ public sealed class TowerTests : IDisposable
         Assert.True(front.Counter.AlphaCount < dirtyAtStart[0]);
         Assert.Equal(dirtyAtStart[2], Tower.Faces[2].Counter.AlphaCount);
         Assert.Equal(dirtyAtStart[3], Tower.Faces[3].Counter.AlphaCount);
-        // The wiped band is the bottom of the front face, from its left to its right.
+        // The wiped band is the bottom of the front face, from its middle, where the sponge starts, to its right edge.
         var dirt = front.Dirt.Texture!;
         byte Alpha(float u, float v) => dirt.Pixels[(int)(v * (dirt.Height - 1)) * dirt.Width + (int)(u * (dirt.Width - 1))].A;
-        int bottomRow = (int)(TowerTuning.Sponge.Margin / TowerTuning.Height * dirt.Height);
-        foreach (float u in new[] { 0.25f, 0.5f, 0.75f })
+        float bottom = TowerTuning.Sponge.Margin / TowerTuning.Height;
+        foreach (float u in new[] { 0.55f, 0.75f, 0.95f })
         {
-            Assert.True(Alpha(u, (float)bottomRow / dirt.Height) < 40, $"dirt left at u {u}");
+            Assert.True(Alpha(u, bottom) < 40, $"dirt left at u {u}");
             Assert.True(Alpha(u, 0.9f) > 100, $"the top was wiped at u {u}");
         }
+        Assert.True(Alpha(0.2f, bottom) > 100, "the left of the face was wiped");
         Assert.True(Tower.CleanPercent > 0f);
     }
 
@@ -114,13 +115,84 @@ public sealed class TowerTests : IDisposable
 
         Assert.True(Tower.Won, string.Join("\n", lines));
         Assert.True(Tower.IsDone);
-        Assert.True(faces.Take(4).SequenceEqual([0, 1, 2, 3]), string.Join("\n", debug));
-        Assert.True(Sponge.Turns >= 3, $"{Sponge.Turns} turns");
+        // Round the tower once, back onto the front face where it started: a turn at each of the four corners.
+        Assert.True(faces.Take(5).SequenceEqual([0, 1, 2, 3, 0]), string.Join("\n", debug));
+        Assert.True(Sponge.Turns >= 4, $"{Sponge.Turns} turns");
         Assert.True(Tower.CleanPercent > 100f - TowerTuning.DonePercent);
-        // The tower is won on the four faces' dirt together, so the last face may still carry a little more than the rest.
-        Assert.All(Enumerable.Range(0, 4), i => Assert.True(Tower.FacePercent(i) < 25f, $"face {i}: {Tower.FacePercent(i)}% dirt left"));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.True(Tower.FacePercent(i) < 12f, $"face {i}: {Tower.FacePercent(i)}% dirt left"));
         var events = ((LocalPublisherSdk)_host.World.PublisherSdk()).Events.Select(e => $"{e.Event}:{e.Level}").ToList();
         Assert.Contains("level_started:7", events);
         Assert.Contains("level_completed:7", events);
+    }
+
+    [Fact]
+    public void On_the_roof_the_sponge_walks_its_own_plane_the_finger_marks_the_roof_and_the_chimney_stops_it_upright()
+    {
+        _player.WaitForLoadout();
+        Tower.OpenAtStart = true;
+        Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
+        _host.Step(2);
+        var roof = _player.Scene.Tower.Roof;
+        _player.Tap(_player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
+        Assert.True(roof.OnRoof);
+        Assert.False(Sponge.Enabled);
+        _host.Step(60);
+        Assert.True(_host.World.CameraRig.Main!.Transform.Position.Y > TowerTuning.Height + 3f, "the camera did not go up to the roof");
+
+        // Finger down and pushed up the screen: away from the camera, towards the chimney.
+        var mover = roof.Mover;
+        var start = mover.Transform.Position;
+        var centre = new Vector2(_host.World.Screen.Width * 0.5f, _host.World.Screen.Height * 0.4f);
+        _host.Press(centre);
+        _host.Step();
+        var marker = roof.FingerMarker.Transform.Position;
+        Assert.True(roof.FingerMarker.ActiveSelf);
+        Assert.Equal(TowerTuning.Height + 0.4f, marker.Y, 2);
+        _host.MoveTo(centre + new Vector2(20f, 80f));
+        Assert.True(_host.StepUntil(() => !mover.CanMove, 60 * 5), $"never stopped, at {mover.Transform.Position}");
+        Assert.Equal(1, roof.Stops);
+        Assert.True(mover.Transform.Position.Z > start.Z + 1f);
+        // Stood up against the face ahead of it: its top points back along −z.
+        Assert.Equal(-1f, mover.Transform.Up.Z, 3);
+        var stopped = mover.Transform.Position;
+        _host.Step(20);
+        Assert.Equal(stopped, mover.Transform.Position);
+
+        // The next press steps it back, flat on the roof.
+        _host.Release();
+        _host.Step();
+        _host.Press(centre);
+        _host.Step();
+        Assert.True(mover.CanMove);
+        Assert.Equal(1f, mover.Transform.Up.Y, 3);
+        Assert.True(mover.Transform.Position.Z < stopped.Z);
+        _host.Release();
+        _host.Step();
+
+        // The button goes on to the roof's sign: the finger steers its sponge along the board, which it wipes.
+        var button = _player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!;
+        _player.Tap(button);
+        Assert.False(roof.OnRoof);
+        Assert.True(roof.Sign.Active);
+        var cleaner = roof.Sign.Cleaner;
+        var board = roof.Sign.Dirt;
+        int dirtBefore = board.Texture!.Pixels.Count(p => p.A >= 128);
+        var from = cleaner.Transform.Position;
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new Vector2(80f, 0f));
+        _host.StepSeconds(1f);
+        _host.Release();
+        _host.Step();
+        Assert.True(cleaner.Transform.Position.Z > from.Z + 1f, $"the sign sponge went from {from} to {cleaner.Transform.Position}");
+        Assert.InRange(cleaner.Transform.Position.X, roof.Sign.Min.X, roof.Sign.Max.X);
+        Assert.True(board.Texture!.Pixels.Count(p => p.A >= 128) < dirtBefore, "the board was not wiped");
+
+        // And back down to the walls.
+        _player.Tap(button);
+        Assert.False(roof.Sign.Active);
+        Assert.True(Sponge.Enabled);
+        Assert.False(mover.Owner.ActiveSelf);
+        Assert.False(cleaner.Owner.ActiveSelf);
     }
 }

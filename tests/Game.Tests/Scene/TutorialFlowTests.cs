@@ -19,6 +19,12 @@ public sealed class TutorialFlowTests
         p.WaitForLoadout();
 
         Assert.True(Shown(scene, "BuyHint"));
+        p.Tap(scene.Screens.SettingsButton.Rect!);
+        host.Step();
+        Assert.False(Shown(scene, "BuyHint"));
+        host.Pointer.PendingKeys.Add(Glossmere.Engine.Input.Key.Escape);
+        host.Step(2);
+        Assert.True(Shown(scene, "BuyHint"));
         p.Start();
         Assert.Equal("Loadout", p.State);
         Assert.True(Shown(scene, "EmptyGridMessage"));

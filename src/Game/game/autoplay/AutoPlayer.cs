@@ -16,7 +16,7 @@ using TesselEngine.Scripts.Variables;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>Seconds in one state without getting anywhere after which the player gives up.</summary>
+    /// <summary>Seconds in one state without any dirt going or stamina spent after which the player gives up.</summary>
     public const float StuckSeconds = 120f;
 
     private const int TapFrames = 3;
@@ -34,6 +34,7 @@ public sealed class AutoPlayer : Component
     private string _runTeam = "";
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
+    private (int Dirt, int FinishDirt, float Stamina) _progress;
     private string? _lastState;
     private int _rooftopTriedLevel;
     private bool _rooftopRan;
@@ -46,7 +47,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run-start" (just after the start), "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -84,11 +85,31 @@ public sealed class AutoPlayer : Component
                 Say($"autoplay: the game went into state {state}, which this player has no plan for, at level {Level}; giving up");
             }
         }
+        else if (MovedOn())
+        {
+            // A run with strong sponges on a late facade may take minutes: it is stuck only when nothing changes.
+            _stateSince = World.Time.GameTime;
+        }
         else if (!Stuck && World.Time.GameTime - _stateSince > StuckSeconds)
         {
             Stuck = true;
             Say($"autoplay: stuck in state {state ?? "none"} for {StuckSeconds:0} s at level {Level}; giving up");
         }
+    }
+
+    /// <summary>Whether the dirt left on the facade or the finish sign, or the team's stamina, changed since the last frame.</summary>
+    private bool MovedOn()
+    {
+        if (Controller is not { } controller)
+            return false;
+        var building = controller._levelBuilding;
+        float stamina = 0f;
+        foreach (var sponge in controller._currentSponges)
+            stamina += Math.Max(0f, sponge.CurrentStamina);
+        var now = (building.Counter.AlphaCount, building.FinishCounter.AlphaCount, stamina);
+        bool moved = now != _progress;
+        _progress = now;
+        return moved;
     }
 
     private GameManager? Game => World.Scene.FindFirstActive<GameManager>();
@@ -130,16 +151,8 @@ public sealed class AutoPlayer : Component
             Finished = true;
             yield return Wait.Until(() => false);
         }
-        if (World.Scene.FindFirstActive<DailyManager>() is { IsCalendarOpen: true, _closeButton: { } close } daily)
-        {
-            // A new login day opens the calendar over the grid: look at it, then close it as a person would.
-            yield return Wait.Seconds(2.5f);
-            ScreenShown?.Invoke("calendar");
-            yield return Wait.NextFrame;
-            foreach (var w in Tap(ScreenCentre(close)))
-                yield return w;
-            yield return Wait.Until(() => !daily.IsCalendarOpen);
-        }
+        foreach (var w in CloseCalendar())
+            yield return w;
         var controller = Controller!;
         while (State == GameStateName.Loadout)
         {
@@ -188,6 +201,7 @@ public sealed class AutoPlayer : Component
                     yield return Wait.Seconds(0.1f);
                     if (State == GameStateName.GameInProgress)
                     {
+                        ScreenShown?.Invoke("run-start");
                         _runs++;
                         _runStartGold = controller.Gold;
                         _runOpen = true;
@@ -339,7 +353,8 @@ public sealed class AutoPlayer : Component
         Say(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1} run{2}, {3} frames{4}, gold {5:0}",
             level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, finish, controller.Gold));
         CloseRun(controller);
-        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runTeam));
+        // A level of another kind (no sponge run) has no team to show.
+        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runs == 0 ? "-" : _runTeam));
         yield return Wait.Seconds(1.5f);
         ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : _towerRan ? "tower-won" : "win");
         _rooftopRan = false;
@@ -354,6 +369,7 @@ public sealed class AutoPlayer : Component
         }
         _runs = 0;
         _levelGoldEarned = 0f;
+        _runTeam = "";
         _levelStartFrame = World.Time.FrameCount;
         _finishStartFrame = -1;
     }
@@ -411,6 +427,19 @@ public sealed class AutoPlayer : Component
             coins == 1 ? "" : "s"));
     }
 
+    /// <summary>A new login day opens the calendar over the screen: look at it, then close it as a person would.</summary>
+    private IEnumerable<Wait?> CloseCalendar()
+    {
+        if (World.Scene.FindFirstActive<DailyManager>() is not { IsCalendarOpen: true, _closeButton: { } close } daily)
+            yield break;
+        yield return Wait.Seconds(2.5f);
+        ScreenShown?.Invoke("calendar");
+        yield return Wait.NextFrame;
+        foreach (var w in Tap(ScreenCentre(close)))
+            yield return w;
+        yield return Wait.Until(() => !daily.IsCalendarOpen);
+    }
+
     /// <summary>The grid screen's tower button, when it is offered on a level the player has not tried it on.</summary>
     private UiButton? TowerOffered()
     {
@@ -428,11 +457,16 @@ public sealed class AutoPlayer : Component
         Pointer.PointerDown = false;
         if (tower is null)
             yield break;
+        // Opened straight from the first grid screen, the tower may lie under the day's calendar.
+        foreach (var w in CloseCalendar())
+            yield return w;
         const float half = TowerTuning.Side * 0.5f;
         var pilot = new TowerPilot(-half + 0.45f, half - 0.45f, TowerTuning.Sponge.DecalRadius * 1.35f, tower.BottomY, tower.TopY);
-        var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
+        // Low on the screen, so that the ring does not hide the sponge in the upper half where the face is pictured.
+        var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.2f);
         int turns = tower.Sponge.Turns;
         bool faceShown = false, cornerShown = false;
+        int turningFrames = 0;
         yield return Wait.NextFrame;
         while (State == TowerRunState.StateName && !tower.Won)
         {
@@ -453,7 +487,9 @@ public sealed class AutoPlayer : Component
                 faceShown = true;
                 ScreenShown?.Invoke("tower-face");
             }
-            if (!sponge.CanMove && !cornerShown && World.Time.GameTime > 0f)
+            // Half way round the first corner, where both faces are in view.
+            turningFrames = sponge.CanMove ? 0 : turningFrames + 1;
+            if (!cornerShown && turningFrames == 9)
             {
                 cornerShown = true;
                 ScreenShown?.Invoke("tower-corner");

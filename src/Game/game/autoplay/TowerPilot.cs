@@ -3,8 +3,9 @@ using System.Numerics;
 /// <summary>
 /// Plans the built-in player's walk round the corner tower: on each face it wipes up and down in lanes from the
 /// face's left edge to its right, then keeps walking right until the sponge turns the corner onto the next face,
-/// and starts again there. Positions on a face are (across, up): across from the face's middle towards its
-/// right as the camera shows it, up in world height.
+/// and starts again there. On the face it starts on it wipes only the lanes from where it stands to the right, and
+/// the rest when it comes back round, so one walk round the tower turns at every corner. Positions on a face are
+/// (across, up): across from the face's middle towards its right as the camera shows it, up in world height.
 /// </summary>
 public sealed class TowerPilot
 {
@@ -62,6 +63,8 @@ public sealed class TowerPilot
         bool up = at.Y < (_low + _high) * 0.5f;
         foreach (float lane in _lanes)
         {
+            if (FacesBegun == 1 && lane < at.X - Near)
+                continue;
             _waypoints.Add(new Vector2(lane, up ? _low : _high));
             _waypoints.Add(new Vector2(lane, up ? _high : _low));
             up = !up;

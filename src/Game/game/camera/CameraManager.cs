@@ -20,6 +20,9 @@ public class CameraManager : Singleton<CameraManager>
     internal VirtualCamera _gameCam = null!;
     internal VirtualCamera _finishCam = null!;
 
+    /// <summary>The finish camera has taken over: the finish of the current level has begun (its gathering included).</summary>
+    public bool IsFinishCameraOn => _finishCam.Priority == FinishPriority;
+
     /// <summary>The run camera (true) or the grid camera (false); the finish camera goes off either way.</summary>
     public void SwicthCamera(bool isGameCam)
     {

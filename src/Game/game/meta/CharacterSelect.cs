@@ -36,6 +36,8 @@ public class CharacterSelect : Component
         var current = Manager.CurrentCharacter;
         Index = current is null ? 0 : Math.Max(0, Array.IndexOf(Manager.Characters, current));
         GridScreen.SetActive(false);
+        // Over everything else on the canvas, hints included.
+        Panel.Transform.SetAsLastSibling();
         Panel.SetActive(true);
         Camera.Priority = CameraPriority;
         MessageText.Text = "";

@@ -1,10 +1,11 @@
 using System.Globalization;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
 
 /// <summary>
-/// The reward clock's gift on the grid screen. While the reward is due the button glows and offers an amount of
+/// The reward clock's gift on the grid screen. While the reward is due the button lights up and offers an amount of
 /// gold drawn once from the clock's range; taking it adds the gold, saves, and starts the next interval. Until then
 /// the button is dimmed and its caption counts down. A player without a stored reward time has the interval
 /// started on their first visit, so the first gift comes one interval after the first launch.
@@ -13,10 +14,16 @@ public sealed class GiftButton : Component
 {
     internal UiButton _button = null!;
     internal UiLabel _text = null!;
-    internal SceneObject? _glow;
     internal SpongeController _spongeController = null!;
 
+    /// <summary>The colours of the button's plate while the gift waits to be taken and while it counts down.</summary>
+    internal ColorRgba _readyColor = ColorRgba.White;
+    internal ColorRgba _waitingColor = ColorRgba.White;
+
     private int? _offer;
+
+    /// <summary>The whole seconds the caption shows, so the text is made again only when they change.</summary>
+    private long _shownSeconds = -1;
 
     /// <summary>The gold on offer while the reward is due, else null.</summary>
     public int? Offer => _offer;
@@ -53,16 +60,28 @@ public sealed class GiftButton : Component
         var clock = DailyRewardManager.Instance;
         if (clock.CanRewardNow())
         {
-            _offer ??= clock.GetRandomReward();
-            _text.Text = "+" + _offer.Value.ToString(CultureInfo.InvariantCulture);
+            if (_offer is null)
+            {
+                _offer = clock.GetRandomReward();
+                _text.Text = "+" + _offer.Value.ToString(CultureInfo.InvariantCulture);
+                _shownSeconds = -1;
+            }
         }
         else
         {
             _offer = null;
-            _text.Text = Countdown(clock.TimeUntilReward);
+            var left = clock.TimeUntilReward;
+            long seconds = Math.Max(0L, (long)Math.Ceiling(left.TotalSeconds));
+            if (seconds != _shownSeconds)
+            {
+                _shownSeconds = seconds;
+                _text.Text = Countdown(left);
+            }
         }
-        _button.Interactable = _offer is not null;
-        _glow?.SetActive(_offer is not null);
+        bool ready = _offer is not null;
+        _button.Interactable = ready;
+        if (_button.GetComponent<UiImage>() is { } plate)
+            plate.Color = ready ? _readyColor : _waitingColor;
     }
 
     /// <summary>The time left as hours, minutes and seconds ("5:59:59"), rounded up to the next second.</summary>

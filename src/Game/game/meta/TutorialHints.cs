@@ -26,8 +26,6 @@ public class TutorialHints : Component
 
     internal SpongeController _controller = null!;
     internal SceneObject _gridParent = null!;
-    internal SceneObject _settingsPanel = null!;
-    internal SceneObject? _contactForm;
     internal SceneObject _buyHint = null!;
     internal UiRect _mergeHint = null!;
     internal DirectionControl _mergeHand = null!;
@@ -57,8 +55,7 @@ public class TutorialHints : Component
     protected override void OnLateFrame()
     {
         string? state = GameManager.Instance.CurrentState?.GetName();
-        bool onGrid = state == GameStateName.Loadout && _gridParent.ActiveInHierarchy && !_settingsPanel.ActiveInHierarchy
-                      && _contactForm is not { ActiveInHierarchy: true };
+        bool onGrid = state == GameStateName.Loadout && _gridParent.ActiveInHierarchy && !PanelOpen();
         bool running = state == GameStateName.GameInProgress;
         var roster = _controller.CurrentSponges;
 
@@ -91,6 +88,16 @@ public class TutorialHints : Component
                 Learn(PpkTutorialRub);
         }
         Show(_rubHint, finishing && !Done(PpkTutorialRub));
+    }
+
+    /// <summary>
+    /// A panel is open over the grid (the settings, the calendar, a form): the grid screen has nothing of its own
+    /// in the middle of the screen that takes the pointer, an open panel does.
+    /// </summary>
+    private bool PanelOpen()
+    {
+        var screen = World.Screen;
+        return UiEvents.Of(World).HitTest(World, new Vector2(screen.Width / 2f, screen.Height / 2f)) is not null;
     }
 
     /// <summary>The screen points of the first two sponges of one level on the grid that can still merge, if any.</summary>

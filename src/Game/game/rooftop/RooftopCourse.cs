@@ -28,6 +28,7 @@ public class RooftopCourse : Component
     private readonly List<SceneObject> _coins = new();
     private readonly List<Collider> _hazards = new();
     private ObjectPool? _coinPool;
+    private int _gridFrames;
 
     public SceneObject? Live { get; private set; }
     public CharacterController? Runner { get; private set; }
@@ -86,7 +87,11 @@ public class RooftopCourse : Component
     {
         var game = GameManager.Instance;
         if (game.CurrentState?.GetName() != GameStateName.Loadout)
+        {
+            _gridFrames = 0;
             return;
+        }
+        _gridFrames++;
         if (Live is not null)
         {
             // Back on the grid: a won run's coins were credited by the level advance, a lost run's are lost;
@@ -94,7 +99,8 @@ public class RooftopCourse : Component
             End();
             ScoreManager.Instance.ResetCoins();
         }
-        if (OpenAtStart && game.SdkReady)
+        // The shortcut waits for the grid screen to settle and for the day's calendar, if it opened, to be closed.
+        if (OpenAtStart && game.SdkReady && _gridFrames > 30 && World.Scene.FindFirstActive<DailyManager>() is not { IsCalendarOpen: true })
         {
             OpenAtStart = false;
             game.SwitchState(RooftopRunState.StateName);

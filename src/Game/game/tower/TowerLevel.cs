@@ -9,7 +9,7 @@ using TesselEngine.Scripts.Variables;
 /// The corner tower: four dirty faces round a square tower and one sponge that walks over them with the
 /// joystick, painting the face it is on and turning round the corners at the markers. The four faces' dirt
 /// together is the level's: once less than the done share of it is left the tower is won. Each visit starts
-/// from four fully dirty faces with the sponge at the bottom left of the front face.
+/// from four fully dirty faces with the sponge at the bottom middle of the front face.
 /// </summary>
 public class TowerLevel : Component
 {
@@ -28,6 +28,7 @@ public class TowerLevel : Component
     public bool OpenAtStart;
 
     private float _total;
+    private int[] _faceTotals = [];
 
     /// <summary>A visit is under way: from its start until the grid screen is back.</summary>
     public bool Live { get; private set; }
@@ -37,14 +38,27 @@ public class TowerLevel : Component
 
     public int Visits { get; private set; }
 
-    /// <summary>The face the sponge stands on (0 front, 1 right, 2 back, 3 left), read from its turn about the vertical.</summary>
+    /// <summary>
+    /// The face the sponge stands on (0 front, 1 right, 2 back, 3 left), read from its turn about the vertical; in the
+    /// middle of a corner turn, the face it is nearer to.
+    /// </summary>
     public int FaceIndex => FaceOf(Sponge.Transform.LocalEulerAngles.Y);
 
-    /// <summary>The face for a yaw: a quarter turn to the right (−90°) is the next face along.</summary>
-    public static int FaceOf(float yaw) => (4 - Movable.Quarter(yaw)) % 4;
+    /// <summary>The face for a yaw, to the nearest quarter: a quarter turn to the right (−90°) is the next face along.</summary>
+    public static int FaceOf(float yaw) => (4 - Movable.Quarter(yaw + 45f)) % 4;
 
     /// <summary>Dirty texels left on all four faces at their last count.</summary>
-    public int DirtLeft => Faces.Sum(f => f.Counter.AlphaCount);
+    public int DirtLeft
+    {
+        get
+        {
+            // Read every frame: a plain loop, so that the check costs no allocation.
+            int left = 0;
+            foreach (var face in Faces)
+                left += face.Counter.AlphaCount;
+            return left;
+        }
+    }
 
     /// <summary>The share of the visit's starting dirt still left on all four faces, in percent.</summary>
     public float Percent => _total > 0f ? DirtLeft / _total * 100f : float.NaN;
@@ -56,8 +70,6 @@ public class TowerLevel : Component
     public float FacePercent(int index) => _faceTotals.Length > index && _faceTotals[index] > 0
         ? Faces[index].Counter.AlphaCount * 100f / _faceTotals[index]
         : float.NaN;
-
-    private int[] _faceTotals = [];
 
     /// <summary>Less than the done share of the starting dirt is left (compared exactly, as texel counts).</summary>
     public bool IsDone => _total > 0f && DirtLeft * 100d < DonePercent * (double)_total;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine.Cameras;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Characters;
@@ -15,7 +16,7 @@ public static class CharacterScreenBuilder
 {
     public sealed record Parts(SceneObject Root, CharacterManager Manager, CharacterSelect Select, UiButton OpenButton);
 
-    public static readonly Vector3 StagePosition = new(-300f, 0f, 0f);
+    public static readonly Vector3 StagePosition = new(-700f, 0f, 0f);
 
     public static Parts Build(UiCanvas canvas, UiRect gridScreen)
     {
@@ -42,16 +43,17 @@ public static class CharacterScreenBuilder
             model.Root.SetActive(false);
             models.Add(model.Root);
         }
-        var cameraObject = SceneKit.Child(root, "CharacterCamera", StagePosition + new Vector3(0f, 0.55f, -3.8f));
+        var cameraObject = SceneKit.Child(root, "CharacterCamera", StagePosition + new Vector3(0f, 0.6f, -4.15f));
         var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView });
 
         var panel = UiKit.Fill(canvas, "CharacterScreen");
-        UiKit.Image(UiKit.Rect(panel, "TopBand", UiKit.Top, new Vector2(0f, -110f), new Vector2(540f, 220f)), ScreenPalette.Panel);
+        var band = ColorRgba.FromBytes(24, 32, 48);
+        UiKit.Image(UiKit.Rect(panel, "TopBand", UiKit.Top, new Vector2(0f, -110f), new Vector2(540f, 220f)), band, receivesPointer: true);
         UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(0f, -150f), new Vector2(500f, 70f)), "RUNNERS", 52f, ScreenPalette.Ink);
         var coins = GoldPanel.Build(panel, "CoinBalance", UiKit.TopLeft, new Vector2(130f, -64f));
         var back = UiKit.Button(panel, "BackButton", UiKit.TopRight, new Vector2(-90f, -64f), new Vector2(150f, 80f), ScreenPalette.Neutral, "BACK", 34f);
 
-        UiKit.Image(UiKit.Rect(panel, "BottomBand", UiKit.Bottom, new Vector2(0f, 170f), new Vector2(540f, 340f)), ScreenPalette.Panel);
+        UiKit.Image(UiKit.Rect(panel, "BottomBand", UiKit.Bottom, new Vector2(0f, 170f), new Vector2(540f, 340f)), band, receivesPointer: true);
         var name = UiKit.Label(UiKit.Rect(panel, "Name", UiKit.Bottom, new Vector2(0f, 290f), new Vector2(320f, 64f)), "", 50f, ScreenPalette.Ink);
         var price = UiKit.Label(UiKit.Rect(panel, "Price", UiKit.Bottom, new Vector2(0f, 236f), new Vector2(320f, 44f)), "", 32f, ScreenPalette.Gold);
         var previous = UiKit.Button(panel, "PreviousButton", UiKit.Bottom, new Vector2(-200f, 264f), new Vector2(96f, 96f), ScreenPalette.Buy, "<", 56f);

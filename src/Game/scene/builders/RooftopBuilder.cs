@@ -153,6 +153,7 @@ public static class RooftopBuilder
         SceneKit.Draw(crate, MeshShapes.RoundedBox(new Vector3(0.9f), 0.08f), SceneKit.Plain("crate", ColorRgba.FromBytes(196, 140, 72)));
         crate.Add(new BoxCollider { Size = new Vector3(0.9f) });
         crate.Add(new RigidBody { Mass = 2f });
+        crate.Add(new OffCourse());
 
         var mount = SceneKit.Child(course, "PuncherMount", new Vector3(X(R.RoadWidth * 0.5f + 0.6f), R.RoofTop + 0.6f, R.PuncherZ));
         var spring = SceneKit.Child(mount, "Spring");

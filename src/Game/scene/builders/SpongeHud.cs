@@ -3,13 +3,15 @@ using Glossmere.Engine.Scene;
 
 /// <summary>
 /// The small display riding on a sponge: kept upright while the sponge turns to its heading, with the
-/// stamina gauge shown while the sponge runs and hidden otherwise.
+/// stamina gauge shown while the sponge runs and hidden otherwise, and the level badge hidden on the finish
+/// sponge, which the finish camera shows close up.
 /// </summary>
 public sealed class SpongeHud : Component
 {
     public Sponge? Sponge { get; set; }
     public SceneObject? Hud { get; set; }
     public SceneObject? Gauge { get; set; }
+    public SceneObject? Badge { get; set; }
 
     protected override void OnLateFrame()
     {
@@ -17,6 +19,8 @@ public sealed class SpongeHud : Component
             return;
         if (Hud is not null)
             Hud.Transform.Rotation = Quaternion.Identity;
+        if (Badge is not null && Badge.ActiveSelf == Sponge._finishMode)
+            Badge.SetActive(!Sponge._finishMode);
         if (Gauge is null)
             return;
         bool running = Sponge.CanMove && !Sponge.IsStaminaOver;

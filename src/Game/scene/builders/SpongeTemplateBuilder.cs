@@ -56,7 +56,7 @@ public static class SpongeTemplateBuilder
             probes.Add(probe.Add(new RaycastColorReader { _startPoint = probe.Transform, _endPoint = end.Transform, _layerMask = facadeMask }));
         }
 
-        var (label, gaugeFill, hud, gauge) = BuildHud(root, tuning, looks);
+        var (label, gaugeFill, hud, gauge, badge) = BuildHud(root, tuning, looks);
 
         var trail = SceneKit.Child(root, "Trail");
         trail.Add(new EffectEmitter { Kind = EffectKind.Bubbles, Color = SpongeLooks.BubbleColor, Size = tuning.BodySize, Duration = 0f });
@@ -87,7 +87,7 @@ public static class SpongeTemplateBuilder
             _decal = decal,
             _finishStaminaMultiplier = tuning.FinishStaminaMultiplier,
         });
-        root.Add(new SpongeHud { Sponge = sponge, Hud = hud, Gauge = gauge });
+        root.Add(new SpongeHud { Sponge = sponge, Hud = hud, Gauge = gauge, Badge = badge });
         return root;
     }
 
@@ -95,7 +95,7 @@ public static class SpongeTemplateBuilder
     /// A small canvas in front of the body, facing the camera: the level number, and the stamina gauge whose
     /// holder sits two levels above its fill image.
     /// </summary>
-    private static (UiLabel Label, UiImage GaugeFill, SceneObject Hud, SceneObject Gauge) BuildHud(SceneObject root, SpongeLevelTuning tuning, SpongeLooks looks)
+    private static (UiLabel Label, UiImage GaugeFill, SceneObject Hud, SceneObject Gauge, SceneObject Badge) BuildHud(SceneObject root, SpongeLevelTuning tuning, SpongeLooks looks)
     {
         var hud = SceneKit.Child(root, "Hud", new Vector3(0f, 0f, -S.BodyDepth / 2f - 0.02f));
         hud.Transform.LocalScale = new Vector3(0.01f);
@@ -132,7 +132,7 @@ public static class SpongeTemplateBuilder
             ReceivesPointer = false,
         });
         gauge.SetActive(false);
-        return (label, fill, hud, gauge);
+        return (label, fill, hud, gauge, badge);
     }
 
     /// <summary>The badge picture of one level: a disc of its colour with a light rim, so it reads on any foam.</summary>

@@ -17,13 +17,15 @@ using T = TowerTuning;
 /// </summary>
 public static class TowerBuilder
 {
-    public sealed record Parts(TowerLevel Tower, TowerRunState State, TowerOffer Offer, SceneObject Root, SceneObject Sponge);
+    public sealed record Parts(TowerLevel Tower, TowerRunState State, TowerOffer Offer, SceneObject Root, SceneObject Sponge, TowerRoof Roof,
+        UiButton RoofButton);
 
     public const string FaceLayer = "TowerFace";
+    public const string RoofLayer = "TowerRoof";
 
     private static readonly ImmutableArray<string> FaceNames = ["Front", "Right", "Back", "Left"];
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, LookCache looks)
+    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, Camera mainCamera, LookCache looks)
     {
         var root = new SceneObject("Tower");
         root.Transform.Position = T.Centre;
@@ -40,7 +42,7 @@ public static class TowerBuilder
         {
             Sponge = sponge.Transform,
             TowerCentre = T.Centre,
-            Height = T.Height * 0.5f + 0.3f,
+            Height = T.Height * 0.5f + T.Camera.Lift,
             Distance = T.Side * 0.5f + T.Camera.Distance,
             Pitch = T.Camera.Pitch,
         });
@@ -52,16 +54,18 @@ public static class TowerBuilder
             Sponge = sponge.GetComponent<Movable>()!,
             Camera = camera,
             Joystick = joystick,
-            StartPosition = T.Centre + new Vector3(-T.Side * 0.5f + 0.5f, T.Sponge.Margin, -T.Side * 0.5f - T.Sponge.OffFace),
+            StartPosition = T.Centre + new Vector3(0f, T.Sponge.Margin, -T.Side * 0.5f - T.Sponge.OffFace),
             BottomY = T.Centre.Y + T.Sponge.Margin,
             TopY = T.Centre.Y + T.Height - T.Sponge.Margin,
         });
 
-        var state = Screen(canvas);
+        var (state, roofButton) = Screen(canvas);
         state.Tower = tower;
         state.Owner.SetActive(false);
+        var roof = Roof(world, root, tower, joystick, mainCamera, looks, roofButton);
+        roofButton.ClickListeners.Add(roof.Toggle);
         var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
-        return new Parts(tower, state, offer, root, sponge);
+        return new Parts(tower, state, offer, root, sponge, roof, roofButton);
     }
 
     /// <summary>Face <paramref name="index"/>, turned −90° more than the one before, so that walking right leads from one to the next.</summary>
@@ -162,10 +166,149 @@ public static class TowerBuilder
         return obj;
     }
 
-    private static TowerRunState Screen(UiCanvas canvas)
+    /// <summary>
+    /// The roof course: the roof's top, a chimney and a water tank and the parapet round the edge (what the roof
+    /// sponge's rays see), the flat roof sponge with its mover and rays, the finger marker and the roof camera.
+    /// </summary>
+    private static TowerRoof Roof(World world, SceneObject root, TowerLevel tower, DynamicJoystick joystick, Camera mainCamera, LookCache looks,
+        UiButton button)
+    {
+        int layer = world.Layers.Layer(RoofLayer);
+        float top = T.Height + 0.4f;
+        float half = T.Side * 0.5f + 0.2f;
+        var roofTop = SceneKit.Child(root, "RoofTop", new Vector3(0f, top - 0.05f, 0f));
+        roofTop.Layer = layer;
+        roofTop.Add(new BoxCollider { Size = new Vector3(half * 2f, 0.1f, half * 2f) });
+        var brick = SceneKit.Plain("chimney", ColorRgba.FromBytes(150, 84, 70));
+        var metal = SceneKit.Plain("tank", ColorRgba.FromBytes(178, 184, 192));
+        var parapet = SceneKit.Plain("parapet", ColorRgba.FromBytes(196, 188, 172));
+        foreach (var (name, at, size, material) in new[]
+                 {
+                     ("Chimney", new Vector3(1.1f, top + 0.8f, 1.2f), new Vector3(0.9f, 1.6f, 0.9f), brick),
+                     ("Tank", new Vector3(-1.0f, top + 0.6f, 1.6f), new Vector3(1.3f, 1.2f, 1.3f), metal),
+                     ("ParapetBack", new Vector3(0f, top + 0.2f, half - 0.1f), new Vector3(half * 2f, 0.4f, 0.2f), parapet),
+                     ("ParapetFront", new Vector3(0f, top + 0.2f, -half + 0.1f), new Vector3(half * 2f, 0.4f, 0.2f), parapet),
+                     ("ParapetRight", new Vector3(half - 0.1f, top + 0.2f, 0f), new Vector3(0.2f, 0.4f, half * 2f), parapet),
+                     ("ParapetLeft", new Vector3(-half + 0.1f, top + 0.2f, 0f), new Vector3(0.2f, 0.4f, half * 2f), parapet),
+                 })
+        {
+            var obj = SceneKit.Child(root, name, at);
+            obj.Layer = layer;
+            SceneKit.Draw(obj, MeshShapes.Box(size), material);
+            obj.Add(new BoxCollider { Size = size });
+        }
+
+        var size3 = new Vector3(0.8f, 0.25f, 0.8f);
+        var sponge = new SceneObject("RoofSponge");
+        var foam = SpongeLooks.Draw(looks).Foam;
+        SceneKit.Draw(SceneKit.Child(sponge, "Body"), MeshShapes.RoundedBox(size3, 0.1f), new Material(Tuning.Sponges.StartColor, foam) { Name = "roof sponge" });
+        var mover = sponge.Add(new SurfaceMover { _dynamicJoystick = joystick, _speed = T.Sponge.Speed * 0.7f, CanMove = true });
+        var marker = new SceneObject("FingerMarker");
+        SceneKit.Draw(SceneKit.Child(marker, "Ring", new Vector3(0f, 0f, -0.03f)), MeshShapes.Quad(1.1f, 1.1f),
+            SceneKit.Plain("finger marker", ColorRgba.FromBytes(90, 220, 120, 190), ShadingModel.Unlit));
+        marker.SetActive(false);
+
+        var cameraObject = new SceneObject("RoofCamera");
+        cameraObject.Transform.Position = T.Centre + new Vector3(0f, top + 6.5f, -6.5f);
+        cameraObject.Transform.EulerAngles = new Vector3(45f, 0f, 0f);
+        var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView });
+        cameraObject.Transform.SetParent(root.Transform);
+
+        var rays = sponge.Add(new RayCreator
+        {
+            _layerMaks = world.Layers.Mask(RoofLayer),
+            surfaceMover = mover,
+            CurrentSurface = CurrentSurface.OnGround,
+            Sponge = marker.Transform,
+            _camera = mainCamera,
+        });
+        sponge.SetActive(false);
+        world.Scene.Add(sponge);
+        world.Scene.Add(marker);
+        float reach = half - 0.2f - size3.X * 0.5f;
+        return root.Add(new TowerRoof
+        {
+            Tower = tower,
+            Sign = Sign(world, root, joystick, looks, top),
+            Mover = mover,
+            Rays = rays,
+            FingerMarker = marker,
+            Camera = camera,
+            ButtonLabel = button.Owner.GetComponentInChildren<UiLabel>(includeInactive: true)!,
+            StartPosition = T.Centre + new Vector3(0f, top + size3.Y * 0.5f, -1.4f),
+            Min = new Vector2(T.Centre.X - reach, T.Centre.Z - reach),
+            Max = new Vector2(T.Centre.X + reach, T.Centre.Z + reach),
+        });
+    }
+
+    public const string SignLayer = "TowerSign";
+
+    /// <summary>
+    /// The sign on the roof: a dirty board along the roof's left edge, facing +x, a sponge in front of it that the
+    /// cleaner's forces hold there and the finger steers over it, and a camera looking square at the board.
+    /// </summary>
+    private static TowerSign Sign(World world, SceneObject root, DynamicJoystick joystick, LookCache looks, float roofTop)
+    {
+        var size = Tuning.Facades.FinishSignSize;
+        var boardCentre = T.Centre + new Vector3(-T.Side * 0.5f + 0.6f, roofTop + 0.5f + size.Y * 0.5f, -1.0f);
+        var picture = FinishObjectLook.Cached(looks, seed: 77);
+        var board = new SceneObject("SignBoard") { Layer = world.Layers.Layer(SignLayer) };
+        board.Transform.Position = boardCentre;
+        // The quad faces −z; a quarter turn to the left makes it face +x, its texture's right along +z.
+        board.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
+        var mesh = MeshShapes.Quad(size.X, size.Y);
+        var dirt = board.Add(new PaintableTexture { Texture = picture.Dirt });
+        SceneKit.Draw(board, mesh, new Material(ColorRgba.White, picture.Clean) { Name = "roof sign", OverlayTexture = picture.Dirt, Shading = ShadingModel.Unlit });
+        board.Add(new PaintableModel());
+        board.Add(new MeshCollider { Mesh = mesh });
+        var wood = SceneKit.Plain("sign post", ColorRgba.FromBytes(110, 84, 60));
+        foreach (float side in new[] { -1f, 1f })
+            SceneKit.Draw(SceneKit.Child(board, "Post", new Vector3(side * size.X * 0.4f, -size.Y * 0.5f - 0.25f, 0.08f)),
+                MeshShapes.Box(new Vector3(0.12f, 0.5f + 0.1f, 0.12f)), wood);
+
+        var spongeSize = new Vector3(0.55f, 0.55f, 0.2f);
+        var sponge = new SceneObject("SignSponge");
+        sponge.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
+        var body = sponge.Add(new RigidBody { UseGravity = false, Mass = 1f });
+        var foam = SpongeLooks.Draw(looks).Foam;
+        SceneKit.Draw(SceneKit.Child(sponge, "Body"), MeshShapes.RoundedBox(spongeSize, 0.08f), new Material(Tuning.Sponges.StartColor, foam) { Name = "sign sponge" });
+        var decal = sponge.Add(new PaintDecal { Radius = 0.35f, Softness = 0.5f, Strength = 0.5f, Color = ColorRgba.White });
+        sponge.Add(new NearbyHitPainter { Decal = decal, Reach = 1.5f, Mask = world.Layers.Mask(SignLayer), PaintsEachFrame = true });
+        var cleaner = sponge.Add(new MeshClear
+        {
+            _rigidbody = body,
+            _targetMesh = board.Transform,
+            _dynamicJoystick = joystick,
+            _direction = new Vector3(-1f, 0f, 0f),
+            _gravityForce = 4f,
+            _speed = 2.2f,
+            _canMove = true,
+        });
+        sponge.SetActive(false);
+
+        var cameraObject = SceneKit.Child(root, "SignCamera");
+        cameraObject.Transform.Position = boardCentre + new Vector3(6.8f, 0.4f, 0f);
+        cameraObject.Transform.EulerAngles = new Vector3(2f, -90f, 0f);
+        var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView });
+
+        world.Scene.Add(board);
+        world.Scene.Add(sponge);
+        var away = 0.3f;
+        return root.Add(new TowerSign
+        {
+            Cleaner = cleaner,
+            Camera = camera,
+            Dirt = dirt,
+            StartPosition = boardCentre + new Vector3(away + 0.2f, 0f, -size.X * 0.35f),
+            Min = boardCentre + new Vector3(away, -size.Y * 0.5f + 0.15f, -size.X * 0.5f + 0.15f),
+            Max = boardCentre + new Vector3(away + 0.5f, size.Y * 0.5f - 0.15f, size.X * 0.5f - 0.15f),
+        });
+    }
+
+    private static (TowerRunState State, UiButton RoofButton) Screen(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "TowerScreen");
-        var side = UiKit.Rect(screen, "SideLabel", UiKit.TopLeft, new Vector2(110f, -36f), new Vector2(196f, 44f));
+        var side = UiKit.Rect(screen, "SideLabel", UiKit.TopLeft, new Vector2(122f, -88f), new Vector2(220f, 44f));
         UiKit.Image(side, ScreenPalette.Panel);
         var label = UiKit.Label(UiKit.Fill(side, "SideLabelText"), "SIDE 1 OF 4", 24f, ScreenPalette.Ink);
         var hint = UiKit.Rect(screen, "TowerHint", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(500f, 110f));
@@ -174,7 +317,8 @@ public static class TowerBuilder
         hint.Owner.Add(new AutoHide { _delay = 4 });
         var state = screen.Owner.Add(new TowerRunState());
         screen.Owner.Add(new TowerSideLabel { Label = label, State = state });
-        return state;
+        var roof = UiKit.Button(screen, "RoofButton", UiKit.TopRight, new Vector2(-76f, -88f), new Vector2(124f, 48f), ScreenPalette.Buy, "ROOF", 22f);
+        return (state, roof);
     }
 
     private static TowerOffer Offer(UiRect loadout)

@@ -37,11 +37,11 @@ public static class CalendarPopup
         var panel = UiKit.Rect(popup, "Panel", UiKit.Center, Vector2.Zero, PanelSize);
         UiKit.Image(panel, ScreenPalette.Ink, ScreenArt.Plate("CalendarPanel", PanelColour, 64, 100, 6), receivesPointer: true);
 
-        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(0f, -58f), new Vector2(420f, 64f)), "DAILY REWARDS", 44f, TodayGold);
+        UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(-30f, -58f), new Vector2(360f, 64f)), "DAILY REWARDS", 42f, TodayGold);
         UiKit.Label(UiKit.Rect(panel, "Subtitle", UiKit.Top, new Vector2(0f, -108f), new Vector2(460f, 36f)),
             "A new sponge skin for every day you play", 22f, ScreenPalette.Ink);
 
-        var close = UiKit.Button(panel, "CloseButton", UiKit.TopRight, new Vector2(-38f, -38f), new Vector2(56f), ScreenPalette.Warn, "X", 34f);
+        var close = UiKit.Button(panel, "CloseButton", UiKit.TopRight, new Vector2(-46f, -46f), new Vector2(80f), ScreenPalette.Warn, "X", 40f);
 
         var frames = new List<DailyList>();
         var slots = new List<SkinSlot>();

@@ -1,15 +1,13 @@
 using System.Numerics;
-using Glossmere.Engine.Effects;
-using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 
 /// <summary>
 /// The two round buttons beside the building on the grid screen: the calendar on the left, the gift of the reward
-/// clock on the right, each with a caption under it (the gift's says what it offers or how long until it does).
+/// clock on the right (its plate lights up while the gift waits), each with a caption under it (the gift's says what it offers or how long until it does).
 /// </summary>
 public static class GridMetaButtons
 {
-    public sealed record Parts(UiButton Calendar, UiButton Gift, UiLabel GiftText, SceneObject GiftGlow);
+    public sealed record Parts(UiButton Calendar, UiButton Gift, UiLabel GiftText);
 
     private static readonly Vector2 ButtonSize = new(88f);
     private const float ButtonY = -262f;
@@ -19,13 +17,9 @@ public static class GridMetaButtons
         var calendar = IconButton(screen, "CalendarButton", UiKit.TopLeft, new Vector2(58f, ButtonY), MetaArt.CalendarIcon(), out _);
         Caption(screen, "CalendarText", UiKit.TopLeft, new Vector2(58f, ButtonY - 62f)).Text = "DAILY";
 
-        var gift = IconButton(screen, "GiftButton", UiKit.TopRight, new Vector2(-58f, ButtonY), MetaArt.GiftIcon(), out var giftRect);
-        var glow = UiKit.Rect(giftRect, "GiftGlow", UiKit.Center, Vector2.Zero, new Vector2(130f));
-        glow.Owner.Add(new EffectEmitter { Kind = EffectKind.Glow, Color = ScreenPalette.Gold, Size = 130f, Duration = 0f });
-        glow.Owner.Transform.SetAsFirstSibling();
-        glow.Owner.SetActive(false);
+        var gift = IconButton(screen, "GiftButton", UiKit.TopRight, new Vector2(-58f, ButtonY), MetaArt.GiftIcon(), out _);
         var giftText = Caption(screen, "GiftText", UiKit.TopRight, new Vector2(-58f, ButtonY - 62f));
-        return new Parts(calendar, gift, giftText, glow.Owner);
+        return new Parts(calendar, gift, giftText);
     }
 
     /// <summary>A caption on a dark pill, readable over the sky.</summary>

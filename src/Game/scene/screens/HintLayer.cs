@@ -44,8 +44,6 @@ public static class HintLayer
         {
             _controller = controller,
             _gridParent = gridParent,
-            _settingsPanel = screens.SettingsPanel,
-            _contactForm = screens.Contact.Form.Owner,
             _buyHint = buy,
             _mergeHint = mergeHint,
             _mergeHand = mergeControl,

@@ -44,7 +44,12 @@ public static class LoadoutScreen
 
         // Over everything else on the grid screen, so the modal's backdrop takes every tap while it is open.
         var (panel, sound, haptics, notifications, _) = SettingsPanel.Build(screen);
-        settings.ClickListeners.Add(() => panel.SetActive(!panel.ActiveSelf));
+        settings.ClickListeners.Add(() =>
+        {
+            // Brought to the front each time, over anything the grid screen gained after it was built.
+            panel.Transform.SetAsLastSibling();
+            panel.SetActive(!panel.ActiveSelf);
+        });
 
         var hand = HandPointer(screen);
 

@@ -10,7 +10,7 @@ using Glossmere.Engine.Ui;
 /// </summary>
 public static class SettingsPanel
 {
-    private static readonly Vector2 CardSize = new(460f, 460f);
+    private static readonly Vector2 CardSize = new(460f, 600f);
     private static readonly ColorRgba CardColour = ColorRgba.FromBytes(36, 46, 70);
 
     public static (SceneObject Panel, Switch Sound, Switch Haptics, Switch Notifications, UiButton Close) Build(UiRect screen)
@@ -24,9 +24,10 @@ public static class SettingsPanel
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.Top, new Vector2(0f, -56f), new Vector2(320f, 60f)), "SETTINGS", 44f, ScreenPalette.Gold);
         var close = UiKit.Button(card, "CloseButton", UiKit.TopRight, new Vector2(-50f, -50f), new Vector2(80f), ScreenPalette.Warn, "X", 40f);
 
-        var sound = Row(card, "Sound", "SOUND", 50f);
-        var haptics = Row(card, "Haptics", "HAPTICS", -50f);
-        var notifications = Row(card, "Notifications", "REMINDERS", -150f);
+        var sound = Row(card, "Sound", "SOUND", 120f);
+        var haptics = Row(card, "Haptics", "HAPTICS", 20f);
+        var notifications = Row(card, "Notifications", "REMINDERS", -80f);
+        AppInfoRows(card);
 
         outside.ClickListeners.Add(() => modal.Owner.SetActive(false));
         close.ClickListeners.Add(() => modal.Owner.SetActive(false));
@@ -34,6 +35,21 @@ public static class SettingsPanel
         modal.Owner.SetActive(false);
         return (modal.Owner, sound, haptics, notifications, close);
     }
+
+    /// <summary>The foot of the card: the game's name and version, and its links.</summary>
+    private static void AppInfoRows(UiRect card)
+    {
+        var foot = UiKit.Rect(card, "AppInfo", UiKit.Bottom, new Vector2(0f, 90f), new Vector2(420f, 140f));
+        var version = UiKit.Label(UiKit.Rect(foot, "Version", UiKit.Top, new Vector2(0f, -20f), new Vector2(400f, 36f)), "", 24f,
+            ColorRgba.FromBytes(190, 198, 214));
+        var store = LinkButton(foot, "StoreLink", -140f, "STORE");
+        var support = LinkButton(foot, "SupportLink", 0f, "SUPPORT");
+        var news = LinkButton(foot, "NewsLink", 140f, "NEWS");
+        foot.Owner.Add(new AppInfoPanel { _versionText = version, _storeButton = store, _supportButton = support, _newsButton = news });
+    }
+
+    private static UiButton LinkButton(UiRect foot, string name, float x, string caption) =>
+        UiKit.Button(foot, name, UiKit.Bottom, new Vector2(x, 40f), new Vector2(128f, 80f), ScreenPalette.Neutral, caption, 24f);
 
     private static Switch Row(UiRect card, string name, string caption, float y)
     {

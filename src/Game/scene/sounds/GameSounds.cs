@@ -12,6 +12,20 @@ public static class GameSounds
         Hit(1), Hit(2), Hit(3), Footstep(1), Footstep(2), BackgroundTune(),
     ];
 
+    /// <summary>Three bell-like notes rising, ringing on together: the facade is clean enough for the finish.</summary>
+    public static SynthClip Chime()
+    {
+        var w = new ClipWriter(1.2);
+        int[] notes = [Notes.G5, Notes.C6, Notes.E5 + 12];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            double f = Notes.Hz(notes[i]);
+            w.Tone(i * 0.09, 1.0 - i * 0.09, f, f, 0.22f, Waveform.Sine, 0.003, 0.5, 0.45);
+            w.Tone(i * 0.09, 0.5, 3 * f, 3 * f, 0.04f, Waveform.Sine, 0.003, 0.2, 0.25);
+        }
+        return w.Build("chime");
+    }
+
     /// <summary>Two bright notes a fourth apart, the second ringing on.</summary>
     public static SynthClip Coin()
     {

@@ -18,7 +18,7 @@ public static class SaveLoadManager
 
     /// <summary>
     /// Files larger than this are not save files of this game (a save is a few kilobytes); reading them would
-    /// only waste memory. Reading a file of any size allocates at most four times its size plus a small constant.
+    /// only waste memory. Reading a file of any size allocates at most four times its size plus 256 KB.
     /// </summary>
     public const int MaxSaveFileBytes = 16 * 1024 * 1024;
 
@@ -75,16 +75,17 @@ public static class SaveLoadManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             unreadable = true;
-            world.Log.Error($"The save file {path} cannot be read ({e.Message}); it is left as it is, and this run keeps its progress without saving over it.");
+            world.Log.Error($"The save file {path} cannot be read ({e.Message}); it is left as it is and this run plays without saving, so its progress is there again once the file can be read.");
             return null;
         }
 
         string? fault;
         string? remark = null;
         GameData? data = null;
-        fault = bytes is null
-            ? $"it is larger than {MaxSaveFileBytes} bytes"
-            : SaveDecoder.TryDecode(bytes, out data, out fault, out remark) ? null : fault;
+        if (bytes is null)
+            fault = $"it is larger than {MaxSaveFileBytes} bytes";
+        else if (SaveDecoder.TryDecode(bytes, out data, out fault, out remark))
+            fault = null;
         if (fault is null)
         {
             if (remark is not null)

@@ -1,0 +1,52 @@
+using Glossmere.Engine.Rendering;
+using Glossmere.Engine.Scene;
+using Glossmere.Engine.Ui;
+using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Variables;
+
+/// <summary>
+/// The run screen's progress bar. During the run it shows how clean the facade is, from as dirty as at the
+/// run's start to spotless, with a tick where the finish begins; in the finish it shows the sign's own
+/// progress, from fully dirty to clean enough to win, under a prompt to rub it.
+/// </summary>
+public class RunProgress : Component
+{
+    public static readonly ColorRgba DirtyColour = ColorRgba.FromBytes(214, 120, 48);
+    public static readonly ColorRgba CleanColour = ColorRgba.FromBytes(86, 200, 96);
+
+    internal UiImage _fill = null!;
+    internal UiLabel _caption = null!;
+    internal SceneObject _tick = null!;
+
+    /// <summary>The bar's share now, 0 to 1, as last shown.</summary>
+    public float Shown { get; private set; }
+
+    protected override void OnLateFrame()
+    {
+        var levels = LevelManager.Instance;
+        if (levels.CurrentBuilding is not { } building || GameManager.Instance.CurrentState?.GetName() != GameStateName.GameInProgress)
+            return;
+        bool finish = CameraManager.Instance.IsFinishCameraOn;
+        float share;
+        if (finish)
+        {
+            // The sign is won once its dirt share falls under the finish ratio: that is the bar's full length.
+            float dirt = building.ratio > 0f ? building.ratio : 1f;
+            share = Math.Clamp((1f - dirt) / (1f - building._finishRatio), 0f, 1f);
+            _caption.Text = "RUB THE SIGN  " + Percent(share);
+        }
+        else
+        {
+            float left = building.Percent;
+            share = float.IsFinite(left) ? Math.Clamp(1f - left / 100f, 0f, 1f) : 0f;
+            _caption.Text = "CLEAN " + Percent(share);
+        }
+        if (_tick.ActiveSelf == finish)
+            _tick.SetActive(!finish);
+        Shown = share;
+        _fill.FillAmount = share;
+        _fill.Color = ColorRgba.Lerp(DirtyColour, CleanColour, share);
+    }
+
+    private static string Percent(float share) => ((int)(share * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+}
