@@ -61,6 +61,7 @@ public static class TowerBuilder
 
         var (state, roofButton) = Screen(canvas);
         state.Tower = tower;
+        RunScreen.ProgressBar(state.Owner.GetComponent<UiRect>()!, tower.DonePercent).Tower = tower;
         state.Owner.SetActive(false);
         var roof = Roof(world, root, tower, joystick, mainCamera, looks, roofButton);
         roofButton.ClickListeners.Add(roof.Toggle);
@@ -83,6 +84,7 @@ public static class TowerBuilder
         {
             Name = "tower face " + index,
             OverlayTexture = dirtTexture,
+            OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
         });
         face.Add(new PaintableModel());
@@ -259,7 +261,7 @@ public static class TowerBuilder
         board.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
         var mesh = MeshShapes.Quad(size.X, size.Y);
         var dirt = board.Add(new PaintableTexture { Texture = picture.Dirt });
-        SceneKit.Draw(board, mesh, new Material(ColorRgba.White, picture.Clean) { Name = "roof sign", OverlayTexture = picture.Dirt, Shading = ShadingModel.Unlit });
+        SceneKit.Draw(board, mesh, new Material(ColorRgba.White, picture.Clean) { Name = "roof sign", OverlayTexture = picture.Dirt, OverlayStrength = GrimeLayer.CoverStrength, Shading = ShadingModel.Unlit });
         board.Add(new PaintableModel());
         board.Add(new MeshCollider { Mesh = mesh });
         var wood = SceneKit.Plain("sign post", ColorRgba.FromBytes(110, 84, 60));
