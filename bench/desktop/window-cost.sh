@@ -6,7 +6,9 @@
 # moving, a run of fifteen sponges, the finish. The rounds alternate the programs, so both sides see the
 # same load of the machine; the table gives each round, then the median and the ratio of medians.
 # Last, the start-up: first frame with a cold and with a warm look cache.
-# usage: bench/desktop/window-cost.sh [ROUNDS] [FRAMES]
+# With BEFORE=path/to/glossmere.dll (another build of the game), each round measures that build too, so a
+# change is measured beside what it replaces in the same sitting.
+# usage: [BEFORE=DLL] bench/desktop/window-cost.sh [ROUNDS] [FRAMES]
 source "$(dirname "$0")/common.sh"
 rounds="${1:-3}"
 frames="${2:-600}"
@@ -20,18 +22,26 @@ export XDG_CACHE_HOME="$work/cache"
 fill_grid "$work/team" || exit 1
 echo "save: $("${glossmere[@]}" --show-save --data-dir "$work/team")"
 
-# Appends "screen ms" lines of one program's run to $work/figures.
+# Appends "screen ms" lines of one program's run to $work/figures; $1 is added to the screen's name.
 record() {
-    grep -E '^cpu ' | sed -E 's/^cpu ([a-z]+): [0-9]+ frames, ([0-9.]+) ms a frame$/\1 \2/' >>"$work/figures"
+    grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/" >>"$work/figures"
+}
+
+# The grid, a run and the finish of one build ($1: suffix of the names, then the command).
+measure_game() {
+    local suffix="$1"
+    shift
+    rm -rf "$work/grid" && cp -r "$work/team" "$work/grid"
+    on_virtual_screen "$@" --frames "$frames" --stats --data-dir "$work/grid" 2>/dev/null | grep -E '^cpu grid:' | record "$suffix"
+    rm -rf "$work/run" && cp -r "$work/team" "$work/run"
+    on_virtual_screen "$@" --autoplay --no-merge --levels 1 --frames 7200 --stats --data-dir "$work/run" 2>/dev/null \
+        | grep -E '^cpu (run|finish):' | record "$suffix"
 }
 
 for round in $(seq 1 "$rounds"); do
-    on_virtual_screen "${bare[@]}" "$frames" 2>/dev/null | record
-    rm -rf "$work/grid" && cp -r "$work/team" "$work/grid"
-    on_virtual_screen "${glossmere[@]}" --frames "$frames" --stats --data-dir "$work/grid" 2>/dev/null | record
-    rm -rf "$work/run" && cp -r "$work/team" "$work/run"
-    on_virtual_screen "${glossmere[@]}" --autoplay --no-merge --levels 1 --frames 7200 --stats --data-dir "$work/run" 2>/dev/null \
-        | grep -E '^cpu (run|finish):' | record
+    on_virtual_screen "${bare[@]}" "$frames" 2>/dev/null | record ""
+    [ -n "${BEFORE:-}" ] && XDG_CACHE_HOME="$work/cache-before" measure_game "-before" dotnet "$BEFORE"
+    measure_game "" "${glossmere[@]}"
     echo "round $round done" >&2
 done
 
@@ -39,21 +49,26 @@ echo "== processor time per frame (ms), $rounds rounds of $frames frames (runs: 
 awk '
     { v[$1] = v[$1] " " sprintf("%.2f", $2); n[$1]++; x[$1, n[$1]] = $2 }
     END {
-        split("bare grid run finish", order, " ")
-        for (i = 1; i <= 4; i++) {
+        split("bare grid-before grid run-before run finish-before finish", order, " ")
+        for (i = 1; i <= 7; i++) {
             s = order[i]; c = n[s]
+            if (c == 0) continue
             for (a = 1; a <= c; a++) for (b = a + 1; b <= c; b++) if (x[s, b] < x[s, a]) { t = x[s, a]; x[s, a] = x[s, b]; x[s, b] = t }
             med[s] = c % 2 ? x[s, (c + 1) / 2] : (x[s, c / 2] + x[s, c / 2 + 1]) / 2
-            line = sprintf("%-7s rounds:%s  median %.2f  spread %.2f-%.2f", s, v[s], med[s], x[s, 1], x[s, c])
+            line = sprintf("%-14s rounds:%s  median %.2f  spread %.2f-%.2f", s, v[s], med[s], x[s, 1], x[s, c])
             if (s != "bare") line = line sprintf("  ratio %.2f", med[s] / med["bare"])
             print line
         }
     }' "$work/figures"
 
 echo "== start-up (first frame after the process started: wall time, processor time)"
-rm -rf "$XDG_CACHE_HOME"
-for kind in cold warm warm; do
+start_up() {
     rm -rf "$work/start" && cp -r "$work/team" "$work/start"
-    echo "$kind: $(on_virtual_screen "${glossmere[@]}" --frames 2 --stats --data-dir "$work/start" 2>/dev/null | grep '^start:')"
+    on_virtual_screen "$@" --frames 2 --stats --data-dir "$work/start" 2>/dev/null | grep '^start:' | sed 's/^start: //'
+}
+rm -rf "$XDG_CACHE_HOME" "$work/cache-before"
+for kind in cold warm warm warm; do
+    [ -n "${BEFORE:-}" ] && echo "before, $kind cache: $(XDG_CACHE_HOME="$work/cache-before" start_up dotnet "$BEFORE")"
+    echo "$kind cache: $(start_up "${glossmere[@]}")"
+    echo "bare: $(on_virtual_screen "${bare[@]}" 2 2>/dev/null | grep '^start:' | sed 's/^start: //')"
 done
-echo "bare: $(on_virtual_screen "${bare[@]}" 2 2>/dev/null | grep '^start:')"

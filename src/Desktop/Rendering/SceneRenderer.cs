@@ -61,9 +61,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public GpuTextures Textures => _textures;
 
-    /// <summary>Whether the last frame copied the world layer kept from an earlier frame instead of drawing it.</summary>
-    public bool WorldLayerReused { get; private set; }
-
     /// <summary>
     /// Gathers what the frame draws and, when the world layer has stood still since the last frame but is not
     /// in its texture yet, draws it there. Call it outside any frame or texture drawing.
@@ -106,7 +103,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DisableBackfaceCulling();
         var view = _view;
-        WorldLayerReused = _useLayer;
         if (_useLayer)
             CopyLayer(width, height);
         else if (view is { } v)

@@ -12,14 +12,18 @@ public static class DataDirectory
         var env = environment(EnvironmentVariable);
         if (!string.IsNullOrEmpty(env))
             return Path.GetFullPath(env);
-        var xdg = environment("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-        {
-            var home = environment("HOME");
-            if (string.IsNullOrEmpty(home))
-                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            xdg = Path.Combine(home, ".local", "share");
-        }
-        return Path.Combine(xdg, "Glossmere");
+        return Path.Combine(XdgFolder(environment, "XDG_DATA_HOME", Path.Combine(".local", "share")), "Glossmere");
+    }
+
+    /// <summary>The XDG base folder named by <paramref name="variable"/>, else (unset or relative) its default under the home folder.</summary>
+    internal static string XdgFolder(Func<string, string?> environment, string variable, string underHome)
+    {
+        var xdg = environment(variable);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return xdg;
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, underHome);
     }
 }

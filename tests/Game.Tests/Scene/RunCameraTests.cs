@@ -66,7 +66,7 @@ public sealed class RunCameraTests
         }
 
         var building = LevelManager.Instance.CurrentBuilding!;
-        var wall = building.Paintable.Owner.GetComponent<MeshRenderer>()!.WorldBounds;
+        var wall = building.Paintable.WorldBounds;
         var pavement = building.Transform.Find("Pavement")!.Owner.GetComponent<MeshRenderer>()!.WorldBounds;
         float middle = (wall.Min.Y + wall.Max.Y) / 2f;
         var left = camera.WorldToScreen(new Vector3(wall.Min.X, middle, wall.Min.Z));

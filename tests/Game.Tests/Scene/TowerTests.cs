@@ -136,6 +136,8 @@ public sealed class TowerTests : IDisposable
         _player.Tap(_player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
         Assert.True(roof.OnRoof);
         Assert.False(Sponge.Enabled);
+        _host.Step();
+        Assert.Equal("THE ROOF", _player.Scene.Tower.State.Owner.GetComponentInChildren<Glossmere.Engine.Ui.UiLabel>()!.Text);
         _host.Step(60);
         Assert.True(_host.World.CameraRig.Main!.Transform.Position.Y > TowerTuning.Height + 3f, "the camera did not go up to the roof");
 

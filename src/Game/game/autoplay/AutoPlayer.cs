@@ -462,7 +462,8 @@ public sealed class AutoPlayer : Component
             yield return w;
         const float half = TowerTuning.Side * 0.5f;
         var pilot = new TowerPilot(-half + 0.45f, half - 0.45f, TowerTuning.Sponge.DecalRadius * 1.35f, tower.BottomY, tower.TopY);
-        var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
+        // Low on the screen, so that the ring does not hide the sponge in the upper half where the face is pictured.
+        var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.2f);
         int turns = tower.Sponge.Turns;
         bool faceShown = false, cornerShown = false;
         int turningFrames = 0;

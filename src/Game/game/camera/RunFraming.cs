@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine;
 using Glossmere.Engine.Cameras;
-using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 
 /// <summary>
@@ -32,7 +31,7 @@ public class RunFraming : Component
     {
         if (LevelManager.Instance.CurrentBuilding is not { } building)
             return;
-        var wall = building.Paintable.Owner.GetComponent<MeshRenderer>()!.WorldBounds;
+        var wall = building.Paintable.WorldBounds;
         var view = ViewFor(wall.Min.X, wall.Max.X, wall.Min.Z - _planeDepth);
         float y = VerticalCentre(_cameraTarget.Position.Y, view.HalfHeight, wall.Min.Y, wall.Max.Y);
         Transform.Position = view.Centre with { Y = y };
@@ -40,7 +39,7 @@ public class RunFraming : Component
     }
 
     /// <summary>The view's centre height for a target height: the target, kept between the ground and the roof limits.</summary>
-    public float VerticalCentre(float targetY, float halfHeight, float ground, float roof)
+    private float VerticalCentre(float targetY, float halfHeight, float ground, float roof)
     {
         float lowest = ground - _groundSlack + halfHeight;
         float highest = roof + _skyStrip - halfHeight;

@@ -2,11 +2,12 @@ using System.Globalization;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 
-/// <summary>Names the tower face the sponge is on, and how clean that face is.</summary>
+/// <summary>Names the tower face the sponge is on and how clean that face is, or the roof or its sign while the player is up there.</summary>
 public class TowerSideLabel : Component
 {
     public UiLabel Label = null!;
     public TowerRunState State = null!;
+    public TowerRoof? Roof;
 
     private int _shownFace = -1;
     private int _shownClean = -1;
@@ -14,6 +15,14 @@ public class TowerSideLabel : Component
     protected override void OnLateFrame()
     {
         var tower = State.Tower;
+        if (Roof is { } roof && (roof.OnRoof || roof.Sign.Active))
+        {
+            string where = roof.OnRoof ? "THE ROOF" : "THE ROOF SIGN";
+            if (Label.Text != where)
+                Label.Text = where;
+            _shownFace = -1;
+            return;
+        }
         int face = tower.FaceIndex;
         float left = tower.FacePercent(face);
         int clean = float.IsFinite(left) ? (int)Math.Clamp(100f - left, 0f, 100f) : 0;

@@ -64,6 +64,7 @@ public static class TowerBuilder
         state.Owner.SetActive(false);
         var roof = Roof(world, root, tower, joystick, mainCamera, looks, roofButton);
         roofButton.ClickListeners.Add(roof.Toggle);
+        state.Owner.GetComponent<TowerSideLabel>()!.Roof = roof;
         var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
         return new Parts(tower, state, offer, root, sponge, roof, roofButton);
     }
