@@ -6,6 +6,7 @@ using TesselEngine.Scripts.Characters;
 using TesselEngine.Scripts.Helpers;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Pooling;
+using TesselEngine.Scripts.Tools;
 using TesselEngine.Scripts.Variables;
 
 /// <summary>
@@ -61,7 +62,7 @@ public class RooftopCourse : Component
         foreach (var spot in CoinSpots)
             _coins.Add(_coinPool.Get(spot));
 
-        if (SingletonSlotOf<CharacterManager>() is { CurrentCharacter: { } character } && Runner is not null)
+        if (SingletonSlot.Get<CharacterManager>(World) is { CurrentCharacter: { } character } && Runner is not null)
             HumanoidModel.Tint(Runner.Owner, character.CharColor);
         Camera.Follow = live.Transform.Find("CameraTarget");
         Camera.Priority = RooftopTuning.Camera.Priority;
@@ -107,6 +108,4 @@ public class RooftopCourse : Component
             game.SwitchState(RooftopRunState.StateName);
         }
     }
-
-    private T? SingletonSlotOf<T>() where T : Glossmere.Engine.Scene.Component => TesselEngine.Scripts.Tools.SingletonSlot.Get<T>(World);
 }

@@ -314,7 +314,8 @@ public static class TowerBuilder
         var side = UiKit.Rect(screen, "SideLabel", UiKit.TopLeft, new Vector2(122f, -88f), new Vector2(220f, 44f));
         UiKit.Image(side, ScreenPalette.Panel);
         var label = UiKit.Label(UiKit.Fill(side, "SideLabelText"), "SIDE 1 OF 4", 24f, ScreenPalette.Ink);
-        var hint = UiKit.Rect(screen, "TowerHint", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(500f, 110f));
+        // High on the screen: the sponge starts at the bottom of the face.
+        var hint = UiKit.Rect(screen, "TowerHint", UiKit.Top, new Vector2(0f, -190f), new Vector2(500f, 110f));
         UiKit.Image(hint, ScreenPalette.Panel);
         UiKit.Label(UiKit.Fill(hint, "TowerHintText"), "DRAG TO WIPE\nWALK OFF THE EDGE TO GO ROUND", 26f, ScreenPalette.Ink);
         hint.Owner.Add(new AutoHide { _delay = 4 });
