@@ -150,8 +150,4 @@ public sealed class GameSession
             _ => state,
         };
     }
-
-    public void AfterFrame()
-    {
-    }
 }
