@@ -63,7 +63,6 @@ public static class WindowRun
             RendererDemoScene.Build(world, options.Seed ?? 7);
 
         using var renderer = new SceneRenderer(fonts, SkyLook.Cached(looks, options.Seed ?? 7));
-        session.DecorateRenderer(renderer);
         var renderWatch = new Stopwatch();
         void drawScene() => renderer.Draw(world, window.LogicalWidth, window.LogicalHeight);
         world.Loop.Render = () =>
