@@ -65,8 +65,10 @@ public class RunLoopBenchmarks
     {
         _host = new HeadlessHost();
         _scene = MainScene.Build(_host.World);
-        _scene.Rooftop.Course.OpenAtStart = true;
-        _host.StepUntil(() => _scene.Game.CurrentState?.GetName() == RooftopRunState.StateName, 600);
+        // Straight into the run once the grid screen is up (the day's calendar may be open over it; the run does not care).
+        _host.StepUntil(() => _scene.Game.SdkReady && _scene.GridParent.ActiveSelf, 600);
+        _scene.Game.SwitchState(RooftopRunState.StateName);
+        _host.Step();
         if (_scene.Rooftop.Course.Runner is null)
             throw new InvalidOperationException("The rooftop run did not start.");
         _pilot = new RooftopPilot();

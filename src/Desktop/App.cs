@@ -31,6 +31,7 @@ public static class App
             return SaveReport.Run(options, output, errors);
         if (options.ShowContact)
             return ContactReport.Run(options, output, errors);
-        return options.Headless ? HeadlessRun.Run(options, output, errors) : WindowRun.Run(options, output, errors);
+        GameHost host = options.Headless ? new HeadlessRun(options, output, errors) : new WindowRun(options, output, errors);
+        return host.Run();
     }
 }

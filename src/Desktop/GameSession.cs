@@ -1,4 +1,3 @@
-using Glossmere.Desktop.Rendering;
 using Glossmere.Engine;
 using Glossmere.Engine.Devices;
 using Glossmere.Engine.Devices.Documents;
@@ -138,25 +137,6 @@ public sealed class GameSession
         return name;
     }
 
-    public void DecorateRenderer(SceneRenderer renderer)
-    {
-        renderer.Overlay = (fonts, width, height) =>
-        {
-            if (CleanPercent() is { } clean)
-                CleanlinessBar.Draw(fonts, width, 21f, clean, 100f - LevelBuilding.DonePercent);
-        };
-    }
-
-    /// <summary>
-    /// How clean the corner tower is during its run, 0 to 100; null elsewhere or before its dirt is counted. The
-    /// facade's run shows its own progress bar on the run screen.
-    /// </summary>
-    public float? CleanPercent()
-    {
-        var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
-        return state == TowerRunState.StateName && _world.Scene.FindFirstActive<TowerLevel>() is { Live: true } tower ? tower.CleanPercent : null;
-    }
-
     /// <summary>The screen the game shows: "grid", "run", "finish", "win", "tower", or the state's own name.</summary>
     public string? CurrentScreen()
     {
@@ -169,9 +149,5 @@ public sealed class GameSession
             GameStateName.GameInProgress => _world.Scene.FindFirstActive<SpongeController>() is { InFinishMode: true } ? "finish" : "run",
             _ => state,
         };
-    }
-
-    public void AfterFrame()
-    {
     }
 }

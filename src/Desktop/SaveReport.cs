@@ -14,7 +14,7 @@ public static class SaveReport
     {
         if (DataDirectorySetup.Resolve(options, errors) is not { } dataDir)
             return DataDirectorySetup.Unusable;
-        var world = new World(new WorldOptions { DataDirectory = dataDir, LogSink = e => HeadlessRun.WriteLogLine(e, errors) }).MakeCurrent();
+        var world = new World(new WorldOptions { DataDirectory = dataDir, LogSink = e => GameHost.WriteLogLine(e, errors) }).MakeCurrent();
         var data = SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName);
         if (data is null)
         {

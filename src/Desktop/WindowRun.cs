@@ -17,130 +17,124 @@ namespace Glossmere.Desktop;
 /// the real frame time (clamped, so a stall does not fling the sponges), whose render phase draws the
 /// scene into the letterboxed frame and shows it. Closing the window quits the app, which writes the save.
 /// </summary>
-public static class WindowRun
+public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter errors) : GameHost(options, output, errors)
 {
     /// <summary>The longest frame time the world is given; a longer stall is slowed down instead.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    private const int WarmUpFrames = 60;
-
     private static readonly Color Clear = new(20, 24, 34, 255);
 
-    public static int Run(CommandLine options, TextWriter output, TextWriter errors)
-    {
-        // First of all, so that a stop request at any moment from here on still ends with the quit save.
-        using var interrupt = new InterruptFlag();
-        if (DataDirectorySetup.Prepare(options, errors) is not { } dataDir)
-            return DataDirectorySetup.Unusable;
-        using var window = new DesktopWindow();
-        var world = new World(new WorldOptions
-        {
-            DataDirectory = dataDir,
-            Seed = options.Seed,
-            LogSink = entry => HeadlessRun.WriteLogLine(entry, errors),
-            ScreenWidth = window.LogicalWidth,
-            ScreenHeight = window.LogicalHeight,
-        }).MakeCurrent();
-        world.Loop.RethrowHookExceptions = false;
+    private readonly Stopwatch _renderWatch = new();
+    // From the first frame on: the screenshot waits this long into play.
+    private readonly Stopwatch _wall = new();
+    private readonly ScreenCpu _cpu = new();
+    private DesktopWindow _window = null!;
+    private DesktopFonts? _fonts;
+    private DesktopAudio? _audio;
+    private DesktopAudioBackEnd _backEnd = null!;
+    private DesktopReminders? _reminders;
+    private DesktopScreenCapture _capture = null!;
+    private SceneRenderer? _renderer;
+    private GameSession _session = null!;
+    private bool _shotTaken;
 
-        using var fonts = new DesktopFonts(world.Log);
-        using var audio = new DesktopAudio(world.Log);
-        var backEnd = new DesktopAudioBackEnd(audio);
-        world.Services.Set<IAudioBackEnd>(backEnd);
-        world.Input.Source = window.Input;
-        world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(fonts));
+    // The first second uploads every picture and builds the shader; the figures are about steady play.
+    protected override int WarmUpFrames => 60;
+
+    protected override float FrameSeconds => Math.Clamp(_window.FrameSeconds, 0f, MaxFrameSeconds);
+
+    protected override double RenderMilliseconds => _renderWatch.Elapsed.TotalMilliseconds;
+
+    protected override void Open(World world, string dataDir, LookCache looks)
+    {
+        _window = new DesktopWindow();
+        _fonts = new DesktopFonts(world.Log);
+        _audio = new DesktopAudio(world.Log);
+        _backEnd = new DesktopAudioBackEnd(_audio);
+        world.Services.Set<IAudioBackEnd>(_backEnd);
+        world.Input.Source = _window.Input;
+        world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(_fonts));
         world.Services.Set<IClipboard>(new DesktopClipboard());
         // Reminders reach the desktop only from the window: headless runs (tests, measurements) keep them in the schedule file.
-        var reminders = DesktopReminders.ForThisDesktop(world, dataDir, Environment.GetEnvironmentVariable);
-        world.Services.Set<INotificationOutlet>(reminders);
-        var capture = new DesktopScreenCapture();
-        world.Services.Set<IScreenCapture>(capture);
+        _reminders = DesktopReminders.ForThisDesktop(world, dataDir, Environment.GetEnvironmentVariable);
+        world.Services.Set<INotificationOutlet>(_reminders);
+        _capture = new DesktopScreenCapture();
+        world.Services.Set<IScreenCapture>(_capture);
         world.Services.Set<ILinkOpener>(new DesktopLinkOpener(world));
+    }
 
-        var looks = GameSession.OpenLooks();
-        var session = GameSession.Start(world, options, output, looks);
-        if (options.Demo)
-            RendererDemoScene.Build(world, options.Seed ?? 7);
-
-        using var renderer = new SceneRenderer(fonts, SkyLook.Cached(looks, options.Seed ?? 7));
-        session.DecorateRenderer(renderer);
-        var renderWatch = new Stopwatch();
-        void drawScene() => renderer.Draw(world, window.LogicalWidth, window.LogicalHeight);
+    protected override void Started(World world, GameSession session, LookCache looks)
+    {
+        _session = session;
+        if (Options.Demo)
+            RendererDemoScene.Build(world, Options.Seed ?? 7);
+        var renderer = _renderer = new SceneRenderer(_fonts!, SkyLook.Cached(looks, Options.Seed ?? 7));
+        void drawScene() => renderer.Draw(world, _window.LogicalWidth, _window.LogicalHeight);
         world.Loop.Render = () =>
         {
-            renderWatch.Restart();
-            renderer.Prepare(world, window.LogicalWidth, window.LogicalHeight);
-            window.Present(Clear, drawScene);
-            renderWatch.Stop();
+            _renderWatch.Restart();
+            renderer.Prepare(world, _window.LogicalWidth, _window.LogicalHeight);
+            _window.Present(Clear, drawScene);
+            _renderWatch.Stop();
         };
+        _wall.Start();
+    }
 
-        // Frame figures are kept only when asked for.
-        var stats = options.Stats ? new FrameStats() : null;
-        var cpu = new ScreenCpu();
-        var wall = Stopwatch.StartNew();
-        var frameWatch = Stopwatch.StartNew();
-        var stepWatch = new Stopwatch();
-        bool shotTaken = false;
-        int frames = 0;
-        while (window.ProcessAppEvents(world))
+    protected override bool BeginFrame(World world) => _window.ProcessAppEvents(world);
+
+    // Losing focus pauses the game, unless the built-in player is playing it.
+    protected override bool Paused(GameSession session) => !_window.Focused && session.Player is null;
+
+    // The window keeps drawing so that it repaints and hears its events.
+    protected override void Idle(World world) => world.Loop.Render!();
+
+    protected override void StepDone(World world, int frames)
+    {
+        _capture.SaveDrawnFrame(_window, world);
+        _backEnd.Update();
+        if (frames == 1 && Options.Stats)
+            Output.WriteLine(StartUpLine(world.Clock.UtcNow));
+    }
+
+    protected override void FrameDone(World world, GameSession session, int frames, bool steady)
+    {
+        if (Options.Stats)
+            _cpu.EndFrame(steady ? session.CurrentScreen() : null);
+        if (session.TakePendingShot() is { } screen && Options.ShotsDirectory is { } shots)
         {
-            if (options.Frames is { } limit && frames >= limit || interrupt.Raised || session.Finished)
-            {
+            var path = Path.Combine(shots, screen + ".png");
+            _window.SaveFrameShot(path);
+            Output.WriteLine($"screenshot of the {screen} screen: {Path.GetFullPath(path)}");
+        }
+        if (Options.Screenshot is { } shot && !_shotTaken && _wall.Elapsed.TotalSeconds >= Options.ScreenshotAfter)
+        {
+            _shotTaken = true;
+            _window.SaveFrameShot(shot);
+            Output.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+            if (Options.Frames is null && Options.Levels is null)
                 world.RequestQuit();
-                continue;
-            }
-            if (!window.Focused && session.Player is null)
-            {
-                // Paused: the world stands still, but the window keeps drawing so it repaints and hears its events.
-                world.Loop.Render!();
-                frameWatch.Restart();
-                continue;
-            }
-            float dt = frames == 0 ? 1f / 60f : Math.Clamp(window.FrameSeconds, 0f, MaxFrameSeconds);
-            stepWatch.Restart();
-            world.Loop.Step(dt);
-            stepWatch.Stop();
-            capture.SaveDrawnFrame(window, world);
-            backEnd.Update();
-            frames++;
-            session.AfterFrame();
-            if (frames == 1 && options.Stats)
-                output.WriteLine(StartUpLine(world.Clock.UtcNow));
+        }
+    }
 
-            double frameMs = frameWatch.Elapsed.TotalMilliseconds;
-            frameWatch.Restart();
-            // The first second uploads every picture and builds the shader; the figures are about steady play.
-            if (frames > WarmUpFrames)
-                stats?.Add(frameMs, (stepWatch.Elapsed - renderWatch.Elapsed).TotalMilliseconds);
-            if (options.Stats)
-                cpu.EndFrame(frames > WarmUpFrames ? session.CurrentScreen() : null);
-            if (session.TakePendingShot() is { } screen && options.ShotsDirectory is { } shots)
-            {
-                var path = Path.Combine(shots, screen + ".png");
-                window.SaveFrameShot(path);
-                output.WriteLine($"screenshot of the {screen} screen: {Path.GetFullPath(path)}");
-            }
-            if (options.Screenshot is { } shot && !shotTaken && wall.Elapsed.TotalSeconds >= options.ScreenshotAfter)
-            {
-                shotTaken = true;
-                window.SaveFrameShot(shot);
-                output.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
-                if (options.Frames is null && options.Levels is null)
-                    world.RequestQuit();
-            }
-        }
-        foreach (var line in session.ExitReport())
-            output.WriteLine(line);
-        if (stats is not null)
-        {
-            output.WriteLine(stats.Summary());
-            foreach (var line in cpu.Lines())
-                output.WriteLine(line);
-        }
-        session.Stop();
+    // The window's events told the world when it closed.
+    protected override void Quit(World world)
+    {
+    }
+
+    protected override IEnumerable<string> MoreFigures() => _cpu.Lines();
+
+    protected override void Closing(World world)
+    {
         (world.LocalNotifications() as LocalNotifications)?.Flush();
-        reminders.DisposeAsync().AsTask().Wait();
-        return session.ExitCode;
+        _reminders?.DisposeAsync().AsTask().Wait();
+    }
+
+    protected override void Release()
+    {
+        _renderer?.Dispose();
+        _audio?.Dispose();
+        _fonts?.Dispose();
+        _window?.Dispose();
     }
 
     /// <summary>How long the process took to show its first frame, in wall time and in processor time.</summary>

@@ -36,6 +36,7 @@ public static class RendererDemoScene
             SharedMaterial = new Material(ColorRgba.White, FacadeLooks.Draw(seed % FacadeLooks.Styles.Length, seed))
             {
                 OverlayTexture = dirt,
+                OverlayStrength = GrimeLayer.CoverStrength,
                 Shading = ShadingModel.Unlit,
             },
         });

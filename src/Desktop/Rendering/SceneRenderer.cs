@@ -14,7 +14,7 @@ namespace Glossmere.Desktop.Rendering;
 /// Draws a world into the current frame: the meshes through the live main camera (opaque ones first, from
 /// near to far, so the depth test spares the shading of what they hide; then the sky, only where nothing
 /// stands in front of it; then see-through ones from far to near), then the world canvases, the screen
-/// canvases and the effects, and last whatever the overlay adds (the run screen's cleanliness bar).
+/// canvases and the effects.
 /// <para>
 /// The meshes and the sky make the world layer. When two frames in a row would draw the same layer (the
 /// grid with nothing moving, the win screen), it is drawn once into a texture of its own and the frames
@@ -24,7 +24,6 @@ namespace Glossmere.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly DesktopFonts _fonts;
     private readonly SurfaceShader _shader = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
@@ -45,16 +44,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(DesktopFonts fonts, Texture sky)
     {
-        _fonts = fonts;
         _sky = sky;
         _ui = new UiPainter(fonts, _textures);
         _effects = new EffectPainter(_sprites);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
-
-    /// <summary>Extra drawing on top of everything, in frame pixels (top-left origin).</summary>
-    public Action<DesktopFonts, int, int>? Overlay { get; set; }
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; private set; }
@@ -70,7 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures.BeginFrame(world.Time.FrameCount);
         _contents.Gather(world);
         _view = world.CameraRig.Main is { IsActiveAndEnabled: true } camera ? CameraView.Of(camera, width, height) : null;
-        _shader.SetCurve(world.ShaderGlobals.GetFloat(TesselEngine.Scripts.Helpers.WorldCurver.CurveStrengthName));
+        _shader.SetCurve(world.ShaderGlobals.GetFloat(ShaderGlobals.CurveStrength));
         _useLayer = false;
         if (_view is not { } view)
             return;
@@ -118,8 +113,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var effect in _contents.Effects)
             DrawEffect(effect, world, view, width, height);
-
-        Overlay?.Invoke(_fonts, width, height);
     }
 
     /// <summary>Copies the kept world layer over the frame as it is, alpha included, like drawing it would have left it.</summary>
@@ -215,7 +208,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture ?? _white).Handle;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToColor();
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(material.OverlayTexture ?? _clear).Handle;
-        _shader.SetSurface(material.Shading == ShadingModel.Lit, material.OverlayTexture is null ? 0f : GrimeLayer.CoverStrength);
+        _shader.SetSurface(material.Shading == ShadingModel.Lit, material.OverlayTexture is null ? 0f : material.OverlayStrength);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         MeshesDrawn++;
     }

@@ -16,7 +16,7 @@ public sealed class WorldLayerState
     private int _width, _height, _skyVersion;
 
     private readonly record struct MeshState(MeshRenderer Renderer, Mesh? Mesh, Matrix4x4 Place, ColorRgba Colour,
-        Texture? Picture, int PictureVersion, Texture? Overlay, int OverlayVersion, ShadingModel Shading);
+        Texture? Picture, int PictureVersion, Texture? Overlay, int OverlayVersion, float OverlayStrength, ShadingModel Shading);
 
     public void Clear(CameraView view, int width, int height, Texture sky, ShaderGlobals globals)
     {
@@ -35,7 +35,7 @@ public sealed class WorldLayerState
     {
         var m = renderer.SharedMaterial!;
         _meshes.Add(new MeshState(renderer, renderer.Mesh, renderer.Transform.LocalToWorld, m.Color,
-            m.Texture, m.Texture?.Version ?? 0, m.OverlayTexture, m.OverlayTexture?.Version ?? 0, m.Shading));
+            m.Texture, m.Texture?.Version ?? 0, m.OverlayTexture, m.OverlayTexture?.Version ?? 0, m.OverlayStrength, m.Shading));
     }
 
     public bool SameAs(WorldLayerState other) =>

@@ -7,6 +7,9 @@ namespace Glossmere.Engine.Rendering;
 /// </summary>
 public sealed class ShaderGlobals
 {
+    /// <summary>How strongly the renderer bends the drawn world down away from the camera; 0 draws it straight.</summary>
+    public const string CurveStrength = "_CurveStrength";
+
     private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
     private readonly List<string> _names = new();
     private readonly List<float> _values = new();

@@ -76,12 +76,14 @@ public class MeshRendererTests
         var original = world.Scene.CreateObject("sponge").Add(new MeshRenderer { Mesh = MeshShapes.Box() });
         original.Material.Color = new ColorRgba(0, 1, 0);
         original.Material.OverlayTexture = new Texture(1, 1);
+        original.Material.OverlayStrength = 0.5f;
 
         var copy = world.Scene.Copy(original.Owner).GetComponent<MeshRenderer>()!;
         Assert.True(copy.HasOwnMaterial);
         Assert.NotSame(original.Material, copy.Material);
         Assert.Equal(new ColorRgba(0, 1, 0), copy.Material.Color);
         Assert.Same(original.Material.OverlayTexture, copy.Material.OverlayTexture);
+        Assert.Equal(0.5f, copy.Material.OverlayStrength);
 
         copy.Material.Color = ColorRgba.Black;
         Assert.Equal(new ColorRgba(0, 1, 0), original.Material.Color);

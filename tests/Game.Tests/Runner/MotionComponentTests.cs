@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Helpers;
 
@@ -226,6 +227,6 @@ public class MotionComponentTests
         Assert.Equal(0.01f, host.World.ShaderGlobals.GetFloat("_CurveStrength"));
         curver.CurveStrength = 0.004f;
         host.Step();
-        Assert.Equal(0.004f, host.World.ShaderGlobals.GetFloat(WorldCurver.CurveStrengthName));
+        Assert.Equal(0.004f, host.World.ShaderGlobals.GetFloat(ShaderGlobals.CurveStrength));
     }
 }

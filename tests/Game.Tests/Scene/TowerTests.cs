@@ -40,6 +40,7 @@ public sealed class TowerTests : IDisposable
     [Fact]
     public void Walking_right_wipes_the_bottom_of_the_front_face_only_and_the_corner_turn_takes_sponge_and_camera_onto_the_right_face()
     {
+        var bar = _player.Scene.Tower.State.Owner.GetComponentInChildren<RunProgress>(includeInactive: true)!;
         _player.WaitForLoadout();
         Tower.OpenAtStart = true;
         Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
@@ -47,6 +48,8 @@ public sealed class TowerTests : IDisposable
         var dirtyAtStart = Tower.Faces.Select(f => f.Counter.AlphaCount).ToArray();
         Assert.All(dirtyAtStart, c => Assert.True(c > 0));
         Assert.InRange(Tower.CleanPercent, 0f, 1f);
+        Assert.True(bar.Owner.ActiveInHierarchy, "The tower's screen shows no CLEAN bar.");
+        Assert.Equal("CLEAN 0%", bar._caption.Text);
 
         var centre = new Vector2(_host.World.Screen.Width * 0.5f, _host.World.Screen.Height * 0.5f);
         _host.Press(centre);
@@ -89,6 +92,10 @@ public sealed class TowerTests : IDisposable
         }
         Assert.True(Alpha(0.2f, bottom) > 100, "the left of the face was wiped");
         Assert.True(Tower.CleanPercent > 0f);
+        // The screen's bar shows the four faces together, with its tick where the tower is won.
+        Assert.Equal(Tower.CleanPercent / 100f, bar.Shown, 4);
+        Assert.Equal($"CLEAN {(int)Tower.CleanPercent}%", bar._caption.Text);
+        Assert.True(bar._tick.ActiveSelf);
     }
 
     [Fact]

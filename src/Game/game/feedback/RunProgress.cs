@@ -7,7 +7,8 @@ using TesselEngine.Scripts.Variables;
 /// <summary>
 /// The run screen's progress bar. During the run it shows how clean the facade is, from as dirty as at the
 /// run's start to spotless, with a tick where the finish begins; in the finish it shows the sign's own
-/// progress, from fully dirty to clean enough to win, under a prompt to rub it.
+/// progress, from fully dirty to clean enough to win, under a prompt to rub it. On the corner tower's screen it
+/// shows how clean the tower's four faces are together.
 /// </summary>
 public class RunProgress : Component
 {
@@ -18,31 +19,43 @@ public class RunProgress : Component
     internal UiLabel _caption = null!;
     internal SceneObject _tick = null!;
 
+    /// <summary>The corner tower whose faces the bar shows, on the tower's screen; null on the facade's run screen.</summary>
+    public TowerLevel? Tower;
+
     /// <summary>The bar's share now, 0 to 1, as last shown.</summary>
     public float Shown { get; private set; }
 
     protected override void OnLateFrame()
     {
+        if (Tower is not null)
+        {
+            if (Tower.Live)
+                Show(Tower.CleanPercent / 100f, "CLEAN ");
+            return;
+        }
         var levels = LevelManager.Instance;
         if (levels.CurrentBuilding is not { } building || GameManager.Instance.CurrentState?.GetName() != GameStateName.GameInProgress)
             return;
         bool finish = CameraManager.Instance.IsFinishCameraOn;
-        float share;
+        if (_tick.ActiveSelf == finish)
+            _tick.SetActive(!finish);
         if (finish)
         {
             // The sign is won once its dirt share falls under the finish ratio: that is the bar's full length.
             float dirt = building.ratio > 0f ? building.ratio : 1f;
-            share = Math.Clamp((1f - dirt) / (1f - building._finishRatio), 0f, 1f);
-            _caption.Text = "RUB THE SIGN  " + Percent(share);
+            Show(Math.Clamp((1f - dirt) / (1f - building._finishRatio), 0f, 1f), "RUB THE SIGN  ");
         }
         else
         {
             float left = building.Percent;
-            share = float.IsFinite(left) ? Math.Clamp(1f - left / 100f, 0f, 1f) : 0f;
-            _caption.Text = "CLEAN " + Percent(share);
+            Show(float.IsFinite(left) ? Math.Clamp(1f - left / 100f, 0f, 1f) : 0f, "CLEAN ");
         }
-        if (_tick.ActiveSelf == finish)
-            _tick.SetActive(!finish);
+    }
+
+    /// <summary>Fills the bar to <paramref name="share"/> (0 to 1) in its colour, under the caption with the share in percent.</summary>
+    private void Show(float share, string caption)
+    {
+        _caption.Text = caption + Percent(share);
         Shown = share;
         _fill.FillAmount = share;
         _fill.Color = ColorRgba.Lerp(DirtyColour, CleanColour, share);

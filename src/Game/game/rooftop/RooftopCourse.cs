@@ -1,5 +1,6 @@
 using Glossmere.Engine.Cameras;
 using Glossmere.Engine.Physics;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Characters;
 using TesselEngine.Scripts.Helpers;
@@ -81,7 +82,7 @@ public class RooftopCourse : Component
         _coinPool?.FreeAll();
         _coins.Clear();
         Camera.Priority = CameraManager.Off;
-        World.ShaderGlobals.SetFloat(WorldCurver.CurveStrengthName, 0f);
+        World.ShaderGlobals.SetFloat(ShaderGlobals.CurveStrength, 0f);
     }
 
     protected override void OnFrame()

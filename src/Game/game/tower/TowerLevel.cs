@@ -36,8 +36,6 @@ public class TowerLevel : Component
     /// <summary>The tower came clean in this visit.</summary>
     public bool Won { get; private set; }
 
-    public int Visits { get; private set; }
-
     /// <summary>
     /// The face the sponge stands on (0 front, 1 right, 2 back, 3 left), read from its turn about the vertical; in the
     /// middle of a corner turn, the face it is nearer to.
@@ -76,7 +74,6 @@ public class TowerLevel : Component
 
     public void Begin()
     {
-        Visits++;
         Live = true;
         Won = false;
         StopAllSequences();

@@ -28,6 +28,7 @@ public static class FacadeBuilder
         {
             Name = "facade " + level,
             OverlayTexture = dirtTexture,
+            OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
         };
         SceneKit.Draw(wallObject, wallMesh, wallMaterial);
@@ -44,6 +45,7 @@ public static class FacadeBuilder
         {
             Name = "finish sign " + level,
             OverlayTexture = sign.Dirt,
+            OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
         });
         signObject.Add(new PaintableModel());

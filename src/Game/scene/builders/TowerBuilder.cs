@@ -61,6 +61,7 @@ public static class TowerBuilder
 
         var (state, roofButton) = Screen(canvas);
         state.Tower = tower;
+        RunScreen.ProgressBar(state.Owner.GetComponent<UiRect>()!, tower.DonePercent).Tower = tower;
         state.Owner.SetActive(false);
         var roof = Roof(world, root, tower, joystick, mainCamera, looks, roofButton);
         roofButton.ClickListeners.Add(roof.Toggle);
@@ -83,6 +84,7 @@ public static class TowerBuilder
         {
             Name = "tower face " + index,
             OverlayTexture = dirtTexture,
+            OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
         });
         face.Add(new PaintableModel());
@@ -259,7 +261,7 @@ public static class TowerBuilder
         board.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
         var mesh = MeshShapes.Quad(size.X, size.Y);
         var dirt = board.Add(new PaintableTexture { Texture = picture.Dirt });
-        SceneKit.Draw(board, mesh, new Material(ColorRgba.White, picture.Clean) { Name = "roof sign", OverlayTexture = picture.Dirt, Shading = ShadingModel.Unlit });
+        SceneKit.Draw(board, mesh, new Material(ColorRgba.White, picture.Clean) { Name = "roof sign", OverlayTexture = picture.Dirt, OverlayStrength = GrimeLayer.CoverStrength, Shading = ShadingModel.Unlit });
         board.Add(new PaintableModel());
         board.Add(new MeshCollider { Mesh = mesh });
         var wood = SceneKit.Plain("sign post", ColorRgba.FromBytes(110, 84, 60));
@@ -312,7 +314,8 @@ public static class TowerBuilder
         var side = UiKit.Rect(screen, "SideLabel", UiKit.TopLeft, new Vector2(122f, -88f), new Vector2(220f, 44f));
         UiKit.Image(side, ScreenPalette.Panel);
         var label = UiKit.Label(UiKit.Fill(side, "SideLabelText"), "SIDE 1 OF 4", 24f, ScreenPalette.Ink);
-        var hint = UiKit.Rect(screen, "TowerHint", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(500f, 110f));
+        // High on the screen: the sponge starts at the bottom of the face.
+        var hint = UiKit.Rect(screen, "TowerHint", UiKit.Top, new Vector2(0f, -190f), new Vector2(500f, 110f));
         UiKit.Image(hint, ScreenPalette.Panel);
         UiKit.Label(UiKit.Fill(hint, "TowerHintText"), "DRAG TO WIPE\nWALK OFF THE EDGE TO GO ROUND", 26f, ScreenPalette.Ink);
         hint.Owner.Add(new AutoHide { _delay = 4 });

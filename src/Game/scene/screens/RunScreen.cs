@@ -16,13 +16,16 @@ public static class RunScreen
     {
         var screen = UiKit.Fill(canvas, "GameInProgressScreen");
         var gold = GoldPanel.Build(screen, "LevelGoldPanel", UiKit.TopLeft, new Vector2(12f + GoldPanel.Size.X * RowScale / 2f, -36f), RowScale);
-        ProgressBar(screen);
+        ProgressBar(screen, LevelBuilding.DonePercent);
         var state = screen.Owner.Add(new GameInProgressState());
         return (state, gold);
     }
 
-    /// <summary>The progress bar right of the gold: a dark track, the coloured fill, the finish tick and the caption.</summary>
-    private static void ProgressBar(UiRect screen)
+    /// <summary>
+    /// The progress bar in the top row's right half: a dark track, the coloured fill, a tick where less than
+    /// <paramref name="donePercent"/> of the starting dirt is left, and the caption. The tower's screen shows it too.
+    /// </summary>
+    public static RunProgress ProgressBar(UiRect screen, float donePercent)
     {
         var bar = UiKit.Rect(screen, "ProgressBar", UiKit.TopRight, new Vector2(-16f - BarSize.X / 2f, -36f), BarSize + new Vector2(8f));
         UiKit.Image(bar, ScreenPalette.Ink, ScreenArt.Plate("ProgressTrack", ScreenPalette.Backdrop, 64, 24, 11));
@@ -30,10 +33,10 @@ public static class RunScreen
         var fill = UiKit.Image(fillRect, RunProgress.DirtyColour);
         fill.FillAmount = 0f;
         fill.FillDirection = Glossmere.Engine.Ui.FillDirection.LeftToRight;
-        float tickX = BarSize.X * (0.5f - LevelBuilding.DonePercent / 100f);
+        float tickX = BarSize.X * (0.5f - donePercent / 100f);
         var tick = UiKit.Rect(bar, "FinishTick", UiKit.Center, new Vector2(tickX, 0f), new Vector2(3f, BarSize.Y + 6f));
         UiKit.Image(tick, ScreenPalette.Ink.WithAlpha(0.8f));
         var caption = UiKit.Label(UiKit.Fill(bar, "Caption"), "CLEAN 0%", 22f, ScreenPalette.Ink);
-        bar.Owner.Add(new RunProgress { _fill = fill, _caption = caption, _tick = tick.Owner });
+        return bar.Owner.Add(new RunProgress { _fill = fill, _caption = caption, _tick = tick.Owner });
     }
 }
