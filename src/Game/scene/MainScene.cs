@@ -76,7 +76,7 @@ public static class MainScene
             Levels = facades.Select((f, i) => new LevelData { Level = i + 1, LevelBuilding = f.Building }).ToList(),
             SpongeController = controller,
         });
-        var sound = SoundBuilder.Build(managers);
+        var sound = SoundBuilder.Build(managers, looks);
         SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
         SceneKit.Child(managers, "PoolHelper").Add(new PoolHelper());
         SceneKit.Child(managers, "InputManager").Add(new InputManager
@@ -118,7 +118,7 @@ public static class MainScene
         world.Scene.Add(tower.Sponge);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
-        FeedbackLayer.Build(world, canvas, screens, controller);
+        FeedbackLayer.Build(world, canvas, screens, controller, looks);
         // The calendar opens over everything on the grid screen, the hints included.
         calendar.Popup.Transform.SetAsLastSibling();
         screens.ConnectSound(sound);

@@ -102,4 +102,31 @@ public sealed class LookCacheTests : IDisposable
         var cache = new LookCache(new LookFiles(blocked, Version));
         Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, Key.Seed).Pixels, cache.Get(Key, DrawGrime).Pixels);
     }
+
+    [Fact]
+    public void A_sound_is_kept_like_a_look_and_a_damaged_sound_file_is_made_again()
+    {
+        int made = 0;
+        SynthClip Make() { made++; return GameSounds.CountdownTick(); }
+        var files = new LookFiles(_root, Version);
+        var first = new LookCache(files).Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+
+        var next = new LookCache(new LookFiles(_root, Version));
+        var read = next.Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+        Assert.Equal(1, made);
+        Assert.Equal(0, next.Drawn);
+        Assert.Equal(GameSounds.CountdownTick().Samples, read.Samples);
+        Assert.NotSame(first.Samples, read.Samples);
+
+        // A sound file cut short is synthesised again and mended.
+        var path = files.PathOf(LookFiles.SoundKey("countdown", GameSounds.SampleRate));
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..^4]);
+        var again = new LookCache(new LookFiles(_root, Version));
+        Assert.Equal(first.Samples, again.Sound("countdown", GameSounds.SampleRate, loops: false, Make).Samples);
+        Assert.Equal(2, made);
+        new LookCache(new LookFiles(_root, Version)).Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+        Assert.Equal(2, made);
+        // A clip that is not the one its key names is refused rather than stored under the wrong name.
+        Assert.Throws<InvalidOperationException>(() => new LookCache(files: null).Sound("coin", GameSounds.SampleRate, loops: false, GameSounds.Glass));
+    }
 }

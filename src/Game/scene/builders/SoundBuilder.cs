@@ -3,14 +3,14 @@ using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Managers;
 
 /// <summary>
-/// Builds the sound manager: the synthesised clips made into the engine's audio clips, one record per effect,
+/// Builds the sound manager: the synthesised clips (kept beside the generated looks) made into the engine's audio clips, one record per effect,
 /// and its three sources (music, effects, and the special effects such as footsteps) on child objects.
 /// </summary>
 public static class SoundBuilder
 {
-    public static SoundManager Build(SceneObject parent)
+    public static SoundManager Build(SceneObject parent, LookCache looks)
     {
-        var clips = GameSounds.All().ToDictionary(c => c.Name, c => new Sound { Clip = new AudioClip(c.Name, c.Samples, c.SampleRate) }, StringComparer.Ordinal);
+        var clips = GameSounds.All(looks).ToDictionary(c => c.Name, c => new Sound { Clip = new AudioClip(c.Name, c.Samples, c.SampleRate) }, StringComparer.Ordinal);
         var obj = SceneKit.Child(parent, "SoundManager");
         var music = SceneKit.Child(obj, "Music").Add(new AudioSource { Loop = true });
         var effects = SceneKit.Child(obj, "Effects").Add(new AudioSource());

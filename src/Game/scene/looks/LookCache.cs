@@ -18,12 +18,13 @@ public sealed class LookCache
     public static readonly LookCache Shared = new(files: null);
 
     private readonly ConcurrentDictionary<LookKey, Lazy<ImmutableArray<Rgba32>>> _made = new();
+    private readonly ConcurrentDictionary<LookKey, Lazy<ImmutableArray<float>>> _sounds = new();
     private readonly LookFiles? _files;
     private int _drawn;
 
     public LookCache(LookFiles? files) => _files = files;
 
-    /// <summary>How many pictures this cache has drawn itself (not found in memory or in its files).</summary>
+    /// <summary>How many pictures and sounds this cache has made itself (not found in memory or in its files).</summary>
     public int Drawn => _drawn;
 
     /// <summary>
@@ -34,6 +35,29 @@ public sealed class LookCache
     {
         var pixels = _made.GetOrAdd(key, k => new Lazy<ImmutableArray<Rgba32>>(() => Make(k, draw))).Value;
         return new Texture(key.Width, key.Height, pixels.AsSpan().ToArray()) { Name = key.Kind };
+    }
+
+    /// <summary>
+    /// A synthesised clip with samples of its own, kept like a picture under its name and sample rate;
+    /// <paramref name="make"/> synthesises it when no copy exists.
+    /// </summary>
+    public SynthClip Sound(string name, int sampleRate, bool loops, Func<SynthClip> make)
+    {
+        var key = LookFiles.SoundKey(name, sampleRate);
+        var samples = _sounds.GetOrAdd(key, k => new Lazy<ImmutableArray<float>>(() => MakeSound(k, loops, make))).Value;
+        return new SynthClip(name, samples.AsSpan().ToArray(), sampleRate, loops);
+    }
+
+    private ImmutableArray<float> MakeSound(LookKey key, bool loops, Func<SynthClip> make)
+    {
+        if (_files?.ReadSamples(key) is { } stored)
+            return ImmutableCollectionsMarshal.AsImmutableArray(stored);
+        var clip = make();
+        if (LookFiles.SoundKey(clip.Name, clip.SampleRate) != key || clip.Loops != loops)
+            throw new InvalidOperationException($"The sound {clip.Name} at {clip.SampleRate} Hz was made for the key {key.Kind} at {key.Seed} Hz.");
+        Interlocked.Increment(ref _drawn);
+        _files?.WriteSamples(key, clip.Samples);
+        return ImmutableCollectionsMarshal.AsImmutableArray(clip.Samples);
     }
 
     private ImmutableArray<Rgba32> Make(LookKey key, Func<Texture> draw)

@@ -6,7 +6,7 @@ using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Settings;
 
 /// <summary>
-/// Generated pictures kept on disk between runs, one file a look, in a folder named after the version of
+/// Generated pictures (and synthesised sounds) kept on disk between runs, one file a look, in a folder named after the version of
 /// the code that draws them (the game assembly's build id), so a new build never reads an older build's
 /// pictures; the folders of other versions are removed when this one is first written. A file is taken
 /// only when everything in it checks out (its header, its key, its size and a checksum of the whole);
@@ -41,73 +41,100 @@ public sealed class LookFiles
     public string PathOf(LookKey key) => Path.Combine(Folder, key.FileName());
 
     /// <summary>The stored texels of the key, or null when it has no file that checks out.</summary>
-    public Rgba32[]? Read(LookKey key)
+    public Rgba32[]? Read(LookKey key) => ReadFile(key) is { } bytes ? Decode(bytes, key, _version) : null;
+
+    /// <summary>
+    /// The stored samples of a synthesised clip (see <see cref="SoundKey"/>), or null when it has no file
+    /// that checks out. The clip's length is the one its file gives.
+    /// </summary>
+    public float[]? ReadSamples(LookKey key) =>
+        ReadFile(key) is { } bytes && PayloadOf(bytes, key, _version) is { } payload ? MemoryMarshal.Cast<byte, float>(bytes.AsSpan(payload)).ToArray() : null;
+
+    /// <summary>Stores the texels of the key, replacing any older file; a failure to write is ignored.</summary>
+    public void Write(LookKey key, Rgba32[] texels) => WriteFile(key, Encode(key, _version, texels));
+
+    /// <summary>Stores the samples of a synthesised clip, replacing any older file; a failure to write is ignored.</summary>
+    public void WriteSamples(LookKey key, ReadOnlySpan<float> samples) =>
+        WriteFile(key, EncodePayload(key, _version, MemoryMarshal.AsBytes(samples), samples.Length));
+
+    /// <summary>
+    /// The key under which a synthesised clip is kept: its name, its sample rate as the seed, and a width of
+    /// zero, which stands for "as many samples as the file holds" (a clip's length is known only once made).
+    /// </summary>
+    public static LookKey SoundKey(string name, int sampleRate) => new("sound-" + name, sampleRate, 0, 1);
+
+    public static byte[] Encode(LookKey key, Guid version, ReadOnlySpan<Rgba32> texels) =>
+        EncodePayload(key, version, MemoryMarshal.AsBytes(texels), key.Width);
+
+    /// <summary>The texels of a file's bytes when they are exactly a file of this key and version, else null.</summary>
+    public static Rgba32[]? Decode(ReadOnlySpan<byte> bytes, LookKey key, Guid version) =>
+        key.Width > 0 && PayloadOf(bytes, key, version) is { } payload ? MemoryMarshal.Cast<byte, Rgba32>(bytes[payload]).ToArray() : null;
+
+    private byte[]? ReadFile(LookKey key)
     {
-        byte[] bytes;
         try
         {
             var path = PathOf(key);
-            if (!File.Exists(path))
-                return null;
-            bytes = File.ReadAllBytes(path);
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        return Decode(bytes, key, _version);
     }
 
-    /// <summary>Stores the texels of the key, replacing any older file; a failure to write is ignored.</summary>
-    public void Write(LookKey key, Rgba32[] texels)
+    private void WriteFile(LookKey key, byte[] bytes)
     {
         try
         {
             RemoveOtherVersions();
-            AtomicFile.WriteAllBytes(PathOf(key), Encode(key, _version, texels), durable: false);
+            AtomicFile.WriteAllBytes(PathOf(key), bytes, durable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
 
-    public static byte[] Encode(LookKey key, Guid version, ReadOnlySpan<Rgba32> texels)
+    /// <summary>A file of four-byte elements, <paramref name="width"/> × the key's height of them.</summary>
+    private static byte[] EncodePayload(LookKey key, Guid version, ReadOnlySpan<byte> payload, int width)
     {
         var kind = Encoding.UTF8.GetBytes(key.Kind);
-        var pixels = MemoryMarshal.AsBytes(texels);
-        var bytes = new byte[HeaderSize + kind.Length + pixels.Length + ChecksumSize];
+        var bytes = new byte[HeaderSize + kind.Length + payload.Length + ChecksumSize];
         var span = bytes.AsSpan();
         Magic.CopyTo(span);
         version.TryWriteBytes(span[8..24]);
         BinaryPrimitives.WriteInt32LittleEndian(span[24..], key.Seed);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], key.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], width);
         BinaryPrimitives.WriteInt32LittleEndian(span[32..], key.Height);
         BinaryPrimitives.WriteInt32LittleEndian(span[36..], kind.Length);
         kind.CopyTo(span[HeaderSize..]);
-        pixels.CopyTo(span[(HeaderSize + kind.Length)..]);
+        payload.CopyTo(span[(HeaderSize + kind.Length)..]);
         BinaryPrimitives.WriteUInt64LittleEndian(span[^ChecksumSize..], XxHash3.HashToUInt64(span[..^ChecksumSize]));
         return bytes;
     }
 
-    /// <summary>The texels of a file's bytes when they are exactly a file of this key and version, else null.</summary>
-    public static Rgba32[]? Decode(ReadOnlySpan<byte> bytes, LookKey key, Guid version)
+    /// <summary>
+    /// Where the payload lies in a file's bytes when they are exactly a file of this key and version, else null. A key
+    /// of width zero takes the width the file gives, as long as the file's length agrees with it.
+    /// </summary>
+    private static Range? PayloadOf(ReadOnlySpan<byte> bytes, LookKey key, Guid version)
     {
-        long texels = (long)key.Width * key.Height;
         int kindLength = Encoding.UTF8.GetByteCount(key.Kind);
-        if (key.Width <= 0 || key.Height <= 0 || bytes.Length != HeaderSize + kindLength + texels * 4 + ChecksumSize)
+        if (key.Width < 0 || key.Height <= 0 || bytes.Length < HeaderSize + ChecksumSize)
+            return null;
+        int width = BinaryPrimitives.ReadInt32LittleEndian(bytes[28..]);
+        long elements = (long)width * key.Height;
+        if (width <= 0 || (key.Width != 0 && width != key.Width) || bytes.Length != HeaderSize + kindLength + elements * 4 + ChecksumSize)
             return null;
         if (!bytes[..8].SequenceEqual(Magic) || new Guid(bytes[8..24]) != version
             || BinaryPrimitives.ReadInt32LittleEndian(bytes[24..]) != key.Seed
-            || BinaryPrimitives.ReadInt32LittleEndian(bytes[28..]) != key.Width
             || BinaryPrimitives.ReadInt32LittleEndian(bytes[32..]) != key.Height
             || BinaryPrimitives.ReadInt32LittleEndian(bytes[36..]) != kindLength
             || !bytes.Slice(HeaderSize, kindLength).SequenceEqual(Encoding.UTF8.GetBytes(key.Kind)))
             return null;
         if (BinaryPrimitives.ReadUInt64LittleEndian(bytes[^ChecksumSize..]) != XxHash3.HashToUInt64(bytes[..^ChecksumSize]))
             return null;
-        var result = new Rgba32[texels];
-        bytes.Slice(HeaderSize + kindLength, (int)(texels * 4)).CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
-        return result;
+        return new Range(HeaderSize + kindLength, HeaderSize + kindLength + (int)(elements * 4));
     }
 
     private void RemoveOtherVersions()

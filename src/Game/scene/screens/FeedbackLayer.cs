@@ -13,7 +13,7 @@ public static class FeedbackLayer
 {
     private const int PopupLabels = 4;
 
-    public static void Build(World world, UiCanvas canvas, ScreenSet screens, SpongeController controller)
+    public static void Build(World world, UiCanvas canvas, ScreenSet screens, SpongeController controller, LookCache looks)
     {
         var runScreen = screens.GameInProgress.Owner.GetComponent<UiRect>()!;
         var origin = new Vector2(118f, -112f);
@@ -30,7 +30,7 @@ public static class FeedbackLayer
         var summary = RunSummaryPanel(canvas, controller);
         canvas.Owner.Add(summary);
 
-        var chime = GameSounds.Chime();
+        var chime = GameSounds.Chime(looks);
         var sparkle = new SceneObject("FinishSparkle");
         sparkle.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLooks.SparkleColor, Size = 3.6f, Duration = 1.4f });
         sparkle.SetActive(false);

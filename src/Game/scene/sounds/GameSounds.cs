@@ -6,10 +6,21 @@ public static class GameSounds
 {
     public const int SampleRate = 44100;
 
-    public static IReadOnlyList<SynthClip> All() =>
+    /// <summary>Every clip the sound manager plays, synthesised now.</summary>
+    public static IReadOnlyList<SynthClip> All() => [.. Recipes().Select(r => r.Make())];
+
+    /// <summary>Every clip the sound manager plays, synthesised only when <paramref name="looks"/> keeps no copy.</summary>
+    public static IReadOnlyList<SynthClip> All(LookCache looks) => [.. Recipes().Select(r => looks.Sound(r.Name, SampleRate, r.Loops, r.Make))];
+
+    /// <summary>The finish chime, synthesised only when <paramref name="looks"/> keeps no copy.</summary>
+    public static SynthClip Chime(LookCache looks) => looks.Sound("chime", SampleRate, loops: false, Chime);
+
+    private static IEnumerable<(string Name, bool Loops, Func<SynthClip> Make)> Recipes() =>
     [
-        Coin(), MergePop(), WinJingle(), LoseFall(), CountdownTick(), Warning(), Glass(),
-        Hit(1), Hit(2), Hit(3), Footstep(1), Footstep(2), BackgroundTune(),
+        ("coin", false, Coin), ("merge", false, MergePop), ("win", false, WinJingle), ("lose", false, LoseFall),
+        ("countdown", false, CountdownTick), ("warning", false, Warning), ("glass", false, Glass),
+        ("hit1", false, () => Hit(1)), ("hit2", false, () => Hit(2)), ("hit3", false, () => Hit(3)),
+        ("step1", false, () => Footstep(1)), ("step2", false, () => Footstep(2)), ("music", true, BackgroundTune),
     ];
 
     /// <summary>Three bell-like notes rising, ringing on together: the facade is clean enough for the finish.</summary>
