@@ -44,7 +44,7 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override double RenderMilliseconds => _renderWatch.Elapsed.TotalMilliseconds;
 
-    protected override void Open(World world, string dataDir, LookCache looks)
+    protected override void Open(World world, string dataDir)
     {
         _window = new DesktopWindow();
         _fonts = new DesktopFonts(world.Log);
