@@ -1,6 +1,6 @@
 using Glossmere.Engine.Scene;
 
-namespace Glossmere.Engine;
+namespace Glossmere.Engine.Hosting;
 
 /// <summary>
 /// One frame of the world, always in this order:
