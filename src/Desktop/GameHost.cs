@@ -53,7 +53,7 @@ public abstract class GameHost
         try
         {
             var looks = GameSession.OpenLooks();
-            Open(world, dataDir, looks);
+            Open(world, dataDir);
             var session = GameSession.Start(world, Options, Output, looks);
             Started(world, session, looks);
             // Frame figures are kept only when asked for.
@@ -119,7 +119,7 @@ public abstract class GameHost
     }
 
     /// <summary>Adds the variant's devices to the world, before the game's scene is built.</summary>
-    protected virtual void Open(World world, string dataDir, LookCache looks)
+    protected virtual void Open(World world, string dataDir)
     {
     }
 

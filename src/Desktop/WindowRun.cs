@@ -35,7 +35,6 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     private DesktopReminders? _reminders;
     private DesktopScreenCapture _capture = null!;
     private SceneRenderer? _renderer;
-    private GameSession _session = null!;
     private bool _shotTaken;
 
     // The first second uploads every picture and builds the shader; the figures are about steady play.
@@ -45,7 +44,7 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override double RenderMilliseconds => _renderWatch.Elapsed.TotalMilliseconds;
 
-    protected override void Open(World world, string dataDir, LookCache looks)
+    protected override void Open(World world, string dataDir)
     {
         _window = new DesktopWindow();
         _fonts = new DesktopFonts(world.Log);
@@ -65,7 +64,6 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override void Started(World world, GameSession session, LookCache looks)
     {
-        _session = session;
         if (Options.Demo)
             RendererDemoScene.Build(world, Options.Seed ?? 7);
         var renderer = _renderer = new SceneRenderer(_fonts!, SkyLook.Cached(looks, Options.Seed ?? 7));

@@ -1,5 +1,7 @@
 using Glossmere.Desktop;
 
+namespace Glossmere.Desktop.Tests;
+
 public sealed class DataDirectoryTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "glossmere-datadir-tests", Guid.NewGuid().ToString("N"));

@@ -1,5 +1,7 @@
 using Glossmere.Desktop;
 
+namespace Glossmere.Desktop.Tests;
+
 public class FrameStatsTests
 {
     [Fact]

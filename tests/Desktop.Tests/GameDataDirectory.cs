@@ -2,6 +2,8 @@ using Glossmere.Engine;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
 
+namespace Glossmere.Desktop.Tests;
+
 /// <summary>A data directory and a cache directory for game processes of one test, removed afterwards.</summary>
 public sealed class GameDataDirectory : IDisposable
 {

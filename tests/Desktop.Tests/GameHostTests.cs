@@ -1,5 +1,7 @@
 using Glossmere.Desktop;
 
+namespace Glossmere.Desktop.Tests;
+
 /// <summary>The game host's own run, without a window, in this process.</summary>
 public sealed class GameHostTests : IDisposable
 {

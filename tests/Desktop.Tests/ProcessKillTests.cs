@@ -1,3 +1,5 @@
+namespace Glossmere.Desktop.Tests;
+
 /// <summary>The built game killed outright (SIGKILL) in the middle of play, several times over, a few seconds each.</summary>
 public sealed class ProcessKillTests : IDisposable
 {

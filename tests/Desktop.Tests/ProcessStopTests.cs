@@ -1,3 +1,5 @@
+namespace Glossmere.Desktop.Tests;
+
 /// <summary>The built game asked to end by the operating system, as a desktop logging out or a closed terminal would.</summary>
 public sealed class ProcessStopTests : IDisposable
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine.Cameras;
 using Glossmere.Engine.Scene;
+using static Glossmere.Engine.Tests.VectorAssert;
 
 namespace Glossmere.Engine.Tests.Cameras;
 
@@ -16,19 +17,16 @@ public class CameraTests
 
     private static World PortraitWorld() => new HeadlessHost(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920 }).World;
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void The_view_axis_lands_mid_screen_and_the_edge_of_the_field_of_view_on_the_screen_edge()
     {
         var world = PortraitWorld();
         var camera = MakeCamera(world, new Vector3(0, 0, -10), Vector3.Zero, fieldOfView: 90f);
 
-        Near(new Vector3(540, 960, 10), camera.WorldToScreen(Vector3.Zero));
+        Near(new Vector3(540, 960, 10), camera.WorldToScreen(Vector3.Zero), 1e-3f);
         // At depth 10 a 90° view is 20 high; the screen is 1080 / 1920 as wide.
-        Near(new Vector3(540, 1920, 10), camera.WorldToScreen(new Vector3(0, 10, 0)));
-        Near(new Vector3(1080, 0, 10), camera.WorldToScreen(new Vector3(10f * 1080 / 1920, -10, 0)));
+        Near(new Vector3(540, 1920, 10), camera.WorldToScreen(new Vector3(0, 10, 0)), 1e-3f);
+        Near(new Vector3(1080, 0, 10), camera.WorldToScreen(new Vector3(10f * 1080 / 1920, -10, 0)), 1e-3f);
     }
 
     public static TheoryData<Vector3, Vector3> Poses => new()

@@ -2,15 +2,13 @@ using System.Numerics;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
+using static Glossmere.Engine.Tests.VectorAssert;
 
 namespace Glossmere.Engine.Tests.Physics;
 
 public class RayCastTests
 {
     private const float Tolerance = 1e-4f;
-
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
 
     public static TheoryData<string, Vector3, Vector3, Vector3, Vector3> BoxCases => new()
     {

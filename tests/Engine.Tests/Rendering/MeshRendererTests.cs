@@ -2,14 +2,12 @@ using System.Numerics;
 using Glossmere.Engine.Geometry;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
+using static Glossmere.Engine.Tests.VectorAssert;
 
 namespace Glossmere.Engine.Tests.Rendering;
 
 public class MeshRendererTests
 {
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void World_bounds_follow_the_position_rotation_and_scale_up_the_parent_chain()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Tweens;
 using Glossmere.Engine.Ui;
+using static Glossmere.Engine.Tests.VectorAssert;
 
 namespace Glossmere.Engine.Tests.Tweens;
 
@@ -36,8 +37,8 @@ public class TransformTweenTests
         b.Transform.TweenLocalPosition(new Vector3(1, 2, 3), 0.5f);
         f.Host.Step(30);
 
-        TweenFixture.Near(new Vector3(1, 2, 3), a.Transform.Position);
-        TweenFixture.Near(new Vector3(12, 4, 6), b.Transform.Position);
+        Near(new Vector3(1, 2, 3), a.Transform.Position);
+        Near(new Vector3(12, 4, 6), b.Transform.Position);
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public class TransformTweenTests
         f.Host.Step(30);
         Assert.True(f.T.EulerAngles.Y is < 0.01f or > 359.99f, $"half way it should face 0°, not {f.T.EulerAngles.Y}");
         f.Host.Step(30);
-        TweenFixture.SameRotation(RotationMath.FromEuler(0, 20, 0), f.T.Rotation);
+        SameRotation(RotationMath.FromEuler(0, 20, 0), f.T.Rotation);
     }
 
     [Fact]
@@ -61,7 +62,7 @@ public class TransformTweenTests
         var child = f.World.Scene.CreateObject("Child", parent.Transform);
         child.Transform.TweenLocalRotation(new Vector3(-90, 0, 0), 1f);
         f.Host.Step(60);
-        TweenFixture.SameRotation(RotationMath.FromEuler(-90, 0, 0), child.Transform.LocalRotation);
+        SameRotation(RotationMath.FromEuler(-90, 0, 0), child.Transform.LocalRotation);
     }
 
     [Fact]
@@ -72,12 +73,12 @@ public class TransformTweenTests
         var start = f.T.Rotation;
         f.T.TweenTurnBy(new Vector3(0, -90, 0), 0.3f).WithEase(Ease.Linear);
         f.Host.Step(18);
-        TweenFixture.SameRotation(RotationMath.FromEuler(0, -90, 0) * start, f.T.Rotation);
+        SameRotation(RotationMath.FromEuler(0, -90, 0) * start, f.T.Rotation);
 
         var spinner = f.World.Scene.CreateObject("Spinner").Transform;
         spinner.TweenTurnBy(new Vector3(0, 360, 0), 1f).WithEase(Ease.Linear);
         f.Host.Step(30);
-        TweenFixture.Near(new Vector3(0, 0, -1), spinner.Forward);
+        Near(new Vector3(0, 0, -1), spinner.Forward);
     }
 
     [Fact]

@@ -16,10 +16,4 @@ internal sealed class TweenFixture
     public World World => Host.World;
     public SceneObject Obj { get; }
     public Transform T => Obj.Transform;
-
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void SameRotation(Quaternion expected, Quaternion actual) =>
-        Assert.True(FloatMath.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
 }

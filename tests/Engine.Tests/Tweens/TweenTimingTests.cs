@@ -2,6 +2,7 @@ using System.Numerics;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Sequences;
 using Glossmere.Engine.Tweens;
+using static Glossmere.Engine.Tests.VectorAssert;
 
 namespace Glossmere.Engine.Tests.Tweens;
 
@@ -27,7 +28,7 @@ public class TweenTimingTests
         });
 
         f.Host.Step(30);
-        TweenFixture.Near(new Vector3(3, 0, 0), f.T.Position, 1e-3f);
+        Near(new Vector3(3, 0, 0), f.T.Position, 1e-3f);
         f.Host.Step(29);
         Assert.Equal(0, calls);
         phases.Phases.Clear();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Tweens;
+using static Glossmere.Engine.Tests.VectorAssert;
 
 namespace Glossmere.Engine.Tests.Tweens;
 
@@ -38,9 +39,9 @@ public class ValueTweenTests
         f.World.Tweens.Value(() => rotation, q => rotation = q, end, 1f).WithEase(Ease.Linear);
 
         f.Host.Step(30);
-        TweenFixture.SameRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 180f * RotationMath.DegToRad), rotation);
+        SameRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 180f * RotationMath.DegToRad), rotation);
         f.Host.Step(30);
-        TweenFixture.SameRotation(Quaternion.Normalize(end), rotation);
+        SameRotation(Quaternion.Normalize(end), rotation);
         Assert.Equal(1f, rotation.Length(), 5);
     }
 }

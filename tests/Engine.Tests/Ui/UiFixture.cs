@@ -38,7 +38,4 @@ internal sealed class UiFixture
         button.ClickListeners.Add(onClick);
         return button;
     }
-
-    public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
+using static Glossmere.Engine.Tests.VectorAssert;
 
 namespace Glossmere.Engine.Tests.Ui;
 
@@ -68,10 +69,10 @@ public class UiRectTests
         Assert.True(ring.ScreenPointToLocal(finger, out var inRing));
         handle.AnchoredPosition = inRing;
 
-        UiFixture.Near(press, new Vector2(ring.Transform.Position.X, ring.Transform.Position.Y));
-        UiFixture.Near(new Vector2(30, -40), inRing);
-        UiFixture.Near(inRing, new Vector2(handle.Transform.LocalPosition.X, handle.Transform.LocalPosition.Y));
-        UiFixture.Near(finger, new Vector2(handle.Transform.Position.X, handle.Transform.Position.Y));
+        Near(press, new Vector2(ring.Transform.Position.X, ring.Transform.Position.Y), 1e-3f);
+        Near(new Vector2(30, -40), inRing, 1e-3f);
+        Near(inRing, new Vector2(handle.Transform.LocalPosition.X, handle.Transform.LocalPosition.Y), 1e-3f);
+        Near(finger, new Vector2(handle.Transform.Position.X, handle.Transform.Position.Y), 1e-3f);
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public class UiRectTests
         rect.Transform.LocalScale = new Vector3(2);
 
         Assert.True(rect.ScreenPointToLocal(new Vector2(270, 480 + 40), out var local));
-        UiFixture.Near(new Vector2(20, 0), local);
+        Near(new Vector2(20, 0), local, 1e-3f);
         Assert.True(rect.ContainsScreenPoint(new Vector2(270 - 40, 480 + 90)));
         Assert.False(rect.ContainsScreenPoint(new Vector2(270 + 60, 480)));
     }
@@ -100,15 +101,15 @@ public class UiRectTests
         var gauge = f.Rect("Gauge", new Vector2(50, 0), new(100, 20), canvas);
 
         var corners = canvas.GetWorldCorners();
-        Assert.Equal(new Vector3(2, 0.5f, 5), corners[0], new Vector3Near());
-        Assert.Equal(new Vector3(4, 1.5f, 5), corners[2], new Vector3Near());
+        Near(new Vector3(2, 0.5f, 5), corners[0]);
+        Near(new Vector3(4, 1.5f, 5), corners[2]);
         Assert.Null(gauge.ScreenRect);
 
         // A camera looking along +z whose screen pixel (x, y) is world point (x / 100, y / 100).
         (Vector3, Vector3) Ray(Vector2 p) => (new Vector3(p.X / 100f, p.Y / 100f, 0), Vector3.UnitZ);
         Assert.False(gauge.ScreenPointToLocal(new Vector2(350, 100), out _));
         Assert.True(gauge.ScreenPointToLocal(new Vector2(370, 110), out var local, Ray));
-        UiFixture.Near(new Vector2(20, 10), local, 0.01f);
+        Near(new Vector2(20, 10), local, 0.01f);
         Assert.False(gauge.ScreenPointToLocal(new Vector2(370, 110), out _, p => (new Vector3(p.X / 100f, p.Y / 100f, 0), -Vector3.UnitZ)));
     }
 
@@ -120,11 +121,5 @@ public class UiRectTests
         f.World.Screen.Height = 800;
         f.Host.Step();
         Assert.Equal(new PixelRect(0, 0, 600, 800), f.Canvas.ScreenRect);
-    }
-
-    private sealed class Vector3Near : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
-        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -1,5 +1,7 @@
 using Glossmere.Engine.Rendering;
 
+namespace Glossmere.Game.Tests.Looks;
+
 public sealed class LookCacheTests : IDisposable
 {
     private static readonly Guid Version = new("0123456789abcdef0123456789abcdef");

@@ -1,5 +1,7 @@
 using Glossmere.Engine.Rendering;
 
+namespace Glossmere.Game.Tests.Looks;
+
 public class PictureTests
 {
     private static double Luminance(Rgba32 p) => 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;

@@ -1,4 +1,7 @@
 using Glossmere.Engine;
+
+namespace Glossmere.Game.Tests.Looks;
+
 public class SoundTests
 {
     public static TheoryData<string, double, double> OneShots => new()

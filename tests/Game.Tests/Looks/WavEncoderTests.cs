@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
 
+namespace Glossmere.Game.Tests.Looks;
+
 public class WavEncoderTests
 {
     [Fact]

@@ -4,6 +4,8 @@ using Glossmere.Engine;
 using Glossmere.Engine.Cameras;
 using Glossmere.Engine.Scene;
 
+namespace Glossmere.Desktop.Tests.Rendering;
+
 /// <summary>The renderer must put things where the game's own camera maths (picking, the joystick, labels) says they are.</summary>
 public class CameraViewTests
 {

@@ -1,7 +1,7 @@
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Sequences;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Sequences;
 
 public class SequenceTests
 {

@@ -3,7 +3,7 @@ using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Settings;
 using Glossmere.Engine.Timing;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Settings;
 
 public class SettingsStoreTests : IDisposable
 {

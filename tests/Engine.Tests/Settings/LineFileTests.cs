@@ -1,7 +1,7 @@
 using System.Text;
 using Glossmere.Engine.Settings;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Settings;
 
 public class LineFileTests
 {

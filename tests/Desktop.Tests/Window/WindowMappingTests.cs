@@ -1,6 +1,8 @@
 using System.Numerics;
 using Glossmere.Desktop.Window;
 
+namespace Glossmere.Desktop.Tests.Window;
+
 public class WindowMappingTests
 {
     [Theory]

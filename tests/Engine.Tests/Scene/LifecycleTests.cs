@@ -1,7 +1,7 @@
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Sequences;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Scene;
 
 public class LifecycleTests
 {
@@ -341,6 +341,6 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "on.paused True", "off.paused True", "on.paused False", "off.paused False", "on.quitting", "off.quitting" },
             _events);
-        Assert.Equal(40, new Settings.SettingsStore(dir.Path, new Diagnostics.Log(), new Timing.ManualClock(default)).GetInt("gold"));
+        Assert.Equal(40, new Engine.Settings.SettingsStore(dir.Path, new Engine.Diagnostics.Log(), new Engine.Timing.ManualClock(default)).GetInt("gold"));
     }
 }

@@ -3,6 +3,8 @@ using Glossmere.Engine;
 using Glossmere.Engine.Devices;
 using Glossmere.Engine.Timing;
 
+namespace Glossmere.Desktop.Tests.Notifications;
+
 /// <summary>Reminders on a real session bus of the test's own, received by a notification service name the test owns.</summary>
 public sealed class ReminderDeliveryTests : IDisposable
 {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Glossmere.Desktop.Window;
 
+namespace Glossmere.Desktop.Tests.Window;
+
 /// <summary>The X server's own button events, read from a real (virtual) X server that xdotool clicks on.</summary>
 public sealed class X11ButtonEventsTests
 {

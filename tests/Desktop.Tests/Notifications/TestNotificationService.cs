@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using Glossmere.Desktop.Notifications;
 using Tmds.DBus.Protocol;
 
+namespace Glossmere.Desktop.Tests.Notifications;
+
 /// <summary>A notification service that a test owns on its own bus under its own name: it records every Notify call.</summary>
 public sealed class TestNotificationService : IPathMethodHandler, IDisposable
 {

@@ -1,6 +1,6 @@
 using Glossmere.Engine.Scene;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Timing;
 
 public class TimeTests
 {

@@ -1,7 +1,7 @@
 using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Timing;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Diagnostics;
 
 public class LogAndClockTests
 {

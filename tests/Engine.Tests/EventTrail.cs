@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests;
 
 /// <summary>
 /// Where test components write what happened. A plain class rather than a list, so that copies of a component

@@ -1,4 +1,4 @@
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests;
 
 public class RandomTests
 {

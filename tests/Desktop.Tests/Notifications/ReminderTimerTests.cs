@@ -1,6 +1,8 @@
 using Glossmere.Desktop.Notifications;
 using Glossmere.Engine.Devices;
 
+namespace Glossmere.Desktop.Tests.Notifications;
+
 /// <summary>The user timers of the reminders, written into a temporary unit folder; systemctl is recorded, never run.</summary>
 public sealed class ReminderTimerTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Glossmere.Engine.Scene;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests;
 
 /// <summary>A component that writes each lifecycle hook it receives, with its name, to a shared list.</summary>
 public class HookLog : Component

@@ -1,4 +1,4 @@
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests;
 
 /// <summary>A fresh directory for one test, removed afterwards.</summary>
 public sealed class TempDirectory : IDisposable

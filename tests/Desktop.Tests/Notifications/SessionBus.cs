@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+namespace Glossmere.Desktop.Tests.Notifications;
+
 /// <summary>
 /// A private session bus for one test: dbus-daemon on a socket in a temporary folder, with a configuration that
 /// starts no services of the machine's, stopped and removed when disposed.

@@ -1,7 +1,7 @@
 using Glossmere.Engine.Devices;
 using Glossmere.Engine.Timing;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Devices;
 
 public sealed class LocalNotificationsTests : IDisposable
 {

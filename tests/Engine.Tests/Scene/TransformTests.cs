@@ -1,21 +1,13 @@
 using System.Numerics;
 using Glossmere.Engine.Scene;
+using static Glossmere.Engine.Tests.VectorAssert;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Scene;
 
 public class TransformTests
 {
     private const float Eps = 1e-4f;
 
-    private static void Near(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < Eps, $"expected {expected}, got {actual}");
-    }
-
-    private static void SameRotation(Quaternion expected, Quaternion actual)
-    {
-        Assert.True(FloatMath.Abs(Quaternion.Dot(expected, actual)) > 1 - Eps, $"expected {expected}, got {actual}");
-    }
 
     private static (Transform parent, Transform child) RotatedScaledParent()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine.Scene;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Scene;
 
 public class TemplateCopyTests
 {

@@ -4,6 +4,8 @@ using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 
+namespace Glossmere.Desktop.Tests.Rendering;
+
 /// <summary>The kept world layer is reused only while nothing that shows in it has changed.</summary>
 public class WorldLayerStateTests
 {

@@ -1,6 +1,6 @@
 using Glossmere.Engine.Diagnostics;
 
-namespace Glossmere.Engine.Tests.Core;
+namespace Glossmere.Engine.Tests.Diagnostics;
 
 public class LogTextTests
 {
