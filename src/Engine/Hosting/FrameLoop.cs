@@ -1,3 +1,4 @@
+using System.Reflection;
 using Glossmere.Engine.Scene;
 
 namespace Glossmere.Engine.Hosting;
@@ -29,6 +30,7 @@ public sealed class FrameLoop
 
     private readonly World _world;
     private readonly List<Component> _snapshot = new();
+    private readonly Dictionary<Type, StepHooks> _hooksOfType = new();
     private readonly Action _physicsStep;
     private readonly Action _tweens;
     private readonly Action _cameraRig;
@@ -74,7 +76,7 @@ public sealed class FrameLoop
             time.InPhysicsStep = true;
             try
             {
-                ForEachActive(static c => c.OnPhysicsStep());
+                ForEachActive(StepHooks.PhysicsStep, static c => c.OnPhysicsStep());
                 Guard(_physicsStep);
             }
             finally
@@ -97,14 +99,14 @@ public sealed class FrameLoop
         }
 
         Enter(FramePhase.Frame);
-        ForEachActive(static c => c.OnFrame());
+        ForEachActive(StepHooks.Frame, static c => c.OnFrame());
         Enter(FramePhase.Sequences);
         _world.MainThread.Drain(Guard);
         _world.Sequences.ResumeFrameWaits();
         Enter(FramePhase.Tweens);
         Guard(_tweens);
         Enter(FramePhase.LateFrame);
-        ForEachActive(static c => c.OnLateFrame());
+        ForEachActive(StepHooks.LateFrame, static c => c.OnLateFrame());
         Enter(FramePhase.CameraRig);
         Guard(_cameraRig);
         Enter(FramePhase.Render);
@@ -132,10 +134,21 @@ public sealed class FrameLoop
         _snapshot.AddRange(_world.Scene.LiveComponents);
     }
 
-    /// <summary>Runs a step hook on every started, enabled and active component: no step hook runs before the start hook.</summary>
-    private void ForEachActive(Action<Component> hook)
+    /// <summary>
+    /// Runs a step hook on every started, enabled and active component: no step hook runs before the start hook.
+    /// Components whose type leaves the hook empty are not visited at all.
+    /// </summary>
+    private void ForEachActive(StepHooks which, Action<Component> hook)
     {
-        TakeSnapshot();
+        _snapshot.Clear();
+        foreach (var c in _world.Scene.LiveComponents)
+        {
+            var hooks = c.StepHooks;
+            if (hooks == StepHooks.Unknown)
+                c.StepHooks = hooks = HooksOf(c.GetType());
+            if ((hooks & which) != 0)
+                _snapshot.Add(c);
+        }
         foreach (var c in _snapshot)
         {
             if (!c.IsActiveAndEnabled || !c.Started)
@@ -143,6 +156,24 @@ public sealed class FrameLoop
             Guard(hook, c);
         }
     }
+
+    private StepHooks HooksOf(Type type)
+    {
+        if (_hooksOfType.TryGetValue(type, out var hooks))
+            return hooks;
+        hooks = StepHooks.None;
+        if (Overrides(type, nameof(Component.OnPhysicsStep)))
+            hooks |= StepHooks.PhysicsStep;
+        if (Overrides(type, nameof(Component.OnFrame)))
+            hooks |= StepHooks.Frame;
+        if (Overrides(type, nameof(Component.OnLateFrame)))
+            hooks |= StepHooks.LateFrame;
+        _hooksOfType.Add(type, hooks);
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private void ForEachLive(Action<Component> hook)
     {

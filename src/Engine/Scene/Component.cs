@@ -65,6 +65,9 @@ public abstract class Component
     internal bool EnableHookActive { get; set; }
     internal bool Started { get; set; }
 
+    /// <summary>Which step hooks this component's type overrides; the frame loop works it out on first sight.</summary>
+    internal StepHooks StepHooks { get; set; } = StepHooks.Unknown;
+
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
     protected internal virtual void OnDisabled() { }
