@@ -8,7 +8,7 @@ public sealed record BuiltScene(
     GameManager Game,
     SpongeController Sponges,
     DynamicJoystick Joystick,
-    IReadOnlyList<FacadePieces> Facades,
+    IReadOnlyList<BuiltFacade> Facades,
     SceneObject GridParent,
     IReadOnlyList<GridPart> Cells,
     IReadOnlyList<SceneObject> SpongeTemplates,

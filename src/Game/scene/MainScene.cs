@@ -23,19 +23,19 @@ public static class MainScene
         looks ??= LookCache.Shared;
         var facades = Enumerable.Range(1, Tuning.Facades.Count).Select(level => FacadeBuilder.Build(world, level, looks)).ToList();
         var (gridParent, cells, merge) = GridBuilder.Build(world);
-        var spongeLooks = SpongeLooks.Draw(looks);
-        var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, spongeLooks)).ToList();
+        var spongeFoam = SpongeLook.Cached(looks);
+        var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, spongeFoam)).ToList();
         var (cameras, mainCamera, _) = CameraBuilder.Build(world);
 
         var canvasObject = new SceneObject("ScreenCanvas");
         var canvas = canvasObject.Add(new UiCanvas { Mode = CanvasMode.Screen });
-        var screens = Screens.Build(canvas);
+        var screens = ScreenSet.Build(canvas);
         var rooftop = RooftopBuilder.Build(world, canvas, screens);
         var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
         var tower = TowerBuilder.Build(world, canvas, screens, joystick, mainCamera, looks);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
-        var skins = SkinLooks.Draw(looks, spongeLooks.Foam, Tuning.Sponges.StartColor);
+        var skins = SkinLooks.Draw(looks, spongeFoam, Tuning.Sponges.StartColor);
         var calendar = CalendarPopup.Build(canvas, skins);
         screens.Loadout._gridsParent = gridParent;
 
@@ -166,7 +166,7 @@ public static class MainScene
     private static SceneObject ExhaustionEffect()
     {
         var effect = new SceneObject("StaminaOver");
-        effect.Add(new EffectEmitter { Kind = EffectKind.Puff, Color = SpongeLooks.PuffColor, Size = 1.2f, Duration = 1.5f });
+        effect.Add(new EffectEmitter { Kind = EffectKind.Puff, Color = SpongeLook.PuffColor, Size = 1.2f, Duration = 1.5f });
         effect.SetActive(false);
         return effect;
     }

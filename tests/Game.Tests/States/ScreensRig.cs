@@ -15,7 +15,7 @@ internal sealed class ScreensRig
         var canvasObject = new SceneObject("Canvas");
         Canvas = canvasObject.Add(new UiCanvas());
         World.Scene.Add(canvasObject);
-        Screens = global::Screens.Build(Canvas);
+        Screens = ScreenSet.Build(Canvas);
     }
 
     public HeadlessHost Host { get; }

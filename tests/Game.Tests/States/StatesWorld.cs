@@ -22,7 +22,7 @@ internal sealed class StatesWorld
             foreach (var (key, value) in stored)
                 w.World.Settings.SetInt(key, value);
             var canvas = w.GoldText.Owner.Parent!.GetComponent<UiCanvas>()!;
-            Screens = global::Screens.Build(canvas);
+            Screens = ScreenSet.Build(canvas);
             Screens.Loadout._gridsParent = w.Cells[0].Owner.Parent!;
             w.Game.states = Screens.States;
             Sound = AddSoundManager(w.World);

@@ -13,7 +13,7 @@ using F = Tuning.Facades;
 /// </summary>
 public static class FacadeBuilder
 {
-    public static FacadePieces Build(World world, int level, LookCache looks)
+    public static BuiltFacade Build(World world, int level, LookCache looks)
     {
         var root = new SceneObject("Facade " + level);
         root.Transform.Position = new Vector3(level * F.Spacing, 0f, 0f);
@@ -80,6 +80,6 @@ public static class FacadeBuilder
             _finish = trigger,
         });
 
-        return new FacadePieces(building, wall, dirt, counter, signObject, signDirt, finishCounter, lookTarget, trigger, triggerCollider);
+        return new BuiltFacade(building, wall, dirt, counter, signObject, signDirt, finishCounter, lookTarget, trigger, triggerCollider);
     }
 }

@@ -35,7 +35,7 @@ public static class GridBuilder
                 var tileObject = SceneKit.Child(cell, "Tile", new Vector3(0f, 0f, 0.3f));
                 SceneKit.Draw(tileObject, tileMesh, tile);
                 var effect = SceneKit.Child(cell, "MergeEffect");
-                effect.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLooks.SparkleColor, Size = 1.4f, Duration = 0.8f });
+                effect.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLook.SparkleColor, Size = 1.4f, Duration = 0.8f });
                 effect.SetActive(false);
                 cells.Add(cell.Add(new GridPart { ID = id, _collider = collider, _mergeParticle = effect }));
             }

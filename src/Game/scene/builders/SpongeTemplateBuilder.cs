@@ -16,7 +16,7 @@ using S = Tuning.Sponges;
 /// </summary>
 public static class SpongeTemplateBuilder
 {
-    public static SceneObject Build(World world, SpongeLevelTuning tuning, SpongeLooks looks)
+    public static SceneObject Build(World world, SpongeLevelTuning tuning, Texture foamLook)
     {
         var root = new SceneObject("Sponge L" + tuning.Level.ToString(CultureInfo.InvariantCulture))
         {
@@ -28,7 +28,7 @@ public static class SpongeTemplateBuilder
         root.Add(new BoxCollider { Size = size, IsTrigger = true });
 
         var bodyObject = SceneKit.Child(root, "Body");
-        var foam = new Material(S.StartColor, looks.Foam) { Name = "sponge foam" };
+        var foam = new Material(S.StartColor, foamLook) { Name = "sponge foam" };
         var renderer = SceneKit.Draw(bodyObject, MeshShapes.RoundedBox(size, 0.12f), foam);
 
         var painterObject = SceneKit.Child(root, "Painter");
@@ -56,13 +56,13 @@ public static class SpongeTemplateBuilder
             probes.Add(probe.Add(new RaycastColorReader { _startPoint = probe.Transform, _endPoint = end.Transform, _layerMask = facadeMask }));
         }
 
-        var (label, gaugeFill, hud, gauge, badge) = BuildHud(root, tuning, looks);
+        var (label, gaugeFill, hud, gauge, badge) = BuildHud(root, tuning);
 
         var trail = SceneKit.Child(root, "Trail");
-        trail.Add(new EffectEmitter { Kind = EffectKind.Bubbles, Color = SpongeLooks.BubbleColor, Size = tuning.BodySize, Duration = 0f });
+        trail.Add(new EffectEmitter { Kind = EffectKind.Bubbles, Color = SpongeLook.BubbleColor, Size = tuning.BodySize, Duration = 0f });
         trail.SetActive(false);
         var merge = SceneKit.Child(root, "MergeEffect");
-        merge.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLooks.SparkleColor, Size = 1.5f, Duration = 1f });
+        merge.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLook.SparkleColor, Size = 1.5f, Duration = 1f });
         merge.SetActive(false);
 
         var sponge = root.Add(new Sponge
@@ -95,7 +95,7 @@ public static class SpongeTemplateBuilder
     /// A small canvas in front of the body, facing the camera: the level number, and the stamina gauge whose
     /// holder sits two levels above its fill image.
     /// </summary>
-    private static (UiLabel Label, UiImage GaugeFill, SceneObject Hud, SceneObject Gauge, SceneObject Badge) BuildHud(SceneObject root, SpongeLevelTuning tuning, SpongeLooks looks)
+    private static (UiLabel Label, UiImage GaugeFill, SceneObject Hud, SceneObject Gauge, SceneObject Badge) BuildHud(SceneObject root, SpongeLevelTuning tuning)
     {
         var hud = SceneKit.Child(root, "Hud", new Vector3(0f, 0f, -S.BodyDepth / 2f - 0.02f));
         hud.Transform.LocalScale = new Vector3(0.01f);
@@ -113,7 +113,7 @@ public static class SpongeTemplateBuilder
         {
             Text = tuning.Level.ToString(CultureInfo.InvariantCulture),
             FontSize = 50f,
-            Color = SpongeLooks.LabelColor,
+            Color = SpongeLook.LabelColor,
             ReceivesPointer = false,
         });
 
@@ -121,12 +121,12 @@ public static class SpongeTemplateBuilder
         gauge.Add(new UiRect { SizeOffset = new Vector2(86f, 14f) });
         var back = SceneKit.Child(gauge, "Back");
         back.Add(new UiRect { SizeOffset = new Vector2(86f, 14f) });
-        back.Add(new UiImage { Color = SpongeLooks.GaugeBackColor, ReceivesPointer = false });
+        back.Add(new UiImage { Color = SpongeLook.GaugeBackColor, ReceivesPointer = false });
         var fillObject = SceneKit.Child(back, "Fill");
         fillObject.Add(new UiRect { SizeOffset = new Vector2(80f, 8f) });
         var fill = fillObject.Add(new UiImage
         {
-            Color = SpongeLooks.GaugeFillColor,
+            Color = SpongeLook.GaugeFillColor,
             FillAmount = 1f,
             FillDirection = FillDirection.LeftToRight,
             ReceivesPointer = false,

@@ -139,7 +139,7 @@ public static class TowerBuilder
         var obj = new SceneObject("TowerSponge") { Layer = world.Layers.Layer(SceneLayers.Sponge) };
         var body = obj.Add(new RigidBody { IsKinematic = true, UseGravity = false });
         var collider = obj.Add(new BoxCollider { Size = T.Sponge.Size, IsTrigger = true });
-        var foam = SpongeLooks.Draw(looks).Foam;
+        var foam = SpongeLook.Cached(looks);
         SceneKit.Draw(SceneKit.Child(obj, "Body"), MeshShapes.RoundedBox(T.Sponge.Size, 0.12f), new Material(Tuning.Sponges.StartColor, foam)
         {
             Name = "tower sponge",
@@ -203,7 +203,7 @@ public static class TowerBuilder
 
         var size3 = new Vector3(0.8f, 0.25f, 0.8f);
         var sponge = new SceneObject("RoofSponge");
-        var foam = SpongeLooks.Draw(looks).Foam;
+        var foam = SpongeLook.Cached(looks);
         SceneKit.Draw(SceneKit.Child(sponge, "Body"), MeshShapes.RoundedBox(size3, 0.1f), new Material(Tuning.Sponges.StartColor, foam) { Name = "roof sponge" });
         var mover = sponge.Add(new SurfaceMover { _dynamicJoystick = joystick, _speed = T.Sponge.Speed * 0.7f, CanMove = true });
         var marker = new SceneObject("FingerMarker");
@@ -273,7 +273,7 @@ public static class TowerBuilder
         var sponge = new SceneObject("SignSponge");
         sponge.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
         var body = sponge.Add(new RigidBody { UseGravity = false, Mass = 1f });
-        var foam = SpongeLooks.Draw(looks).Foam;
+        var foam = SpongeLook.Cached(looks);
         SceneKit.Draw(SceneKit.Child(sponge, "Body"), MeshShapes.RoundedBox(spongeSize, 0.08f), new Material(Tuning.Sponges.StartColor, foam) { Name = "sign sponge" });
         var decal = sponge.Add(new PaintDecal { Radius = 0.35f, Softness = 0.5f, Strength = 0.5f, Color = ColorRgba.White });
         sponge.Add(new NearbyHitPainter { Decal = decal, Reach = 1.5f, Mask = world.Layers.Mask(SignLayer), PaintsEachFrame = true });

@@ -10,6 +10,19 @@ public static class SpongeLook
     public static readonly ColorRgba FoamColor = new(1f, 0.86f, 0.32f);
     public static readonly ColorRgba ScrubColor = new(0.16f, 0.42f, 0.24f);
 
+    public static readonly ColorRgba LabelColor = new(1f, 1f, 1f);
+    public static readonly ColorRgba GaugeBackColor = new(0.15f, 0.12f, 0.1f, 0.75f);
+    public static readonly ColorRgba GaugeFillColor = new(0.36f, 0.85f, 0.42f);
+    public static readonly ColorRgba BubbleColor = new(0.85f, 0.95f, 1f, 0.8f);
+    public static readonly ColorRgba SparkleColor = new(1f, 0.95f, 0.6f);
+    public static readonly ColorRgba PuffColor = new(0.55f, 0.5f, 0.45f, 0.9f);
+
+    public const int FoamSeed = 7, FoamSize = 256;
+
+    /// <summary>The foam every sponge template shares, drawn once per cache.</summary>
+    public static Texture Cached(LookCache looks) =>
+        looks.Get(new LookKey("sponge-foam", FoamSeed, FoamSize, FoamSize), () => Foam(FoamSeed, FoamSize));
+
     public static Texture Foam(int seed, int size = 256) => Paint(size, size, seed, scrubFrom: 2f).ToTexture("sponge-foam");
 
     /// <summary>Foam of another colour with a pattern of a second colour printed over its pores: a sponge skin.</summary>

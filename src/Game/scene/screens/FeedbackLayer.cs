@@ -32,7 +32,7 @@ public static class FeedbackLayer
 
         var chime = GameSounds.Chime(looks);
         var sparkle = new SceneObject("FinishSparkle");
-        sparkle.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLooks.SparkleColor, Size = 3.6f, Duration = 1.4f });
+        sparkle.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLook.SparkleColor, Size = 3.6f, Duration = 1.4f });
         sparkle.SetActive(false);
         world.Scene.Add(sparkle);
         canvas.Owner.Add(new FinishCelebration

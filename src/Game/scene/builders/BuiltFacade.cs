@@ -3,7 +3,7 @@ using Glossmere.Engine.Physics;
 using Glossmere.Engine.Scene;
 
 /// <summary>The parts of one built facade that its level component and the tests reach.</summary>
-public sealed record FacadePieces(
+public sealed record BuiltFacade(
     LevelBuilding Building,
     PaintableModel Wall,
     PaintableTexture Dirt,
