@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;

@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using TesselEngine.Scripts.Managers;
 
 namespace Glossmere.Bench;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Ui;
 
 namespace Glossmere.Bench;

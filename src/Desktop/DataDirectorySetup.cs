@@ -1,5 +1,6 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Diagnostics;
+using Glossmere.Engine.Hosting;
 
 namespace Glossmere.Desktop;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Glossmere.Desktop.Window;
 using Glossmere.Engine;
 using Glossmere.Engine.Diagnostics;
+using Glossmere.Engine.Hosting;
 
 namespace Glossmere.Desktop;
 

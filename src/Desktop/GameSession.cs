@@ -1,5 +1,6 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Devices.Documents;
 using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Scene;

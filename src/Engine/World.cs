@@ -1,5 +1,6 @@
 using Glossmere.Engine.Cameras;
 using Glossmere.Engine.Diagnostics;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Input;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Rendering;

@@ -14,7 +14,7 @@ namespace Glossmere.Desktop.Rendering;
 /// </summary>
 public sealed class EffectPainter
 {
-    private static readonly ImmutableArray<Color> ConfettiColours =
+    private static readonly ImmutableArray<Color> ConfettiColors =
     [
         new(255, 94, 98, 255), new(255, 202, 58, 255), new(138, 201, 38, 255), new(25, 130, 196, 255),
         new(106, 76, 147, 255), new(255, 146, 76, 255), new(240, 240, 240, 255),
@@ -31,11 +31,11 @@ public sealed class EffectPainter
         float age = effect.Age;
         float life = effect.Duration > 0f ? effect.Duration : 1f;
         int seed = RuntimeHelpers.GetHashCode(effect);
-        var colour = effect.Color.ToColor();
+        var color = effect.Color.ToColor();
         switch (effect.Kind)
         {
             case EffectKind.Sparkle:
-                Sparkle(centre, size, age / life, seed, colour);
+                Sparkle(centre, size, age / life, seed, color);
                 break;
             case EffectKind.Puff:
                 Puff(centre, size, age / life, seed);
@@ -44,7 +44,7 @@ public sealed class EffectPainter
                 Confetti(age, effect.Duration > 0f ? effect.Duration - age : float.MaxValue, seed, frameWidth, frameHeight);
                 break;
             case EffectKind.Glow:
-                Glow(centre, size, age, colour);
+                Glow(centre, size, age, color);
                 break;
             case EffectKind.Bubbles:
                 _trails.GetValue(effect, _ => new BubbleTrail()).Draw(_sprites.Bubble, effect.StartedAt, centre, size, now, seed);
@@ -52,7 +52,7 @@ public sealed class EffectPainter
         }
     }
 
-    private void Sparkle(Vector2 centre, float size, float t, int seed, Color colour)
+    private void Sparkle(Vector2 centre, float size, float t, int seed, Color color)
     {
         if (t >= 1f)
             return;
@@ -66,7 +66,7 @@ public sealed class EffectPainter
             float r = reach * (1f - (1f - t) * (1f - t));
             var p = centre + new Vector2(FloatMath.Cos(angle), FloatMath.Sin(angle)) * r;
             float s = FloatMath.Max(4f, size * 0.22f * fade * (0.6f + IntegerHash.Unit(seed, i, 3)));
-            var c = i % 3 == 0 ? Color.White.Scaled(1f, fade) : colour.Scaled(1.1f, fade);
+            var c = i % 3 == 0 ? Color.White.Scaled(1f, fade) : color.Scaled(1.1f, fade);
             EffectSprites.Draw(_sprites.Star, p, s, c, (t * 4f + i) * 57.3f);
         }
     }
@@ -99,15 +99,15 @@ public sealed class EffectPainter
             var p = new Vector2(IntegerHash.Unit(seed, i, 4) * width + sway, fall);
             float spin = age * (2f + 4f * IntegerHash.Unit(seed, i, 5)) + i;
             float w = 7f + 6f * IntegerHash.Unit(seed, i, 6), h = 4f + 3f * FloatMath.Abs(FloatMath.Sin(spin));
-            var colour = ConfettiColours[i % ConfettiColours.Length].Scaled(1f, fade);
-            Raylib.DrawRectanglePro(new Rectangle(p.X, p.Y, w, h), new Vector2(w / 2f, h / 2f), spin * 40f, colour);
+            var color = ConfettiColors[i % ConfettiColors.Length].Scaled(1f, fade);
+            Raylib.DrawRectanglePro(new Rectangle(p.X, p.Y, w, h), new Vector2(w / 2f, h / 2f), spin * 40f, color);
         }
     }
 
-    private void Glow(Vector2 centre, float size, float age, Color colour)
+    private void Glow(Vector2 centre, float size, float age, Color color)
     {
         float pulse = 0.85f + 0.15f * FloatMath.Sin(age * 5f);
-        EffectSprites.Draw(_sprites.Soft, centre, size * 1.5f * pulse, colour.Scaled(1f, 0.6f));
+        EffectSprites.Draw(_sprites.Soft, centre, size * 1.5f * pulse, color.Scaled(1f, 0.6f));
     }
 
     /// <summary>Bubbles left where the sponge was: each rises a little, wobbles and fades within a second.</summary>

@@ -80,8 +80,8 @@ public sealed class UiPainter
     {
         if (!image.GetFilledArea(out var area, out var uv))
             return;
-        var colour = image.FinalColor.ToColor();
-        if (colour.A == 0)
+        var color = image.FinalColor.ToColor();
+        if (color.A == 0)
             return;
         var quad = ToQuad(rect, area, map);
         if (float.IsNaN(quad.Centre.X))
@@ -91,10 +91,10 @@ public sealed class UiPainter
         if (button is not null)
         {
             if (!button.IsInteractable)
-                colour = colour.Scaled(0.62f, 0.9f);
+                color = color.Scaled(0.62f, 0.9f);
             else if (button.IsPressed)
             {
-                colour = colour.Scaled(0.85f);
+                color = color.Scaled(0.85f);
                 quad = quad.Shrunk(0.95f);
             }
         }
@@ -102,49 +102,49 @@ public sealed class UiPainter
         if (image.Picture is { } picture)
         {
             var gpu = _textures.Get(picture);
-            quad.Draw(gpu.Handle.Id, colour, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height));
+            quad.Draw(gpu.Handle.Id, color, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height));
             return;
         }
 
         var bounds = quad.Bounds;
         if (Round.Contains(image.Owner))
         {
-            DrawDisc(quad.Centre, FloatMath.Min(bounds.Width, bounds.Height) / 2f, colour, hasChildren: image.Transform.ChildCount > 0);
+            DrawDisc(quad.Centre, FloatMath.Min(bounds.Width, bounds.Height) / 2f, color, hasChildren: image.Transform.ChildCount > 0);
             return;
         }
         bool coversScreen = bounds.Width >= frameWidth * 0.95f && bounds.Height >= frameHeight * 0.5f;
         if (!quad.IsUpright || coversScreen || !onScreen && bounds.Height < 6f)
         {
-            quad.Draw(Rlgl.GetTextureIdDefault(), colour, Vector2.Zero, Vector2.One);
+            quad.Draw(Rlgl.GetTextureIdDefault(), color, Vector2.Zero, Vector2.One);
             return;
         }
         float radius = FloatMath.Min(16f, FloatMath.Min(bounds.Width, bounds.Height) * 0.5f);
         float roundness = radius * 2f / FloatMath.Max(1f, FloatMath.Min(bounds.Width, bounds.Height));
         if (button is not null && button.IsInteractable && !button.IsPressed)
-            Raylib.DrawRectangleRounded(bounds with { Y = bounds.Y + 5f }, roundness, 8, ButtonShadow.Scaled(1f, colour.A / 255f));
-        Raylib.DrawRectangleRounded(bounds, roundness, 8, colour);
+            Raylib.DrawRectangleRounded(bounds with { Y = bounds.Y + 5f }, roundness, 8, ButtonShadow.Scaled(1f, color.A / 255f));
+        Raylib.DrawRectangleRounded(bounds, roundness, 8, color);
     }
 
     /// <summary>A soft disc: a translucent plate with a rim for a ring that holds something, a solid knob with a shadow otherwise.</summary>
-    private static void DrawDisc(Vector2 centre, float radius, Color colour, bool hasChildren)
+    private static void DrawDisc(Vector2 centre, float radius, Color color, bool hasChildren)
     {
         if (hasChildren)
         {
-            Raylib.DrawCircleV(centre, radius, colour.Scaled(1f, 0.55f));
-            Raylib.DrawRing(centre, radius - 5f, radius, 0f, 360f, 48, colour.Scaled(1f, 1.6f));
+            Raylib.DrawCircleV(centre, radius, color.Scaled(1f, 0.55f));
+            Raylib.DrawRing(centre, radius - 5f, radius, 0f, 360f, 48, color.Scaled(1f, 1.6f));
             return;
         }
-        Raylib.DrawCircleV(centre + new Vector2(0f, 4f), radius, new Color(0, 0, 0, (int)(colour.A * 0.3f)));
-        Raylib.DrawCircleV(centre, radius, colour);
-        Raylib.DrawCircleV(centre - new Vector2(radius * 0.25f), radius * 0.35f, new Color(255, 255, 255, (int)(colour.A * 0.35f)));
+        Raylib.DrawCircleV(centre + new Vector2(0f, 4f), radius, new Color(0, 0, 0, (int)(color.A * 0.3f)));
+        Raylib.DrawCircleV(centre, radius, color);
+        Raylib.DrawCircleV(centre - new Vector2(radius * 0.25f), radius * 0.35f, new Color(255, 255, 255, (int)(color.A * 0.35f)));
     }
 
     private void DrawLabel(UiLabel label, UiRect rect, Func<Vector3, Vector2> map)
     {
         if (label.Text.Length == 0)
             return;
-        var colour = label.FinalColor.ToColor();
-        if (colour.A == 0)
+        var color = label.FinalColor.ToColor();
+        if (color.A == 0)
             return;
         var quad = ToQuad(rect, rect.Area, map);
         if (float.IsNaN(quad.Centre.X) || rect.Height <= 0f)
@@ -167,8 +167,8 @@ public sealed class UiPainter
             _ => box.Y + (box.Height - blockHeight) / 2f,
         };
         // Light text gets a soft shadow so it reads over the bright sky and walls as well as over plates.
-        bool light = 0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B > 150f;
-        var shadow = new Color(0, 0, 0, (int)(colour.A * 0.45f));
+        bool light = 0.299f * color.R + 0.587f * color.G + 0.114f * color.B > 150f;
+        var shadow = new Color(0, 0, 0, (int)(color.A * 0.45f));
         for (int i = 0; i < lines.Length; i++)
         {
             var width = _fonts.Measure(lines[i], size, bold).X;
@@ -181,7 +181,7 @@ public sealed class UiPainter
             var at = new Vector2(FloatMath.Round(left), FloatMath.Round(top + i * lineHeight));
             if (light)
                 _fonts.Draw(lines[i], at + new Vector2(0f, FloatMath.Max(1f, size / 18f)), size, shadow, bold);
-            _fonts.Draw(lines[i], at, size, colour, bold);
+            _fonts.Draw(lines[i], at, size, color, bold);
         }
     }
 

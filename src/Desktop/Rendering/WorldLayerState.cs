@@ -15,7 +15,7 @@ public sealed class WorldLayerState
     private Matrix4x4 _view, _projection;
     private int _width, _height, _skyVersion;
 
-    private readonly record struct MeshState(MeshRenderer Renderer, Mesh? Mesh, Matrix4x4 Place, ColorRgba Colour,
+    private readonly record struct MeshState(MeshRenderer Renderer, Mesh? Mesh, Matrix4x4 Place, ColorRgba Color,
         Texture? Picture, int PictureVersion, Texture? Overlay, int OverlayVersion, float OverlayStrength, ShadingModel Shading);
 
     public void Clear(CameraView view, int width, int height, Texture sky, ShaderGlobals globals)

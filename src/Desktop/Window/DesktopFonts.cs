@@ -50,15 +50,15 @@ public sealed class DesktopFonts : IDisposable
         return list[^1].Font;
     }
 
-    public void Draw(string text, Vector2 topLeft, float pixelSize, Color colour, bool bold = false) =>
-        Raylib.DrawTextEx(Get(pixelSize, bold), text, topLeft, pixelSize, Spacing(pixelSize), colour);
+    public void Draw(string text, Vector2 topLeft, float pixelSize, Color color, bool bold = false) =>
+        Raylib.DrawTextEx(Get(pixelSize, bold), text, topLeft, pixelSize, Spacing(pixelSize), color);
 
     public Vector2 Measure(string text, float pixelSize, bool bold = false) =>
         Raylib.MeasureTextEx(Get(pixelSize, bold), text, pixelSize, Spacing(pixelSize));
 
     /// <summary>Draws text centred on a point.</summary>
-    public void DrawCentred(string text, Vector2 centre, float pixelSize, Color colour, bool bold = false) =>
-        Draw(text, centre - Measure(text, pixelSize, bold) / 2f, pixelSize, colour, bold);
+    public void DrawCentred(string text, Vector2 centre, float pixelSize, Color color, bool bold = false) =>
+        Draw(text, centre - Measure(text, pixelSize, bold) / 2f, pixelSize, color, bold);
 
     public void Dispose()
     {

@@ -15,7 +15,7 @@ public sealed class DesktopWindow : IDisposable
 {
     public const int DefaultLogicalWidth = 540, DefaultLogicalHeight = 960;
 
-    private static readonly Color BarColour = new(12, 14, 20, 255);
+    private static readonly Color BarColor = new(12, 14, 20, 255);
     private static readonly long FramePeriod = Stopwatch.Frequency / 60;
     private RenderTexture2D _target;
     private bool _focused = true, _quitSent, _disposed;
@@ -105,7 +105,7 @@ public sealed class DesktopWindow : IDisposable
         {
             DrawIntoTarget(clear, draw);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColour);
+            Raylib.ClearBackground(BarColor);
             var box = Letterbox;
             // The target's rows are stored bottom-up, so the source rectangle is flipped.
             var source = new Rectangle(0, 0, LogicalWidth, -LogicalHeight);

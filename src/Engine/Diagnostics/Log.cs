@@ -1,14 +1,5 @@
 namespace Glossmere.Engine.Diagnostics;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogEntry(LogLevel Level, string Text);
-
 /// <summary>The error, warning and info log. Every entry is kept so that tests can read what was said.</summary>
 public sealed class Log
 {

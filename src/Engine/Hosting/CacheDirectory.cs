@@ -1,4 +1,4 @@
-namespace Glossmere.Engine;
+namespace Glossmere.Engine.Hosting;
 
 /// <summary>Where the game keeps files it can make again: the XDG cache home's Glossmere folder.</summary>
 public static class CacheDirectory

@@ -1,4 +1,4 @@
-namespace Glossmere.Engine;
+namespace Glossmere.Engine.Hosting;
 
 /// <summary>Where the persistent data directory is: the command line, else GLOSSMERE_DATA_DIR, else the XDG data home.</summary>
 public static class DataDirectory

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Glossmere.Engine.Scene;
 
-namespace Glossmere.Engine;
+namespace Glossmere.Engine.Hosting;
 
 /// <summary>
 /// One frame of the world, always in this order:

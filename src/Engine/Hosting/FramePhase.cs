@@ -1,4 +1,4 @@
-namespace Glossmere.Engine;
+namespace Glossmere.Engine.Hosting;
 
 /// <summary>The phases of one frame, in the order the frame loop runs them.</summary>
 public enum FramePhase

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine.Input;
 
-namespace Glossmere.Engine;
+namespace Glossmere.Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window: fixed frame time, scripted pointer and keys. Tests, the headless mode

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Glossmere.Engine;
+namespace Glossmere.Engine.Hosting;
 
 /// <summary>
 /// Work handed back to the main thread by work that left it (a database write, an HTTP request): any thread

@@ -97,7 +97,7 @@ public static class RooftopTuning
 
     public const float FinishZ = 162f;
 
-    public sealed record CharacterInfo(string Name, int Price, ColorRgba Colour);
+    public sealed record CharacterInfo(string Name, int Price, ColorRgba Color);
 
     public static readonly ImmutableArray<CharacterInfo> Characters =
     [

@@ -1,6 +1,7 @@
 using Glossmere.Desktop.Notifications;
 using Glossmere.Engine;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Timing;
 
 namespace Glossmere.Desktop.Tests.Notifications;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine.Animation;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 
 namespace Glossmere.Engine.Tests.Animation;

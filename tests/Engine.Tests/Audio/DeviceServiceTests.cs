@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Glossmere.Engine;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Timing;
 
 namespace Glossmere.Engine.Tests.Audio;

@@ -1,4 +1,5 @@
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Timing;
 
 namespace Glossmere.Engine.Tests.Devices;

@@ -1,5 +1,6 @@
 using Glossmere.Engine.Devices;
 using Glossmere.Engine.Devices.Documents;
+using Glossmere.Engine.Hosting;
 
 namespace Glossmere.Engine.Tests.Devices;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine.Geometry;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using static Glossmere.Engine.Tests.VectorAssert;

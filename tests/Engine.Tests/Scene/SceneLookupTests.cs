@@ -1,3 +1,4 @@
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 
 namespace Glossmere.Engine.Tests.Scene;

@@ -97,7 +97,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void Image_and_group_alpha_fade_without_touching_the_colour()
+    public void Image_and_group_alpha_fade_without_touching_the_color()
     {
         var f = new TweenFixture();
         var image = f.Obj.AddComponent<UiImage>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 
 namespace Glossmere.Engine.Tests.Tweens;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 

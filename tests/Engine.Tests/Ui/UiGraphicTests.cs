@@ -7,7 +7,7 @@ namespace Glossmere.Engine.Tests.Ui;
 public class UiGraphicTests
 {
     [Fact]
-    public void Group_opacities_multiply_down_the_tree_into_the_final_colour()
+    public void Group_opacities_multiply_down_the_tree_into_the_final_color()
     {
         var f = new UiFixture();
         var panel = f.Rect("Panel", Vector2.Zero, new(300, 300));

@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Managers.Helpers;
 using TesselEngine.Scripts.Tools;

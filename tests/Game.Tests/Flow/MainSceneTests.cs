@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using TesselEngine.Scripts.Managers;
 
 namespace Glossmere.Game.Tests.Flow;

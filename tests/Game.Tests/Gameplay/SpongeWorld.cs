@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine;
 using Glossmere.Engine.Cameras;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Painting;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Rendering;

@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Timing;
 using Glossmere.Game.Tests.Save;
 using Glossmere.Game.Tests.Scene;

@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Timing;
 using TesselEngine.Scripts.Managers;

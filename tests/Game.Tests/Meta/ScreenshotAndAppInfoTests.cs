@@ -1,5 +1,6 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Input;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Timing;

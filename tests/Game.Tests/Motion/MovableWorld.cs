@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Scene;
 

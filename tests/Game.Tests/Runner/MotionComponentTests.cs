@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Helpers;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine;
 using Glossmere.Engine.Animation;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Physics;
 using Glossmere.Engine.Scene;
 using Glossmere.Game.Tests.Flow;

@@ -1,5 +1,6 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Audio;
+using Glossmere.Engine.Hosting;
 
 namespace Glossmere.Game.Tests.Scene;
 

@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Ui;
 using Glossmere.Game.Tests.Save;
@@ -62,7 +63,7 @@ public sealed class CharacterScreenTests : IDisposable
         p.Scene.Rooftop.Course.OpenAtStart = true;
         Assert.True(host.StepUntil(() => p.State == RooftopRunState.StateName, 120));
         var shirt = p.Scene.Rooftop.Course.Runner!.Owner.GetComponentsInChildren<MeshRenderer>().First(r => r.SharedMaterial!.Name == "shirt");
-        Assert.Equal(RooftopTuning.Characters[1].Colour, shirt.SharedMaterial!.Color);
+        Assert.Equal(RooftopTuning.Characters[1].Color, shirt.SharedMaterial!.Color);
         host.Quit();
 
         // A new start of the game: the purchase comes from the save, the choice from the settings store.

@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Ui;
 using Glossmere.Game.Tests.Save;

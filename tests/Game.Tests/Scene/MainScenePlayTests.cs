@@ -1,5 +1,6 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
 using Glossmere.Game.Tests.Save;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;

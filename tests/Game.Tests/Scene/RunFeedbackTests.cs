@@ -1,5 +1,6 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Audio;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Ui;
 using Glossmere.Game.Tests.Save;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine;
 using Glossmere.Engine.Geometry;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;

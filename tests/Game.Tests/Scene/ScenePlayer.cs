@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;

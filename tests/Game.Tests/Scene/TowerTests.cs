@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glossmere.Engine;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 using Glossmere.Game.Tests.Save;
 using TesselEngine.Scripts.Managers;

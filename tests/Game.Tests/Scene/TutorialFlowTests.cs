@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Game.Tests.Save;
 
 namespace Glossmere.Game.Tests.Scene;

@@ -1,5 +1,6 @@
 using Glossmere.Engine.Devices;
 using TesselEngine.Scripts.Managers;
+using Glossmere.Engine.Hosting;
 
 namespace Glossmere.Game.Tests.Sound;
 
@@ -81,7 +82,7 @@ public class SoundManagerPreferenceTests
     [Fact]
     public void A_manager_made_on_demand_without_sources_starts_and_stores_its_preferences()
     {
-        var host = new Glossmere.Engine.HeadlessHost();
+        var host = new HeadlessHost();
         var manager = SoundManager.Instance;
         host.Step();
 

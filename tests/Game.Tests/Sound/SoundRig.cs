@@ -1,6 +1,7 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Audio;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Managers;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Devices.Documents;
 using Glossmere.Engine.Input;
 using Glossmere.Engine.Timing;

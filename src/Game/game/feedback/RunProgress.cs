@@ -12,8 +12,8 @@ using TesselEngine.Scripts.Variables;
 /// </summary>
 public class RunProgress : Component
 {
-    public static readonly ColorRgba DirtyColour = ColorRgba.FromBytes(214, 120, 48);
-    public static readonly ColorRgba CleanColour = ColorRgba.FromBytes(86, 200, 96);
+    public static readonly ColorRgba DirtyColor = ColorRgba.FromBytes(214, 120, 48);
+    public static readonly ColorRgba CleanColor = ColorRgba.FromBytes(86, 200, 96);
 
     internal UiImage _fill = null!;
     internal UiLabel _caption = null!;
@@ -58,7 +58,7 @@ public class RunProgress : Component
         _caption.Text = caption + Percent(share);
         Shown = share;
         _fill.FillAmount = share;
-        _fill.Color = ColorRgba.Lerp(DirtyColour, CleanColour, share);
+        _fill.Color = ColorRgba.Lerp(DirtyColor, CleanColor, share);
     }
 
     private static string Percent(float share) => ((int)(share * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";

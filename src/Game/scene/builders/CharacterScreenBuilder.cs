@@ -26,7 +26,7 @@ public static class CharacterScreenBuilder
             CharacterSequenceNumber = i,
             CharacterName = c.Name,
             Price = c.Price,
-            CharColor = c.Colour,
+            CharColor = c.Color,
         })).ToArray();
         var manager = root.Add(new CharacterManager { Characters = characters });
 
@@ -36,7 +36,7 @@ public static class CharacterScreenBuilder
         var models = new List<SceneObject>();
         foreach (var c in R.Characters)
         {
-            var model = HumanoidModel.Build("Model " + c.Name, c.Colour);
+            var model = HumanoidModel.Build("Model " + c.Name, c.Color);
             model.Root.Transform.SetParent(stage.Transform, keepWorld: false);
             model.Root.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
             model.Root.Add(new Visual.Rotate { speed = 1f, eulerAngles = new Vector3(0f, 30f, 0f) });

@@ -10,13 +10,13 @@ using Glossmere.Engine.Scene;
 /// </summary>
 public static class HumanoidModel
 {
-    public sealed record Parts(SceneObject Root, PoseAnimator Animator, Material Colour);
+    public sealed record Parts(SceneObject Root, PoseAnimator Animator, Material Color);
 
-    public static Parts Build(string name, ColorRgba colour)
+    public static Parts Build(string name, ColorRgba color)
     {
         var root = new SceneObject(name);
         var rig = SceneKit.Child(root, "Rig");
-        var shirt = SceneKit.Plain("shirt", colour);
+        var shirt = SceneKit.Plain("shirt", color);
         var skin = SceneKit.Plain("skin", ColorRgba.FromBytes(240, 196, 160));
         var trousers = SceneKit.Plain("trousers", ColorRgba.FromBytes(52, 60, 84));
 
@@ -38,11 +38,11 @@ public static class HumanoidModel
     }
 
     /// <summary>Gives every copy of the model the character's colour on its torso and arms.</summary>
-    public static void Tint(SceneObject model, ColorRgba colour)
+    public static void Tint(SceneObject model, ColorRgba color)
     {
         foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (renderer.SharedMaterial is { Name: "shirt" } material)
-                material.Color = colour;
+                material.Color = color;
     }
 
     private static void Part(SceneObject joint, Vector3 at, Vector3 size, Material material)

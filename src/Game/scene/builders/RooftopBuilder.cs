@@ -21,9 +21,9 @@ public static class RooftopBuilder
 {
     public sealed record Parts(RooftopCourse Course, RooftopRunState State, RooftopOffer Offer, UiButton RetryButton, SceneObject Root);
 
-    private static readonly ColorRgba RoofColour = ColorRgba.FromBytes(92, 96, 108);
-    private static readonly ColorRgba ParapetColour = ColorRgba.FromBytes(150, 152, 160);
-    private static readonly ColorRgba HoleColour = ColorRgba.FromBytes(22, 24, 32);
+    private static readonly ColorRgba RoofColor = ColorRgba.FromBytes(92, 96, 108);
+    private static readonly ColorRgba ParapetColor = ColorRgba.FromBytes(150, 152, 160);
+    private static readonly ColorRgba HoleColor = ColorRgba.FromBytes(22, 24, 32);
 
     public static Parts Build(World world, UiCanvas canvas, ScreenSet screens)
     {
@@ -58,9 +58,9 @@ public static class RooftopBuilder
     {
         var course = new SceneObject("RooftopCourseTemplate");
         course.SetActive(false);
-        var roofMaterial = SceneKit.Plain("roof", RoofColour);
-        var parapet = SceneKit.Plain("parapet", ParapetColour);
-        var hole = SceneKit.Plain("hole", HoleColour, ShadingModel.Unlit);
+        var roofMaterial = SceneKit.Plain("roof", RoofColor);
+        var parapet = SceneKit.Plain("parapet", ParapetColor);
+        var hole = SceneKit.Plain("hole", HoleColor, ShadingModel.Unlit);
         int gapLayer = world.Layers.Layer(LayerName.Gap);
 
         for (int b = 0; b < R.Buildings.Length; b++)
@@ -231,7 +231,7 @@ public static class RooftopBuilder
         runner.Add(new RigidBody { IsKinematic = true });
         var bumper = SceneKit.Child(runner, "Bumper", new Vector3(0f, 0.05f, 0.05f));
         bumper.Add(new BoxCollider { Size = R.Runner.BoxSize - new Vector3(0.1f, 0.1f, 0.1f) });
-        var model = HumanoidModel.Build("Model", R.Characters[0].Colour);
+        var model = HumanoidModel.Build("Model", R.Characters[0].Color);
         model.Root.Transform.SetParent(runner.Transform, keepWorld: false);
         model.Root.Transform.LocalPosition = new Vector3(0f, -0.722f, 0f);
         runner.Add(new HumanoidController { CharacterAnimator = model.Animator });

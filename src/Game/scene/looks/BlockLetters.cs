@@ -27,7 +27,7 @@ public static class BlockLetters
     public static int Measure(string word, int cell) => word.Length == 0 ? 0 : (word.Length * 6 - 1) * cell;
 
     /// <summary>Paints a word with its bottom-left corner at (x, y); characters without a glyph leave a gap.</summary>
-    public static void Draw(PixelCanvas canvas, string word, int x, int y, int cell, ColorRgba colour)
+    public static void Draw(PixelCanvas canvas, string word, int x, int y, int cell, ColorRgba color)
     {
         for (int i = 0; i < word.Length; i++)
         {
@@ -36,7 +36,7 @@ public static class BlockLetters
             for (int r = 0; r < 7; r++)
                 for (int c = 0; c < 5; c++)
                     if (rows[r][c] == '#')
-                        canvas.FillRect(x + (i * 6 + c) * cell, y + (6 - r) * cell, cell, cell, colour);
+                        canvas.FillRect(x + (i * 6 + c) * cell, y + (6 - r) * cell, cell, cell, color);
         }
     }
 }

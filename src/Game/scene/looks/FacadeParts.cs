@@ -54,10 +54,10 @@ public static class FacadeParts
     }
 
     /// <summary>A panelled door with a small glazed light at the top and a brass knob.</summary>
-    public static void Door(PixelCanvas canvas, int x, int y, int w, int h, ColorRgba colour, int seed)
+    public static void Door(PixelCanvas canvas, int x, int y, int w, int h, ColorRgba color, int seed)
     {
         canvas.FillRect(x - 6, y, w + 12, h + 8, new ColorRgba(0.92f, 0.9f, 0.85f));
-        canvas.FillRect(x, y, w, h, colour);
+        canvas.FillRect(x, y, w, h, color);
         int light = h / 5;
         Glass(canvas, x + 6, y + h - light - 4, w - 12, light, ColorRgba.White, seed);
         int panelW = (w - 18) / 2, panelH = (h - light - 30) / 2;
@@ -66,7 +66,7 @@ public static class FacadeParts
             {
                 int px = x + 6 + i * (panelW + 6), py = y + 10 + j * (panelH + 6);
                 canvas.FillRect(px, py, panelW, panelH, new ColorRgba(0, 0, 0, 0.16f));
-                canvas.FillRect(px + 2, py + 2, panelW - 4, panelH - 4, colour);
+                canvas.FillRect(px + 2, py + 2, panelW - 4, panelH - 4, color);
             }
         canvas.FillRect(x + w - 12, y + h / 2 - 3, 6, 6, new ColorRgba(0.85f, 0.68f, 0.25f));
     }

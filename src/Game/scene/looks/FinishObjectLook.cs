@@ -54,7 +54,7 @@ public static class FinishObjectLook
         return canvas.ToTexture("finish-sign");
     }
 
-    private static void DrawSparkle(PixelCanvas canvas, int cx, int cy, int r, ColorRgba colour)
+    private static void DrawSparkle(PixelCanvas canvas, int cx, int cy, int r, ColorRgba color)
     {
         canvas.Paint(cx - r, cy - r, 2 * r + 1, 2 * r + 1, (x, y) =>
         {
@@ -62,7 +62,7 @@ public static class FinishObjectLook
             // A four-pointed star: inside where the two thin diamonds overlap the disc.
             float star = Math.Min(dx * 4f + dy, dx + dy * 4f);
             var under = canvas[x, y];
-            return star < 1f ? ColorRgba.Lerp(under, colour, 1f - star * star) : under;
+            return star < 1f ? ColorRgba.Lerp(under, color, 1f - star * star) : under;
         });
     }
 }

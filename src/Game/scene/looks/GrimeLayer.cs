@@ -42,9 +42,9 @@ public static class GrimeLayer
                 a = Math.Clamp(a, MinimumAlpha, 1f);
 
                 float tone = LookNoise.Fractal(x / (blotchScale * 1.6f), y / (blotchScale * 1.6f), seed + 77, 3);
-                var colour = ColorRgba.Lerp(new ColorRgba(0.38f, 0.3f, 0.21f), new ColorRgba(0.45f, 0.43f, 0.36f), tone);
+                var color = ColorRgba.Lerp(new ColorRgba(0.38f, 0.3f, 0.21f), new ColorRgba(0.45f, 0.43f, 0.36f), tone);
                 float dark = 1.05f - (a - MinimumAlpha) * 1.1f - 0.06f * streak;
-                texels[y * width + x] = new ColorRgba(colour.R * dark, colour.G * dark, colour.B * dark, a).ToRgba32();
+                texels[y * width + x] = new ColorRgba(color.R * dark, color.G * dark, color.B * dark, a).ToRgba32();
             }
         });
         return new Texture(width, height, texels) { Name = "grime" };

@@ -27,7 +27,7 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Fills the rectangle with a colour computed per texel from its canvas coordinates.</summary>
-    public void Paint(int x0, int y0, int width, int height, Func<int, int, ColorRgba> colourAt)
+    public void Paint(int x0, int y0, int width, int height, Func<int, int, ColorRgba> colorAt)
     {
         int xa = Math.Max(0, x0), ya = Math.Max(0, y0);
         int xb = Math.Min(Width, x0 + width), yb = Math.Min(Height, y0 + height);
@@ -35,30 +35,30 @@ public sealed class PixelCanvas
         Parallel.For(ya, yb, y =>
         {
             for (int x = xa; x < xb; x++)
-                _pixels[y * Width + x] = colourAt(x, y);
+                _pixels[y * Width + x] = colorAt(x, y);
         });
     }
 
-    public void Paint(Func<int, int, ColorRgba> colourAt) => Paint(0, 0, Width, Height, colourAt);
+    public void Paint(Func<int, int, ColorRgba> colorAt) => Paint(0, 0, Width, Height, colorAt);
 
     /// <summary>Lays a colour over the rectangle, mixed in by the colour's alpha.</summary>
-    public void FillRect(int x0, int y0, int width, int height, ColorRgba colour)
+    public void FillRect(int x0, int y0, int width, int height, ColorRgba color)
     {
         int xa = Math.Max(0, x0), ya = Math.Max(0, y0);
         int xb = Math.Min(Width, x0 + width), yb = Math.Min(Height, y0 + height);
         for (int y = ya; y < yb; y++)
             for (int x = xa; x < xb; x++)
-                Blend(x, y, colour);
+                Blend(x, y, color);
     }
 
     /// <summary>Mixes a colour into one texel by the colour's alpha; texels outside the canvas are ignored.</summary>
-    public void Blend(int x, int y, ColorRgba colour)
+    public void Blend(int x, int y, ColorRgba color)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
         ref var p = ref _pixels[y * Width + x];
-        float a = Math.Clamp(colour.A, 0f, 1f);
-        p = new ColorRgba(p.R + (colour.R - p.R) * a, p.G + (colour.G - p.G) * a, p.B + (colour.B - p.B) * a, p.A + (1f - p.A) * a);
+        float a = Math.Clamp(color.A, 0f, 1f);
+        p = new ColorRgba(p.R + (color.R - p.R) * a, p.G + (color.G - p.G) * a, p.B + (color.B - p.B) * a, p.A + (1f - p.A) * a);
     }
 
     /// <summary>Multiplies the colour of the rectangle by a factor, darkening (below 1) or lightening it.</summary>

@@ -16,12 +16,12 @@ public static class PlasterFacade
         });
         canvas.Grain(0.03f, 3f, seed + 5);
 
-        var courseColour = new ColorRgba(0.98f, 0.95f, 0.88f);
+        var courseColor = new ColorRgba(0.98f, 0.95f, 0.88f);
         const int floorHeight = 160, groundTop = 190;
         canvas.FillRect(0, 0, width, 40, new ColorRgba(0.62f, 0.56f, 0.5f));
         for (int y = groundTop; y < height - 80; y += floorHeight)
         {
-            canvas.FillRect(0, y, width, 10, courseColour);
+            canvas.FillRect(0, y, width, 10, courseColor);
             FacadeParts.ShadowBelow(canvas, 0, y, width, 5);
         }
 
@@ -44,16 +44,16 @@ public static class PlasterFacade
         FacadeParts.Door(canvas, columns[2] - 40, 40, 80, 130, new ColorRgba(0.45f, 0.24f, 0.16f), seed + 1);
         FacadeParts.Window(canvas, columns[1] - 70, 60, 140, 100, style with { Columns = 3 }, seed + 2);
         foreach (int cx in columns)
-            canvas.FillRect(cx - 8, 172, 16, 14, courseColour);
+            canvas.FillRect(cx - 8, 172, 16, 14, courseColor);
 
         DrawEave(canvas, height - 80, seed);
         return canvas.ToTexture("facade-plaster");
     }
 
-    private static void DrawShutter(PixelCanvas canvas, int x, int y, int w, int h, ColorRgba colour)
+    private static void DrawShutter(PixelCanvas canvas, int x, int y, int w, int h, ColorRgba color)
     {
         canvas.FillRect(x + 2, y - 2, w, h, new ColorRgba(0, 0, 0, 0.18f));
-        canvas.FillRect(x, y, w, h, colour);
+        canvas.FillRect(x, y, w, h, color);
         for (int sy = y + 6; sy < y + h - 4; sy += 7)
         {
             canvas.FillRect(x + 4, sy, w - 8, 2, new ColorRgba(0, 0, 0, 0.28f));

@@ -23,8 +23,8 @@ public static class SkyLook
             float n = LookNoise.Fractal(x / (width * 0.45f), y / (height * 0.09f), seed, 5);
             float band = LookNoise.SmoothStep(0.05f, 0.35f, v) * (1f - LookNoise.SmoothStep(0.75f, 1f, v));
             float cloud = LookNoise.SmoothStep(0.5f, 0.75f, n) * band;
-            var cloudColour = ColorRgba.Lerp(new ColorRgba(0.86f, 0.9f, 0.95f), ColorRgba.White, LookNoise.SmoothStep(0.55f, 0.8f, n));
-            return ColorRgba.Lerp(sky, cloudColour, cloud * 0.85f);
+            var cloudColor = ColorRgba.Lerp(new ColorRgba(0.86f, 0.9f, 0.95f), ColorRgba.White, LookNoise.SmoothStep(0.55f, 0.8f, n));
+            return ColorRgba.Lerp(sky, cloudColor, cloud * 0.85f);
         });
         return canvas.ToTexture("sky");
     }

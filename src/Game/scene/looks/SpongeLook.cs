@@ -7,8 +7,8 @@ using Glossmere.Engine.Rendering;
 /// </summary>
 public static class SpongeLook
 {
-    public static readonly ColorRgba FoamColour = new(1f, 0.86f, 0.32f);
-    public static readonly ColorRgba ScrubColour = new(0.16f, 0.42f, 0.24f);
+    public static readonly ColorRgba FoamColor = new(1f, 0.86f, 0.32f);
+    public static readonly ColorRgba ScrubColor = new(0.16f, 0.42f, 0.24f);
 
     public static Texture Foam(int seed, int size = 256) => Paint(size, size, seed, scrubFrom: 2f).ToTexture("sponge-foam");
 
@@ -26,8 +26,8 @@ public static class SpongeLook
                 return c;
             // The print takes the foam's light and shade, so the pores still show through it.
             float shade = (c.R + c.G + c.B) / (foam.R + foam.G + foam.B + 1e-4f);
-            var colour = pattern == FoamPattern.Rainbow ? FoamPrint.RainbowAt(y / (float)size) : print;
-            var printed = new ColorRgba(Math.Min(1f, colour.R * shade), Math.Min(1f, colour.G * shade), Math.Min(1f, colour.B * shade));
+            var color = pattern == FoamPattern.Rainbow ? FoamPrint.RainbowAt(y / (float)size) : print;
+            var printed = new ColorRgba(Math.Min(1f, color.R * shade), Math.Min(1f, color.G * shade), Math.Min(1f, color.B * shade));
             return ColorRgba.Lerp(c, printed, ink);
         });
         return canvas.ToTexture(name);
@@ -51,12 +51,12 @@ public static class SpongeLook
         return canvas;
     }
 
-    private static ColorRgba FoamAt(int x, int y, int seed) => FoamAt(x, y, seed, FoamColour);
+    private static ColorRgba FoamAt(int x, int y, int seed) => FoamAt(x, y, seed, FoamColor);
 
-    private static ColorRgba FoamAt(int x, int y, int seed, ColorRgba colour)
+    private static ColorRgba FoamAt(int x, int y, int seed, ColorRgba color)
     {
         float body = 0.9f + 0.12f * LookNoise.Fractal(x / 40f, y / 40f, seed, 3);
-        var c = new ColorRgba(colour.R * body, colour.G * body, colour.B * body);
+        var c = new ColorRgba(color.R * body, color.G * body, color.B * body);
         // Two sizes of pore: a few large open cells among many small ones.
         c = Pores(c, x, y, 22f, 0.24f, seed + 1);
         c = Pores(c, x, y, 9f, 0.2f, seed + 2);
@@ -106,6 +106,6 @@ public static class SpongeLook
             fibre = Math.Max(fibre, FloatMath.Pow(stripe, 6f) * (0.5f + LookNoise.Value(x / 9f, y / 9f, seed + 40 + k)));
         }
         float f = 0.55f + 0.5f * Math.Min(1f, fibre) + 0.1f * LookNoise.SignedHash(x, y, seed);
-        return new ColorRgba(ScrubColour.R * f, ScrubColour.G * f, ScrubColour.B * f);
+        return new ColorRgba(ScrubColor.R * f, ScrubColor.G * f, ScrubColor.B * f);
     }
 }

@@ -20,7 +20,7 @@ public static class CalendarPopup
 
     private static readonly Vector2 PanelSize = new(508f, 800f);
     private static readonly Vector2 FrameSize = new(150f, 186f);
-    private static readonly ColorRgba PanelColour = ColorRgba.FromBytes(36, 46, 70);
+    private static readonly ColorRgba PanelColor = ColorRgba.FromBytes(36, 46, 70);
     private static readonly ColorRgba TodayGold = ColorRgba.FromBytes(255, 204, 51);
     private static readonly ColorRgba WornGreen = ColorRgba.FromBytes(64, 186, 92);
 
@@ -35,7 +35,7 @@ public static class CalendarPopup
         var popup = UiKit.Fill(canvas, "DailyPopup");
         UiKit.Image(UiKit.Fill(popup, "Backdrop"), ScreenPalette.Backdrop, receivesPointer: true);
         var panel = UiKit.Rect(popup, "Panel", UiKit.Center, Vector2.Zero, PanelSize);
-        UiKit.Image(panel, ScreenPalette.Ink, ScreenArt.Plate("CalendarPanel", PanelColour, 64, 100, 6), receivesPointer: true);
+        UiKit.Image(panel, ScreenPalette.Ink, ScreenArt.Plate("CalendarPanel", PanelColor, 64, 100, 6), receivesPointer: true);
 
         UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(-30f, -58f), new Vector2(360f, 64f)), "DAILY REWARDS", 42f, TodayGold);
         UiKit.Label(UiKit.Rect(panel, "Subtitle", UiKit.Top, new Vector2(0f, -108f), new Vector2(460f, 36f)),

@@ -24,8 +24,8 @@ public static class MetaArt
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 4; col++)
             {
-                var colour = row == 1 && col == 2 ? CalendarRed : ColorRgba.FromBytes(150, 156, 170);
-                c.FillRect(2 * m + col * cell + 1, 2 * m - m / 2 + row * cell + 1, cell - 3, cell - 3, colour);
+                var color = row == 1 && col == 2 ? CalendarRed : ColorRgba.FromBytes(150, 156, 170);
+                c.FillRect(2 * m + col * cell + 1, 2 * m - m / 2 + row * cell + 1, cell - 3, cell - 3, color);
             }
         return c.ToTexture("calendar-icon");
     }
@@ -81,7 +81,7 @@ public static class MetaArt
 
     private static ColorRgba Scaled(this ColorRgba c, float f) => new(Math.Min(1f, c.R * f), Math.Min(1f, c.G * f), Math.Min(1f, c.B * f), c.A);
 
-    private static void RoundedRect(PixelCanvas c, int x0, int y0, int width, int height, int radius, ColorRgba colour)
+    private static void RoundedRect(PixelCanvas c, int x0, int y0, int width, int height, int radius, ColorRgba color)
     {
         radius = Math.Min(radius, Math.Min(width, height) / 2);
         c.Paint(x0, y0, width, height, (x, y) =>
@@ -89,23 +89,23 @@ public static class MetaArt
             float cx = Math.Clamp(x + 0.5f, x0 + radius, x0 + width - radius), cy = Math.Clamp(y + 0.5f, y0 + radius, y0 + height - radius);
             float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
             float edge = Math.Clamp(radius - FloatMath.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            return ColorRgba.Lerp(c[x, y], colour, edge);
+            return ColorRgba.Lerp(c[x, y], color, edge);
         });
     }
 
-    private static void Disc(PixelCanvas c, float cx, float cy, float r, ColorRgba colour)
+    private static void Disc(PixelCanvas c, float cx, float cy, float r, ColorRgba color)
     {
         int x0 = (int)(cx - r - 1), y0 = (int)(cy - r - 1), w = (int)(2 * r + 3);
         c.Paint(x0, y0, w, w, (x, y) =>
         {
             float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
             float edge = Math.Clamp(r - FloatMath.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            return ColorRgba.Lerp(c[x, y], colour, edge);
+            return ColorRgba.Lerp(c[x, y], color, edge);
         });
     }
 
     /// <summary>A straight stroke of the given width with round ends.</summary>
-    private static void Stroke(PixelCanvas c, float ax, float ay, float bx, float by, float width, ColorRgba colour)
+    private static void Stroke(PixelCanvas c, float ax, float ay, float bx, float by, float width, ColorRgba color)
     {
         c.Paint((x, y) =>
         {
@@ -113,7 +113,7 @@ public static class MetaArt
             float t = Math.Clamp((px * vx + py * vy) / (vx * vx + vy * vy), 0f, 1f);
             float dx = px - t * vx, dy = py - t * vy;
             float edge = Math.Clamp(width / 2f - FloatMath.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-            return ColorRgba.Lerp(c[x, y], colour, edge);
+            return ColorRgba.Lerp(c[x, y], color, edge);
         });
     }
 }

@@ -30,7 +30,7 @@ public static class RunScreen
         var bar = UiKit.Rect(screen, "ProgressBar", UiKit.TopRight, new Vector2(-16f - BarSize.X / 2f, -36f), BarSize + new Vector2(8f));
         UiKit.Image(bar, ScreenPalette.Ink, ScreenArt.Plate("ProgressTrack", ScreenPalette.Backdrop, 64, 24, 11));
         var fillRect = UiKit.Rect(bar, "Fill", UiKit.Center, Vector2.Zero, BarSize);
-        var fill = UiKit.Image(fillRect, RunProgress.DirtyColour);
+        var fill = UiKit.Image(fillRect, RunProgress.DirtyColor);
         fill.FillAmount = 0f;
         fill.FillDirection = Glossmere.Engine.Ui.FillDirection.LeftToRight;
         float tickX = BarSize.X * (0.5f - donePercent / 100f);

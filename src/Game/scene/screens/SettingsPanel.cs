@@ -11,7 +11,7 @@ using Glossmere.Engine.Ui;
 public static class SettingsPanel
 {
     private static readonly Vector2 CardSize = new(460f, 600f);
-    private static readonly ColorRgba CardColour = ColorRgba.FromBytes(36, 46, 70);
+    private static readonly ColorRgba CardColor = ColorRgba.FromBytes(36, 46, 70);
 
     public static (SceneObject Panel, Switch Sound, Switch Haptics, Switch Notifications, UiButton Close) Build(UiRect screen)
     {
@@ -20,7 +20,7 @@ public static class SettingsPanel
         var outside = backdrop.Owner.Add(new UiButton());
 
         var card = UiKit.Rect(modal, "Card", UiKit.Center, new Vector2(0f, 40f), CardSize);
-        UiKit.Image(card, ScreenPalette.Ink, ScreenArt.Plate("SettingsCard", CardColour, 64, 64, 6), receivesPointer: true);
+        UiKit.Image(card, ScreenPalette.Ink, ScreenArt.Plate("SettingsCard", CardColor, 64, 64, 6), receivesPointer: true);
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.Top, new Vector2(0f, -56f), new Vector2(320f, 60f)), "SETTINGS", 44f, ScreenPalette.Gold);
         var close = UiKit.Button(card, "CloseButton", UiKit.TopRight, new Vector2(-50f, -50f), new Vector2(80f), ScreenPalette.Warn, "X", 40f);
 

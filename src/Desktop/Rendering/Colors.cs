@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Glossmere.Desktop.Rendering;
 
-public static class Colours
+public static class Colors
 {
     public static Color ToColor(this ColorRgba c) =>
         new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

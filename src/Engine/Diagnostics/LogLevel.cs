@@ -1,0 +1,8 @@
+namespace Glossmere.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
