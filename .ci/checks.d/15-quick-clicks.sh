@@ -1,13 +1,8 @@
 #!/usr/bin/env bash
 # Clicks quicker than a frame reach the game: the X server's button events were read in the tests (none of
 # those skipped for want of Xvfb or xdotool), and the real window buys a sponge for each quick click.
-shopt -s nullglob
 status=0
-skipped=0
-for f in "$CI_RESULTS"/*.trx "$CI_RESULTS"/*/*.trx; do
-    n=$(tr '\n' ' ' < "$f" | grep -o '<UnitTestResult [^>]*' | grep 'testName="X11ButtonEventsTests' | grep -c 'outcome="NotExecuted"')
-    skipped=$((skipped + n))
-done
+skipped=$(ci_count_results NotExecuted [.]X11ButtonEventsTests[.])
 if [ "$skipped" -gt 0 ]; then
     echo "quick clicks: $skipped tests of the X server's button events were skipped (Xvfb or xdotool missing)"
     status=1

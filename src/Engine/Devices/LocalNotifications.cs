@@ -149,7 +149,10 @@ public sealed class LocalNotifications : ILocalNotifications
         if (_loaded)
             return;
         _loaded = true;
-        if (FilePath is not { } path || !File.Exists(path))
+        if (FilePath is not { } path)
+            return;
+        AtomicFile.RemoveStaleTemporaries(path);
+        if (!File.Exists(path))
             return;
         try
         {

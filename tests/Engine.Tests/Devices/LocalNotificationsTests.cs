@@ -51,6 +51,20 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.Empty(Launch().World.LocalNotifications().Pending);
     }
 
+    [Fact]
+    public void A_killed_write_of_the_schedule_leaves_no_temporary_file_after_the_next_start()
+    {
+        string stale = "." + LocalNotifications.FileName + ".0123456789abcdef0123456789abcdef.tmp";
+        string foreign = "." + LocalNotifications.FileName + ".mine.tmp";
+        File.WriteAllText(System.IO.Path.Combine(_dir.Path, stale), "{\"version\":1,\"nex");
+        File.WriteAllText(System.IO.Path.Combine(_dir.Path, foreign), "someone else's");
+
+        Assert.Empty(Launch().World.LocalNotifications().Pending);
+
+        Assert.False(File.Exists(System.IO.Path.Combine(_dir.Path, stale)));
+        Assert.True(File.Exists(System.IO.Path.Combine(_dir.Path, foreign)));
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("""{"version":2,"nextId":2,"pending":[]}""")]
