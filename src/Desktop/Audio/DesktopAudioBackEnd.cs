@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Glossmere.Desktop.Window;
 using Glossmere.Engine.Audio;
 
 namespace Glossmere.Desktop.Audio;

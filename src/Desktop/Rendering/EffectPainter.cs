@@ -118,7 +118,7 @@ public sealed class EffectPainter
         private float _startedAt = float.NaN, _lastSpawn = float.NegativeInfinity;
         private int _count;
 
-        public void Draw(Glossmere.Desktop.Window.GpuTexture sprite, float startedAt, Vector2 centre, float size, float now, int seed)
+        public void Draw(GpuTexture sprite, float startedAt, Vector2 centre, float size, float now, int seed)
         {
             if (startedAt != _startedAt)
             {

@@ -1,4 +1,3 @@
-using Glossmere.Desktop.Window;
 using Glossmere.Engine.Rendering;
 
 namespace Glossmere.Desktop.Rendering;

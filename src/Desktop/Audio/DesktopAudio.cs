@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
+using Glossmere.Desktop.Window;
 using Glossmere.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Glossmere.Desktop.Window;
+namespace Glossmere.Desktop.Audio;
 
 /// <summary>
 /// The sound card, if there is one. Without a working device (as on a build machine) it says so once in

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Glossmere.Engine.Rendering;
 using Raylib_cs;
 
-namespace Glossmere.Desktop.Window;
+namespace Glossmere.Desktop.Rendering;
 
 /// <summary>
 /// The graphics card's copy of one CPU texture. Rows go up in the order they are stored (row 0 first),
