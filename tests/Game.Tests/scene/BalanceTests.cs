@@ -1,0 +1,84 @@
+using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
+using TesselEngine.Scripts.Managers;
+using Glossmere.Game.Tests.Framework;
+
+namespace Glossmere.Game.Tests.Scene;
+
+/// <summary>
+/// The tuning's promises. Played out by the built-in player on the first facade: the two sponges a new player's
+/// gold buys do not clean it in one run, but merged into one they do, and so do three; a run earns enough for
+/// one to three more sponges. Worked out from the real sponge templates on the first ten facades: a merged
+/// sponge always cleans more than the two it was made of.
+/// </summary>
+public sealed class BalanceTests
+{
+    [Theory]
+    [InlineData(new[] { 1, 1, 1 }, true)]
+    [InlineData(new[] { 2 }, true)]
+    [InlineData(new[] { 1, 1 }, false)]
+    public void On_the_first_facade_two_fresh_sponges_fall_short_and_the_same_two_merged_do_not(int[] team, bool finishes)
+    {
+        using var data = new SaveDirectory();
+        var host = new HeadlessHost(new WorldOptions { DataDirectory = data.Root, Seed = 5 });
+        var player = new ScenePlayer(host, MainScene.Build(host.World));
+        player.WaitForLoadout();
+        for (int i = 0; i < team.Length; i++)
+        {
+            var sponge = player.Sponges.GetSponge(team[i] - 1);
+            player.Scene.Cells[i].Sponge = sponge;
+            sponge.SetGridPosition(player.Scene.Cells[i]);
+            sponge.ResetSponge();
+        }
+        float gold = player.Sponges.Gold;
+
+        player.Start();
+        player.WaitForRunStart();
+        player.PlayUntil(() => player.FinishStarted || player.State != "GameInProgress", "The run never ended");
+        bool finished = player.FinishStarted;
+
+        Assert.Equal(finishes, finished);
+        Assert.Equal(finishes, player.Facade.Percent < LevelBuilding.DonePercent);
+        float earned = player.Sponges.Gold - gold;
+        Assert.InRange(earned, 0.5f * Tuning.Economy.SpongePrice, 3 * Tuning.Economy.SpongePrice);
+    }
+
+    /// <summary>
+    /// What a sponge wipes in its life on a facade: the area it sweeps (stamina × speed × width) times the share of
+    /// the dirt one pass over a texel removes (the hits a texel takes as the sponge passes, each removing the
+    /// decal's strength at the facade's weakened alpha, at most all of it).
+    /// </summary>
+    private static double Worth(Sponge sponge)
+    {
+        var decal = sponge._decal;
+        double width = 2.0 * decal.Radius;
+        double hitsPerPass = width / (sponge._speed / 60.0);
+        double pass = Math.Min(1.0, hitsPerPass * decal.AlphaRemovedPerHit / 255.0);
+        return sponge._totalTime * sponge._speed * width * pass;
+    }
+
+    [Fact]
+    public void On_each_of_the_first_ten_facades_a_merged_sponge_out_cleans_its_two_halves()
+    {
+        var host = new HeadlessHost();
+        var scene = MainScene.Build(host.World);
+        host.Step(2);
+        var data = DataManager.Instance;
+        for (int facade = 1; facade <= 10; facade++)
+        {
+            data.Level = facade;
+            var worth = new double[SpongeController.HighestLevel + 1];
+            for (int level = 1; level <= SpongeController.HighestLevel; level++)
+            {
+                var sponge = scene.Sponges.GetSponge(level - 1);
+                sponge.DecreaseOpacity();
+                worth[level] = Worth(sponge);
+                sponge.DestroySponge();
+            }
+            Assert.True(worth[1] > 0.0, $"a level-1 sponge cleans nothing on facade {facade}");
+            for (int level = 2; level <= SpongeController.HighestLevel; level++)
+                Assert.True(worth[level] > 2.0 * worth[level - 1],
+                    $"on facade {facade} a level-{level} sponge is worth {worth[level]:0} against {2.0 * worth[level - 1]:0} for two of level {level - 1}");
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
+using Glossmere.Engine.Rendering;
+using Glossmere.Engine.Ui;
+using TesselEngine.Scripts.Managers;
+using Glossmere.Game.Tests.Framework;
+
+namespace Glossmere.Game.Tests.Scene;
+
+/// <summary>A fresh game on the real scene with a scripted player; each test class gets its own, so they run side by side.</summary>
+public abstract class OnMainScene : IDisposable
+{
+    private readonly SaveDirectory _data = new();
+    protected readonly HeadlessHost _host;
+    protected readonly ScenePlayer _player;
+
+    protected OnMainScene()
+    {
+        _host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
+        _player = new ScenePlayer(_host, MainScene.Build(_host.World));
+    }
+
+    public void Dispose() => _data.Dispose();
+}
+
+/// <summary>The level cycle reuses the buildings: one that comes round again starts its finish from a fully dirty sign.</summary>
+public sealed class ReturningFacadeTests : OnMainScene
+{
+    [Fact]
+    public void A_building_that_comes_round_again_shows_a_fully_dirty_sign_measured_as_such()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        var first = p.Scene.Facades[0];
+        Assert.Same(first.Building, p.Facade);
+        var freshSign = first.FinishDirt.Texture!.Pixels.ToArray();
+        first.FinishCounter.ReadBackNow();
+        float freshRatio = first.FinishCounter.AlphaRatio;
+        Assert.True(freshRatio > Tuning.Facades.FinishRatio);
+
+        // Level 1 is won with its sign rubbed clean (the counter saw it so), and the player moves on to level 6,
+        // which is the first building again.
+        Array.Fill(first.FinishDirt.Texture.Pixels, new Rgba32(0, 0, 0, 0));
+        first.FinishDirt.Texture.MarkAllChanged();
+        first.FinishCounter.ReadBackNow();
+        Assert.True(first.Building.ISFinishObjectDone);
+        LevelManager.Instance._currentLevel = 5;
+        p.Scene.Game.SwitchState("Win");
+        _host.StepUntil(() => p.Scene.Screens.NextLevelButton.IsInteractable && p.Scene.Screens.NextLevelButton.Owner.ActiveInHierarchy, 600);
+        p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<UiRect>()!);
+        p.WaitForLoadout();
+
+        Assert.Equal(6, DataManager.Instance.Level);
+        Assert.Same(first.Building, p.Facade);
+        Assert.Equal(freshSign, first.FinishDirt.Texture.Pixels);
+        Assert.Equal(freshRatio, first.FinishCounter.AlphaRatio);
+        Assert.False(first.Building.ISFinishObjectDone);
+    }
+
+}
+
+/// <summary>A finish that ends before its steering delay is over leaves nothing behind for the win screen or the next run.</summary>
+public sealed class EarlyFinishTests : OnMainScene
+{
+    [Fact]
+    public void A_finish_whose_stamina_runs_out_before_the_steering_starts_leaves_no_finish_behind()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+
+        // The finger was down when the previous finish ended, so the finish sponge spends from the moment it takes
+        // over; with little stamina pooled, the level is won before the steering's delay is over.
+        var controller = p.Sponges;
+        foreach (var sponge in controller.CurrentSponges)
+            sponge._currentTime = 0.1f;
+        controller.IsHolding = true;
+        controller.GoFinishMode();
+        int frames = 0;
+        while (p.State == "GameInProgress" && frames++ < 600)
+            _host.Step();
+        Assert.Equal("Win", p.State);
+        Assert.True(frames < SpongeController.FinishDelaySeconds * 60f, $"The finish took {frames} frames, past its delay.");
+
+        _host.StepSeconds(SpongeController.FinishDelaySeconds + 1f);
+        Assert.False(controller._finishMode);
+
+        p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<UiRect>()!);
+        p.WaitForLoadout();
+        p.Start();
+        p.WaitForRunStart();
+        _host.StepSeconds(1f);
+        Assert.Equal("GameInProgress", p.State);
+        Assert.False(controller._finishMode);
+    }
+
+}
+
+public sealed class AutoPlayerReportTests : OnMainScene
+{
+    [Fact]
+    public void The_built_in_player_reports_a_team_of_one_as_one_sponge()
+    {
+        var lines = new List<string>();
+        var player = new Glossmere.Engine.Scene.SceneObject("AutoPlayer").Add(new AutoPlayer { Report = lines.Add });
+        _host.World.Scene.Add(player.Owner);
+        _host.World.Input.Source = player.Pointer;
+        _player.Sponges.Gold = Tuning.Economy.SpongePrice;
+
+        Assert.True(_host.StepUntil(() => lines.Count > 0, 1200), "The built-in player never started a run.");
+
+        Assert.Equal("level 1 run 1 started with 1 sponge: 1×L1", lines[0]);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Glossmere.Engine;
+using Glossmere.Engine.Devices;
+using Glossmere.Engine.Hosting;
+using Glossmere.Engine.Scene;
+using TesselEngine.Scripts.Managers;
+using Glossmere.Game.Tests.Framework;
+
+namespace Glossmere.Game.Tests.Scene;
+
+/// <summary>The corner tower on the real scene: reached from the grid, walked round by hand and cleaned by the built-in player.</summary>
+public sealed class TowerTests : IDisposable
+{
+    private readonly SaveDirectory _data = new();
+    private readonly HeadlessHost _host;
+    private readonly ScenePlayer _player;
+
+    public TowerTests()
+    {
+        _host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
+        _player = new ScenePlayer(_host, MainScene.Build(_host.World));
+    }
+
+    public void Dispose() => _data.Dispose();
+
+    private TowerLevel Tower => _player.Scene.Tower.Tower;
+    private Movable Sponge => Tower.Sponge;
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(14, true)]
+    [InlineData(49, true)]
+    [InlineData(35, false)]
+    [InlineData(70, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(0, false)]
+    public void Every_seventh_level_offers_the_tower_except_where_the_rooftop_run_is_offered(int level, bool tower) =>
+        Assert.Equal(tower, TowerOffer.IsTowerLevel(level));
+
+    [Fact]
+    public void Walking_right_wipes_the_bottom_of_the_front_face_only_and_the_corner_turn_takes_sponge_and_camera_onto_the_right_face()
+    {
+        var bar = _player.Scene.Tower.State.Owner.GetComponentInChildren<RunProgress>(includeInactive: true)!;
+        _player.WaitForLoadout();
+        Tower.OpenAtStart = true;
+        Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
+        _host.Step(2);
+        var dirtyAtStart = Tower.Faces.Select(f => f.Counter.AlphaCount).ToArray();
+        Assert.All(dirtyAtStart, c => Assert.True(c > 0));
+        Assert.InRange(Tower.CleanPercent, 0f, 1f);
+        Assert.True(bar.Owner.ActiveInHierarchy, "The tower's screen shows no CLEAN bar.");
+        Assert.Equal("CLEAN 0%", bar._caption.Text);
+
+        var centre = new Vector2(_host.World.Screen.Width * 0.5f, _host.World.Screen.Height * 0.5f);
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new Vector2(80f, 0f));
+        Assert.True(_host.StepUntil(() => Sponge.Turns > 0, 60 * 3), $"no turn, sponge at {Sponge.Transform.Position}");
+        // Rolled to the right, at the front face's right edge.
+        Assert.Equal(270f, Sponge.Transform.LocalEulerAngles.Z, 1);
+        Assert.InRange(Sponge.Transform.Position.X - TowerTuning.Centre.X, TowerTuning.Side * 0.5f - 0.5f, TowerTuning.Side * 0.5f);
+
+        // Mid-turn the camera has swung part of the way round.
+        _host.StepSeconds(0.15f);
+        float midYaw = _host.World.CameraRig.Main!.Transform.EulerAngles.Y;
+        Assert.InRange(midYaw, 290f, 340f);
+        Assert.False(Sponge.CanMove);
+        _host.StepSeconds(0.3f);
+        Assert.True(Sponge.CanMove);
+        Assert.Equal(1, Tower.FaceIndex);
+        Assert.Equal(270f, _host.World.CameraRig.Main!.Transform.EulerAngles.Y, 1);
+        // Off the right face by the snap's quarter unit, walking along +z.
+        Assert.Equal(TowerTuning.Side * 0.5f + TowerTuning.Sponge.OffFace, Sponge.Transform.Position.X - TowerTuning.Centre.X, 2);
+        float z = Sponge.Transform.Position.Z;
+        _host.Step(10);
+        Assert.True(Sponge.Transform.Position.Z > z);
+        _host.Release();
+        _host.Step(3);
+
+        var front = Tower.Faces[0];
+        Assert.True(front.Counter.AlphaCount < dirtyAtStart[0]);
+        Assert.Equal(dirtyAtStart[2], Tower.Faces[2].Counter.AlphaCount);
+        Assert.Equal(dirtyAtStart[3], Tower.Faces[3].Counter.AlphaCount);
+        // The wiped band is the bottom of the front face, from its middle, where the sponge starts, to its right edge.
+        var dirt = front.Dirt.Texture!;
+        byte Alpha(float u, float v) => dirt.Pixels[(int)(v * (dirt.Height - 1)) * dirt.Width + (int)(u * (dirt.Width - 1))].A;
+        float bottom = TowerTuning.Sponge.Margin / TowerTuning.Height;
+        foreach (float u in new[] { 0.55f, 0.75f, 0.95f })
+        {
+            Assert.True(Alpha(u, bottom) < 40, $"dirt left at u {u}");
+            Assert.True(Alpha(u, 0.9f) > 100, $"the top was wiped at u {u}");
+        }
+        Assert.True(Alpha(0.2f, bottom) > 100, "the left of the face was wiped");
+        Assert.True(Tower.CleanPercent > 0f);
+        // The screen's bar shows the four faces together, with its tick where the tower is won.
+        Assert.Equal(Tower.CleanPercent / 100f, bar.Shown, 4);
+        Assert.Equal($"CLEAN {(int)Tower.CleanPercent}%", bar._caption.Text);
+        Assert.True(bar._tick.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_built_in_player_walks_all_four_faces_turning_at_each_corner_and_wins_the_seventh_level_tower()
+    {
+        _player.WaitForLoadout();
+        DataManager.Instance.Level = 7;
+        LevelManager.Instance._currentLevel = 7;
+        _host.Step(2);
+        Assert.True(_player.Scene.Tower.Offer.Button.ActiveSelf);
+        Assert.False(_player.Scene.Rooftop.Offer.Button.ActiveSelf);
+
+        var faces = new List<int>();
+        var debug = new List<string>();
+        var lines = _player.PlayUntil(() =>
+        {
+            if (_player.State == TowerRunState.StateName && (faces.Count == 0 || faces[^1] != Tower.FaceIndex))
+            {
+                faces.Add(Tower.FaceIndex);
+                debug.Add($"{Tower.FaceIndex} at {Sponge.Transform.Position - TowerTuning.Centre} euler {Sponge.Transform.LocalEulerAngles} frame {_host.World.Time.FrameCount}");
+            }
+            return _player.State == "Win";
+        }, "the tower won", maxFrames: 60 * 120);
+
+        Assert.True(Tower.Won, string.Join("\n", lines));
+        Assert.True(Tower.IsDone);
+        // Round the tower once, back onto the front face where it started: a turn at each of the four corners.
+        Assert.True(faces.Take(5).SequenceEqual([0, 1, 2, 3, 0]), string.Join("\n", debug));
+        Assert.True(Sponge.Turns >= 4, $"{Sponge.Turns} turns");
+        Assert.True(Tower.CleanPercent > 100f - TowerTuning.DonePercent);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.True(Tower.FacePercent(i) < 12f, $"face {i}: {Tower.FacePercent(i)}% dirt left"));
+        var events = ((LocalPublisherSdk)_host.World.PublisherSdk()).Events.Select(e => $"{e.Event}:{e.Level}").ToList();
+        Assert.Contains("level_started:7", events);
+        Assert.Contains("level_completed:7", events);
+    }
+
+    [Fact]
+    public void On_the_roof_the_sponge_walks_its_own_plane_the_finger_marks_the_roof_and_the_chimney_stops_it_upright()
+    {
+        _player.WaitForLoadout();
+        Tower.OpenAtStart = true;
+        Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
+        _host.Step(2);
+        var roof = _player.Scene.Tower.Roof;
+        _player.Tap(_player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
+        Assert.True(roof.OnRoof);
+        Assert.False(Sponge.Enabled);
+        _host.Step();
+        Assert.Equal("THE ROOF", _player.Scene.Tower.State.Owner.GetComponentInChildren<Glossmere.Engine.Ui.UiLabel>()!.Text);
+        _host.Step(60);
+        Assert.True(_host.World.CameraRig.Main!.Transform.Position.Y > TowerTuning.Height + 3f, "the camera did not go up to the roof");
+
+        // Finger down and pushed up the screen: away from the camera, towards the chimney.
+        var mover = roof.Mover;
+        var start = mover.Transform.Position;
+        var centre = new Vector2(_host.World.Screen.Width * 0.5f, _host.World.Screen.Height * 0.4f);
+        _host.Press(centre);
+        _host.Step();
+        var marker = roof.FingerMarker.Transform.Position;
+        Assert.True(roof.FingerMarker.ActiveSelf);
+        Assert.Equal(TowerTuning.Height + 0.4f, marker.Y, 2);
+        _host.MoveTo(centre + new Vector2(20f, 80f));
+        Assert.True(_host.StepUntil(() => !mover.CanMove, 60 * 5), $"never stopped, at {mover.Transform.Position}");
+        Assert.Equal(1, roof.Stops);
+        Assert.True(mover.Transform.Position.Z > start.Z + 1f);
+        // Stood up against the face ahead of it: its top points back along −z.
+        Assert.Equal(-1f, mover.Transform.Up.Z, 3);
+        var stopped = mover.Transform.Position;
+        _host.Step(20);
+        Assert.Equal(stopped, mover.Transform.Position);
+
+        // The next press steps it back, flat on the roof.
+        _host.Release();
+        _host.Step();
+        _host.Press(centre);
+        _host.Step();
+        Assert.True(mover.CanMove);
+        Assert.Equal(1f, mover.Transform.Up.Y, 3);
+        Assert.True(mover.Transform.Position.Z < stopped.Z);
+        _host.Release();
+        _host.Step();
+
+        // The button goes on to the roof's sign: the finger steers its sponge along the board, which it wipes.
+        var button = _player.Scene.Tower.RoofButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!;
+        _player.Tap(button);
+        Assert.False(roof.OnRoof);
+        Assert.True(roof.Sign.Active);
+        var cleaner = roof.Sign.Cleaner;
+        var board = roof.Sign.Dirt;
+        int dirtBefore = board.Texture!.Pixels.Count(p => p.A >= 128);
+        var from = cleaner.Transform.Position;
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new Vector2(80f, 0f));
+        _host.StepSeconds(1f);
+        _host.Release();
+        _host.Step();
+        Assert.True(cleaner.Transform.Position.Z > from.Z + 1f, $"the sign sponge went from {from} to {cleaner.Transform.Position}");
+        Assert.InRange(cleaner.Transform.Position.X, roof.Sign.Min.X, roof.Sign.Max.X);
+        Assert.True(board.Texture!.Pixels.Count(p => p.A >= 128) < dirtBefore, "the board was not wiped");
+
+        // And back down to the walls.
+        _player.Tap(button);
+        Assert.False(roof.Sign.Active);
+        Assert.True(Sponge.Enabled);
+        Assert.False(mover.Owner.ActiveSelf);
+        Assert.False(cleaner.Owner.ActiveSelf);
+    }
+}

@@ -1,0 +1,134 @@
+using Glossmere.Engine.Rendering;
+
+namespace Glossmere.Game.Tests.Scene;
+
+public sealed class LookCacheTests : IDisposable
+{
+    private static readonly Guid Version = new("0123456789abcdef0123456789abcdef");
+    private static readonly LookKey Key = new("grime", 9, 32, 16);
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "glossmere-looks-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
+    }
+
+    private int _draws;
+
+    private Texture DrawGrime()
+    {
+        _draws++;
+        return GrimeLayer.Draw(Key.Width, Key.Height, Key.Seed);
+    }
+
+    [Fact]
+    public void A_look_is_drawn_once_and_each_request_gets_its_own_copy()
+    {
+        var cache = new LookCache(files: null);
+        var first = cache.Get(Key, DrawGrime);
+        first.Pixels[0] = default;
+        var second = cache.Get(Key, DrawGrime);
+
+        Assert.Equal(1, _draws);
+        Assert.Equal(1, cache.Drawn);
+        Assert.NotSame(first.Pixels, second.Pixels);
+        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, Key.Seed).Pixels, second.Pixels);
+        Assert.Equal("grime", second.Name);
+        // Another seed or size is another look.
+        cache.Get(Key with { Seed = 10 }, () => GrimeLayer.Draw(Key.Width, Key.Height, 10));
+        Assert.Equal(2, cache.Drawn);
+    }
+
+    [Fact]
+    public void A_drawing_of_another_size_than_its_key_is_refused()
+    {
+        var cache = new LookCache(files: null);
+        Assert.Throws<InvalidOperationException>(() => cache.Get(Key with { Width = 64 }, DrawGrime));
+    }
+
+    [Fact]
+    public void Looks_written_by_one_process_are_read_by_the_next_without_drawing()
+    {
+        var expected = new LookCache(new LookFiles(_root, Version)).Get(Key, DrawGrime).Pixels;
+        var next = new LookCache(new LookFiles(_root, Version));
+
+        var read = next.Get(Key, DrawGrime);
+
+        Assert.Equal(1, _draws);
+        Assert.Equal(0, next.Drawn);
+        Assert.Equal(expected, read.Pixels);
+        Assert.Empty(Directory.GetFiles(new LookFiles(_root, Version).Folder, "*.tmp"));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "cut short", b => b[..^100] },
+        { "one texel flipped", b => { b[200] ^= 0x40; return b; } },
+        { "one byte more", b => [.. b, 0] },
+        { "empty", _ => [] },
+        { "not a look file", b => "{\"this\": \"is some other program's file\"}"u8.ToArray() },
+        { "written for another key", _ => LookFiles.Encode(Key with { Seed = 10 }, Version, new Rgba32[32 * 16]) },
+        { "written by another version", _ => LookFiles.Encode(Key, Guid.Empty, new Rgba32[32 * 16]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_foreign_file_is_ignored_and_drawn_again(string damage, Func<byte[], byte[]> spoil)
+    {
+        var files = new LookFiles(_root, Version);
+        var good = new LookCache(files).Get(Key, DrawGrime).Pixels;
+        var path = files.PathOf(Key);
+        File.WriteAllBytes(path, spoil(File.ReadAllBytes(path)));
+
+        var again = new LookCache(new LookFiles(_root, Version));
+        var read = again.Get(Key, DrawGrime);
+
+        Assert.True(again.Drawn == 1, damage);
+        Assert.Equal(good, read.Pixels);
+        // The file was mended: the next process reads it.
+        Assert.Equal(good, LookFiles.Decode(File.ReadAllBytes(path), Key, Version));
+    }
+
+    [Fact]
+    public void A_new_version_removes_the_files_of_older_ones_and_an_unwritable_folder_only_costs_the_drawing()
+    {
+        new LookCache(new LookFiles(_root, Guid.Empty)).Get(Key, DrawGrime);
+        var current = new LookFiles(_root, Version);
+        new LookCache(current).Get(Key, DrawGrime);
+        Assert.Equal([current.Folder], Directory.GetDirectories(_root));
+
+        // A plain file where the folder should be: nothing can be written or read, the look is drawn all the same.
+        var blocked = Path.Combine(_root, "blocked");
+        File.WriteAllText(blocked, "");
+        var cache = new LookCache(new LookFiles(blocked, Version));
+        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, Key.Seed).Pixels, cache.Get(Key, DrawGrime).Pixels);
+    }
+
+    [Fact]
+    public void A_sound_is_kept_like_a_look_and_a_damaged_sound_file_is_made_again()
+    {
+        int made = 0;
+        SynthClip Make() { made++; return GameSounds.CountdownTick(); }
+        var files = new LookFiles(_root, Version);
+        var first = new LookCache(files).Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+
+        var next = new LookCache(new LookFiles(_root, Version));
+        var read = next.Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+        Assert.Equal(1, made);
+        Assert.Equal(0, next.Drawn);
+        Assert.Equal(GameSounds.CountdownTick().Samples, read.Samples);
+        Assert.NotSame(first.Samples, read.Samples);
+
+        // A sound file cut short is synthesised again and mended.
+        var path = files.PathOf(LookFiles.SoundKey("countdown", GameSounds.SampleRate));
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..^4]);
+        var again = new LookCache(new LookFiles(_root, Version));
+        Assert.Equal(first.Samples, again.Sound("countdown", GameSounds.SampleRate, loops: false, Make).Samples);
+        Assert.Equal(2, made);
+        new LookCache(new LookFiles(_root, Version)).Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+        Assert.Equal(2, made);
+        // A clip that is not the one its key names is refused rather than stored under the wrong name.
+        Assert.Throws<InvalidOperationException>(() => new LookCache(files: null).Sound("coin", GameSounds.SampleRate, loops: false, GameSounds.Glass));
+    }
+}
