@@ -336,8 +336,8 @@ internal sealed class BodySimulation : IDisposable
 
     private static RigidBodyShape NewShape(Collider collider, Vector3 size) =>
         collider is SphereCollider
-            ? new SphereShape(MathF.Max(size.X, 1e-3f))
-            : new BoxShape(MathF.Max(size.X, 1e-3f), MathF.Max(size.Y, 1e-3f), MathF.Max(size.Z, 1e-3f));
+            ? new SphereShape(FloatMath.Max(size.X, 1e-3f))
+            : new BoxShape(FloatMath.Max(size.X, 1e-3f), FloatMath.Max(size.Y, 1e-3f), FloatMath.Max(size.Z, 1e-3f));
 
     private static RigidBodyShape ShapeInBody(RigidBody body, Collider collider)
     {
@@ -346,7 +346,7 @@ internal sealed class BodySimulation : IDisposable
         var offset = Vector3.Transform(center - body.Transform.Position, inverse);
         var turn = Quaternion.Normalize(inverse * rotation);
         var shape = NewShape(collider, size);
-        if (offset.LengthSquared() < 1e-10f && MathF.Abs(turn.W) > 0.999999f)
+        if (offset.LengthSquared() < 1e-10f && FloatMath.Abs(turn.W) > 0.999999f)
             return shape;
         return new TransformedShape(shape, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(turn)));
     }
@@ -367,7 +367,7 @@ internal sealed class BodySimulation : IDisposable
     }
 
     private static (int, int, int) Quantise(Vector3 v) =>
-        ((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f));
+        ((int)FloatMath.Round(v.X * 1000f), (int)FloatMath.Round(v.Y * 1000f), (int)FloatMath.Round(v.Z * 1000f));
 
     private List<Collider> TakeList()
     {

@@ -97,5 +97,5 @@ public class PoseAnimatorTests
     }
 
     private static float AngleBetween(Quaternion a, Quaternion b) =>
-        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * RotationMath.RadToDeg;
+        2f * FloatMath.Acos(Math.Clamp(FloatMath.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * RotationMath.RadToDeg;
 }

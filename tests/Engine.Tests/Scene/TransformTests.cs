@@ -128,7 +128,7 @@ public class TransformTests
 
         root.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
         Near(new Vector3(1f, 5f, 0f), leaf.Transform.Position);
-        middle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        middle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FloatMath.PI / 2f);
         Near(new Vector3(0f, 5f, -1f), leaf.Transform.Position);
         root.Transform.LocalScale = new Vector3(2f);
         Near(new Vector3(0f, 5f, -2f), leaf.Transform.TransformPoint(Vector3.Zero));

@@ -34,12 +34,12 @@ public class ValueTweenTests
     public void A_rotation_turns_the_shorter_way_to_its_normalised_end()
     {
         var f = new TweenFixture();
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 170f * RotationMath.DegToRad);
-        var end = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -170f * RotationMath.DegToRad) * 3f;
+        var rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 170f * RotationMath.DegToRad);
+        var end = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), -170f * RotationMath.DegToRad) * 3f;
         f.World.Tweens.Value(() => rotation, q => rotation = q, end, 1f).WithEase(Ease.Linear);
 
         f.Host.Step(30);
-        SameRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 180f * RotationMath.DegToRad), rotation);
+        SameRotation(Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 180f * RotationMath.DegToRad), rotation);
         f.Host.Step(30);
         SameRotation(Quaternion.Normalize(end), rotation);
         Assert.Equal(1f, rotation.Length(), 5);

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 using Glossmere.Engine.Geometry;
 using TesselEngine.Scripts.Helpers;
@@ -54,11 +55,11 @@ public sealed class RooftopPilot
         {
             if (IsBlocked(x))
                 continue;
-            float score = -MathF.Abs(x - p.X) * 0.5f;
-            if (_target is { } t && MathF.Abs(x - t) < 0.15f)
+            float score = -FloatMath.Abs(x - p.X) * 0.5f;
+            if (_target is { } t && FloatMath.Abs(x - t) < 0.15f)
                 score += 0.4f;
             foreach (float coinX in _coinsAhead)
-                if (MathF.Abs(coinX - x) < 0.5f)
+                if (FloatMath.Abs(coinX - x) < 0.5f)
                     score += 1.5f;
             if (score > bestScore)
             {
@@ -92,14 +93,14 @@ public sealed class RooftopPilot
         if (looper is not null && trackX is { } x0)
         {
             float r = (bounds.Max.X - bounds.Min.X) * 0.5f;
-            minX = MathF.Min(x0, x0 + looper.ToMoveX) - r;
-            maxX = MathF.Max(x0, x0 + looper.ToMoveX) + r;
+            minX = FloatMath.Min(x0, x0 + looper.ToMoveX) - r;
+            maxX = FloatMath.Max(x0, x0 + looper.ToMoveX) + r;
         }
         if (mover is not null)
         {
             var travel = mover.Direction * (mover.Speed / 10f) * 1.5f;
-            minZ = MathF.Min(minZ, minZ + travel.Z);
-            maxZ = MathF.Max(maxZ, maxZ + travel.Z);
+            minZ = FloatMath.Min(minZ, minZ + travel.Z);
+            maxZ = FloatMath.Max(maxZ, maxZ + travel.Z);
         }
         return (minX, maxX, minZ, maxZ);
     }

@@ -39,7 +39,7 @@ public sealed class SweepPlanner
     public Vector2 Steer(IReadOnlyList<Vector2> team, float wipeRadius)
     {
         if (team.Count == 0)
-            return Vector2.UnitX;
+            return new Vector2(1f, 0f);
         var centre = Vector2.Zero;
         foreach (var p in team)
             centre += p;
@@ -47,8 +47,8 @@ public sealed class SweepPlanner
         // Each turn below changes the plan, so a few rounds of the loop always settle on a direction.
         for (int turns = 0; turns < 4; turns++)
         {
-            var along = _rows ? Vector2.UnitX : Vector2.UnitY;
-            var across = _rows ? Vector2.UnitY : Vector2.UnitX;
+            var along = _rows ? new Vector2(1f, 0f) : new Vector2(0f, 1f);
+            var across = _rows ? new Vector2(0f, 1f) : new Vector2(1f, 0f);
             if (_crossing)
             {
                 if (FloatMath.Abs(Vector2.Dot(centre - _laneFrom, across)) < _lane && !AtEdge(team, across * _step))
@@ -69,14 +69,14 @@ public sealed class SweepPlanner
                 // The far end is reached: sweep the other way round, starting from this corner.
                 _rows = !_rows;
                 Rounds++;
-                (_pass, _step) = (-_step, _rows ? (AtEdge(team, -Vector2.UnitY) ? 1f : -1f) : (AtEdge(team, Vector2.UnitX) ? -1f : 1f));
+                (_pass, _step) = (-_step, _rows ? (AtEdge(team, new Vector2(0f, -1f)) ? 1f : -1f) : (AtEdge(team, new Vector2(1f, 0f)) ? -1f : 1f));
                 continue;
             }
             _crossing = true;
             _laneFrom = centre;
             _lane = Spread(team, across) + wipeRadius * LaneOverlap;
         }
-        return (_rows ? Vector2.UnitX : Vector2.UnitY) * _pass;
+        return (_rows ? new Vector2(1f, 0f) : new Vector2(0f, 1f)) * _pass;
     }
 
     /// <summary>The leading sponge in this direction stands at the edge of the area.</summary>

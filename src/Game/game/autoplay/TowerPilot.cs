@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 
 /// <summary>
@@ -26,7 +27,7 @@ public sealed class TowerPilot
     /// <param name="high">Highest height the sponge walks at.</param>
     public TowerPilot(float firstLane, float lastLane, float spacing, float low, float high)
     {
-        int count = Math.Max(2, (int)MathF.Ceiling((lastLane - firstLane) / spacing - 1e-4f) + 1);
+        int count = Math.Max(2, (int)FloatMath.Ceiling((lastLane - firstLane) / spacing - 1e-4f) + 1);
         _lanes = Enumerable.Range(0, count).Select(i => firstLane + (lastLane - firstLane) * i / (count - 1)).ToArray();
         _low = low;
         _high = high;

@@ -79,7 +79,7 @@ public class Movable : Component
         if (length < 1e-15f)
             return 0f;
         float cos = Math.Clamp(v.Y / length, -1f, 1f);
-        return MathF.Acos(cos) * 57.29578f;
+        return FloatMath.Acos(cos) * 57.29578f;
     }
 
     /// <summary>The world direction the joystick moves the object in, for the face its yaw stands on.</summary>
@@ -135,7 +135,7 @@ public class Movable : Component
     private void EndTurn()
     {
         var angles = Transform.LocalEulerAngles;
-        float yaw = MathF.Round(angles.Y / 90f) * 90f % 360f;
+        float yaw = FloatMath.Round(angles.Y / 90f) * 90f % 360f;
         Transform.LocalEulerAngles = new Vector3(angles.X, yaw, angles.Z);
         CanMove = true;
     }

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Globalization;
 using System.Numerics;
 using Glossmere.Engine.Cameras;
@@ -70,8 +71,8 @@ public class RayCreator : Component
             return t.Rotation;
         var axis = Vector3.Cross(from, to);
         if (axis.LengthSquared() < 1e-12f)
-            axis = MathF.Abs(from.X) < 0.9f ? Vector3.Cross(from, Vector3.UnitX) : Vector3.Cross(from, Vector3.UnitZ);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+            axis = FloatMath.Abs(from.X) < 0.9f ? Vector3.Cross(from, Vector3.UnitX) : Vector3.Cross(from, Vector3.UnitZ);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), FloatMath.Acos(dot));
         return Quaternion.Normalize(turn * t.Rotation);
     }
 }

@@ -1,3 +1,4 @@
+using Glossmere.Engine;
 using System.Numerics;
 using Glossmere.Engine.Animation;
 using Glossmere.Engine.Rendering;
@@ -48,7 +49,7 @@ public static class HumanoidModel
     private static void Part(SceneObject joint, Vector3 at, Vector3 size, Material material)
     {
         var piece = SceneKit.Child(joint, joint.Name + "Shape", at);
-        SceneKit.Draw(piece, MeshShapes.RoundedBox(size, MathF.Min(size.X, size.Z) * 0.35f), material);
+        SceneKit.Draw(piece, MeshShapes.RoundedBox(size, FloatMath.Min(size.X, size.Z) * 0.35f), material);
     }
 
     private static Dictionary<string, PoseClip> Clips()

@@ -19,7 +19,7 @@ public static class FoamPrint
     {
         FoamPattern.Stripes => Band(Frac((u + v) * 4f), 0.32f),
         FoamPattern.Dots => Dots(u, v),
-        FoamPattern.Waves => Band(Frac(v * 5f + 0.08f * FloatMath.Sin(u * 2f * MathF.PI * 3f)), 0.26f),
+        FoamPattern.Waves => Band(Frac(v * 5f + 0.08f * FloatMath.Sin(u * 2f * FloatMath.PI * 3f)), 0.26f),
         FoamPattern.Checks => ((int)FloatMath.Floor(u * 4f) + (int)FloatMath.Floor(v * 4f)) % 2 == 0 ? 0.85f : 0f,
         FoamPattern.Marble => Band(Frac(3f * u + 1.6f * LookNoise.Fractal(u * 6f, v * 6f, seed + 50, 3)), 0.22f),
         FoamPattern.Rainbow => 0.8f,

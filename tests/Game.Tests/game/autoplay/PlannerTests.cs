@@ -57,8 +57,8 @@ public class PlannerTests
         var sweep = new SweepPlanner(-3.6f, 3.6f, 0.3f, 13f);
         Assert.Equal(-Vector2.UnitX, sweep.Steer([new Vector2(0f, 12.6f)], 0.45f));
         Assert.Equal(Vector2.UnitX, sweep.Steer([new Vector2(-3.6f, 12.6f)], 0.45f));
-        Assert.Equal(-Vector2.UnitY, sweep.Steer([new Vector2(3.6f, 12.6f)], 0.45f));
-        Assert.Equal(-Vector2.UnitY, sweep.Steer([new Vector2(3.6f, 12.2f)], 0.45f));
+        Assert.Equal(-new Vector2(0f, 1f), sweep.Steer([new Vector2(3.6f, 12.6f)], 0.45f));
+        Assert.Equal(-new Vector2(0f, 1f), sweep.Steer([new Vector2(3.6f, 12.2f)], 0.45f));
         Assert.Equal(-Vector2.UnitX, sweep.Steer([new Vector2(3.6f, 11.88f)], 0.45f));
     }
 

@@ -77,7 +77,7 @@ public class MovableTests
         Assert.Equal(roll, angles.Z, 2);
         Assert.Equal(90f, angles.Y, 2);
         // The top, seen from the face's camera, points along the joystick.
-        var up = Vector3.Transform(Vector3.UnitY, RotationMath.FromEuler(0f, 0f, angles.Z));
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), RotationMath.FromEuler(0f, 0f, angles.Z));
         Assert.Equal(jx, up.X, 3);
         Assert.Equal(jy, up.Y, 3);
     }
