@@ -173,14 +173,14 @@ public sealed class AutoPlayer : Component
                         yield return w;
                     yield return Wait.Seconds(0.15f);
                     break;
-                case GridMoveKind.Start when TowerOffered() is { } tower:
+                case GridMoveKind.Start when Offered<TowerOffer>(_towerTriedLevel) is { } tower:
                     _towerTriedLevel = Level;
                     ScreenShown?.Invoke("grid");
                     foreach (var w in Tap(ScreenCentre(tower)))
                         yield return w;
                     yield return Wait.Seconds(0.1f);
                     break;
-                case GridMoveKind.Start when RooftopOffered() is { } rooftop:
+                case GridMoveKind.Start when Offered<RooftopOffer>(_rooftopTriedLevel) is { } rooftop:
                     _rooftopTriedLevel = Level;
                     ScreenShown?.Invoke("grid");
                     foreach (var w in Tap(ScreenCentre(rooftop)))
@@ -374,11 +374,14 @@ public sealed class AutoPlayer : Component
         _finishStartFrame = -1;
     }
 
-    /// <summary>The grid screen's rooftop button, when it is offered on a level the player has not tried it on.</summary>
-    private UiButton? RooftopOffered()
+    /// <summary>
+    /// The grid screen's button for another kind of level, when it is offered on a level other than
+    /// <paramref name="triedLevel"/>, the last one the player took it on.
+    /// </summary>
+    private UiButton? Offered<T>(int triedLevel) where T : LevelOffer
     {
-        var offer = World.Scene.FindFirstActive<RooftopOffer>();
-        return offer is { IsOffered: true } && _rooftopTriedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
+        var offer = World.Scene.FindFirstActive<T>();
+        return offer is { IsOffered: true } && triedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
     }
 
     /// <summary>Steers the runner by dragging a finger sideways, as far as the screen allows before lifting and pressing again.</summary>
@@ -438,13 +441,6 @@ public sealed class AutoPlayer : Component
         foreach (var w in Tap(ScreenCentre(close)))
             yield return w;
         yield return Wait.Until(() => !daily.IsCalendarOpen);
-    }
-
-    /// <summary>The grid screen's tower button, when it is offered on a level the player has not tried it on.</summary>
-    private UiButton? TowerOffered()
-    {
-        var offer = World.Scene.FindFirstActive<TowerOffer>();
-        return offer is { IsOffered: true } && _towerTriedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
     }
 
     /// <summary>
