@@ -151,6 +151,9 @@ public sealed class PhysicsWorld
     /// <summary>The number of bodies simulated with collision response in the last step.</summary>
     public int RespondingBodyCount => _simulation.BodyCount;
 
+    /// <summary>The steps the collision-response package has really taken.</summary>
+    internal int ResponseSteps => _simulation.PackageSteps;
+
     private void FindOverlaps()
     {
         foreach (var c in _sweep)
