@@ -31,9 +31,14 @@ public sealed class LookFiles
     private int _cleaned;
     // File name → the file's checked content, read on the thread pool; taken out by the first read of its key.
     private readonly ConcurrentDictionary<string, Task<Stored?>> _ahead = new(StringComparer.Ordinal);
+    // Second copies of texels read ahead, for the first texture handed out (see TakeSpare).
+    private readonly ConcurrentDictionary<LookKey, Rgba32[]> _spares = new();
 
-    /// <summary>A file's key as its own header gives it, and its texels or samples, after every check.</summary>
-    private sealed record Stored(LookKey Key, Array Elements);
+    /// <summary>
+    /// A file's key as its own header gives it, and its texels or samples, after every check; for texels also a second
+    /// copy, made on the same thread.
+    /// </summary>
+    private sealed record Stored(LookKey Key, Array Elements, Rgba32[]? Spare = null);
 
     /// <param name="root">The cache folder (for the game, $XDG_CACHE_HOME/Glossmere).</param>
     /// <param name="version">The version of the look code; files of another version are never read.</param>
@@ -88,8 +93,20 @@ public sealed class LookFiles
         return Task.WhenAll(readings);
     }
 
-    private Array? ReadAheadOf(LookKey key) =>
-        _ahead.TryRemove(key.FileName(), out var reading) && reading.Result is { } stored && stored.Key == key ? stored.Elements : null;
+    /// <summary>
+    /// A copy of the texels that <see cref="Read"/> returned for the key, made ahead on another thread, once; null when
+    /// there is none (the key was not read ahead, or its copy was taken).
+    /// </summary>
+    public Rgba32[]? TakeSpare(LookKey key) => _spares.TryRemove(key, out var spare) ? spare : null;
+
+    private Array? ReadAheadOf(LookKey key)
+    {
+        if (!_ahead.TryRemove(key.FileName(), out var reading) || reading.Result is not { } stored || stored.Key != key)
+            return null;
+        if (stored.Spare is { } spare)
+            _spares[key] = spare;
+        return stored.Elements;
+    }
 
     /// <summary>A file read whole and checked for the key that its name and its header agree on, else null.</summary>
     private Stored? ReadStored(string path)
@@ -116,7 +133,7 @@ public sealed class LookFiles
         var name = Path.GetFileName(path);
         var picture = new LookKey(kind, seed, width, height);
         if (picture.FileName() == name && Decode(bytes, picture, _version) is { } texels)
-            return new Stored(picture, texels);
+            return new Stored(picture, texels, (Rgba32[])texels.Clone());
         var sound = picture with { Width = 0 };
         if (sound.FileName() == name && DecodeSamples(bytes, sound, _version) is { } samples)
             return new Stored(sound, samples);

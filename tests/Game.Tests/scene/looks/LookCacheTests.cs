@@ -65,13 +65,15 @@ public sealed class LookCacheTests : IDisposable
         var next = Reopen(readAhead);
 
         var read = next.Get(Key, DrawGrime);
+        var readPixels = (Rgba32[])read.Pixels.Clone();
+        // Painting the first texture leaves the next one as it was.
+        read.Pixels.AsSpan().Clear();
         var again = next.Get(Key, DrawGrime);
 
         Assert.Equal(1, _draws);
         Assert.Equal(0, next.Drawn);
-        Assert.Equal(expected, read.Pixels);
+        Assert.Equal(expected, readPixels);
         Assert.Equal(expected, again.Pixels);
-        Assert.NotSame(read.Pixels, again.Pixels);
         Assert.Empty(Directory.GetFiles(new LookFiles(_root, Version).Folder, "*.tmp"));
     }
 
