@@ -1,18 +1,29 @@
+using System.Security.Cryptography;
+using System.Text;
 using Glossmere.Engine;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
 
 namespace Glossmere.Desktop.Tests;
 
-/// <summary>A data directory and a cache directory for game processes of one test, removed afterwards.</summary>
+/// <summary>A data directory for game processes of one test, removed afterwards, and the cache directory they share.</summary>
 public sealed class GameDataDirectory : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "glossmere-process-tests", Guid.NewGuid().ToString("N"));
+    private static readonly string Tests = Path.Combine(Path.GetTempPath(), "glossmere-process-tests");
+
+    private readonly string _root = Path.Combine(Tests, Guid.NewGuid().ToString("N"));
 
     public GameDataDirectory() => Directory.CreateDirectory(_root);
 
     public string Data => Path.Combine(_root, "data");
-    public string Cache => Path.Combine(_root, "cache");
+
+    /// <summary>
+    /// The cache directory of every game these tests start, kept between runs: the game files its drawn pictures
+    /// there under its build's version, as it does in a player's cache, so only the first start of a build draws
+    /// them. One for each build folder of the tests, so that another checkout's build never replaces its pictures.
+    /// </summary>
+    public static string Cache { get; } = Path.Combine(Tests,
+        "cache-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..16].ToLowerInvariant());
     public string SaveFile => Path.Combine(Data, "GD", "Tessel.dat");
     public string SettingsFile => Path.Combine(Data, "settings.json");
 
