@@ -6,24 +6,33 @@ using TesselEngine.Scripts.Managers.Helpers;
 
 namespace Glossmere.Desktop.Tests;
 
-/// <summary>A data directory for game processes of one test, removed afterwards, and the cache directory they share.</summary>
+/// <summary>A data directory for game processes of one test, removed afterwards, and the cache directory they use.</summary>
 public sealed class GameDataDirectory : IDisposable
 {
     private static readonly string Tests = Path.Combine(Path.GetTempPath(), "glossmere-process-tests");
 
-    private readonly string _root = Path.Combine(Tests, Guid.NewGuid().ToString("N"));
-
-    public GameDataDirectory() => Directory.CreateDirectory(_root);
-
-    public string Data => Path.Combine(_root, "data");
-
     /// <summary>
-    /// The cache directory of every game these tests start, kept between runs: the game files its drawn pictures
+    /// The cache directory that the games of these tests share, kept between runs: the game files its drawn pictures
     /// there under its build's version, as it does in a player's cache, so only the first start of a build draws
     /// them. One for each build folder of the tests, so that another checkout's build never replaces its pictures.
     /// </summary>
-    public static string Cache { get; } = Path.Combine(Tests,
+    private static readonly string SharedCache = Path.Combine(Tests,
         "cache-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..16].ToLowerInvariant());
+
+    private readonly string _root = Path.Combine(Tests, Guid.NewGuid().ToString("N"));
+
+    /// <param name="ownCache">
+    /// A cache directory of this test's own, removed with the data, for a test of what the game keeps there; otherwise
+    /// the one the tests share.
+    /// </param>
+    public GameDataDirectory(bool ownCache = false)
+    {
+        Directory.CreateDirectory(_root);
+        Cache = ownCache ? Path.Combine(_root, "cache") : SharedCache;
+    }
+
+    public string Data => Path.Combine(_root, "data");
+    public string Cache { get; }
     public string SaveFile => Path.Combine(Data, "GD", "Tessel.dat");
     public string SettingsFile => Path.Combine(Data, "settings.json");
 
