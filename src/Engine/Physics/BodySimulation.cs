@@ -192,6 +192,7 @@ internal sealed class BodySimulation : IDisposable
             jb.Velocity = ToJ(dt > 0f ? (position - entry.LastPosition) / dt : Vector3.Zero);
             jb.AngularVelocity = JVector.Zero;
             entry.LastPosition = position;
+            entry.HoldsPush = true;
             if (jb.Velocity.LengthSquared() > 0f && !jb.IsActive)
                 jb.SetActivationState(true);
             body.TakePendingForce();
@@ -199,6 +200,14 @@ internal sealed class BodySimulation : IDisposable
         }
 
         bool woken = false;
+        if (entry.HoldsPush)
+        {
+            // Let go after code moved it: the package still holds the push of the last move, which is not the
+            // body's own velocity. It starts from its own, as it does when it was not simulated while kinematic.
+            entry.HoldsPush = false;
+            entry.SyncedVelocity = new Vector3(float.NaN);
+            entry.SyncedAngular = new Vector3(float.NaN);
+        }
         if (position != entry.SyncedPosition || rotation != entry.SyncedRotation)
         {
             jb.Position = ToJ(position);
@@ -400,6 +409,10 @@ internal sealed class BodySimulation : IDisposable
         public int Signature;
         public bool Built;
         public float Mass = -1f;
+
+        /// <summary>Kinematic in the last sync: the package's velocity is the push of the code's move.</summary>
+        public bool HoldsPush;
+
         public Vector3 SyncedPosition, SyncedVelocity, SyncedAngular, LastPosition;
         public Quaternion SyncedRotation;
     }

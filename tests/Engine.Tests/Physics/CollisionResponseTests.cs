@@ -77,6 +77,31 @@ public class CollisionResponseTests
         Assert.Equal(0.5f, runner.Transform.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_moved_by_code_and_let_go_starts_from_its_own_velocity_with_or_without_a_dynamic_body_near(bool crateNear)
+    {
+        // A runner moved along by code over a roof, let go over a hole: it drops from its own velocity (none
+        // here), not from the push the package saw in its moves, whether or not a crate near it had the package
+        // simulate it while it was kinematic.
+        var scene = new PhysicsScene();
+        scene.Box("roof", new Vector3(0, -0.5f, 2), new Vector3(4, 1, 8));
+        if (crateNear)
+            scene.Box("crate", new Vector3(1.5f, 0.5f, 2.5f)).Owner.Add(new RigidBody());
+        var runner = scene.Box("runner", new Vector3(0, 0.5f, 0)).Owner.Add(new RigidBody { IsKinematic = true });
+        scene.Host.Step(5);
+        for (int i = 0; i < 20; i++)
+        {
+            runner.Transform.Position += new Vector3(0.2f, 0, 0);
+            scene.Host.Step();
+        }
+        runner.IsKinematic = false;
+        scene.Host.Step(45);
+        Assert.Equal(4f, runner.Transform.Position.X, 2);
+        Assert.True(runner.Transform.Position.Y < -1.5f, $"runner at {runner.Transform.Position}");
+    }
+
     [Fact]
     public void A_trigger_on_the_way_reports_the_falling_body_but_does_not_hold_it()
     {
