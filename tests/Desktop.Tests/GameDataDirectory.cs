@@ -1,18 +1,38 @@
+using System.Security.Cryptography;
+using System.Text;
 using Glossmere.Engine;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
 
 namespace Glossmere.Desktop.Tests;
 
-/// <summary>A data directory and a cache directory for game processes of one test, removed afterwards.</summary>
+/// <summary>A data directory for game processes of one test, removed afterwards, and the cache directory they use.</summary>
 public sealed class GameDataDirectory : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "glossmere-process-tests", Guid.NewGuid().ToString("N"));
+    private static readonly string Tests = Path.Combine(Path.GetTempPath(), "glossmere-process-tests");
 
-    public GameDataDirectory() => Directory.CreateDirectory(_root);
+    /// <summary>
+    /// The cache directory that the games of these tests share, kept between runs: the game files its drawn pictures
+    /// there under its build's version, as it does in a player's cache, so only the first start of a build draws
+    /// them. One for each build folder of the tests, so that another checkout's build never replaces its pictures.
+    /// </summary>
+    private static readonly string SharedCache = Path.Combine(Tests,
+        "cache-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..16].ToLowerInvariant());
+
+    private readonly string _root = Path.Combine(Tests, Guid.NewGuid().ToString("N"));
+
+    /// <param name="ownCache">
+    /// A cache directory of this test's own, removed with the data, for a test of what the game keeps there; otherwise
+    /// the one the tests share.
+    /// </param>
+    public GameDataDirectory(bool ownCache = false)
+    {
+        Directory.CreateDirectory(_root);
+        Cache = ownCache ? Path.Combine(_root, "cache") : SharedCache;
+    }
 
     public string Data => Path.Combine(_root, "data");
-    public string Cache => Path.Combine(_root, "cache");
+    public string Cache { get; }
     public string SaveFile => Path.Combine(Data, "GD", "Tessel.dat");
     public string SettingsFile => Path.Combine(Data, "settings.json");
 

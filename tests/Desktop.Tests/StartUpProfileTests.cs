@@ -3,7 +3,7 @@ namespace Glossmere.Desktop.Tests;
 /// <summary>The start-up compiling profile that a game process keeps in its cache folder.</summary>
 public sealed class StartUpProfileTests : IDisposable
 {
-    private readonly GameDataDirectory _dir = new();
+    private readonly GameDataDirectory _dir = new(ownCache: true);
 
     public void Dispose() => _dir.Dispose();
 
