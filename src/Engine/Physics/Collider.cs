@@ -93,7 +93,7 @@ public abstract class Collider : Component
 
     protected internal override void OnCopied(CopyMap map)
     {
-        _boundsVersion = -1;
+        _boundsVersion = _inverseVersion = -1;
         _physics = null;
         RegistryIndex = -1;
         Id = 0;
@@ -108,11 +108,24 @@ public abstract class Collider : Component
         _physics = null;
     }
 
-    /// <summary>The ray carried into the local space of <paramref name="toWorld"/>, keeping its parameter t.</summary>
-    private protected static bool ToLocal(in Matrix4x4 toWorld, Vector3 origin, Vector3 direction, out Matrix4x4 toLocal,
-        out Vector3 localOrigin, out Vector3 localDirection)
+    private long _inverseVersion = -1;
+    private Matrix4x4 _toLocal;
+    private bool _invertible;
+
+    /// <summary>
+    /// The ray carried into the object's local space, keeping its parameter t; false when the world matrix has no
+    /// inverse. The inverse is worked out again only when the object (or one above it) has moved, turned or scaled.
+    /// </summary>
+    private protected bool ToLocal(Vector3 origin, Vector3 direction, out Matrix4x4 toLocal, out Vector3 localOrigin, out Vector3 localDirection)
     {
-        if (!Matrix4x4.Invert(toWorld, out toLocal))
+        long version = Transform.PlacementVersion;
+        if (version != _inverseVersion)
+        {
+            _invertible = Matrix4x4.Invert(Transform.LocalToWorld, out _toLocal);
+            _inverseVersion = version;
+        }
+        toLocal = _toLocal;
+        if (!_invertible)
         {
             localOrigin = localDirection = default;
             return false;

@@ -24,6 +24,9 @@ public sealed class PhysicsWorld
 {
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
+    // Per ray-cast mask, the registered colliders on its layers in registry order; dropped whenever a collider
+    // joins or leaves or an object in the world changes its layer.
+    private readonly Dictionary<int, Collider[]> _onLayers = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _sweep = new();
     private readonly List<ColliderPair> _stepPairs = new();
@@ -68,11 +71,11 @@ public sealed class PhysicsWorld
         var unit = Vector3.Normalize(direction);
         bool found = false;
         float best = maxDistance;
-        foreach (var collider in _colliders)
+        foreach (var collider in OnLayers(mask))
         {
-            if (!mask.Contains(collider.Owner.Layer) || (collider.IsTrigger && !includeTriggers))
+            if (collider.IsTrigger && !includeTriggers)
                 continue;
-            if (!collider.WorldBounds.IntersectRay(origin, unit, best, out _, out _))
+            if (!collider.CachedWorldBounds().IntersectRay(origin, unit, best, out _, out _))
                 continue;
             if (collider.RayTest(origin, unit, best, out var candidate) && (!found || candidate.Distance < best))
             {
@@ -87,12 +90,25 @@ public sealed class PhysicsWorld
     public bool RayCast(Ray ray, float maxDistance, LayerBits mask, out RayHit hit, bool includeTriggers = false) =>
         RayCast(ray.Origin, ray.Direction, maxDistance, mask, out hit, includeTriggers);
 
+    private Collider[] OnLayers(LayerBits mask)
+    {
+        if (_onLayers.TryGetValue(mask.Bits, out var found))
+            return found;
+        var list = _colliders.Where(c => mask.Contains(c.Owner.Layer)).ToArray();
+        _onLayers[mask.Bits] = list;
+        return list;
+    }
+
+    /// <summary>An object in this world moved to another layer.</summary>
+    internal void LayerChanged() => _onLayers.Clear();
+
     internal void Register(Collider collider)
     {
         if (collider.Id == 0)
             collider.Id = _nextId++;
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
+        _onLayers.Clear();
         _sweepStale = true;
     }
 
@@ -105,6 +121,7 @@ public sealed class PhysicsWorld
         _colliders[index] = _colliders[last];
         _colliders[index].RegistryIndex = index;
         _colliders.RemoveAt(last);
+        _onLayers.Clear();
         collider.RegistryIndex = -1;
         _sweepStale = true;
     }
