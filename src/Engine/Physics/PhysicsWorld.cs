@@ -35,7 +35,9 @@ public sealed class PhysicsWorld
     private readonly BodySimulation _simulation = new();
     private readonly List<Collider>[] _axisOrders = [new(), new(), new()];
     private int _lastAxis;
+    private int _stepsSinceAxisReview;
     private bool _sweepStale;
+    private bool _sweepNew;
     private int _nextId = 1;
 
     internal PhysicsWorld(World world) => _world = world;
@@ -154,9 +156,13 @@ public sealed class PhysicsWorld
             foreach (var order in _axisOrders)
                 order.Clear();
             _sweepStale = false;
+            _sweepNew = true;
         }
         foreach (var c in _sweep)
+        {
+            c.PreviousStepBody = c.StepBody;
             c.StepBody = c.AttachedBody;
+        }
         bool simulated = _bodies.Count > 0 && _simulation.Step(dt, _sweep, Gravity);
         for (int i = 0; i < _bodies.Count; i++)
             if (!simulated || !_simulation.Simulates(_bodies[i]))
@@ -168,50 +174,90 @@ public sealed class PhysicsWorld
     /// <summary>The number of bodies simulated with collision response in the last step.</summary>
     public int RespondingBodyCount => _simulation.BodyCount;
 
+    /// <summary>The steps the collision-response package has really taken.</summary>
+    internal int ResponseSteps => _simulation.PackageSteps;
+
+    /// <summary>Steps between two choices of the sweep axis (the pairs found do not depend on it, only the cost).</summary>
+    private const int AxisReviewSteps = 30;
+
     private void FindOverlaps()
     {
+        // A fresh sweep (a collider came or went) tests every pair; otherwise pairs of two resting colliders
+        // keep the contact they had, and only pairs with a collider that changed are tested again.
+        bool all = _sweepNew;
+        _sweepNew = false;
         foreach (var c in _sweep)
-            c.StepBounds = c.CachedWorldBounds();
-        // Sweep along the axis that leaves the fewest candidate pairs: a scene spread along x (the facades) and
-        // one laid out along z (a course) are both swept cheaply. Each axis keeps its own order, which barely
-        // changes between steps, so keeping all three sorted is close to linear.
-        int best = _lastAxis;
-        int fewest = int.MaxValue;
-        for (int k = 0; k < 3; k++)
         {
-            // The last step's axis first: its count is the limit the other two are counted against.
-            int axis = (_lastAxis + k) % 3;
-            var order = _axisOrders[axis];
-            if (order.Count == 0)
-            {
-                order.Clear();
-                order.AddRange(_sweep);
-            }
-            SortAlong(order, axis);
-            int candidates = CountCandidates(order, axis, fewest);
-            if (candidates < fewest)
-            {
-                fewest = candidates;
-                best = axis;
-            }
+            var bounds = c.CachedWorldBounds();
+            long version = c.Transform.PlacementVersion;
+            var shape = c is BoxCollider ? c.Shape : default;
+            c.StepResting = !all && bounds == c.StepBounds && ReferenceEquals(c.StepBody, c.PreviousStepBody)
+                && c.IsTrigger == c.StepWasTrigger && (c is not BoxCollider || (version == c.StepVersion && shape.Equals(c.StepShape)));
+            c.StepBounds = bounds;
+            c.StepVersion = version;
+            c.StepShape = shape;
+            c.StepWasTrigger = c.IsTrigger;
+        }
+        if (!all)
+        {
+            foreach (var pair in _contacts)
+                if (pair.A.StepResting && pair.B.StepResting && _stepSet.Add(pair))
+                    _stepPairs.Add(pair);
         }
 
-        _lastAxis = best;
+        // Sweep along the axis that leaves the fewest candidate pairs: a scene spread along x (the facades) and
+        // one laid out along z (a course) are both swept cheaply. The axis is chosen again now and then; each
+        // axis keeps its own order, which barely changes between steps, so sorting it again is close to linear.
+        int best = _lastAxis;
+        if (all || ++_stepsSinceAxisReview >= AxisReviewSteps || _axisOrders[best].Count == 0)
+        {
+            _stepsSinceAxisReview = 0;
+            int fewest = int.MaxValue;
+            for (int k = 0; k < 3; k++)
+            {
+                // The last choice first: its count is the limit the other two are counted against.
+                int axis = (_lastAxis + k) % 3;
+                var order = OrderAlong(axis);
+                int candidates = CountCandidates(order, axis, fewest);
+                if (candidates < fewest)
+                {
+                    fewest = candidates;
+                    best = axis;
+                }
+            }
+            _lastAxis = best;
+        }
+        else
+        {
+            OrderAlong(best);
+        }
+
         var sweep = _axisOrders[best];
         for (int i = 0; i < sweep.Count; i++)
         {
             var a = sweep[i];
             float max = a.StepBounds.Max[best];
+            bool aResting = a.StepResting;
             for (int j = i + 1; j < sweep.Count && sweep[j].StepBounds.Min[best] <= max; j++)
             {
                 var b = sweep[j];
-                if (!MayTouch(a, b) || !Overlap(a, b))
+                if ((aResting && b.StepResting) || !MayTouch(a, b) || !Overlap(a, b))
                     continue;
                 var pair = ColliderPair.Of(a, b);
                 if (_stepSet.Add(pair))
                     _stepPairs.Add(pair);
             }
         }
+    }
+
+    /// <summary>The sweep's colliders sorted by their lower bound along an axis.</summary>
+    private List<Collider> OrderAlong(int axis)
+    {
+        var order = _axisOrders[axis];
+        if (order.Count == 0)
+            order.AddRange(_sweep);
+        SortAlong(order, axis);
+        return order;
     }
 
     /// <summary>How many pairs overlap along <paramref name="axis"/> alone, counting no further than <paramref name="limit"/>.</summary>

@@ -110,6 +110,32 @@ public class ContactTests
     }
 
     [Fact]
+    public void Colliders_that_stay_put_keep_their_contact_until_the_trigger_flag_or_the_shape_changes()
+    {
+        // Nothing here moves, so the contacts stand from one step to the next; what changes them must still be seen.
+        var scene = new PhysicsScene();
+        var zone = scene.Box("zone", Vector3.Zero, new Vector3(2, 2, 2));
+        zone.IsTrigger = true;
+        var post = scene.Box("post", new Vector3(1.5f, 0, 0));
+        var postEvents = post.Owner.AddComponent<ContactRecorder>();
+        scene.Host.Step(5);
+        Assert.Equal(["trigger+:zone"], postEvents.Events);
+
+        // Two solid colliders without a body do not touch: the contact ends (reported by the flags as they are now).
+        zone.IsTrigger = false;
+        scene.Host.Step(3);
+        Assert.Equal(2, postEvents.Events.Count);
+        Assert.EndsWith("-:zone", postEvents.Events[1], StringComparison.Ordinal);
+        zone.IsTrigger = true;
+        scene.Host.Step(3);
+        Assert.Equal("trigger+:zone", Assert.Single(postEvents.Events.Skip(2)));
+
+        zone.Size = new Vector3(0.5f, 2, 2);
+        scene.Host.Step(3);
+        Assert.Equal("trigger-:zone", Assert.Single(postEvents.Events.Skip(3)));
+    }
+
+    [Fact]
     public void A_collider_on_a_child_reports_to_its_object_and_to_the_body_above_it()
     {
         var scene = new PhysicsScene();
