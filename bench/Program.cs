@@ -1,19 +1,36 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Glossmere.Bench;
 
-// "steered-cpu [FRAMES]": the steered frame's processor time per frame, measured without BenchmarkDotNet,
-// which on a busy machine gives steadier figures than wall time.
-if (args is ["steered-cpu", ..])
+// Processor time per frame, measured without BenchmarkDotNet, which on a busy machine gives steadier figures
+// than wall time: "steered-cpu [FRAMES]" the fifteen-sponge frame, "rooftop-cpu [FRAMES]" the rooftop frame,
+// "frames-cpu [FRAMES] [ROUNDS]" both in one run, alternated round by round, with their ratio.
+if (args is [("steered-cpu" or "rooftop-cpu" or "frames-cpu") and var mode, ..])
 {
-    int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20_000;
-    var bench = new Glossmere.Bench.RunLoopBenchmarks();
-    bench.Setup();
-    for (int i = 0; i < 5_000; i++)
-        bench.SteeredFrame();
-    var before = Environment.CpuUsage.TotalTime;
-    for (int i = 0; i < frames; i++)
-        bench.SteeredFrame();
-    double us = (Environment.CpuUsage.TotalTime - before).TotalMicroseconds / frames;
-    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"steered frame: {us:0.0} µs of processor time a frame over {frames} frames"));
+    int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20_000;
+    int rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+    var steered = mode is "steered-cpu" or "frames-cpu" ? new RunLoopBenchmarks() : null;
+    var rooftop = mode is "rooftop-cpu" or "frames-cpu" ? new RunLoopBenchmarks() : null;
+    steered?.Setup();
+    rooftop?.SetupRooftop();
+    if (mode != "frames-cpu")
+        rounds = 1;
+    var steeredTimes = new List<double>();
+    var rooftopTimes = new List<double>();
+    for (int round = 0; round < rounds; round++)
+    {
+        if (steered is not null)
+            steeredTimes.Add(FrameCost.Measure(steered.SteeredFrame, frames, warmUp: round == 0 ? 5_000 : 0));
+        if (rooftop is not null)
+            rooftopTimes.Add(FrameCost.Measure(rooftop.RooftopFrame, frames, warmUp: round == 0 ? 5_000 : 0));
+    }
+    if (steered is not null)
+        Console.WriteLine(FrameCost.Line("steered frame", steeredTimes, frames));
+    if (rooftop is not null)
+        Console.WriteLine(FrameCost.Line("rooftop frame", rooftopTimes, frames));
+    if (steered is not null && rooftop is not null)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"rooftop / steered: {FrameCost.Median(rooftopTimes) / FrameCost.Median(steeredTimes):0.00}"));
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -79,6 +79,8 @@ public class RunLoopBenchmarks
     [Benchmark]
     public void RooftopFrame()
     {
+        // The steered frame may run in the same process (bench frames-cpu): this frame's world is the current one.
+        _host.World.MakeCurrent();
         var course = _scene.Rooftop.Course;
         if (_scene.Game.CurrentState?.GetName() != RooftopRunState.StateName)
         {

@@ -1,3 +1,5 @@
+using Glossmere.Engine.Hosting;
+
 namespace Glossmere.Desktop;
 
 public static class App
@@ -7,10 +9,14 @@ public static class App
 
     // The one place that takes the process's console streams; everything else writes to what it is handed.
 #pragma warning disable RS0030
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error, startUpProfile: true);
 #pragma warning restore RS0030
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <param name="startUpProfile">
+    /// Whether the run records and replays the process's start-up compiling (see <see cref="StartUpProfile"/>); only
+    /// for a process of its own, as it is the whole process's.
+    /// </param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool startUpProfile = false)
     {
         CommandLine options;
         try
@@ -31,6 +37,8 @@ public static class App
             return SaveReport.Run(options, output, errors);
         if (options.ShowContact)
             return ContactReport.Run(options, output, errors);
+        if (startUpProfile)
+            StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless);
         GameHost host = options.Headless ? new HeadlessRun(options, output, errors) : new WindowRun(options, output, errors);
         return host.Run();
     }

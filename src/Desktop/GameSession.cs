@@ -123,9 +123,16 @@ public sealed class GameSession
         _world.MainThread.RunPending();
     }
 
-    /// <summary>The generated pictures of this process, kept on disk under the user's cache folder between runs.</summary>
-    public static LookCache OpenLooks() =>
-        new(LookFiles.ForThisBuild(CacheDirectory.Resolve(Environment.GetEnvironmentVariable)));
+    /// <summary>
+    /// The generated pictures of this process, kept on disk under the user's cache folder between runs. Their files
+    /// are read on other threads from here on, while the window opens.
+    /// </summary>
+    public static LookCache OpenLooks()
+    {
+        var files = LookFiles.ForThisBuild(CacheDirectory.Resolve(Environment.GetEnvironmentVariable));
+        files.ReadAhead();
+        return new LookCache(files);
+    }
 
     /// <summary>What the session prints when the app quits: the built-in player's balance table, one line per won level.</summary>
     public IEnumerable<string> ExitReport() => Player is { } p ? BalanceRow.Table(p.Balance) : [];

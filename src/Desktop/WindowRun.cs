@@ -46,8 +46,10 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override void Open(World world, string dataDir)
     {
+        // The glyphs are rasterised on other threads while the window opens.
+        var fonts = DesktopFonts.Rasterise();
         _window = new DesktopWindow();
-        _fonts = new DesktopFonts(world.Log);
+        _fonts = new DesktopFonts(world.Log, fonts);
         _audio = new DesktopAudio(world.Log);
         _backEnd = new DesktopAudioBackEnd(_audio);
         world.Services.Set<IAudioBackEnd>(_backEnd);

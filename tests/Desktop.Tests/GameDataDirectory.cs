@@ -1,18 +1,55 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
+using Glossmere.Tests;
 
 namespace Glossmere.Desktop.Tests;
 
-/// <summary>A data directory and a cache directory for game processes of one test, removed afterwards.</summary>
+/// <summary>A data directory for game processes of one test, removed afterwards, and the cache directory they use.</summary>
 public sealed class GameDataDirectory : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "glossmere-process-tests", Guid.NewGuid().ToString("N"));
 
-    public GameDataDirectory() => Directory.CreateDirectory(_root);
+    /// <param name="ownCache">
+    /// A cache directory of this test's own, removed with the data, for a test of what else the game keeps there: it
+    /// starts with a copy of the shared one's pictures, so they need not be drawn again. Otherwise the shared one.
+    /// </param>
+    public GameDataDirectory(bool ownCache = false)
+    {
+        Directory.CreateDirectory(_root);
+        Cache = ownCache ? Path.Combine(_root, "cache") : SharedGameCache.Folder;
+        if (ownCache)
+            CopyPictures(SharedGameCache.Folder, Cache);
+    }
+
+    private static void CopyPictures(string fromCache, string toCache)
+    {
+        string from = GameCacheFolder(fromCache), to = GameCacheFolder(toCache);
+        if (!Directory.Exists(from))
+            return;
+        foreach (var looks in Directory.GetDirectories(from, "looks-*"))
+        {
+            var target = Directory.CreateDirectory(Path.Combine(to, Path.GetFileName(looks))).FullName;
+            foreach (var file in Directory.GetFiles(looks).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal)))
+            {
+                try
+                {
+                    File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+                }
+                catch (IOException)
+                {
+                    // Replaced or removed by a game running meanwhile: the game draws that picture again.
+                }
+            }
+        }
+    }
+
+    /// <summary>The game's own folder in a cache directory, as the game finds it there.</summary>
+    private static string GameCacheFolder(string cache) => CacheDirectory.Resolve(name => name == "XDG_CACHE_HOME" ? cache : null);
 
     public string Data => Path.Combine(_root, "data");
-    public string Cache => Path.Combine(_root, "cache");
+    public string Cache { get; }
     public string SaveFile => Path.Combine(Data, "GD", "Tessel.dat");
     public string SettingsFile => Path.Combine(Data, "settings.json");
 

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Glossmere.Desktop.Tests;
 
 /// <summary>
-/// The built game (glossmere.dll beside the tests) started as a process of its own, headless, on a data
-/// directory and a cache directory of the test's.
+/// The built game (glossmere.dll beside the tests) started as a process of its own, on a data directory and a
+/// cache directory that the test gives.
 /// </summary>
 public sealed class GameProcess : IDisposable
 {

@@ -16,23 +16,41 @@ public sealed class DesktopFonts : IDisposable
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     private static readonly ImmutableArray<int> DefaultSizes = [20, 28, 40, 56, 80];
-    private readonly List<(int Size, Font Font)> _regular = new(), _bold = new();
+    private readonly List<Atlas> _regular = new(), _bold = new();
 
-    public DesktopFonts(Log log, string regularPath = RegularPath, string boldPath = BoldPath, int[]? sizes = null)
+    /// <summary>
+    /// The fonts of atlases rasterised ahead (see <see cref="Rasterise"/>). Each goes onto the graphics card when it is
+    /// first used, so the first frame uploads only the sizes it shows; that needs the window.
+    /// </summary>
+    public DesktopFonts(Log log, Task<Rasterised> rasterised)
     {
-        int[] codepoints = Codepoints();
-        foreach (int size in sizes ?? DefaultSizes.AsSpan())
-        {
-            if (TryLoad(regularPath, size, codepoints) is { } regular)
-                _regular.Add((size, regular));
-            if (TryLoad(boldPath, size, codepoints) is { } bold)
-                _bold.Add((size, bold));
-        }
+        var made = rasterised.Result;
+        foreach (var atlas in made.Atlases)
+            (atlas.Bold ? _bold : _regular).Add(atlas);
         IsBuiltIn = _regular.Count == 0;
         if (IsBuiltIn)
-            log.Warning($"fonts: {regularPath} not found (Debian package fonts-dejavu-core); using the built-in pixel font");
+            log.Warning($"fonts: {made.RegularPath} not found (Debian package fonts-dejavu-core); using the built-in pixel font");
         else if (_bold.Count == 0)
-            log.Warning($"fonts: {boldPath} not found; bold text uses the regular face");
+            log.Warning($"fonts: {made.BoldPath} not found; bold text uses the regular face");
+    }
+
+    /// <summary>
+    /// Starts rasterising every atlas on the thread pool. The glyphs and the atlases' pixels need no window, so this
+    /// runs while the window opens; only the upload waits for it.
+    /// </summary>
+    public static Task<Rasterised> Rasterise(string regularPath = RegularPath, string boldPath = BoldPath, int[]? sizes = null)
+    {
+        var wanted = (sizes ?? DefaultSizes.AsSpan()).ToArray();
+        return Task.Run(() =>
+        {
+            int[] codepoints = Codepoints();
+            byte[]? regular = ReadFace(regularPath), bold = ReadFace(boldPath);
+            var jobs = wanted.SelectMany(size => new[] { (Size: size, Bold: false, Face: regular), (Size: size, Bold: true, Face: bold) })
+                .Where(job => job.Face is not null).ToArray();
+            var atlases = new Atlas?[jobs.Length];
+            Parallel.For(0, jobs.Length, i => atlases[i] = Atlas.Rasterise(jobs[i].Face!, jobs[i].Size, jobs[i].Bold, codepoints));
+            return new Rasterised(regularPath, boldPath, [.. atlases.OfType<Atlas>()]);
+        });
     }
 
     /// <summary>True when no TTF was found and text falls back to the built-in font.</summary>
@@ -44,9 +62,9 @@ public sealed class DesktopFonts : IDisposable
         var list = bold && _bold.Count > 0 ? _bold : _regular;
         if (list.Count == 0)
             return Raylib.GetFontDefault();
-        foreach (var (size, font) in list)
-            if (size >= pixelSize)
-                return font;
+        foreach (var atlas in list)
+            if (atlas.Size >= pixelSize)
+                return atlas.Font;
         return list[^1].Font;
     }
 
@@ -62,23 +80,110 @@ public sealed class DesktopFonts : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, font) in _regular.Concat(_bold))
-            Raylib.UnloadFont(font);
+        foreach (var atlas in _regular.Concat(_bold))
+            atlas.Dispose();
         _regular.Clear();
         _bold.Clear();
     }
 
     private float Spacing(float pixelSize) => IsBuiltIn ? pixelSize / 10f : 0f;
 
-    private static Font? TryLoad(string path, int size, int[] codepoints)
+    private static byte[]? ReadFace(string path)
     {
-        if (!File.Exists(path))
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return null;
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font))
-            return null;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        }
+    }
+
+    /// <summary>Every atlas rasterised, in order of size, and the faces they came from.</summary>
+    public sealed record Rasterised(string RegularPath, string BoldPath, IReadOnlyList<Atlas> Atlases);
+
+    /// <summary>
+    /// One face at one size, rasterised as the library's own font loading does it (its glyph padding, its packing),
+    /// but without the graphics card; <see cref="Font"/> then uploads it.
+    /// </summary>
+    public sealed unsafe class Atlas : IDisposable
+    {
+        // The library's padding around each glyph of a TrueType atlas.
+        private const int GlyphPadding = 4;
+
+        private readonly GlyphInfo* _glyphs;
+        private readonly Rectangle* _recs;
+        private readonly int _count;
+        private Image _image;
+        private Font _font;
+        private bool _uploaded, _disposed;
+
+        private Atlas(int size, bool bold, GlyphInfo* glyphs, Rectangle* recs, int count, Image image)
+        {
+            Size = size;
+            Bold = bold;
+            _glyphs = glyphs;
+            _recs = recs;
+            _count = count;
+            _image = image;
+        }
+
+        public int Size { get; }
+        public bool Bold { get; }
+
+        public static Atlas? Rasterise(byte[] face, int size, bool bold, int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* data = face)
+            fixed (int* points = codepoints)
+                glyphs = Raylib.LoadFontData(data, face.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+                return null;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            return new Atlas(size, bold, glyphs, recs, codepoints.Length, image);
+        }
+
+        /// <summary>The font, with its atlas on the graphics card: uploaded on the first call, which frees the atlas's pixels.</summary>
+        public Font Font
+        {
+            get
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                if (_uploaded)
+                    return _font;
+                _font = new Font
+                {
+                    BaseSize = Size,
+                    GlyphCount = _count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = Raylib.LoadTextureFromImage(_image),
+                    Recs = _recs,
+                    Glyphs = _glyphs,
+                };
+                Raylib.UnloadImage(_image);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                _uploaded = true;
+                return _font;
+            }
+        }
+
+        /// <summary>Frees the glyphs and the atlas, on the graphics card or still in memory.</summary>
+        public void Dispose()
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            if (_uploaded)
+            {
+                Raylib.UnloadFont(_font);
+                return;
+            }
+            Raylib.UnloadImage(_image);
+            Raylib.UnloadFontData(_glyphs, _count);
+            Raylib.MemFree(_recs);
+        }
     }
 
     /// <summary>

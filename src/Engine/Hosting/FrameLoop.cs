@@ -1,4 +1,3 @@
-using System.Reflection;
 using Glossmere.Engine.Scene;
 
 namespace Glossmere.Engine.Hosting;
@@ -30,7 +29,6 @@ public sealed class FrameLoop
 
     private readonly World _world;
     private readonly List<Component> _snapshot = new();
-    private readonly Dictionary<Type, StepHooks> _hooksOfType = new();
     private readonly Action _physicsStep;
     private readonly Action _tweens;
     private readonly Action _cameraRig;
@@ -76,7 +74,7 @@ public sealed class FrameLoop
             time.InPhysicsStep = true;
             try
             {
-                ForEachActive(StepHooks.PhysicsStep, static c => c.OnPhysicsStep());
+                ForEachActive(_world.Scene.Steps.PhysicsStep, static c => c.OnPhysicsStep());
                 Guard(_physicsStep);
             }
             finally
@@ -88,25 +86,17 @@ public sealed class FrameLoop
             _physicsDebt = 0;
 
         Enter(FramePhase.Start);
-        TakeSnapshot();
-        foreach (var c in _snapshot)
-        {
-            if (!c.Started && c.IsActiveAndEnabled && c.Created)
-            {
-                c.Started = true;
-                Guard(static c => c.OnStarted(), c);
-            }
-        }
+        StartNewComponents();
 
         Enter(FramePhase.Frame);
-        ForEachActive(StepHooks.Frame, static c => c.OnFrame());
+        ForEachActive(_world.Scene.Steps.Frame, static c => c.OnFrame());
         Enter(FramePhase.Sequences);
         _world.MainThread.Drain(Guard);
         _world.Sequences.ResumeFrameWaits();
         Enter(FramePhase.Tweens);
         Guard(_tweens);
         Enter(FramePhase.LateFrame);
-        ForEachActive(StepHooks.LateFrame, static c => c.OnLateFrame());
+        ForEachActive(_world.Scene.Steps.LateFrame, static c => c.OnLateFrame());
         Enter(FramePhase.CameraRig);
         Guard(_cameraRig);
         Enter(FramePhase.Render);
@@ -128,56 +118,73 @@ public sealed class FrameLoop
         Guard(_world.Settings.Flush);
     }
 
-    private void TakeSnapshot()
+    /// <summary>
+    /// Runs the start hook of every enabled component that has not started, in join order. Components that
+    /// join the scene during this phase start in the next frame.
+    /// </summary>
+    private void StartNewComponents()
     {
-        _snapshot.Clear();
-        _snapshot.AddRange(_world.Scene.LiveComponents);
+        var unstarted = _world.Scene.Steps.Unstarted;
+        long joinedBefore = _world.Scene.NextJoinOrder;
+        long last = 0;
+        int i = 0;
+        int version = unstarted.Version;
+        while (true)
+        {
+            if (unstarted.Version != version)
+            {
+                i = unstarted.FirstAfter(last);
+                version = unstarted.Version;
+            }
+            if (i >= unstarted.Count || unstarted[i].JoinOrder >= joinedBefore)
+                return;
+            var c = unstarted[i];
+            last = c.JoinOrder;
+            if (!c.Started && c.IsActiveAndEnabled && c.Created)
+            {
+                c.Started = true;
+                unstarted.Remove(c);
+                Guard(static c => c.OnStarted(), c);
+            }
+            else
+            {
+                i++;
+            }
+        }
     }
 
     /// <summary>
-    /// Runs a step hook on every started, enabled and active component: no step hook runs before the start hook.
-    /// Components whose type leaves the hook empty are not visited at all.
+    /// Runs a step hook on every started, enabled and active component whose type has that hook, in join
+    /// order: no step hook runs before the start hook. A component enabled during the walk is visited if it
+    /// joined the scene before the walk began and after the component being visited; one that joins during
+    /// the walk waits for the next.
     /// </summary>
-    private void ForEachActive(StepHooks which, Action<Component> hook)
+    private void ForEachActive(JoinOrderedList components, Action<Component> hook)
     {
-        _snapshot.Clear();
-        foreach (var c in _world.Scene.LiveComponents)
+        long joinedBefore = _world.Scene.NextJoinOrder;
+        long last = 0;
+        int i = 0;
+        int version = components.Version;
+        while (true)
         {
-            var hooks = c.StepHooks;
-            if (hooks == StepHooks.Unknown)
-                c.StepHooks = hooks = HooksOf(c.GetType());
-            if ((hooks & which) != 0)
-                _snapshot.Add(c);
-        }
-        foreach (var c in _snapshot)
-        {
-            if (!c.IsActiveAndEnabled || !c.Started)
-                continue;
-            Guard(hook, c);
+            if (components.Version != version)
+            {
+                i = components.FirstAfter(last);
+                version = components.Version;
+            }
+            if (i >= components.Count || components[i].JoinOrder >= joinedBefore)
+                return;
+            var c = components[i++];
+            last = c.JoinOrder;
+            if (c.IsActiveAndEnabled && c.Started)
+                Guard(hook, c);
         }
     }
-
-    private StepHooks HooksOf(Type type)
-    {
-        if (_hooksOfType.TryGetValue(type, out var hooks))
-            return hooks;
-        hooks = StepHooks.None;
-        if (Overrides(type, nameof(Component.OnPhysicsStep)))
-            hooks |= StepHooks.PhysicsStep;
-        if (Overrides(type, nameof(Component.OnFrame)))
-            hooks |= StepHooks.Frame;
-        if (Overrides(type, nameof(Component.OnLateFrame)))
-            hooks |= StepHooks.LateFrame;
-        _hooksOfType.Add(type, hooks);
-        return hooks;
-    }
-
-    private static bool Overrides(Type type, string hook) =>
-        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     private void ForEachLive(Action<Component> hook)
     {
-        TakeSnapshot();
+        _snapshot.Clear();
+        _snapshot.AddRange(_world.Scene.LiveComponents);
         foreach (var c in _snapshot)
             if (!c.IsDestroyed && c.Created)
                 Guard(hook, c);

@@ -83,7 +83,9 @@ public sealed class ChannelCounter : Component
         }
         int width = texture.Width;
         var pixels = texture.Pixels.AsSpan();
-        for (int y = 0; y < texture.Height; y++)
+        // With no change numbered since the last count, no row needs counting again.
+        int rows = all || serial != _countedSerial ? texture.Height : 0;
+        for (int y = 0; y < rows; y++)
         {
             if (!all && !target.RowChangedSince(y, _countedSerial))
                 continue;

@@ -24,6 +24,11 @@ public sealed class PaintableTexture : Component
     // For counters that recount only what changed: each row's last change, numbered by a change serial.
     private int[] _rowChangedAt = [];
     private int _changeSerial, _allRowsChangedAt, _rowsVersion;
+    // Per row, how many texels still have alpha above zero, so a stamp passes over rows already wiped clean.
+    // Valid while the texture's version is _liveVersion; any other change is counted again at the next stamp.
+    private int[] _rowLive = [];
+    private int _liveVersion;
+    private bool _liveValid;
 
     /// <summary>
     /// The texture painted into. Setting it takes its current content as the starting content.
@@ -42,6 +47,8 @@ public sealed class PaintableTexture : Component
             _rowChangedAt = new int[value?.Height ?? 0];
             _rowsVersion = _knownVersion;
             _allRowsChangedAt = ++_changeSerial;
+            _rowLive = new int[value?.Height ?? 0];
+            _liveValid = false;
         }
     }
 
@@ -125,19 +132,25 @@ public sealed class PaintableTexture : Component
         int amountFixed = (int)(amount * 256f + 0.5f);
         var removals = mask.RemovalWords(amountFixed);
         int maskWidth = mask.Width;
+        var rowLive = LiveTexelsPerRow(t);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = yFrom; y <= yTo; y++)
         {
+            // Alpha stops at zero, so a row with nothing left cannot change.
+            if (rowLive[y] == 0)
+                continue;
             int row = y - cy + mask.HalfHeight;
             int xFrom = Math.Max(0, cx - mask.HalfWidth + mask.RowFirst[row]);
             int xTo = Math.Min(t.Width - 1, cx - mask.HalfWidth + mask.RowLast[row]);
             if (xFrom > xTo)
                 continue;
             int count = xTo - xFrom + 1;
-            int changed = LowerAlphaRow(
+            bool changed = LowerAlphaRow(
                 words.Slice(y * t.Width + xFrom, count),
-                removals.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count));
-            if (changed != 0)
+                removals.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count),
+                out int cleared);
+            rowLive[y] -= cleared;
+            if (changed)
             {
                 minX = Math.Min(minX, xFrom);
                 maxX = Math.Max(maxX, xTo);
@@ -148,30 +161,50 @@ public sealed class PaintableTexture : Component
         if (maxY < 0)
             return false;
         RecordChange(t, minX, minY, maxX, maxY);
+        _liveVersion = t.Version;
         return true;
+    }
+
+    /// <summary>The per-row counts of texels with alpha left, counted again when the texture changed other than by a stamp.</summary>
+    private int[] LiveTexelsPerRow(Texture t)
+    {
+        if (_liveValid && t.Version == _liveVersion)
+            return _rowLive;
+        var pixels = t.Pixels.AsSpan();
+        for (int y = 0; y < t.Height; y++)
+            _rowLive[y] = AlphaCounting.CountAtLeast(pixels.Slice(y * t.Width, t.Width), 1);
+        _liveVersion = t.Version;
+        _liveValid = true;
+        return _rowLive;
     }
 
     /// <summary>
     /// Lowers the alpha of one row of texels by the removal of each (whole bytes in the top byte of a word, see
-    /// <see cref="FalloffMask.RemovalWords"/>), stopping at 0; returns non-zero when any texel changed. Texels are
-    /// handled as little-endian words, alpha in the top byte.
+    /// <see cref="FalloffMask.RemovalWords"/>), stopping at 0; returns whether any texel changed, and in
+    /// <paramref name="cleared"/> how many texels it took to zero alpha. Texels are little-endian words, alpha in the top byte.
     /// </summary>
-    private static int LowerAlphaRow(Span<uint> texels, ReadOnlySpan<uint> removals)
+    private static bool LowerAlphaRow(Span<uint> texels, ReadOnlySpan<uint> removals, out int cleared)
     {
         int changed = 0, i = 0;
+        cleared = 0;
         if (BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated)
         {
             int lanes = Vector<uint>.Count;
             var any = Vector<uint>.Zero;
+            var alpha = new Vector<uint>(0xFF000000u);
+            // A lane's comparison is -1 where alpha is zero, so before minus after is 1 where this stamp took alpha to zero.
+            var zeroed = Vector<int>.Zero;
             for (; i + lanes <= texels.Length; i += lanes)
             {
                 var px = new Vector<uint>(texels.Slice(i, lanes));
                 // Colour bytes take away 0; the alpha byte takes away its removal and stops at 0.
                 var next = Vector.AsVectorUInt32(Vector.SubtractSaturate(Vector.AsVectorByte(px), Vector.AsVectorByte(new Vector<uint>(removals.Slice(i, lanes)))));
                 any |= px ^ next;
+                zeroed += Vector.AsVectorInt32(Vector.Equals(px & alpha, Vector<uint>.Zero)) - Vector.AsVectorInt32(Vector.Equals(next & alpha, Vector<uint>.Zero));
                 next.CopyTo(texels.Slice(i, lanes));
             }
             changed = any == Vector<uint>.Zero ? 0 : 1;
+            cleared = Vector.Sum(zeroed);
         }
         for (; i < texels.Length; i++)
         {
@@ -180,9 +213,11 @@ public sealed class PaintableTexture : Component
             int a = BitConverter.IsLittleEndian ? (int)(px >> 24) : (int)(px & 0xFF);
             int next = a > removal ? a - removal : 0;
             changed |= a ^ next;
+            if (a != 0 && next == 0)
+                cleared++;
             texels[i] = BitConverter.IsLittleEndian ? (px & 0x00FFFFFFu) | ((uint)next << 24) : (px & 0xFFFFFF00u) | (uint)next;
         }
-        return changed;
+        return changed != 0;
     }
 
     internal void Return(ReadableBuffer buffer)

@@ -18,8 +18,7 @@ public sealed class BoxCollider : Collider
     internal override bool RayTest(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
     {
         hit = default;
-        var toWorld = Transform.LocalToWorld;
-        if (!ToLocal(toWorld, origin, direction, out var toLocal, out var o, out var d))
+        if (!ToLocal(origin, direction, out var toLocal, out var o, out var d))
             return false;
         var box = LocalBox;
         if (box.Contains(o))

@@ -70,6 +70,20 @@ public abstract class Collider : Component
     /// <summary>Bounds and body taken at the start of the current physics step.</summary>
     internal Bounds StepBounds;
 
+    /// <summary>
+    /// Nothing that decides this collider's overlaps changed since the last step (bounds, body, trigger flag,
+    /// and for a box its placement and shape): its contacts with other resting colliders stand as they were.
+    /// </summary>
+    internal bool StepResting;
+
+    /// <summary>The collider's place in the contact pass' sweep order this step.</summary>
+    internal int SweepIndex;
+
+    internal RigidBody? PreviousStepBody;
+    internal bool StepWasTrigger;
+    internal long StepVersion = -1;
+    internal ShapeKey StepShape;
+
     internal RigidBody? StepBody;
 
     /// <summary>
@@ -93,7 +107,7 @@ public abstract class Collider : Component
 
     protected internal override void OnCopied(CopyMap map)
     {
-        _boundsVersion = -1;
+        _boundsVersion = _inverseVersion = -1;
         _physics = null;
         RegistryIndex = -1;
         Id = 0;
@@ -108,11 +122,24 @@ public abstract class Collider : Component
         _physics = null;
     }
 
-    /// <summary>The ray carried into the local space of <paramref name="toWorld"/>, keeping its parameter t.</summary>
-    private protected static bool ToLocal(in Matrix4x4 toWorld, Vector3 origin, Vector3 direction, out Matrix4x4 toLocal,
-        out Vector3 localOrigin, out Vector3 localDirection)
+    private long _inverseVersion = -1;
+    private Matrix4x4 _toLocal;
+    private bool _invertible;
+
+    /// <summary>
+    /// The ray carried into the object's local space, keeping its parameter t; false when the world matrix has no
+    /// inverse. The inverse is worked out again only when the object (or one above it) has moved, turned or scaled.
+    /// </summary>
+    private protected bool ToLocal(Vector3 origin, Vector3 direction, out Matrix4x4 toLocal, out Vector3 localOrigin, out Vector3 localDirection)
     {
-        if (!Matrix4x4.Invert(toWorld, out toLocal))
+        long version = Transform.PlacementVersion;
+        if (version != _inverseVersion)
+        {
+            _invertible = Matrix4x4.Invert(Transform.LocalToWorld, out _toLocal);
+            _inverseVersion = version;
+        }
+        toLocal = _toLocal;
+        if (!_invertible)
         {
             localOrigin = localDirection = default;
             return false;

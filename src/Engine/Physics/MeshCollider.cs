@@ -23,8 +23,7 @@ public sealed class MeshCollider : Collider
         hit = default;
         if (Mesh is not { } mesh)
             return false;
-        var toWorld = Transform.LocalToWorld;
-        if (!ToLocal(toWorld, origin, direction, out var toLocal, out var o, out var d))
+        if (!ToLocal(origin, direction, out var toLocal, out var o, out var d))
             return false;
         if (!mesh.LocalBounds.IntersectRay(o, d, maxDistance, out _, out _))
             return false;

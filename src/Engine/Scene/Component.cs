@@ -65,6 +65,9 @@ public abstract class Component
     internal bool EnableHookActive { get; set; }
     internal bool Started { get; set; }
 
+    /// <summary>When the component joined the scene: the frame loop runs components in this order.</summary>
+    internal long JoinOrder { get; set; }
+
     /// <summary>Which step hooks this component's type overrides; the frame loop works it out on first sight.</summary>
     internal StepHooks StepHooks { get; set; } = StepHooks.Unknown;
 

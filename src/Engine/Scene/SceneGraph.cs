@@ -12,10 +12,17 @@ public sealed class SceneGraph
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly ObjectCopier _copier = new();
     private bool _liveHasDestroyed;
+    private long _joined;
 
     internal SceneGraph(World world) => _world = world;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The enabled components by the step hooks they have, for the frame loop.</summary>
+    internal StepRegistry Steps { get; } = new();
+
+    /// <summary>The join order the next component to join the scene will get.</summary>
+    internal long NextJoinOrder => _joined + 1;
 
     /// <summary>Live components in the order they joined the scene (destroyed ones may linger until compaction).</summary>
     internal List<Component> LiveComponents
@@ -139,9 +146,15 @@ public sealed class SceneGraph
     {
         obj.World = _world;
         foreach (var c in obj.ComponentList)
-            _live.Add(c);
+            Join(c);
         foreach (var child in obj.Transform.Children)
             SetWorld(child.Owner);
+    }
+
+    private void Join(Component c)
+    {
+        c.JoinOrder = ++_joined;
+        _live.Add(c);
     }
 
     internal void RootAdded(SceneObject obj)
@@ -154,7 +167,7 @@ public sealed class SceneGraph
 
     internal void ComponentAdded(Component c)
     {
-        _live.Add(c);
+        Join(c);
         if (!c.Owner.ActiveInHierarchy)
             return;
         Create(c);
@@ -180,10 +193,7 @@ public sealed class SceneGraph
             Enable(c);
         }
         else if (c.EnableHookActive)
-        {
-            c.EnableHookActive = false;
-            c.OnDisabled();
-        }
+            Disable(c);
     }
 
     private void Activate(SceneObject obj)
@@ -213,12 +223,20 @@ public sealed class SceneGraph
         c.OnCreated();
     }
 
-    private static void Enable(Component c)
+    private void Enable(Component c)
     {
         if (c.EnableHookActive)
             return;
         c.EnableHookActive = true;
+        Steps.Enabled(c);
         c.OnEnabled();
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnableHookActive = false;
+        Steps.Disabled(c);
+        c.OnDisabled();
     }
 
     private void Deactivate(SceneObject obj)
@@ -227,10 +245,7 @@ public sealed class SceneGraph
         {
             _world.Sequences.StopAll(c);
             if (c.EnableHookActive)
-            {
-                c.EnableHookActive = false;
-                c.OnDisabled();
-            }
+                Disable(c);
         }
         foreach (var child in obj.Transform.Children.ToArray())
             if (child.Owner.ActiveSelf)
@@ -247,6 +262,11 @@ public sealed class SceneGraph
             if (!_destroyQueue[i].IsDestroyed)
                 DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
+        if (_liveHasDestroyed)
+        {
+            _live.RemoveAll(c => c.IsDestroyed);
+            _liveHasDestroyed = false;
+        }
     }
 
     internal void DestroyNow(SceneObject obj)

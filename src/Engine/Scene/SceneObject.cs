@@ -10,6 +10,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private int _layer;
 
     public SceneObject(string name = "New Object")
     {
@@ -19,7 +20,17 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public Transform Transform { get; }
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            _layer = value;
+            World?.Physics.LayerChanged();
+        }
+    }
 
     /// <summary>The world whose scene holds this object, or null while it is detached or destroyed.</summary>
     public World? World { get; internal set; }

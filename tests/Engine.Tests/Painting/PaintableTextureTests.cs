@@ -105,6 +105,60 @@ public class PaintableTextureTests
         Assert.Null(f.Texture.TakeChangedRect());
     }
 
+    /// <summary>
+    /// A paintable that has wiped rows clean skips them on later stamps. Checked against a fresh paintable over a copy
+    /// of the same texels at every step, through stamps over half-clean and clean rows, dirt written back behind its
+    /// back, a clear and a new texture: the texels, the result and the changed rectangle must agree each time.
+    /// </summary>
+    [Fact]
+    public void Stamps_over_rows_already_clean_give_what_a_fresh_paintable_gives()
+    {
+        var f = new PaintFixture(40, 48);
+        for (int y = 0; y < 48; y++)
+        for (int x = 0; x < 40; x++)
+            f.Texture.Pixels[y * 40 + x] = PaintFixture.Dirt with { A = (byte)(y < 6 ? 0 : y < 12 ? (x * 7) % 3 * 40 : 200 + x % 50) };
+        f.Paintable.Texture = f.Texture;
+        f.Decal.Softness = 0.6f;
+        f.Decal.Strength = 0.3f;
+        var random = new Random(7);
+        var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Threshold = 0.2f });
+
+        for (int step = 0; step < 400; step++)
+        {
+            if (step == 150)
+            {
+                // Dirt put back without a stamp: rows counted clean hold dirt again.
+                for (int x = 0; x < 40; x++)
+                    f.Texture.Pixels[20 * 40 + x] = PaintFixture.Dirt;
+                f.Texture.MarkChanged(0, 20, 39, 20);
+            }
+            if (step == 250)
+                f.Paintable.Clear();
+            if (step == 320)
+            {
+                var fresh = new Texture(40, 48, (Rgba32[])f.Texture.Pixels.Clone());
+                Array.Fill(fresh.Pixels, PaintFixture.Dirt, 0, 40 * 10);
+                f.Paintable.Texture = fresh;
+                counter.Target = f.Paintable;
+            }
+            var texture = f.Paintable.Texture!;
+            var reference = new PaintableTexture { Texture = new Texture(40, 48, (Rgba32[])texture.Pixels.Clone()) };
+            var at = new Vector2(random.NextSingle() * 1.2f - 0.1f, step < 250 ? random.NextSingle() * 0.5f : random.NextSingle());
+            var radius = new Vector2(2f + random.NextSingle() * 6f, 2f + random.NextSingle() * 6f);
+            texture.TakeChangedRect();
+
+            bool changed = f.Paintable.Paint(at, f.Decal, radius);
+
+            Assert.Equal(reference.Paint(at, f.Decal, radius), changed);
+            Assert.Equal(reference.Texture!.Pixels, texture.Pixels);
+            Assert.Equal(reference.Texture.TakeChangedRect(), texture.TakeChangedRect());
+        }
+
+        counter.ReadBackNow();
+        Assert.Equal(f.Paintable.Texture!.Pixels.Count(p => p.A >= 51), counter.AlphaCount);
+        Assert.Contains(f.Paintable.Texture.Pixels, p => p.A == 0);
+    }
+
     [Fact]
     public void The_radius_may_differ_along_u_and_v()
     {

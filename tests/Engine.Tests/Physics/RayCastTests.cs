@@ -138,6 +138,40 @@ public class RayCastTests
         Assert.False(physics.RayCast(Vector3.Zero, Vector3.UnitZ, 9.4f, layers.Mask("Facade"), out _));
     }
 
+    /// <summary>A ray sees the scene as it stands now, not as an earlier ray saw it: layers, and moves of the object or its parent.</summary>
+    [Fact]
+    public void Rays_follow_layer_changes_and_moves_made_after_earlier_rays()
+    {
+        var scene = new PhysicsScene();
+        var layers = scene.World.Layers;
+        var physics = scene.World.Physics;
+        var rig = scene.World.Scene.CreateObject("rig");
+        var wall = scene.Mesh("wall", MeshShapes.Quad(), new Vector3(0, 0, 5));
+        wall.Owner.Transform.SetParent(rig.Transform);
+        wall.Owner.Layer = layers.Layer("Facade");
+        Assert.True(physics.RayCast(Vector3.Zero, Vector3.UnitZ, 100, layers.Mask("Facade"), out var hit));
+        Assert.Equal(5f, hit.Distance, 4);
+
+        wall.Owner.Layer = layers.Layer("Wall");
+        Assert.False(physics.RayCast(Vector3.Zero, Vector3.UnitZ, 100, layers.Mask("Facade"), out _));
+        Assert.True(physics.RayCast(Vector3.Zero, Vector3.UnitZ, 100, layers.Mask("Wall"), out _));
+        wall.Owner.Layer = layers.Layer("Facade");
+        Assert.True(physics.RayCast(Vector3.Zero, Vector3.UnitZ, 100, layers.Mask("Facade"), out _));
+
+        // The quad is one unit wide: stretched to four by its parent, a ray 1.5 off centre meets it at u = 0.875.
+        rig.Transform.LocalScale = new Vector3(4, 1, 1);
+        rig.Transform.Position = new Vector3(0, 0, 2);
+        Assert.True(physics.RayCast(new Vector3(1.5f, 0, 0), Vector3.UnitZ, 100, layers.Mask("Facade"), out hit));
+        Assert.Equal(7f, hit.Distance, 4);
+        Assert.Equal(0.875f, hit.TextureCoordinate.X, 4);
+
+        wall.Owner.Transform.Position = new Vector3(0, 0, 3);
+        Assert.True(physics.RayCast(new Vector3(1.5f, 0, 0), Vector3.UnitZ, 100, layers.Mask("Facade"), out hit));
+        Assert.Equal(3f, hit.Distance, 4);
+        rig.Transform.LocalScale = Vector3.One;
+        Assert.False(physics.RayCast(new Vector3(1.5f, 0, 0), Vector3.UnitZ, 100, layers.Mask("Facade"), out _));
+    }
+
     [Fact]
     public void Disabled_inactive_and_destroyed_colliders_are_not_hit_and_return_when_enabled()
     {

@@ -34,7 +34,9 @@ public sealed class LookCache
     public Texture Get(LookKey key, Func<Texture> draw)
     {
         var pixels = _made.GetOrAdd(key, k => new Lazy<ImmutableArray<Rgba32>>(() => Make(k, draw))).Value;
-        return new Texture(key.Width, key.Height, pixels.AsSpan().ToArray()) { Name = key.Kind };
+        // A look read ahead from its file comes with a copy made on another thread, for the first texture.
+        var own = _files?.TakeSpare(key) ?? pixels.AsSpan().ToArray();
+        return new Texture(key.Width, key.Height, own) { Name = key.Kind };
     }
 
     /// <summary>

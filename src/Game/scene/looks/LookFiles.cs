@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -13,6 +14,10 @@ using Glossmere.Engine.Settings;
 /// anything else (damaged, cut short, written by something else) is ignored and drawn again. Files are
 /// written to a temporary name and renamed, so a reader never sees half of one. A folder that cannot be
 /// read or written makes the cache a no-op, never a failure.
+/// <para>
+/// <see cref="ReadAhead"/> starts reading and checking every file of the folder on other threads, so that a start
+/// finds its looks already in memory when it asks for them; a file asked for before its reading is done is waited for.
+/// </para>
 /// </summary>
 public sealed class LookFiles
 {
@@ -24,6 +29,16 @@ public sealed class LookFiles
     private readonly string _root;
     private readonly Guid _version;
     private int _cleaned;
+    // File name → the file's checked content, read on the thread pool; taken out by the first read of its key.
+    private readonly ConcurrentDictionary<string, Task<Stored?>> _ahead = new(StringComparer.Ordinal);
+    // Second copies of texels read ahead, for the first texture handed out (see TakeSpare).
+    private readonly ConcurrentDictionary<LookKey, Rgba32[]> _spares = new();
+
+    /// <summary>
+    /// A file's key as its own header gives it, and its texels or samples, after every check; for texels also a second
+    /// copy, made on the same thread.
+    /// </summary>
+    private sealed record Stored(LookKey Key, Array Elements, Rgba32[]? Spare = null);
 
     /// <param name="root">The cache folder (for the game, $XDG_CACHE_HOME/Glossmere).</param>
     /// <param name="version">The version of the look code; files of another version are never read.</param>
@@ -41,14 +56,89 @@ public sealed class LookFiles
     public string PathOf(LookKey key) => Path.Combine(Folder, key.FileName());
 
     /// <summary>The stored texels of the key, or null when it has no file that checks out.</summary>
-    public Rgba32[]? Read(LookKey key) => ReadFile(key) is { } bytes ? Decode(bytes, key, _version) : null;
+    public Rgba32[]? Read(LookKey key) =>
+        ReadAheadOf(key) as Rgba32[] ?? (ReadFile(key) is { } bytes ? Decode(bytes, key, _version) : null);
 
     /// <summary>
     /// The stored samples of a synthesised clip (see <see cref="SoundKey"/>), or null when it has no file
     /// that checks out. The clip's length is the one its file gives.
     /// </summary>
     public float[]? ReadSamples(LookKey key) =>
-        ReadFile(key) is { } bytes && PayloadOf(bytes, key, _version) is { } payload ? MemoryMarshal.Cast<byte, float>(bytes.AsSpan(payload)).ToArray() : null;
+        ReadAheadOf(key) as float[] ?? (ReadFile(key) is { } bytes ? DecodeSamples(bytes, key, _version) : null);
+
+    /// <summary>
+    /// Starts reading every file in this build's folder on the thread pool, each checked as <see cref="Read"/> checks it,
+    /// for the key that its name and header give. Call it once, before the first read. What is read ahead is handed
+    /// to the first read of its key and then forgotten; a file whose reading failed any check is read again then
+    /// as if nothing had been read ahead. The task returned ends when every file has been read.
+    /// </summary>
+    public Task ReadAhead()
+    {
+        string[] paths;
+        try
+        {
+            paths = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*" + LookKey.FileSuffix) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Task.CompletedTask;
+        }
+        var readings = new List<Task>(paths.Length);
+        foreach (var path in paths)
+        {
+            var reading = Task.Run(() => ReadStored(path));
+            if (_ahead.TryAdd(Path.GetFileName(path), reading))
+                readings.Add(reading);
+        }
+        return Task.WhenAll(readings);
+    }
+
+    /// <summary>
+    /// A copy of the texels that <see cref="Read"/> returned for the key, made ahead on another thread, once; null when
+    /// there is none (the key was not read ahead, or its copy was taken).
+    /// </summary>
+    public Rgba32[]? TakeSpare(LookKey key) => _spares.TryRemove(key, out var spare) ? spare : null;
+
+    private Array? ReadAheadOf(LookKey key)
+    {
+        if (!_ahead.TryRemove(key.FileName(), out var reading) || reading.Result is not { } stored || stored.Key != key)
+            return null;
+        if (stored.Spare is { } spare)
+            _spares[key] = spare;
+        return stored.Elements;
+    }
+
+    /// <summary>A file read whole and checked for the key that its name and its header agree on, else null.</summary>
+    private Stored? ReadStored(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (bytes.Length < HeaderSize + ChecksumSize)
+            return null;
+        int kindLength = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(36));
+        if (kindLength < 0 || kindLength > bytes.Length - HeaderSize - ChecksumSize)
+            return null;
+        var kind = Encoding.UTF8.GetString(bytes, HeaderSize, kindLength);
+        int seed = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24));
+        int width = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(28));
+        int height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(32));
+        // A picture's key names its width; a sound's names none (see SoundKey), and its file is named so.
+        var name = Path.GetFileName(path);
+        var picture = new LookKey(kind, seed, width, height);
+        if (picture.FileName() == name && Decode(bytes, picture, _version) is { } texels)
+            return new Stored(picture, texels, (Rgba32[])texels.Clone());
+        var sound = picture with { Width = 0 };
+        if (sound.FileName() == name && DecodeSamples(bytes, sound, _version) is { } samples)
+            return new Stored(sound, samples);
+        return null;
+    }
 
     /// <summary>Stores the texels of the key, replacing any older file; a failure to write is ignored.</summary>
     public void Write(LookKey key, Rgba32[] texels) => WriteFile(key, Encode(key, _version, texels));
@@ -69,6 +159,9 @@ public sealed class LookFiles
     /// <summary>The texels of a file's bytes when they are exactly a file of this key and version, else null.</summary>
     public static Rgba32[]? Decode(ReadOnlySpan<byte> bytes, LookKey key, Guid version) =>
         key.Width > 0 && PayloadOf(bytes, key, version) is { } payload ? MemoryMarshal.Cast<byte, Rgba32>(bytes[payload]).ToArray() : null;
+
+    private static float[]? DecodeSamples(ReadOnlySpan<byte> bytes, LookKey key, Guid version) =>
+        PayloadOf(bytes, key, version) is { } payload ? MemoryMarshal.Cast<byte, float>(bytes[payload]).ToArray() : null;
 
     private byte[]? ReadFile(LookKey key)
     {

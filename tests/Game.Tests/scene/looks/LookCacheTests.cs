@@ -47,41 +47,79 @@ public sealed class LookCacheTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => cache.Get(Key with { Width = 64 }, DrawGrime));
     }
 
-    [Fact]
-    public void Looks_written_by_one_process_are_read_by_the_next_without_drawing()
+    /// <summary>The cache of the next process; reading ahead, its files are read on other threads from the start.</summary>
+    private LookCache Reopen(bool readAhead)
+    {
+        var files = new LookFiles(_root, Version);
+        if (readAhead)
+            files.ReadAhead();
+        return new LookCache(files);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Looks_written_by_one_process_are_read_by_the_next_without_drawing(bool readAhead)
     {
         var expected = new LookCache(new LookFiles(_root, Version)).Get(Key, DrawGrime).Pixels;
-        var next = new LookCache(new LookFiles(_root, Version));
+        var next = Reopen(readAhead);
 
         var read = next.Get(Key, DrawGrime);
+        var readPixels = (Rgba32[])read.Pixels.Clone();
+        // Painting the first texture leaves the next one as it was.
+        read.Pixels.AsSpan().Clear();
+        var again = next.Get(Key, DrawGrime);
 
         Assert.Equal(1, _draws);
         Assert.Equal(0, next.Drawn);
-        Assert.Equal(expected, read.Pixels);
+        Assert.Equal(expected, readPixels);
+        Assert.Equal(expected, again.Pixels);
         Assert.Empty(Directory.GetFiles(new LookFiles(_root, Version).Folder, "*.tmp"));
     }
 
-    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    [Fact]
+    public async Task Looks_read_ahead_are_in_memory_once_the_reading_is_done()
     {
-        { "cut short", b => b[..^100] },
-        { "one texel flipped", b => { b[200] ^= 0x40; return b; } },
-        { "one byte more", b => [.. b, 0] },
-        { "empty", _ => [] },
-        { "not a look file", b => "{\"this\": \"is some other program's file\"}"u8.ToArray() },
-        { "written for another key", _ => LookFiles.Encode(Key with { Seed = 10 }, Version, new Rgba32[32 * 16]) },
-        { "written by another version", _ => LookFiles.Encode(Key, Guid.Empty, new Rgba32[32 * 16]) },
-    };
+        var expected = new LookCache(new LookFiles(_root, Version)).Get(Key, DrawGrime).Pixels;
+        var files = new LookFiles(_root, Version);
+        await files.ReadAhead().WaitAsync(TimeSpan.FromSeconds(30));
+        Directory.Delete(files.Folder, recursive: true);
+
+        var next = new LookCache(files);
+        Assert.Equal(expected, next.Get(Key, DrawGrime).Pixels);
+        Assert.Equal(0, next.Drawn);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, bool> Damages()
+    {
+        var damages = new (string, Func<byte[], byte[]>)[]
+        {
+            ("cut short", b => b[..^100]),
+            ("one texel flipped", b => { b[200] ^= 0x40; return b; }),
+            ("one byte more", b => [.. b, 0]),
+            ("empty", _ => []),
+            ("not a look file", b => "{\"this\": \"is some other program's file\"}"u8.ToArray()),
+            ("written for another key", _ => LookFiles.Encode(Key with { Seed = 10 }, Version, new Rgba32[32 * 16])),
+            ("written by another version", _ => LookFiles.Encode(Key, Guid.Empty, new Rgba32[32 * 16])),
+            ("a header that claims more than the file holds", b => { b[36] = 0xff; b[37] = 0xff; return b; }),
+        };
+        var data = new TheoryData<string, Func<byte[], byte[]>, bool>();
+        foreach (var (damage, spoil) in damages)
+            foreach (bool readAhead in new[] { false, true })
+                data.Add(damage, spoil, readAhead);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_or_foreign_file_is_ignored_and_drawn_again(string damage, Func<byte[], byte[]> spoil)
+    public void A_damaged_or_foreign_file_is_ignored_and_drawn_again(string damage, Func<byte[], byte[]> spoil, bool readAhead)
     {
         var files = new LookFiles(_root, Version);
         var good = new LookCache(files).Get(Key, DrawGrime).Pixels;
         var path = files.PathOf(Key);
         File.WriteAllBytes(path, spoil(File.ReadAllBytes(path)));
 
-        var again = new LookCache(new LookFiles(_root, Version));
+        var again = Reopen(readAhead);
         var read = again.Get(Key, DrawGrime);
 
         Assert.True(again.Drawn == 1, damage);
@@ -120,10 +158,15 @@ public sealed class LookCacheTests : IDisposable
         Assert.Equal(GameSounds.CountdownTick().Samples, read.Samples);
         Assert.NotSame(first.Samples, read.Samples);
 
+        // Read ahead, a sound is taken as a sound, not as a picture of its length.
+        var ahead = Reopen(readAhead: true);
+        Assert.Equal(read.Samples, ahead.Sound("countdown", GameSounds.SampleRate, loops: false, Make).Samples);
+        Assert.Equal(0, ahead.Drawn);
+
         // A sound file cut short is synthesised again and mended.
         var path = files.PathOf(LookFiles.SoundKey("countdown", GameSounds.SampleRate));
         File.WriteAllBytes(path, File.ReadAllBytes(path)[..^4]);
-        var again = new LookCache(new LookFiles(_root, Version));
+        var again = Reopen(readAhead: true);
         Assert.Equal(first.Samples, again.Sound("countdown", GameSounds.SampleRate, loops: false, Make).Samples);
         Assert.Equal(2, made);
         new LookCache(new LookFiles(_root, Version)).Sound("countdown", GameSounds.SampleRate, loops: false, Make);

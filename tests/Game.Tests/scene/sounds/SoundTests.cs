@@ -2,7 +2,15 @@ using Glossmere.Engine;
 
 namespace Glossmere.Game.Tests.Scene;
 
-public class SoundTests
+/// <summary>The game's clips, synthesised once for all the tests of a class that only read them.</summary>
+public sealed class SynthesisedClips
+{
+    public IReadOnlyList<SynthClip> All { get; } = GameSounds.All();
+
+    public SynthClip Clip(string name) => All.Single(c => c.Name == name);
+}
+
+public class SoundTests(SynthesisedClips clips) : IClassFixture<SynthesisedClips>
 {
     public static TheoryData<string, double, double> OneShots => new()
     {
@@ -11,7 +19,7 @@ public class SoundTests
         { "step1", 0.05, 0.3 }, { "step2", 0.05, 0.3 },
     };
 
-    private static SynthClip Clip(string name) => GameSounds.All().Single(c => c.Name == name);
+    private SynthClip Clip(string name) => clips.Clip(name);
 
     [Theory]
     [MemberData(nameof(OneShots))]
@@ -29,8 +37,9 @@ public class SoundTests
     [Fact]
     public void Every_clip_is_the_same_on_every_run_and_names_are_unique()
     {
-        var a = GameSounds.All();
-        var b = GameSounds.All();
+        // A second synthesis, made apart from the first, through a cache of its own, which makes the clips side by side.
+        var a = clips.All;
+        var b = GameSounds.All(new LookCache(files: null));
         Assert.Equal(a.Select(c => c.Name), b.Select(c => c.Name));
         Assert.Equal(a.Count, a.Select(c => c.Name).Distinct().Count());
         for (int i = 0; i < a.Count; i++)
