@@ -27,7 +27,7 @@ for round in $(seq 1 "$rounds"); do
         steered="$(sed -nE 's/^steered frame: ([0-9.]+) .*/\1/p' <<<"$out")"
         rooftop="$(sed -nE 's/^rooftop frame: ([0-9.]+) .*/\1/p' <<<"$out")"
         echo "round $round, $side: fifteen sponges $steered µs, rooftop $rooftop µs"
-        echo "$steered $rooftop" >>"$work/$side"
+        echo "$steered $rooftop" >>"$work/figures-$side"
     done
 done
 echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
@@ -37,5 +37,5 @@ summary() {
     cut -d' ' -f"$2" "$1" | sort -g | awk '{ v[NR] = $1 } END { m = NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2; printf "%.1f µs (%.1f–%.1f)", m, v[1], v[NR] }'
 }
 for side in before now; do
-    echo "$side: fifteen sponges $(summary "$work/$side" 1), rooftop $(summary "$work/$side" 2)"
+    echo "$side: fifteen sponges $(summary "$work/figures-$side" 1), rooftop $(summary "$work/figures-$side" 2)"
 done
