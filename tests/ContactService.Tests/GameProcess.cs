@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Glossmere.ContactService.Tests;
 
-/// <summary>The game's executable, built beside the tests, run as its own process on a data directory of its own.</summary>
+/// <summary>The game's executable, built beside the tests, run as its own process on a data directory of its own and the tests' shared cache.</summary>
 public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
@@ -18,6 +18,7 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add(dataDir);
         foreach (var a in args)
             start.ArgumentList.Add(a);
+        start.Environment["XDG_CACHE_HOME"] = Glossmere.Tests.SharedGameCache.Folder;
         start.Environment.Remove("GLOSSMERE_CONTACT_URL");
         if (contactUrl is not null)
             start.Environment["GLOSSMERE_CONTACT_URL"] = contactUrl;

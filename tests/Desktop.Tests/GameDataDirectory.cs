@@ -1,35 +1,52 @@
-using System.Security.Cryptography;
-using System.Text;
 using Glossmere.Engine;
+using Glossmere.Engine.Hosting;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
+using Glossmere.Tests;
 
 namespace Glossmere.Desktop.Tests;
 
 /// <summary>A data directory for game processes of one test, removed afterwards, and the cache directory they use.</summary>
 public sealed class GameDataDirectory : IDisposable
 {
-    private static readonly string Tests = Path.Combine(Path.GetTempPath(), "glossmere-process-tests");
-
-    /// <summary>
-    /// The cache directory that the games of these tests share, kept between runs: the game files its drawn pictures
-    /// there under its build's version, as it does in a player's cache, so only the first start of a build draws
-    /// them. One for each build folder of the tests, so that another checkout's build never replaces its pictures.
-    /// </summary>
-    private static readonly string SharedCache = Path.Combine(Tests,
-        "cache-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..16].ToLowerInvariant());
-
-    private readonly string _root = Path.Combine(Tests, Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "glossmere-process-tests", Guid.NewGuid().ToString("N"));
 
     /// <param name="ownCache">
-    /// A cache directory of this test's own, removed with the data, for a test of what the game keeps there; otherwise
-    /// the one the tests share.
+    /// A cache directory of this test's own, removed with the data, for a test of what else the game keeps there: it
+    /// starts with a copy of the shared one's pictures, so they need not be drawn again. Otherwise the shared one.
     /// </param>
     public GameDataDirectory(bool ownCache = false)
     {
         Directory.CreateDirectory(_root);
-        Cache = ownCache ? Path.Combine(_root, "cache") : SharedCache;
+        Cache = ownCache ? Path.Combine(_root, "cache") : SharedGameCache.Folder;
+        if (ownCache)
+            CopyPictures(SharedGameCache.Folder, Cache);
     }
+
+    private static void CopyPictures(string fromCache, string toCache)
+    {
+        string from = GameCacheFolder(fromCache), to = GameCacheFolder(toCache);
+        if (!Directory.Exists(from))
+            return;
+        foreach (var looks in Directory.GetDirectories(from, "looks-*"))
+        {
+            var target = Directory.CreateDirectory(Path.Combine(to, Path.GetFileName(looks))).FullName;
+            foreach (var file in Directory.GetFiles(looks).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal)))
+            {
+                try
+                {
+                    File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+                }
+                catch (IOException)
+                {
+                    // Replaced or removed by a game running meanwhile: the game draws that picture again.
+                }
+            }
+        }
+    }
+
+    /// <summary>The game's own folder in a cache directory, as the game finds it there.</summary>
+    private static string GameCacheFolder(string cache) => CacheDirectory.Resolve(name => name == "XDG_CACHE_HOME" ? cache : null);
 
     public string Data => Path.Combine(_root, "data");
     public string Cache { get; }

@@ -16,14 +16,17 @@ public sealed class DesktopFonts : IDisposable
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     private static readonly ImmutableArray<int> DefaultSizes = [20, 28, 40, 56, 80];
-    private readonly List<(int Size, Font Font)> _regular = new(), _bold = new();
+    private readonly List<Atlas> _regular = new(), _bold = new();
 
-    /// <summary>Loads atlases rasterised ahead (see <see cref="Rasterise"/>) onto the graphics card; needs the window.</summary>
+    /// <summary>
+    /// The fonts of atlases rasterised ahead (see <see cref="Rasterise"/>). Each goes onto the graphics card when it is
+    /// first used, so the first frame uploads only the sizes it shows; that needs the window.
+    /// </summary>
     public DesktopFonts(Log log, Task<Rasterised> rasterised)
     {
         var made = rasterised.Result;
         foreach (var atlas in made.Atlases)
-            (atlas.Bold ? _bold : _regular).Add((atlas.Size, atlas.Upload()));
+            (atlas.Bold ? _bold : _regular).Add(atlas);
         IsBuiltIn = _regular.Count == 0;
         if (IsBuiltIn)
             log.Warning($"fonts: {made.RegularPath} not found (Debian package fonts-dejavu-core); using the built-in pixel font");
@@ -59,9 +62,9 @@ public sealed class DesktopFonts : IDisposable
         var list = bold && _bold.Count > 0 ? _bold : _regular;
         if (list.Count == 0)
             return Raylib.GetFontDefault();
-        foreach (var (size, font) in list)
-            if (size >= pixelSize)
-                return font;
+        foreach (var atlas in list)
+            if (atlas.Size >= pixelSize)
+                return atlas.Font;
         return list[^1].Font;
     }
 
@@ -77,8 +80,8 @@ public sealed class DesktopFonts : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, font) in _regular.Concat(_bold))
-            Raylib.UnloadFont(font);
+        foreach (var atlas in _regular.Concat(_bold))
+            atlas.Dispose();
         _regular.Clear();
         _bold.Clear();
     }
@@ -102,9 +105,9 @@ public sealed class DesktopFonts : IDisposable
 
     /// <summary>
     /// One face at one size, rasterised as the library's own font loading does it (its glyph padding, its packing),
-    /// but without the graphics card; <see cref="Upload"/> then makes the font.
+    /// but without the graphics card; <see cref="Font"/> then uploads it.
     /// </summary>
-    public sealed unsafe class Atlas
+    public sealed unsafe class Atlas : IDisposable
     {
         // The library's padding around each glyph of a TrueType atlas.
         private const int GlyphPadding = 4;
@@ -113,6 +116,8 @@ public sealed class DesktopFonts : IDisposable
         private readonly Rectangle* _recs;
         private readonly int _count;
         private Image _image;
+        private Font _font;
+        private bool _uploaded, _disposed;
 
         private Atlas(int size, bool bold, GlyphInfo* glyphs, Rectangle* recs, int count, Image image)
         {
@@ -140,22 +145,44 @@ public sealed class DesktopFonts : IDisposable
             return new Atlas(size, bold, glyphs, recs, codepoints.Length, image);
         }
 
-        /// <summary>The font, its atlas on the graphics card; the atlas's pixels are freed. Once only.</summary>
-        public Font Upload()
+        /// <summary>The font, with its atlas on the graphics card: uploaded on the first call, which frees the atlas's pixels.</summary>
+        public Font Font
         {
-            var font = new Font
+            get
             {
-                BaseSize = Size,
-                GlyphCount = _count,
-                GlyphPadding = GlyphPadding,
-                Texture = Raylib.LoadTextureFromImage(_image),
-                Recs = _recs,
-                Glyphs = _glyphs,
-            };
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                if (_uploaded)
+                    return _font;
+                _font = new Font
+                {
+                    BaseSize = Size,
+                    GlyphCount = _count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = Raylib.LoadTextureFromImage(_image),
+                    Recs = _recs,
+                    Glyphs = _glyphs,
+                };
+                Raylib.UnloadImage(_image);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                _uploaded = true;
+                return _font;
+            }
+        }
+
+        /// <summary>Frees the glyphs and the atlas, on the graphics card or still in memory.</summary>
+        public void Dispose()
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            if (_uploaded)
+            {
+                Raylib.UnloadFont(_font);
+                return;
+            }
             Raylib.UnloadImage(_image);
-            _image = default;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return font;
+            Raylib.UnloadFontData(_glyphs, _count);
+            Raylib.MemFree(_recs);
         }
     }
 

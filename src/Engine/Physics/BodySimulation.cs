@@ -34,6 +34,12 @@ internal sealed class BodySimulation : IDisposable
     private JitterWorld? _jitter;
     private int _stamp;
 
+    /// <summary>Something was handed to the package this step: a body, obstacle or shape came or went, or moved.</summary>
+    private bool _handedOver;
+
+    /// <summary>The steps the package has taken (steps with every body asleep and nothing new are left out).</summary>
+    public int PackageSteps { get; private set; }
+
     /// <summary>The number of bodies the package simulates now.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -47,6 +53,7 @@ internal sealed class BodySimulation : IDisposable
     public bool Step(float dt, List<Collider> colliders, Vector3 gravity)
     {
         _stamp++;
+        _handedOver = false;
         CollectShapes(colliders);
         if (!AnyDynamic())
         {
@@ -68,7 +75,15 @@ internal sealed class BodySimulation : IDisposable
                 SyncBody(body, shapes, dt);
         RemoveStale(removeAll: false);
 
+        // With every body asleep and nothing new since the last step, a step of the package changes nothing:
+        // bodies resting on the roofs cost nothing until something wakes them.
+        if (!_handedOver && !AnyAwake())
+        {
+            ReturnLists();
+            return true;
+        }
         _jitter.Step(dt, multiThread: false);
+        PackageSteps++;
 
         foreach (var (body, entry) in _bodies)
             if (!body.IsKinematic)
@@ -109,6 +124,15 @@ internal sealed class BodySimulation : IDisposable
     {
         foreach (var body in _shapesThisStep.Keys)
             if (!body.IsKinematic)
+                return true;
+        return false;
+    }
+
+    /// <summary>A dynamic body is awake (a kinematic one at rest changes nothing; one that moves was handed over).</summary>
+    private bool AnyAwake()
+    {
+        foreach (var entry in _bodies.Values)
+            if (entry.Body.IsActive && entry.Body.MotionType == MotionType.Dynamic)
                 return true;
         return false;
     }
@@ -160,6 +184,7 @@ internal sealed class BodySimulation : IDisposable
             entry.Body.AngularVelocity = ToJ(body.AngularVelocity);
             entry.SyncedAngular = body.AngularVelocity;
             _bodies.Add(body, entry);
+            _handedOver = true;
         }
         entry.Stamp = _stamp;
         var jb = entry.Body;
@@ -172,25 +197,38 @@ internal sealed class BodySimulation : IDisposable
             foreach (var collider in shapes)
                 jb.AddShape(ShapeInBody(body, collider));
             entry.Mass = -1f;
+            _handedOver = true;
         }
         if (entry.Mass != body.Mass)
         {
             jb.SetMassInertia(body.Mass);
             entry.Mass = body.Mass;
+            _handedOver = true;
         }
 
         var motion = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != motion)
+        {
             jb.MotionType = motion;
-        jb.AffectedByGravity = body.UseGravity;
+            _handedOver = true;
+        }
+        if (jb.AffectedByGravity != body.UseGravity)
+        {
+            jb.AffectedByGravity = body.UseGravity;
+            _handedOver = true;
+        }
 
         if (body.IsKinematic)
         {
             // Moved by code: the package sees the move as a velocity, so dynamic bodies in the way are pushed.
+            var push = dt > 0f ? (position - entry.LastPosition) / dt : Vector3.Zero;
+            if (push != Vector3.Zero || !entry.HoldsPush || rotation != entry.KinematicRotation)
+                _handedOver = true;
             jb.Position = ToJ(position);
             jb.Orientation = ToJ(rotation);
-            jb.Velocity = ToJ(dt > 0f ? (position - entry.LastPosition) / dt : Vector3.Zero);
+            jb.Velocity = ToJ(push);
             jb.AngularVelocity = JVector.Zero;
+            entry.KinematicRotation = rotation;
             entry.LastPosition = position;
             entry.HoldsPush = true;
             if (jb.Velocity.LengthSquared() > 0f && !jb.IsActive)
@@ -228,8 +266,12 @@ internal sealed class BodySimulation : IDisposable
             jb.AngularVelocity = ToJ(body.AngularVelocity);
             woken = true;
         }
-        if (woken && !jb.IsActive)
-            jb.SetActivationState(true);
+        if (woken)
+        {
+            _handedOver = true;
+            if (!jb.IsActive)
+                jb.SetActivationState(true);
+        }
         entry.LastPosition = position;
     }
 
@@ -260,12 +302,14 @@ internal sealed class BodySimulation : IDisposable
             {
                 known.Body.Velocity = JVector.Zero;
                 known.Body.MotionType = MotionType.Static;
+                _handedOver = true;
             }
             return;
         }
         var (center, rotation, size) = WorldShape(collider);
         if (!_obstacles.TryGetValue(collider, out var entry))
         {
+            _handedOver = true;
             var jb = _jitter!.CreateRigidBody();
             jb.MotionType = MotionType.Static;
             entry = new ObstacleEntry(jb);
@@ -280,6 +324,7 @@ internal sealed class BodySimulation : IDisposable
         var body = entry.Body;
         if (size != entry.Size)
         {
+            _handedOver = true;
             entry.Size = size;
             body.ClearShapes();
             body.AddShape(NewShape(collider, size));
@@ -289,6 +334,7 @@ internal sealed class BodySimulation : IDisposable
         // what it meets is pushed along, and rests as a fixed one again when it stops.
         if (center != entry.Center || rotation != entry.Rotation)
         {
+            _handedOver = true;
             if (body.MotionType != MotionType.Kinematic)
                 body.MotionType = MotionType.Kinematic;
             body.Velocity = ToJ(dt > 0f ? (center - entry.Center) / dt : Vector3.Zero);
@@ -301,6 +347,7 @@ internal sealed class BodySimulation : IDisposable
         {
             body.Velocity = JVector.Zero;
             body.MotionType = MotionType.Static;
+            _handedOver = true;
         }
         entry.Center = center;
         entry.Rotation = rotation;
@@ -315,6 +362,7 @@ internal sealed class BodySimulation : IDisposable
                 _staleBodies.Add(body);
         foreach (var body in _staleBodies)
         {
+            _handedOver = true;
             _jitter?.Remove(_bodies[body].Body);
             _bodies.Remove(body);
         }
@@ -325,6 +373,7 @@ internal sealed class BodySimulation : IDisposable
                 _staleObstacles.Add(collider);
         foreach (var collider in _staleObstacles)
         {
+            _handedOver = true;
             _jitter?.Remove(_obstacles[collider].Body);
             _obstacles.Remove(collider);
         }
@@ -414,7 +463,7 @@ internal sealed class BodySimulation : IDisposable
         public bool HoldsPush;
 
         public Vector3 SyncedPosition, SyncedVelocity, SyncedAngular, LastPosition;
-        public Quaternion SyncedRotation;
+        public Quaternion SyncedRotation, KinematicRotation;
     }
 
     private sealed class ObstacleEntry(JitterBody body)

@@ -70,6 +70,20 @@ public abstract class Collider : Component
     /// <summary>Bounds and body taken at the start of the current physics step.</summary>
     internal Bounds StepBounds;
 
+    /// <summary>
+    /// Nothing that decides this collider's overlaps changed since the last step (bounds, body, trigger flag,
+    /// and for a box its placement and shape): its contacts with other resting colliders stand as they were.
+    /// </summary>
+    internal bool StepResting;
+
+    /// <summary>The collider's place in the contact pass' sweep order this step.</summary>
+    internal int SweepIndex;
+
+    internal RigidBody? PreviousStepBody;
+    internal bool StepWasTrigger;
+    internal long StepVersion = -1;
+    internal ShapeKey StepShape;
+
     internal RigidBody? StepBody;
 
     /// <summary>

@@ -35,7 +35,9 @@ public sealed class PhysicsWorld
     private readonly BodySimulation _simulation = new();
     private readonly List<Collider>[] _axisOrders = [new(), new(), new()];
     private int _lastAxis;
+    private int _stepsSinceAxisReview;
     private bool _sweepStale;
+    private bool _sweepNew;
     private int _nextId = 1;
 
     internal PhysicsWorld(World world) => _world = world;
@@ -156,9 +158,13 @@ public sealed class PhysicsWorld
             foreach (var order in _axisOrders)
                 order.Clear();
             _sweepStale = false;
+            _sweepNew = true;
         }
         foreach (var c in _sweep)
+        {
+            c.PreviousStepBody = c.StepBody;
             c.StepBody = c.AttachedBody;
+        }
         bool simulated = _bodies.Count > 0 && _simulation.Step(dt, _sweep, Gravity);
         for (int i = 0; i < _bodies.Count; i++)
             if (!simulated || !_simulation.Simulates(_bodies[i]))
@@ -170,50 +176,146 @@ public sealed class PhysicsWorld
     /// <summary>The number of bodies simulated with collision response in the last step.</summary>
     public int RespondingBodyCount => _simulation.BodyCount;
 
+    /// <summary>The steps the collision-response package has really taken.</summary>
+    internal int ResponseSteps => _simulation.PackageSteps;
+
+    /// <summary>Every pair is tested in every step, as if every collider had changed (to check the shortcut against).</summary>
+    internal bool TestsEveryPair { get; set; }
+
+    /// <summary>Steps between two choices of the sweep axis (the pairs found do not depend on it, only the cost).</summary>
+    private const int AxisReviewSteps = 30;
+
     private void FindOverlaps()
     {
+        // A fresh sweep (a collider came or went) tests every pair; otherwise pairs of two resting colliders
+        // keep the contact they had, and only pairs with a collider that changed are tested again.
+        bool all = _sweepNew || TestsEveryPair;
+        _sweepNew = false;
         foreach (var c in _sweep)
-            c.StepBounds = c.CachedWorldBounds();
-        // Sweep along the axis that leaves the fewest candidate pairs: a scene spread along x (the facades) and
-        // one laid out along z (a course) are both swept cheaply. Each axis keeps its own order, which barely
-        // changes between steps, so keeping all three sorted is close to linear.
-        int best = _lastAxis;
-        int fewest = int.MaxValue;
-        for (int k = 0; k < 3; k++)
         {
-            // The last step's axis first: its count is the limit the other two are counted against.
-            int axis = (_lastAxis + k) % 3;
-            var order = _axisOrders[axis];
-            if (order.Count == 0)
-            {
-                order.Clear();
-                order.AddRange(_sweep);
-            }
-            SortAlong(order, axis);
-            int candidates = CountCandidates(order, axis, fewest);
-            if (candidates < fewest)
-            {
-                fewest = candidates;
-                best = axis;
-            }
+            var bounds = c.CachedWorldBounds();
+            long version = c.Transform.PlacementVersion;
+            var shape = c is BoxCollider ? c.Shape : default;
+            c.StepResting = !all && bounds == c.StepBounds && ReferenceEquals(c.StepBody, c.PreviousStepBody)
+                && c.IsTrigger == c.StepWasTrigger && (c is not BoxCollider || (version == c.StepVersion && shape.Equals(c.StepShape)));
+            c.StepBounds = bounds;
+            c.StepVersion = version;
+            c.StepShape = shape;
+            c.StepWasTrigger = c.IsTrigger;
         }
 
-        _lastAxis = best;
+        // Sweep along the axis that leaves the fewest candidate pairs: a scene spread along x (the facades) and
+        // one laid out along z (a course) are both swept cheaply. The axis is chosen again now and then; each
+        // axis keeps its own order, which barely changes between steps, so sorting it again is close to linear.
+        int best = _lastAxis;
+        if (all || ++_stepsSinceAxisReview >= AxisReviewSteps || _axisOrders[best].Count == 0)
+        {
+            _stepsSinceAxisReview = 0;
+            int fewest = int.MaxValue;
+            for (int k = 0; k < 3; k++)
+            {
+                // The last choice first: its count is the limit the other two are counted against.
+                int axis = (_lastAxis + k) % 3;
+                var order = OrderAlong(axis);
+                int candidates = CountCandidates(order, axis, fewest);
+                if (candidates < fewest)
+                {
+                    fewest = candidates;
+                    best = axis;
+                }
+            }
+            _lastAxis = best;
+        }
+        else
+        {
+            OrderAlong(best);
+        }
+
         var sweep = _axisOrders[best];
+        if (all)
+        {
+            for (int i = 0; i < sweep.Count; i++)
+            {
+                var a = sweep[i];
+                float max = a.StepBounds.Max[best];
+                for (int j = i + 1; j < sweep.Count && sweep[j].StepBounds.Min[best] <= max; j++)
+                    TestPair(a, sweep[j]);
+            }
+            return;
+        }
+        SweepChanged(sweep, best);
+    }
+
+    private void TestPair(Collider a, Collider b)
+    {
+        if (!MayTouch(a, b) || !Overlap(a, b))
+            return;
+        var pair = ColliderPair.Of(a, b);
+        if (_stepSet.Add(pair))
+            _stepPairs.Add(pair);
+    }
+
+    private readonly List<float> _reachBefore = new();
+    private readonly List<(int First, int Second)> _stepOrder = new();
+
+    /// <summary>
+    /// Tests the pairs that have at least one collider that changed since the last step, each changed collider
+    /// against those after it in the order and the resting ones before it, and keeps the contacts of two
+    /// resting ones. The pairs go in the order a sweep of every pair meets them, so contacts begin and end in
+    /// the same order as when every pair is tested.
+    /// </summary>
+    private void SweepChanged(List<Collider> sweep, int axis)
+    {
+        // How far along the axis any collider up to each place in the order reaches, to bound the look back.
+        _reachBefore.Clear();
+        float reach = float.NegativeInfinity;
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            c.SweepIndex = i;
+            reach = FloatMath.Max(reach, c.StepBounds.Max[axis]);
+            _reachBefore.Add(reach);
+        }
+        _stepOrder.Clear();
+        // Contacts between two resting colliders stand as they were.
+        foreach (var pair in _contacts)
+            if (pair.A.StepResting && pair.B.StepResting)
+                _stepOrder.Add(pair.A.SweepIndex < pair.B.SweepIndex ? (pair.A.SweepIndex, pair.B.SweepIndex) : (pair.B.SweepIndex, pair.A.SweepIndex));
         for (int i = 0; i < sweep.Count; i++)
         {
             var a = sweep[i];
-            float max = a.StepBounds.Max[best];
-            for (int j = i + 1; j < sweep.Count && sweep[j].StepBounds.Min[best] <= max; j++)
+            if (a.StepResting)
+                continue;
+            float min = a.StepBounds.Min[axis];
+            float max = a.StepBounds.Max[axis];
+            for (int j = i + 1; j < sweep.Count && sweep[j].StepBounds.Min[axis] <= max; j++)
+                if (MayTouch(a, sweep[j]) && Overlap(a, sweep[j]))
+                    _stepOrder.Add((i, j));
+            // A changed collider before this one finds the pair from its side.
+            for (int j = i - 1; j >= 0 && _reachBefore[j] >= min; j--)
             {
                 var b = sweep[j];
-                if (!MayTouch(a, b) || !Overlap(a, b))
-                    continue;
-                var pair = ColliderPair.Of(a, b);
-                if (_stepSet.Add(pair))
-                    _stepPairs.Add(pair);
+                if (b.StepResting && b.StepBounds.Max[axis] >= min && MayTouch(b, a) && Overlap(b, a))
+                    _stepOrder.Add((j, i));
             }
         }
+        _stepOrder.Sort();
+        foreach (var (first, second) in _stepOrder)
+        {
+            var pair = ColliderPair.Of(sweep[first], sweep[second]);
+            if (_stepSet.Add(pair))
+                _stepPairs.Add(pair);
+        }
+    }
+
+    /// <summary>The sweep's colliders sorted by their lower bound along an axis.</summary>
+    private List<Collider> OrderAlong(int axis)
+    {
+        var order = _axisOrders[axis];
+        if (order.Count == 0)
+            order.AddRange(_sweep);
+        SortAlong(order, axis);
+        return order;
     }
 
     /// <summary>How many pairs overlap along <paramref name="axis"/> alone, counting no further than <paramref name="limit"/>.</summary>

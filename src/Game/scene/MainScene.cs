@@ -1,5 +1,6 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Effects;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
@@ -21,10 +22,26 @@ public static class MainScene
     public static BuiltScene Build(World world, LookCache? looks = null)
     {
         looks ??= LookCache.Shared;
-        var facades = Enumerable.Range(1, Tuning.Facades.Count).Select(level => FacadeBuilder.Build(world, level, looks)).ToList();
+        // The pictures and the sounds are made (or read from the cache) side by side on other threads; the scene itself
+        // is put together on this one, in its fixed order.
+        var levelLooks = new FacadeBuilder.Looks[Tuning.Facades.Count];
+        TowerBuilder.Looks? towerLooks = null;
+        IReadOnlyList<SynthClip>? clips = null;
+        Texture? spongeFoam = null;
+        IReadOnlyList<SpongeSkin>? skins = null;
+        Parallel.Invoke([
+            .. Enumerable.Range(0, levelLooks.Length).Select(i => (Action)(() => levelLooks[i] = FacadeBuilder.LooksOf(looks, i + 1))),
+            () => towerLooks = TowerBuilder.LooksOf(looks),
+            () => clips = GameSounds.All(looks),
+            () =>
+            {
+                spongeFoam = SpongeLook.Cached(looks);
+                skins = SkinLooks.Draw(looks, spongeFoam, Tuning.Sponges.StartColor);
+            },
+        ]);
+        var facades = levelLooks.Select((made, i) => FacadeBuilder.Build(world, i + 1, made)).ToList();
         var (gridParent, cells, merge) = GridBuilder.Build(world);
-        var spongeFoam = SpongeLook.Cached(looks);
-        var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, spongeFoam)).ToList();
+        var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, spongeFoam!)).ToList();
         var (cameras, mainCamera, _) = CameraBuilder.Build(world);
 
         var canvasObject = new SceneObject("ScreenCanvas");
@@ -33,10 +50,9 @@ public static class MainScene
         var rooftop = RooftopBuilder.Build(world, canvas, screens);
         var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
-        var tower = TowerBuilder.Build(world, canvas, screens, joystick, mainCamera, looks);
+        var tower = TowerBuilder.Build(world, canvas, screens, joystick, mainCamera, looks, towerLooks!);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
-        var skins = SkinLooks.Draw(looks, spongeFoam, Tuning.Sponges.StartColor);
-        var calendar = CalendarPopup.Build(canvas, skins);
+        var calendar = CalendarPopup.Build(canvas, skins!);
         screens.Loadout._gridsParent = gridParent;
 
         var purchase = screens.Purchase.Root.Add(new NewSpongeButton
@@ -76,7 +92,7 @@ public static class MainScene
             Levels = facades.Select((f, i) => new LevelData { Level = i + 1, LevelBuilding = f.Building }).ToList(),
             SpongeController = controller,
         });
-        var sound = SoundBuilder.Build(managers, looks);
+        var sound = SoundBuilder.Build(managers, clips!);
         SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
         SceneKit.Child(managers, "PoolHelper").Add(new PoolHelper());
         SceneKit.Child(managers, "InputManager").Add(new InputManager
@@ -94,7 +110,7 @@ public static class MainScene
         SceneKit.Child(managers, "ScreenshotCapture").Add(new ScreenshotCapture());
         SceneKit.Child(managers, "DailyRewardManager").Add(new DailyRewardManager());
         SceneKit.Child(managers, "GameNotificationManager").Add(new GameNotificationManager());
-        var daily = BuildCalendar(managers, calendar, skins, controller);
+        var daily = BuildCalendar(managers, calendar, skins!, controller);
         screens.Gift.Gift.Owner.Add(new GiftButton
         {
             _button = screens.Gift.Gift,

@@ -102,6 +102,56 @@ public class CollisionResponseTests
         Assert.True(runner.Transform.Position.Y < -1.5f, $"runner at {runner.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData("pushed")]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    [InlineData("placed")]
+    [InlineData("floor gone")]
+    public void A_crate_asleep_on_the_roof_costs_no_steps_and_wakes_for_whatever_moves_it(string wake)
+    {
+        var (scene, crate) = CrateAbove(new Vector3(0, 0.5f, 0));
+        var floor = scene.World.Physics.Colliders.Single(c => c.Owner.Name == "roof");
+        var pusher = scene.Box("runner", new Vector3(-3, 0.5f, 0)).Owner.Add(new RigidBody { IsKinematic = true });
+        scene.Host.Step(200);
+        int steps = scene.World.Physics.ResponseSteps;
+        scene.Host.Step(50);
+        Assert.Equal(steps, scene.World.Physics.ResponseSteps);
+        Assert.Equal(0f, crate.Transform.Position.X, 3);
+
+        switch (wake)
+        {
+            case "pushed":
+                for (int i = 0; i < 60; i++)
+                {
+                    pusher.Transform.Position += new Vector3(0.05f, 0, 0);
+                    scene.Host.Step();
+                }
+                break;
+            case "velocity":
+                crate.Velocity = new Vector3(2, 0, 0);
+                break;
+            case "force":
+                crate.AddForce(new Vector3(2, 0, 0) * crate.Mass, ForceKind.Impulse);
+                break;
+            case "placed":
+                crate.Transform.Position = new Vector3(1, 2, 0);
+                break;
+            case "floor gone":
+                floor.Enabled = false;
+                break;
+        }
+        scene.Host.Step(30);
+        Assert.True(scene.World.Physics.ResponseSteps > steps, "the package never stepped again");
+        var p = crate.Transform.Position;
+        Assert.True(wake switch
+        {
+            "floor gone" => p.Y < -0.5f,
+            "placed" => FloatMath.Abs(p.X - 1f) < 0.01f && p.Y < 1.5f && p.Y > 0.4f,
+            _ => p.X > 0.5f && p.Y > 0.4f,
+        }, $"crate at {p}");
+    }
+
     [Fact]
     public void A_trigger_on_the_way_reports_the_falling_body_but_does_not_hold_it()
     {

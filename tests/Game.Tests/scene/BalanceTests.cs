@@ -1,17 +1,14 @@
-using Glossmere.Engine;
 using Glossmere.Engine.Hosting;
 using TesselEngine.Scripts.Managers;
-using Glossmere.Game.Tests.Framework;
 
 namespace Glossmere.Game.Tests.Scene;
 
 /// <summary>
-/// The tuning's promises. Played out by the built-in player on the first facade: the two sponges a new player's
+/// The tuning's promises, played out by the built-in player on the first facade: the two sponges a new player's
 /// gold buys do not clean it in one run, but merged into one they do, and so do three; a run earns enough for
-/// one to three more sponges. Worked out from the real sponge templates on the first ten facades: a merged
-/// sponge always cleans more than the two it was made of.
+/// one to three more sponges.
 /// </summary>
-public sealed class BalanceTests
+public sealed class BalanceTests : OnMainScene
 {
     [Theory]
     [InlineData(new[] { 1, 1, 1 }, true)]
@@ -19,9 +16,7 @@ public sealed class BalanceTests
     [InlineData(new[] { 1, 1 }, false)]
     public void On_the_first_facade_two_fresh_sponges_fall_short_and_the_same_two_merged_do_not(int[] team, bool finishes)
     {
-        using var data = new SaveDirectory();
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = data.Root, Seed = 5 });
-        var player = new ScenePlayer(host, MainScene.Build(host.World));
+        var player = _player;
         player.WaitForLoadout();
         for (int i = 0; i < team.Length; i++)
         {
@@ -42,7 +37,11 @@ public sealed class BalanceTests
         float earned = player.Sponges.Gold - gold;
         Assert.InRange(earned, 0.5f * Tuning.Economy.SpongePrice, 3 * Tuning.Economy.SpongePrice);
     }
+}
 
+/// <summary>Worked out from the real sponge templates on the first ten facades: a merged sponge always cleans more than the two it was made of.</summary>
+public sealed class SpongeWorthTests
+{
     /// <summary>
     /// What a sponge wipes in its life on a facade: the area it sweeps (stamina × speed × width) times the share of
     /// the dirt one pass over a texel removes (the hits a texel takes as the sponge passes, each removing the

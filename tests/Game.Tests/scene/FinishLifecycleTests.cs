@@ -1,27 +1,8 @@
-using Glossmere.Engine;
-using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
-using Glossmere.Game.Tests.Framework;
 
 namespace Glossmere.Game.Tests.Scene;
-
-/// <summary>A fresh game on the real scene with a scripted player; each test class gets its own, so they run side by side.</summary>
-public abstract class OnMainScene : IDisposable
-{
-    private readonly SaveDirectory _data = new();
-    protected readonly HeadlessHost _host;
-    protected readonly ScenePlayer _player;
-
-    protected OnMainScene()
-    {
-        _host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
-        _player = new ScenePlayer(_host, MainScene.Build(_host.World));
-    }
-
-    public void Dispose() => _data.Dispose();
-}
 
 /// <summary>The level cycle reuses the buildings: one that comes round again starts its finish from a fully dirty sign.</summary>
 public sealed class ReturningFacadeTests : OnMainScene

@@ -1,27 +1,15 @@
-using Glossmere.Engine;
 using Glossmere.Engine.Devices;
-using Glossmere.Engine.Hosting;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
-using Glossmere.Game.Tests.Framework;
 
 namespace Glossmere.Game.Tests.Scene;
 
-/// <summary>Whole games on the real scene, played through the pointer by the game's built-in player.</summary>
-public sealed class MainScenePlayTests : IDisposable
+// Whole games on the real scene, played through the pointer by the game's built-in player; one class a game, so
+// that they play side by side.
+
+/// <summary>A first run that tires, then a merged team that wins at the finish sign.</summary>
+public sealed class MainScenePlayTests : OnMainScene
 {
-    private readonly SaveDirectory _data = new();
-    private readonly HeadlessHost _host;
-    private readonly ScenePlayer _player;
-
-    public MainScenePlayTests()
-    {
-        _host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
-        _player = new ScenePlayer(_host, MainScene.Build(_host.World));
-    }
-
-    public void Dispose() => _data.Dispose();
-
     [Fact]
     public void A_run_ends_in_exhaustion_and_the_next_one_is_won_at_the_finish_sign()
     {
@@ -69,6 +57,11 @@ public sealed class MainScenePlayTests : IDisposable
         Assert.Equal("Win", p.State);
     }
 
+}
+
+/// <summary>Two levels in a row, each started on its own facade and reported to the publisher.</summary>
+public sealed class TwoLevelPlayTests : OnMainScene
+{
     [Fact]
     public void Two_levels_are_won_in_a_row_with_their_starts_and_completions_reported()
     {

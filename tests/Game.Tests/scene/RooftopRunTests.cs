@@ -1,30 +1,15 @@
 using System.Numerics;
-using Glossmere.Engine;
 using Glossmere.Engine.Devices;
-using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
 using Glossmere.Engine.Scene;
-using Glossmere.Game.Tests.Framework;
 
 namespace Glossmere.Game.Tests.Scene;
 
 /// <summary>The rooftop run on the real scene: reached from the grid, played by the built-in player, lost in a hole.</summary>
-public sealed class RooftopRunTests : IDisposable
+public sealed class RooftopRunTests : OnMainScene
 {
-    private readonly SaveDirectory _data = new();
-    private readonly HeadlessHost _host;
-    private readonly ScenePlayer _player;
-
-    public RooftopRunTests()
-    {
-        _host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
-        _player = new ScenePlayer(_host, MainScene.Build(_host.World));
-    }
-
-    public void Dispose() => _data.Dispose();
-
     private RooftopCourse Course => _player.Scene.Rooftop.Course;
 
     private IEnumerable<string> SdkEvents =>

@@ -1,21 +1,16 @@
-using Glossmere.Engine;
 using Glossmere.Engine.Audio;
-using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Ui;
-using Glossmere.Game.Tests.Framework;
 
 namespace Glossmere.Game.Tests.Scene;
 
 /// <summary>What the real scene tells the player as a run goes: coins, progress, the summary of a spent team, and the finish.</summary>
-public sealed class RunFeedbackTests
+public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
 {
     [Fact]
     public void A_spent_team_gets_a_summary_over_the_return_and_a_finish_gets_its_chime_and_the_signs_progress()
     {
-        using var data = new SaveDirectory();
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = data.Root, Seed = 6 });
-        var scene = MainScene.Build(host.World);
-        var p = new ScenePlayer(host, scene);
+        var p = _player;
+        var scene = p.Scene;
         var canvas = scene.Canvas.Transform;
         var summary = canvas.Find("RunSummary")!.Owner;
         var progress = scene.Screens.GameInProgress.Owner.GetComponentInChildren<RunProgress>(includeInactive: true)!;
@@ -45,7 +40,7 @@ public sealed class RunFeedbackTests
         Assert.True(summary.ActiveSelf, "The summary went with the run.");
         string gold = summary.Transform.Find("Gold")!.Owner.GetComponent<UiLabel>()!.Text;
         Assert.Equal("+" + GoldText.Whole(p.Sponges.Gold - goldAtStart) + " GOLD", gold);
-        host.StepSeconds(RunSummary.ShownSeconds);
+        _host.StepSeconds(RunSummary.ShownSeconds);
         Assert.False(summary.ActiveSelf);
 
         // Two merged make a sponge that reaches the finish: a chime, and the bar follows the sign.
@@ -54,10 +49,10 @@ public sealed class RunFeedbackTests
         p.Start();
         p.WaitForRunStart();
         p.PlayUntil(() => p.FinishStarted && p.Sponges._finishMode && p.Sponges.IsHolding, "the finish");
-        host.Step();
+        _host.Step();
         var caption = progress._caption.Text;
         Assert.StartsWith("RUB THE SIGN", caption);
-        var oneShots = ((RecordingAudioBackEnd)host.World.AudioBackEnd()).Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip!.Name);
+        var oneShots = ((RecordingAudioBackEnd)_host.World.AudioBackEnd()).Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip!.Name);
         Assert.Contains("chime", oneShots);
     }
 }

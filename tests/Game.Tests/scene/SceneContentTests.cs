@@ -43,7 +43,13 @@ public sealed class SceneContentTests
         Assert.Equal("Loadout", scene.Game.CurrentState?.GetName());
 
         ScoreManager.Instance.AddCoins(3, scene.Facades[0].LookTarget.Transform);
-        Assert.Contains(scene.Canvas.Owner.Transform.Children, c => c.Owner.Name.StartsWith("CoinIcon", StringComparison.Ordinal) && c.Owner.ActiveSelf);
+        var icons = () => scene.Canvas.Owner.Transform.Children.Where(c => c.Owner.Name.StartsWith("CoinIcon", StringComparison.Ordinal) && c.Owner.ActiveSelf).ToList();
+        var icon = Assert.Single(icons());
+        // The icon goes back to its pool after its moment on the screen, and the next coin reuses it.
+        host.StepSeconds(CoinSpawnerBuilder.IconSeconds + 0.1f);
+        Assert.Empty(icons());
+        ScoreManager.Instance.AddCoins(1, scene.Facades[0].LookTarget.Transform);
+        Assert.Same(icon, Assert.Single(icons()));
         Assert.Empty(world.Log.Errors);
     }
 

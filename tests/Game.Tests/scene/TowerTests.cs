@@ -1,42 +1,15 @@
 using System.Numerics;
-using Glossmere.Engine;
 using Glossmere.Engine.Devices;
-using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
 using TesselEngine.Scripts.Managers;
-using Glossmere.Game.Tests.Framework;
 
 namespace Glossmere.Game.Tests.Scene;
 
 /// <summary>The corner tower on the real scene: reached from the grid, walked round by hand and cleaned by the built-in player.</summary>
-public sealed class TowerTests : IDisposable
+public sealed class TowerTests : OnMainScene
 {
-    private readonly SaveDirectory _data = new();
-    private readonly HeadlessHost _host;
-    private readonly ScenePlayer _player;
-
-    public TowerTests()
-    {
-        _host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
-        _player = new ScenePlayer(_host, MainScene.Build(_host.World));
-    }
-
-    public void Dispose() => _data.Dispose();
-
     private TowerLevel Tower => _player.Scene.Tower.Tower;
     private Movable Sponge => Tower.Sponge;
-
-    [Theory]
-    [InlineData(7, true)]
-    [InlineData(14, true)]
-    [InlineData(49, true)]
-    [InlineData(35, false)]
-    [InlineData(70, false)]
-    [InlineData(5, false)]
-    [InlineData(6, false)]
-    [InlineData(0, false)]
-    public void Every_seventh_level_offers_the_tower_except_where_the_rooftop_run_is_offered(int level, bool tower) =>
-        Assert.Equal(tower, TowerOffer.IsTowerLevel(level));
 
     [Fact]
     public void Walking_right_wipes_the_bottom_of_the_front_face_only_and_the_corner_turn_takes_sponge_and_camera_onto_the_right_face()
@@ -205,4 +178,20 @@ public sealed class TowerTests : IDisposable
         Assert.False(mover.Owner.ActiveSelf);
         Assert.False(cleaner.Owner.ActiveSelf);
     }
+}
+
+/// <summary>Which levels offer the tower; a rule of the level number alone, so it needs no scene.</summary>
+public sealed class TowerOfferTests
+{
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(14, true)]
+    [InlineData(49, true)]
+    [InlineData(35, false)]
+    [InlineData(70, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(0, false)]
+    public void Every_seventh_level_offers_the_tower_except_where_the_rooftop_run_is_offered(int level, bool tower) =>
+        Assert.Equal(tower, TowerOffer.IsTowerLevel(level));
 }

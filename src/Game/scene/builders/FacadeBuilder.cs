@@ -13,7 +13,15 @@ using F = Tuning.Facades;
 /// </summary>
 public static class FacadeBuilder
 {
-    public static BuiltFacade Build(World world, int level, LookCache looks)
+    /// <summary>The pictures of one level's building: the clean wall, its grime, the finish sign and the sky behind.</summary>
+    public sealed record Looks(Texture Wall, Texture Dirt, FinishObjectPicture Sign, Texture Sky);
+
+    /// <summary>The level's pictures, made or read from <paramref name="looks"/>; needs nothing of the world, so any thread may call it.</summary>
+    public static Looks LooksOf(LookCache looks, int level) =>
+        new(FacadeLooks.Cached(looks, level - 1, seed: level), GrimeLayer.Cached(looks, F.DirtWidth, F.DirtHeight, seed: 1000 + level),
+            FinishObjectLook.Cached(looks, seed: level), SkyLook.Cached(looks, seed: level));
+
+    public static BuiltFacade Build(World world, int level, Looks looks)
     {
         var root = new SceneObject("Facade " + level);
         root.Transform.Position = new Vector3(level * F.Spacing, 0f, 0f);
@@ -22,9 +30,9 @@ public static class FacadeBuilder
         var wallObject = SceneKit.Child(root, "Wall", new Vector3(0f, F.Height / 2f, 0f));
         wallObject.Layer = world.Layers.Layer(SceneLayers.Facade);
         var wallMesh = MeshShapes.Quad(F.Width, F.Height);
-        var dirtTexture = GrimeLayer.Cached(looks, F.DirtWidth, F.DirtHeight, seed: 1000 + level);
+        var dirtTexture = looks.Dirt;
         var dirt = wallObject.Add(new PaintableTexture { Texture = dirtTexture });
-        var wallMaterial = new Material(ColorRgba.White, FacadeLooks.Cached(looks, level - 1, seed: level))
+        var wallMaterial = new Material(ColorRgba.White, looks.Wall)
         {
             Name = "facade " + level,
             OverlayTexture = dirtTexture,
@@ -39,7 +47,7 @@ public static class FacadeBuilder
         var signObject = SceneKit.Child(root, "FinishSign", new Vector3(0f, F.FinishSignHeight, F.FinishSignDepth));
         signObject.Layer = world.Layers.Layer(SceneLayers.FinishObject);
         var signMesh = MeshShapes.Quad(F.FinishSignSize.X, F.FinishSignSize.Y);
-        var sign = FinishObjectLook.Cached(looks, seed: level);
+        var sign = looks.Sign;
         var signDirt = signObject.Add(new PaintableTexture { Texture = sign.Dirt });
         SceneKit.Draw(signObject, signMesh, new Material(ColorRgba.White, sign.Clean)
         {
@@ -61,7 +69,7 @@ public static class FacadeBuilder
         var pavement = SceneKit.Child(root, "Pavement", new Vector3(0f, -F.PavementSize.Y / 2f, -F.PavementSize.Z / 2f));
         SceneKit.Draw(pavement, MeshShapes.Box(F.PavementSize), SceneKit.Plain("pavement", F.PavementColor));
         var sky = SceneKit.Child(root, "Sky", F.SkyCenter);
-        SceneKit.Draw(sky, MeshShapes.Quad(F.SkySize.X, F.SkySize.Y), new Material(ColorRgba.White, SkyLook.Cached(looks, seed: level))
+        SceneKit.Draw(sky, MeshShapes.Quad(F.SkySize.X, F.SkySize.Y), new Material(ColorRgba.White, looks.Sky)
         {
             Name = "sky " + level,
             Shading = ShadingModel.Unlit,

@@ -8,9 +8,10 @@ using TesselEngine.Scripts.Managers;
 /// </summary>
 public static class SoundBuilder
 {
-    public static SoundManager Build(SceneObject parent, LookCache looks)
+    /// <param name="synthesised">The clips, as <see cref="GameSounds.All(LookCache)"/> gives them.</param>
+    public static SoundManager Build(SceneObject parent, IReadOnlyList<SynthClip> synthesised)
     {
-        var clips = GameSounds.All(looks).ToDictionary(c => c.Name, c => new Sound { Clip = new AudioClip(c.Name, c.Samples, c.SampleRate) }, StringComparer.Ordinal);
+        var clips = synthesised.ToDictionary(c => c.Name, c => new Sound { Clip = new AudioClip(c.Name, c.Samples, c.SampleRate) }, StringComparer.Ordinal);
         var obj = SceneKit.Child(parent, "SoundManager");
         var music = SceneKit.Child(obj, "Music").Add(new AudioSource { Loop = true });
         var effects = SceneKit.Child(obj, "Effects").Add(new AudioSource());

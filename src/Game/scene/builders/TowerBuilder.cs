@@ -25,13 +25,23 @@ public static class TowerBuilder
 
     private static readonly ImmutableArray<string> FaceNames = ["Front", "Right", "Back", "Left"];
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, Camera mainCamera, LookCache looks)
+    /// <summary>The tower's pictures: each face's clean wall and grime, and the roof sign.</summary>
+    public sealed record Looks(IReadOnlyList<(Texture Wall, Texture Dirt)> Faces, FinishObjectPicture Sign);
+
+    /// <summary>The tower's pictures, made or read from <paramref name="looks"/>; needs nothing of the world, so any thread may call it.</summary>
+    public static Looks LooksOf(LookCache looks) =>
+        new([.. Enumerable.Range(0, FaceNames.Length).Select(i =>
+                (FacadeLooks.Cached(looks, i, seed: 70 + i), GrimeLayer.Cached(looks, T.DirtWidth, T.DirtHeight, seed: 7000 + i)))],
+            FinishObjectLook.Cached(looks, seed: 77));
+
+    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, Camera mainCamera, LookCache looks,
+        Looks pictures)
     {
         var root = new SceneObject("Tower");
         root.Transform.Position = T.Centre;
         var faces = new List<TowerFace>();
         for (int i = 0; i < 4; i++)
-            faces.Add(Face(world, root, i, looks));
+            faces.Add(Face(world, root, i, pictures.Faces[i]));
         Body(root);
         Markers(world, root);
 
@@ -63,7 +73,7 @@ public static class TowerBuilder
         state.Tower = tower;
         RunScreen.ProgressBar(state.Owner.GetComponent<UiRect>()!, tower.DonePercent).Tower = tower;
         state.Owner.SetActive(false);
-        var roof = Roof(world, root, tower, joystick, mainCamera, looks, roofButton);
+        var roof = Roof(world, root, tower, joystick, mainCamera, looks, pictures.Sign, roofButton);
         roofButton.ClickListeners.Add(roof.Toggle);
         state.Owner.GetComponent<TowerSideLabel>()!.Roof = roof;
         var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
@@ -71,16 +81,16 @@ public static class TowerBuilder
     }
 
     /// <summary>Face <paramref name="index"/>, turned −90° more than the one before, so that walking right leads from one to the next.</summary>
-    private static TowerFace Face(World world, SceneObject root, int index, LookCache looks)
+    private static TowerFace Face(World world, SceneObject root, int index, (Texture Wall, Texture Dirt) pictures)
     {
         var turn = RotationMath.FromEuler(0f, -90f * index, 0f);
         var face = SceneKit.Child(root, FaceNames[index] + "Face", Vector3.Transform(new Vector3(0f, T.Height * 0.5f, -T.Side * 0.5f), turn));
         face.Transform.LocalRotation = turn;
         face.Layer = world.Layers.Layer(FaceLayer);
         var mesh = MeshShapes.Quad(T.Side, T.Height);
-        var dirtTexture = GrimeLayer.Cached(looks, T.DirtWidth, T.DirtHeight, seed: 7000 + index);
+        var dirtTexture = pictures.Dirt;
         var dirt = face.Add(new PaintableTexture { Texture = dirtTexture });
-        SceneKit.Draw(face, mesh, new Material(ColorRgba.White, FacadeLooks.Cached(looks, index, seed: 70 + index))
+        SceneKit.Draw(face, mesh, new Material(ColorRgba.White, pictures.Wall)
         {
             Name = "tower face " + index,
             OverlayTexture = dirtTexture,
@@ -174,7 +184,7 @@ public static class TowerBuilder
     /// sponge's rays see), the flat roof sponge with its mover and rays, the finger marker and the roof camera.
     /// </summary>
     private static TowerRoof Roof(World world, SceneObject root, TowerLevel tower, DynamicJoystick joystick, Camera mainCamera, LookCache looks,
-        UiButton button)
+        FinishObjectPicture signPicture, UiButton button)
     {
         int layer = world.Layers.Layer(RoofLayer);
         float top = T.Height + 0.4f;
@@ -232,7 +242,7 @@ public static class TowerBuilder
         return root.Add(new TowerRoof
         {
             Tower = tower,
-            Sign = Sign(world, root, joystick, looks, top),
+            Sign = Sign(world, root, joystick, looks, signPicture, top),
             Mover = mover,
             Rays = rays,
             FingerMarker = marker,
@@ -250,11 +260,10 @@ public static class TowerBuilder
     /// The sign on the roof: a dirty board along the roof's left edge, facing +x, a sponge in front of it that the
     /// cleaner's forces hold there and the finger steers over it, and a camera looking square at the board.
     /// </summary>
-    private static TowerSign Sign(World world, SceneObject root, DynamicJoystick joystick, LookCache looks, float roofTop)
+    private static TowerSign Sign(World world, SceneObject root, DynamicJoystick joystick, LookCache looks, FinishObjectPicture picture, float roofTop)
     {
         var size = Tuning.Facades.FinishSignSize;
         var boardCentre = T.Centre + new Vector3(-T.Side * 0.5f + 0.6f, roofTop + 0.5f + size.Y * 0.5f, -1.0f);
-        var picture = FinishObjectLook.Cached(looks, seed: 77);
         var board = new SceneObject("SignBoard") { Layer = world.Layers.Layer(SignLayer) };
         board.Transform.Position = boardCentre;
         // The quad faces −z; a quarter turn to the left makes it face +x, its texture's right along +z.

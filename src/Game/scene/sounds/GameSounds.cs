@@ -9,8 +9,12 @@ public static class GameSounds
     /// <summary>Every clip the sound manager plays, synthesised now.</summary>
     public static IReadOnlyList<SynthClip> All() => [.. Recipes().Select(r => r.Make())];
 
-    /// <summary>Every clip the sound manager plays, synthesised only when <paramref name="looks"/> keeps no copy.</summary>
-    public static IReadOnlyList<SynthClip> All(LookCache looks) => [.. Recipes().Select(r => looks.Sound(r.Name, SampleRate, r.Loops, r.Make))];
+    /// <summary>
+    /// Every clip the sound manager plays, synthesised (side by side, in the order of the list) only when <paramref name="looks"/>
+    /// keeps no copy.
+    /// </summary>
+    public static IReadOnlyList<SynthClip> All(LookCache looks) =>
+        [.. Recipes().AsParallel().AsOrdered().Select(r => looks.Sound(r.Name, SampleRate, r.Loops, r.Make))];
 
     /// <summary>The finish chime, synthesised only when <paramref name="looks"/> keeps no copy.</summary>
     public static SynthClip Chime(LookCache looks) => looks.Sound("chime", SampleRate, loops: false, Chime);

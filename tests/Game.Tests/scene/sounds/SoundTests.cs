@@ -37,9 +37,9 @@ public class SoundTests(SynthesisedClips clips) : IClassFixture<SynthesisedClips
     [Fact]
     public void Every_clip_is_the_same_on_every_run_and_names_are_unique()
     {
-        // A second synthesis, made apart from the first.
+        // A second synthesis, made apart from the first, through a cache of its own, which makes the clips side by side.
         var a = clips.All;
-        var b = GameSounds.All();
+        var b = GameSounds.All(new LookCache(files: null));
         Assert.Equal(a.Select(c => c.Name), b.Select(c => c.Name));
         Assert.Equal(a.Count, a.Select(c => c.Name).Distinct().Count());
         for (int i = 0; i < a.Count; i++)
