@@ -33,8 +33,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneContents _contents = new();
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = new(), _opaque = new();
     private readonly Texture _white = Plain(new Rgba32(255, 255, 255, 255), "white");
-    private readonly Texture _clear = Plain(new Rgba32(0, 0, 0, 0), "clear");
     private readonly Texture _sky;
+    // The depth the sky is drawn at, in normalised device depth: just inside the far end.
+    private const float SkyDepth = 1f - 1e-6f;
+    // The graphics library's names for the faces that culling removes.
+    private const int CullFront = 0, CullBack = 1;
+
     private GpuMaterial _material;
     private WorldLayerState _state = new(), _previous = new();
     private readonly WorldLayerState _layerState = new();
@@ -48,7 +52,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui = new UiPainter(fonts, _textures);
         _effects = new EffectPainter(_sprites);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
     /// <summary>Meshes drawn in the last frame.</summary>
@@ -144,24 +147,35 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _seeThrough.Clear();
         _opaque.Clear();
+        bool bent = _shader.Curve != 0f;
+        bool skyHidden = false;
         foreach (var renderer in _contents.Meshes)
         {
             var material = renderer.SharedMaterial;
             if (material is null || material.Color.A <= 0f)
                 continue;
+            // What lies wholly outside the view costs the rasteriser its vertices and clipping, and shows nothing.
+            if (ViewCulling.OutsideView(renderer.WorldBounds, view.ViewProjection, bent))
+                continue;
             view.TryProject(renderer.Transform.Position, out _, out float depth);
-            (material.Color.A < 0.999f ? _seeThrough : _opaque).Add((renderer, depth));
+            bool opaque = material.Color.A >= 0.999f;
+            (opaque ? _opaque : _seeThrough).Add((renderer, depth));
+            // An opaque quad over the whole frame (a facade's own sky) leaves no pixel for the sky behind it;
+            // its depth hides the sky wherever it is drawn, whatever its pictures' alpha.
+            skyHidden |= opaque && !bent && ViewCulling.CoversFrame(renderer.Mesh!, renderer.Transform.LocalToWorld * view.ViewProjection, SkyDepth);
         }
         _opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var (renderer, _) in _opaque)
-            DrawMesh(renderer, renderer.SharedMaterial!);
-        DrawSkyBehind();
+            DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: renderer.Mesh!.IsClosed);
+        if (!skyHidden)
+            DrawSkyBehind();
         if (_seeThrough.Count > 0)
         {
             _seeThrough.Sort((a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DisableDepthMask();
+            // See-through solids keep their far sides: they show through the near ones.
             foreach (var (renderer, _) in _seeThrough)
-                DrawMesh(renderer, renderer.SharedMaterial!);
+                DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: false);
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
@@ -174,7 +188,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawSkyBehind()
     {
-        const float FarDepth = 1f - 1e-6f;
         var sky = _textures.Get(_sky);
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
@@ -187,13 +200,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(255, 255, 255, 255);
         // The picture's first row is its bottom, as clip space's y = -1 is the frame's.
         Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex3f(-1f, 1f, FarDepth);
+        Rlgl.Vertex3f(-1f, 1f, SkyDepth);
         Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex3f(-1f, -1f, FarDepth);
+        Rlgl.Vertex3f(-1f, -1f, SkyDepth);
         Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, FarDepth);
+        Rlgl.Vertex3f(1f, -1f, SkyDepth);
         Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex3f(1f, 1f, FarDepth);
+        Rlgl.Vertex3f(1f, 1f, SkyDepth);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
@@ -202,14 +215,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelView);
     }
 
-    private void DrawMesh(MeshRenderer renderer, Glossmere.Engine.Rendering.Material material)
+    /// <summary>
+    /// Draws one mesh. <paramref name="cullBackFaces"/> skips the triangles that face away (for an opaque closed
+    /// mesh, whose near side hides them anyway); a mirroring placement turns the triangles over, so it flips which
+    /// side is skipped. The engine's triangles turn clockwise on the frame when seen from their front.
+    /// </summary>
+    private void DrawMesh(MeshRenderer renderer, Glossmere.Engine.Rendering.Material material, bool cullBackFaces)
     {
         var mesh = _meshes.Get(renderer.Mesh!);
+        var place = renderer.Transform.LocalToWorld;
+        float overlayStrength = material.OverlayTexture is null ? 0f : material.OverlayStrength;
+        _material.Shader = _shader.ForSurface(material.Shading == ShadingModel.Lit, overlayStrength);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture ?? _white).Handle;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToColor();
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(material.OverlayTexture ?? _clear).Handle;
-        _shader.SetSurface(material.Shading == ShadingModel.Lit, material.OverlayTexture is null ? 0f : material.OverlayStrength);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = overlayStrength != 0f ? _textures.Get(material.OverlayTexture!).Handle : default;
+        if (cullBackFaces)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(place.GetDeterminant() < 0f ? CullBack : CullFront);
+        }
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(place));
+        if (cullBackFaces)
+            Rlgl.DisableBackfaceCulling();
         MeshesDrawn++;
     }
 

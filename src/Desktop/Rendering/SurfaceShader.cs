@@ -4,10 +4,15 @@ using Raylib_cs;
 namespace Glossmere.Desktop.Rendering;
 
 /// <summary>
-/// The one shader every mesh is drawn with: the material colour times its texture, the overlay texture
-/// (the dirt layer) mixed over it by the overlay's alpha, then a sun and an ambient term for lit materials.
-/// Two samplers in one pass cost less than drawing the dirt as a second layer. With a curve strength above
-/// zero (the "_CurveStrength" shader value) the world bends down away from the camera towards the horizon.
+/// The shader every mesh is drawn with: the material colour times its texture, the overlay texture (the dirt
+/// layer) mixed over it by the overlay's alpha, then a sun and an ambient term for lit materials. Two samplers
+/// in one pass cost less than drawing the dirt as a second layer. With a curve strength above zero (the
+/// "_CurveStrength" shader value) the world bends down away from the camera towards the horizon.
+/// <para>
+/// It is built in four variants, with and without the overlay and with and without the light, so that a
+/// surface pays only for what it shows: a software rasteriser runs every step of the code for every pixel,
+/// a step that leaves the colour as it is too. Each variant computes its colour exactly as the full code would.
+/// </para>
 /// </summary>
 public sealed class SurfaceShader : IDisposable
 {
@@ -40,53 +45,60 @@ public sealed class SurfaceShader : IDisposable
         }
         """;
 
+    // Compiled with OVERLAY and LIT defined or not (see Variant).
     private const string FragmentCode = """
-        #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
-        uniform float lit;
         uniform float overlayStrength;
         uniform vec3 sunDirection;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 rgb = base.rgb;
+        #ifdef OVERLAY
             vec4 overlay = texture(texture1, fragTexCoord);
-            vec3 rgb = mix(base.rgb, overlay.rgb, overlay.a * overlayStrength);
-            if (lit > 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                float sun = max(dot(n, -sunDirection), 0.0);
-                rgb *= 0.58 + 0.52 * sun;
-            }
+            rgb = mix(rgb, overlay.rgb, overlay.a * overlayStrength);
+        #endif
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            rgb *= 0.58 + 0.52 * sun;
+        #endif
             finalColor = vec4(rgb, base.a);
         }
         """;
 
-    private readonly int _lit, _overlayStrength, _sunDirection, _curveStrength;
+    // Sunlight comes from the upper left, behind the viewer, towards the buildings.
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f));
+
+    private readonly Variant[] _variants = new Variant[4];
     private float _curve = float.NaN;
 
     public SurfaceShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        _lit = Raylib.GetShaderLocation(Shader, "lit");
-        _overlayStrength = Raylib.GetShaderLocation(Shader, "overlayStrength");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _curveStrength = Raylib.GetShaderLocation(Shader, "curveStrength");
-        // Sunlight comes from the upper left, behind the viewer, towards the buildings.
-        Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f)), ShaderUniformDataType.Vec3);
+        for (int i = 0; i < _variants.Length; i++)
+            _variants[i] = new Variant(overlay: (i & 1) != 0, lit: (i & 2) != 0);
     }
 
-    public Shader Shader { get; }
-
-    public void SetSurface(bool lit, float overlayStrength)
+    /// <summary>
+    /// The variant for a surface, with its overlay strength set; an overlay of strength 0 changes nothing, so
+    /// that surface is drawn without one.
+    /// </summary>
+    public Shader ForSurface(bool lit, float overlayStrength)
     {
-        Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _overlayStrength, overlayStrength, ShaderUniformDataType.Float);
+        bool overlay = overlayStrength != 0f;
+        var variant = _variants[(overlay ? 1 : 0) | (lit ? 2 : 0)];
+        if (overlay)
+            variant.SetOverlayStrength(overlayStrength);
+        return variant.Shader;
     }
+
+    /// <summary>The curve strength last set.</summary>
+    public float Curve => float.IsNaN(_curve) ? 0f : _curve;
 
     /// <summary>How strongly the world bends for the meshes drawn next; set once a frame.</summary>
     public void SetCurve(float strength)
@@ -94,8 +106,40 @@ public sealed class SurfaceShader : IDisposable
         if (strength == _curve)
             return;
         _curve = strength;
-        Raylib.SetShaderValue(Shader, _curveStrength, strength, ShaderUniformDataType.Float);
+        foreach (var variant in _variants)
+            Raylib.SetShaderValue(variant.Shader, variant.CurveStrength, strength, ShaderUniformDataType.Float);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var variant in _variants)
+            Raylib.UnloadShader(variant.Shader);
+    }
+
+    private sealed class Variant
+    {
+        private readonly int _overlayStrength;
+        private float _strength = float.NaN;
+
+        public Variant(bool overlay, bool lit)
+        {
+            string defines = (overlay ? "#define OVERLAY\n" : "") + (lit ? "#define LIT\n" : "");
+            Shader = Raylib.LoadShaderFromMemory(VertexCode, "#version 330\n" + defines + FragmentCode);
+            _overlayStrength = Raylib.GetShaderLocation(Shader, "overlayStrength");
+            CurveStrength = Raylib.GetShaderLocation(Shader, "curveStrength");
+            if (lit)
+                Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
+        }
+
+        public Shader Shader { get; }
+        public int CurveStrength { get; }
+
+        public void SetOverlayStrength(float strength)
+        {
+            if (strength == _strength)
+                return;
+            _strength = strength;
+            Raylib.SetShaderValue(Shader, _overlayStrength, strength, ShaderUniformDataType.Float);
+        }
+    }
 }

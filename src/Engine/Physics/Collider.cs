@@ -76,6 +76,9 @@ public abstract class Collider : Component
     /// </summary>
     internal bool StepResting;
 
+    /// <summary>The collider's place in the contact pass' sweep order this step.</summary>
+    internal int SweepIndex;
+
     internal RigidBody? PreviousStepBody;
     internal bool StepWasTrigger;
     internal long StepVersion = -1;

@@ -96,9 +96,11 @@ public sealed class PhysicsWorld
     {
         if (_onLayers.TryGetValue(mask.Bits, out var found))
             return found;
-        var list = _colliders.Where(c => mask.Contains(c.Owner.Layer)).ToArray();
-        _onLayers[mask.Bits] = list;
-        return list;
+        var list = new List<Collider>();
+        foreach (var c in _colliders)
+            if (mask.Contains(c.Owner.Layer))
+                list.Add(c);
+        return _onLayers[mask.Bits] = list.ToArray();
     }
 
     /// <summary>An object in this world moved to another layer.</summary>
@@ -177,6 +179,9 @@ public sealed class PhysicsWorld
     /// <summary>The steps the collision-response package has really taken.</summary>
     internal int ResponseSteps => _simulation.PackageSteps;
 
+    /// <summary>Every pair is tested in every step, as if every collider had changed (to check the shortcut against).</summary>
+    internal bool TestsEveryPair { get; set; }
+
     /// <summary>Steps between two choices of the sweep axis (the pairs found do not depend on it, only the cost).</summary>
     private const int AxisReviewSteps = 30;
 
@@ -184,7 +189,7 @@ public sealed class PhysicsWorld
     {
         // A fresh sweep (a collider came or went) tests every pair; otherwise pairs of two resting colliders
         // keep the contact they had, and only pairs with a collider that changed are tested again.
-        bool all = _sweepNew;
+        bool all = _sweepNew || TestsEveryPair;
         _sweepNew = false;
         foreach (var c in _sweep)
         {
@@ -197,12 +202,6 @@ public sealed class PhysicsWorld
             c.StepVersion = version;
             c.StepShape = shape;
             c.StepWasTrigger = c.IsTrigger;
-        }
-        if (!all)
-        {
-            foreach (var pair in _contacts)
-                if (pair.A.StepResting && pair.B.StepResting && _stepSet.Add(pair))
-                    _stepPairs.Add(pair);
         }
 
         // Sweep along the axis that leaves the fewest candidate pairs: a scene spread along x (the facades) and
@@ -233,20 +232,79 @@ public sealed class PhysicsWorld
         }
 
         var sweep = _axisOrders[best];
+        if (all)
+        {
+            for (int i = 0; i < sweep.Count; i++)
+            {
+                var a = sweep[i];
+                float max = a.StepBounds.Max[best];
+                for (int j = i + 1; j < sweep.Count && sweep[j].StepBounds.Min[best] <= max; j++)
+                    TestPair(a, sweep[j]);
+            }
+            return;
+        }
+        SweepChanged(sweep, best);
+    }
+
+    private void TestPair(Collider a, Collider b)
+    {
+        if (!MayTouch(a, b) || !Overlap(a, b))
+            return;
+        var pair = ColliderPair.Of(a, b);
+        if (_stepSet.Add(pair))
+            _stepPairs.Add(pair);
+    }
+
+    private readonly List<float> _reachBefore = new();
+    private readonly List<(int First, int Second)> _stepOrder = new();
+
+    /// <summary>
+    /// Tests the pairs that have at least one collider that changed since the last step, each changed collider
+    /// against those after it in the order and the resting ones before it, and keeps the contacts of two
+    /// resting ones. The pairs go in the order a sweep of every pair meets them, so contacts begin and end in
+    /// the same order as when every pair is tested.
+    /// </summary>
+    private void SweepChanged(List<Collider> sweep, int axis)
+    {
+        // How far along the axis any collider up to each place in the order reaches, to bound the look back.
+        _reachBefore.Clear();
+        float reach = float.NegativeInfinity;
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            c.SweepIndex = i;
+            reach = FloatMath.Max(reach, c.StepBounds.Max[axis]);
+            _reachBefore.Add(reach);
+        }
+        _stepOrder.Clear();
+        // Contacts between two resting colliders stand as they were.
+        foreach (var pair in _contacts)
+            if (pair.A.StepResting && pair.B.StepResting)
+                _stepOrder.Add(pair.A.SweepIndex < pair.B.SweepIndex ? (pair.A.SweepIndex, pair.B.SweepIndex) : (pair.B.SweepIndex, pair.A.SweepIndex));
         for (int i = 0; i < sweep.Count; i++)
         {
             var a = sweep[i];
-            float max = a.StepBounds.Max[best];
-            bool aResting = a.StepResting;
-            for (int j = i + 1; j < sweep.Count && sweep[j].StepBounds.Min[best] <= max; j++)
+            if (a.StepResting)
+                continue;
+            float min = a.StepBounds.Min[axis];
+            float max = a.StepBounds.Max[axis];
+            for (int j = i + 1; j < sweep.Count && sweep[j].StepBounds.Min[axis] <= max; j++)
+                if (MayTouch(a, sweep[j]) && Overlap(a, sweep[j]))
+                    _stepOrder.Add((i, j));
+            // A changed collider before this one finds the pair from its side.
+            for (int j = i - 1; j >= 0 && _reachBefore[j] >= min; j--)
             {
                 var b = sweep[j];
-                if ((aResting && b.StepResting) || !MayTouch(a, b) || !Overlap(a, b))
-                    continue;
-                var pair = ColliderPair.Of(a, b);
-                if (_stepSet.Add(pair))
-                    _stepPairs.Add(pair);
+                if (b.StepResting && b.StepBounds.Max[axis] >= min && MayTouch(b, a) && Overlap(b, a))
+                    _stepOrder.Add((j, i));
             }
+        }
+        _stepOrder.Sort();
+        foreach (var (first, second) in _stepOrder)
+        {
+            var pair = ColliderPair.Of(sweep[first], sweep[second]);
+            if (_stepSet.Add(pair))
+                _stepPairs.Add(pair);
         }
     }
 

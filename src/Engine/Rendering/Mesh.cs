@@ -38,6 +38,12 @@ public sealed class Mesh
     public Vector3[]? Normals { get; }
     public string Name { get; init; } = "mesh";
 
+    /// <summary>
+    /// True when the triangles close around a solid with every triangle facing outwards (a box), so no back of a
+    /// triangle can be seen from outside and a renderer may skip the triangles that face away from it.
+    /// </summary>
+    public bool IsClosed { get; init; }
+
     public int TriangleCount => Triangles.Length / 3;
 
     /// <summary>The box around the vertices in local space, taken when the mesh was made.</summary>

@@ -50,6 +50,6 @@ internal sealed class MeshBuilder
         }
     }
 
-    public Mesh Build(string name) =>
-        new(_vertices.ToArray(), _uvs.ToArray(), _triangles.ToArray(), _normals.ToArray()) { Name = name };
+    public Mesh Build(string name, bool closed = false) =>
+        new(_vertices.ToArray(), _uvs.ToArray(), _triangles.ToArray(), _normals.ToArray()) { Name = name, IsClosed = closed };
 }

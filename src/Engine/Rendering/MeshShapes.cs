@@ -36,7 +36,7 @@ public static class MeshShapes
             var (depth, across, up) = face.Spans(half);
             builder.AddFace(face, depth, Even(across, 1), Even(up, 1), p => (p, face.Normal));
         }
-        return builder.Build("box");
+        return builder.Build("box", closed: true);
     }
 
     public static Mesh Box(float size = 1f) => Box(new Vector3(size));
@@ -73,7 +73,7 @@ public static class MeshShapes
                 return (nearest + normal * radius, normal);
             });
         }
-        return builder.Build("rounded box");
+        return builder.Build("rounded box", closed: true);
     }
 
     private static void CheckSize(Vector3 size)

@@ -135,6 +135,67 @@ public class ContactTests
         Assert.Equal("trigger-:zone", Assert.Single(postEvents.Events.Skip(3)));
     }
 
+    private sealed class SharedLog : Glossmere.Engine.Scene.Component
+    {
+        public List<string> Events = null!;
+        protected internal override void OnTriggerEntered(Collider other) => Events.Add($"{Owner.Name} t+ {other.Owner.Name}");
+        protected internal override void OnTriggerLeft(Collider other) => Events.Add($"{Owner.Name} t- {other.Owner.Name}");
+        protected internal override void OnCollisionStarted(Collider other) => Events.Add($"{Owner.Name} c+ {other.Owner.Name}");
+        protected internal override void OnCollisionEnded(Collider other) => Events.Add($"{Owner.Name} c- {other.Owner.Name}");
+    }
+
+    /// <summary>A crowd of boxes and spheres, some triggers, some on bodies moved by code, some resized or switched.</summary>
+    private static List<string> Crowd(int seed, bool testEveryPair)
+    {
+        var scene = new PhysicsScene();
+        scene.World.Physics.TestsEveryPair = testEveryPair;
+        var random = new Random(seed);
+        var events = new List<string>();
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(random.Next(-6, 7), random.Next(-1, 2), random.Next(-20, 21)) * 0.5f;
+            Collider c = random.Next(2) == 0
+                ? scene.Box($"box{i}", at, new Vector3(0.5f + random.Next(4), 1, 0.5f + random.Next(8)))
+                : scene.Sphere($"ball{i}", at, 0.3f + random.Next(3) * 0.3f);
+            c.IsTrigger = random.Next(3) == 0;
+            if (random.Next(3) == 0)
+                c.Owner.Add(new RigidBody { IsKinematic = true, RespondsToContacts = false });
+            c.Owner.Add(new SharedLog { Events = events });
+            colliders.Add(c);
+        }
+        for (int step = 0; step < 200; step++)
+        {
+            foreach (var c in colliders)
+            {
+                int roll = random.Next(100);
+                if (roll < 12 && c.GetComponent<RigidBody>() is not null)
+                    c.Transform.Position += new Vector3(random.Next(-2, 3), 0, random.Next(-3, 4)) * 0.25f;
+                else if (roll == 12)
+                    c.IsTrigger = !c.IsTrigger;
+                else if (roll == 13 && c is BoxCollider box)
+                    box.Size = new Vector3(0.5f + random.Next(4), 1, 0.5f + random.Next(8));
+                else if (roll == 14)
+                    c.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.Next(4) * 0.4f, 0, 0);
+                else if (roll == 15)
+                    c.Enabled = !c.Enabled;
+            }
+            scene.Host.Step();
+        }
+        return events;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Testing_only_the_pairs_with_a_changed_collider_reports_what_testing_every_pair_reports(int seed)
+    {
+        var shortcut = Crowd(seed, testEveryPair: false);
+        Assert.True(shortcut.Count > 100, $"only {shortcut.Count} contacts");
+        Assert.Equal(Crowd(seed, testEveryPair: true), shortcut);
+    }
+
     [Fact]
     public void A_collider_on_a_child_reports_to_its_object_and_to_the_body_above_it()
     {

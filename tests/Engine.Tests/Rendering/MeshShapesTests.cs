@@ -5,19 +5,22 @@ namespace Glossmere.Engine.Tests.Rendering;
 
 public class MeshShapesTests
 {
-    public static TheoryData<string, Mesh, Vector3> Shapes => new()
+    public static TheoryData<string, Mesh, Vector3, bool> Shapes => new()
     {
-        { "quad", MeshShapes.Quad(2, 1), new Vector3(2, 1, 0) },
-        { "subdivided quad", MeshShapes.Quad(4, 3, 16, 8), new Vector3(4, 3, 0) },
-        { "box", MeshShapes.Box(new Vector3(1, 2, 3)), new Vector3(1, 2, 3) },
-        { "rounded box", MeshShapes.RoundedBox(new Vector3(1, 2, 3), 0.25f, 3), new Vector3(1, 2, 3) },
-        { "fully rounded cube", MeshShapes.RoundedBox(new Vector3(1, 1, 1), 0.5f, 2), new Vector3(1, 1, 1) },
+        // name, mesh, size, closed
+        { "quad", MeshShapes.Quad(2, 1), new Vector3(2, 1, 0), false },
+        { "subdivided quad", MeshShapes.Quad(4, 3, 16, 8), new Vector3(4, 3, 0), false },
+        { "box", MeshShapes.Box(new Vector3(1, 2, 3)), new Vector3(1, 2, 3), true },
+        { "rounded box", MeshShapes.RoundedBox(new Vector3(1, 2, 3), 0.25f, 3), new Vector3(1, 2, 3), true },
+        { "fully rounded cube", MeshShapes.RoundedBox(new Vector3(1, 1, 1), 0.5f, 2), new Vector3(1, 1, 1), true },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_shape_has_its_size_unit_normals_and_triangles_wound_towards_them(string _, Mesh mesh, Vector3 size)
+    public void Every_shape_has_its_size_unit_normals_and_triangles_wound_towards_them(string _, Mesh mesh, Vector3 size, bool closed)
     {
+        // A closed shape may lose the triangles that face away from the camera, so each must face out of the solid.
+        Assert.Equal(closed, mesh.IsClosed);
         Assert.Equal(size.X, mesh.LocalBounds.Size.X, 4);
         Assert.Equal(size.Y, mesh.LocalBounds.Size.Y, 4);
         Assert.Equal(size.Z, mesh.LocalBounds.Size.Z, 4);
@@ -34,6 +37,8 @@ public class MeshShapesTests
             var shading = mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]];
             // Clockwise seen from the front in these left-handed axes: the edges' cross product points along the normals.
             Assert.True(Vector3.Dot(faceNormal, shading) > 0f, $"triangle {i / 3} is wound the wrong way");
+            if (closed)
+                Assert.True(Vector3.Dot(faceNormal, a + mesh.Vertices[t[i + 1]] + mesh.Vertices[t[i + 2]]) > 0f, $"triangle {i / 3} faces into the solid");
         }
     }
 
