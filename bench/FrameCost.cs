@@ -11,9 +11,14 @@ namespace Glossmere.Bench;
 /// </summary>
 internal static class FrameCost
 {
-    public static double Measure(Action frame, int frames, int warmUp)
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames and returns the processor time of one; with a warm-up first, of at
+    /// least 5000 frames and 3 s, so that the compiler's later tiers (slow to come on a busy machine) are in.
+    /// </summary>
+    public static double Measure(Action frame, int frames, bool warmUp)
     {
-        for (int i = 0; i < warmUp; i++)
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; warmUp && (i < 5_000 || started.Elapsed.TotalSeconds < 3); i++)
             frame();
         var before = Now();
         for (int i = 0; i < frames; i++)

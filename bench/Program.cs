@@ -20,9 +20,9 @@ if (args is [("steered-cpu" or "rooftop-cpu" or "frames-cpu") and var mode, ..])
     for (int round = 0; round < rounds; round++)
     {
         if (steered is not null)
-            steeredTimes.Add(FrameCost.Measure(steered.SteeredFrame, frames, warmUp: round == 0 ? 5_000 : 0));
+            steeredTimes.Add(FrameCost.Measure(steered.SteeredFrame, frames, warmUp: round == 0));
         if (rooftop is not null)
-            rooftopTimes.Add(FrameCost.Measure(rooftop.RooftopFrame, frames, warmUp: round == 0 ? 5_000 : 0));
+            rooftopTimes.Add(FrameCost.Measure(rooftop.RooftopFrame, frames, warmUp: round == 0));
     }
     if (steered is not null)
         Console.WriteLine(FrameCost.Line("steered frame", steeredTimes, frames));

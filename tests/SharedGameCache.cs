@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -13,4 +14,56 @@ internal static class SharedGameCache
 {
     public static string Folder { get; } = Path.Combine(Path.GetTempPath(), "glossmere-process-tests",
         "cache-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..16].ToLowerInvariant());
+
+    /// <summary>
+    /// Makes sure this build's pictures are in the folder: the first caller draws them with a one-frame run of the
+    /// game (beside the tests) while the others wait, so that games started side by side do not all draw them at once.
+    /// </summary>
+    public static void Fill()
+    {
+        Directory.CreateDirectory(Folder);
+        string drawn = Path.Combine(Folder, "drawn-" + typeof(LookFiles).Assembly.ManifestModule.ModuleVersionId.ToString("N"));
+        using var held = Hold(Path.Combine(Folder, ".filling"));
+        if (File.Exists(drawn))
+            return;
+        var data = Directory.CreateTempSubdirectory("glossmere-cache-fill-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "glossmere.dll"), "--headless", "--frames", "1", "--data-dir", data })
+                start.ArgumentList.Add(a);
+            start.Environment["XDG_CACHE_HOME"] = Folder;
+            start.Environment.Remove("GLOSSMERE_CONTACT_URL");
+            using var game = Process.Start(start)!;
+            var output = game.StandardOutput.ReadToEndAsync();
+            var errors = game.StandardError.ReadToEndAsync();
+            // A game that fails here fails again in the test that wanted it, which reports it.
+            if (game.WaitForExit(TimeSpan.FromSeconds(120)) && game.ExitCode == 0)
+                File.WriteAllText(drawn, "");
+            else if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            Task.WaitAll(output, errors);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The lock file held by this process alone, waited for while another holds it.</summary>
+    private static FileStream Hold(string path)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(3))
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
 }

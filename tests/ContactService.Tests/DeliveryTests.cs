@@ -5,16 +5,19 @@ using Glossmere.Engine.Devices.Documents;
 
 namespace Glossmere.ContactService.Tests;
 
-/// <summary>From the game's form to PostgreSQL: the outbox, the forwarder and the service, with the game as its own process.</summary>
-public sealed class DeliveryTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IDisposable
+/// <summary>
+/// From the game's form to PostgreSQL: the outbox, the forwarder and the service, with the game as its own process, on a
+/// data directory of each test's own. Two classes, so that their games run side by side.
+/// </summary>
+public abstract class OnGameData : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("glossmere-contact-").FullName;
+    protected readonly string _dataDir = Directory.CreateTempSubdirectory("glossmere-contact-").FullName;
 
-    private OutboxDocumentStore Outbox => new(Path.Combine(_dataDir, OutboxDocumentStore.FileName));
+    protected OutboxDocumentStore Outbox => new(Path.Combine(_dataDir, OutboxDocumentStore.FileName));
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    private static void AssertFields(string json, string message)
+    protected static void AssertFields(string json, string message)
     {
         using var fields = JsonDocument.Parse(json);
         var root = fields.RootElement;
@@ -23,7 +26,11 @@ public sealed class DeliveryTests(ServiceFixture fixture) : IClassFixture<Servic
         Assert.Equal("", root.GetProperty("Email").GetString());
         Assert.Equal("", root.GetProperty("Username").GetString());
     }
+}
 
+/// <summary>A message sent from the game straight away, and one sent just before the game was killed.</summary>
+public sealed class DeliveryTests(ServiceFixture fixture) : OnGameData, IClassFixture<ServiceFixture>
+{
     [SkippableFact]
     public async Task A_message_typed_into_the_headless_game_goes_through_the_outbox_into_postgres()
     {
@@ -37,31 +44,6 @@ public sealed class DeliveryTests(ServiceFixture fixture) : IClassFixture<Servic
         var row = Assert.Single(await service.RowsAsync());
         AssertFields(row.Fields, message);
         Assert.True(DateTime.UtcNow - row.CreatedOn.ToUniversalTime() < TimeSpan.FromMinutes(2));
-        Assert.Empty(Outbox.All());
-    }
-
-    [SkippableFact]
-    public async Task With_the_service_away_the_message_waits_in_the_outbox_and_arrives_once_when_it_is_back()
-    {
-        fixture.RequirePostgres();
-        int port = PostgresServer.FreePort();
-        const string message = "Sent while the service was away.";
-
-        var (code, _, errors) = await GameProcess.RunAsync(_dataDir, $"http://127.0.0.1:{port}/", "--contact-message", message);
-        Assert.Equal(0, code);
-        Assert.Contains("cannot be reached", errors);
-        var waiting = Assert.Single(Outbox.All());
-        Assert.True(waiting.Attempts >= 1);
-        var (_, listing, _) = await GameProcess.RunAsync(_dataDir, null, "--show-contact");
-        Assert.Contains("1 message in the outbox", listing);
-        Assert.Contains(message, listing);
-
-        await using var service = await fixture.StartAsync(port: port);
-        Assert.Equal(0, (await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--frames", "5")).Code);
-
-        var row = Assert.Single(await service.RowsAsync());
-        Assert.Equal(waiting.Id, row.Id);
-        AssertFields(row.Fields, message);
         Assert.Empty(Outbox.All());
     }
 
@@ -100,6 +82,35 @@ public sealed class DeliveryTests(ServiceFixture fixture) : IClassFixture<Servic
         await using var service = await fixture.StartAsync();
         Assert.Equal(0, (await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--frames", "5")).Code);
         AssertFields(Assert.Single(await service.RowsAsync()).Fields, message);
+        Assert.Empty(Outbox.All());
+    }
+}
+
+/// <summary>A message that waits for the service, and a resend after a lost answer.</summary>
+public sealed class DeliveryRetryTests(ServiceFixture fixture) : OnGameData, IClassFixture<ServiceFixture>
+{
+    [SkippableFact]
+    public async Task With_the_service_away_the_message_waits_in_the_outbox_and_arrives_once_when_it_is_back()
+    {
+        fixture.RequirePostgres();
+        int port = PostgresServer.FreePort();
+        const string message = "Sent while the service was away.";
+
+        var (code, _, errors) = await GameProcess.RunAsync(_dataDir, $"http://127.0.0.1:{port}/", "--contact-message", message);
+        Assert.Equal(0, code);
+        Assert.Contains("cannot be reached", errors);
+        var waiting = Assert.Single(Outbox.All());
+        Assert.True(waiting.Attempts >= 1);
+        var (_, listing, _) = await GameProcess.RunAsync(_dataDir, null, "--show-contact");
+        Assert.Contains("1 message in the outbox", listing);
+        Assert.Contains(message, listing);
+
+        await using var service = await fixture.StartAsync(port: port);
+        Assert.Equal(0, (await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--frames", "5")).Code);
+
+        var row = Assert.Single(await service.RowsAsync());
+        Assert.Equal(waiting.Id, row.Id);
+        AssertFields(row.Fields, message);
         Assert.Empty(Outbox.All());
     }
 

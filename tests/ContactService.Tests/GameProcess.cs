@@ -10,6 +10,7 @@ public sealed class GameProcess : IDisposable
 
     public GameProcess(string dataDir, string? contactUrl, params string[] args)
     {
+        Glossmere.Tests.SharedGameCache.Fill();
         var dll = Path.Combine(Path.GetDirectoryName(typeof(Glossmere.Desktop.App).Assembly.Location)!, "glossmere.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(dll);

@@ -12,7 +12,7 @@ public sealed class InboxBrowserTests(ServiceFixture fixture) : IClassFixture<Se
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    private static async Task Put(HttpClient http, string id, string email, string subject, string created)
+    internal static async Task Put(HttpClient http, string id, string email, string subject, string created)
     {
         var body = $$"""{"Email":"{{email}}","Subject":"{{subject}}","Message":"A message for the inbox test.","Username":"Mira","CreatedOn":"{{created}}"}""";
         var response = await http.PutAsync(RunningService.DocumentPath(id), new StringContent(body, Encoding.UTF8, "application/json"));
@@ -61,7 +61,11 @@ public sealed class InboxBrowserTests(ServiceFixture fixture) : IClassFixture<Se
         await browser.GoToAsync(new Uri(service.Address, "/inbox?q=THIRD%20window"));
         Assert.Equal(["mira@example.org"], await browser.EvaluateAsync<string[]>("[...document.querySelectorAll('article .email')].map(e => e.textContent)"));
     }
+}
 
+/// <summary>The inbox's pages in a real browser, and the inbox closed without a password setting; beside the other browser test.</summary>
+public sealed class InboxPagingTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
+{
     [SkippableFact]
     public async Task The_inbox_pages_by_twenty_and_stays_closed_without_a_password_setting()
     {
@@ -70,7 +74,7 @@ public sealed class InboxBrowserTests(ServiceFixture fixture) : IClassFixture<Se
         await using var service = await fixture.StartAsync();
         using var http = service.Client();
         for (int i = 0; i < 21; i++)
-            await Put(http, $"m{i:D2}", $"p{i}@example.org", $"Subject {i}", $"2026-12-{(i % 20) + 1:D2}T08:{i:D2}:00Z");
+            await InboxBrowserTests.Put(http, $"m{i:D2}", $"p{i}@example.org", $"Subject {i}", $"2026-12-{(i % 20) + 1:D2}T08:{i:D2}:00Z");
 
         await using var browser = await HeadlessBrowser.StartAsync("UTC");
         await browser.GoToAsync(new Uri(service.Address, "/inbox/login"));

@@ -20,7 +20,10 @@ public sealed class GameDataDirectory : IDisposable
         Directory.CreateDirectory(_root);
         Cache = ownCache ? Path.Combine(_root, "cache") : SharedGameCache.Folder;
         if (ownCache)
+        {
+            SharedGameCache.Fill();
             CopyPictures(SharedGameCache.Folder, Cache);
+        }
     }
 
     private static void CopyPictures(string fromCache, string toCache)
@@ -53,7 +56,12 @@ public sealed class GameDataDirectory : IDisposable
     public string SaveFile => Path.Combine(Data, "GD", "Tessel.dat");
     public string SettingsFile => Path.Combine(Data, "settings.json");
 
-    public GameProcess Start(params string[] args) => GameProcess.Start(Data, Cache, args);
+    public GameProcess Start(params string[] args)
+    {
+        if (Cache == SharedGameCache.Folder)
+            SharedGameCache.Fill();
+        return GameProcess.Start(Data, Cache, args);
+    }
 
     /// <summary>Temporary files and set-aside damaged files anywhere in the data directory.</summary>
     public string[] Leftovers() => Directory.Exists(Data)

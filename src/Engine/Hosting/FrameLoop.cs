@@ -125,31 +125,14 @@ public sealed class FrameLoop
     private void StartNewComponents()
     {
         var unstarted = _world.Scene.Steps.Unstarted;
-        long joinedBefore = _world.Scene.NextJoinOrder;
-        long last = 0;
-        int i = 0;
-        int version = unstarted.Version;
-        while (true)
+        var walk = unstarted.StartWalk(_world.Scene.NextJoinOrder);
+        while (unstarted.Next(ref walk) is { } c)
         {
-            if (unstarted.Version != version)
-            {
-                i = unstarted.FirstAfter(last);
-                version = unstarted.Version;
-            }
-            if (i >= unstarted.Count || unstarted[i].JoinOrder >= joinedBefore)
-                return;
-            var c = unstarted[i];
-            last = c.JoinOrder;
-            if (!c.Started && c.IsActiveAndEnabled && c.Created)
-            {
-                c.Started = true;
-                unstarted.Remove(c);
-                Guard(static c => c.OnStarted(), c);
-            }
-            else
-            {
-                i++;
-            }
+            if (c.Started || !c.IsActiveAndEnabled || !c.Created)
+                continue;
+            c.Started = true;
+            unstarted.Remove(c);
+            Guard(static c => c.OnStarted(), c);
         }
     }
 
@@ -161,24 +144,10 @@ public sealed class FrameLoop
     /// </summary>
     private void ForEachActive(JoinOrderedList components, Action<Component> hook)
     {
-        long joinedBefore = _world.Scene.NextJoinOrder;
-        long last = 0;
-        int i = 0;
-        int version = components.Version;
-        while (true)
-        {
-            if (components.Version != version)
-            {
-                i = components.FirstAfter(last);
-                version = components.Version;
-            }
-            if (i >= components.Count || components[i].JoinOrder >= joinedBefore)
-                return;
-            var c = components[i++];
-            last = c.JoinOrder;
+        var walk = components.StartWalk(_world.Scene.NextJoinOrder);
+        while (components.Next(ref walk) is { } c)
             if (c.IsActiveAndEnabled && c.Started)
                 Guard(hook, c);
-        }
     }
 
     private void ForEachLive(Action<Component> hook)

@@ -24,9 +24,13 @@ public sealed class PaintableTexture : Component
     // For counters that recount only what changed: each row's last change, numbered by a change serial.
     private int[] _rowChangedAt = [];
     private int _changeSerial, _allRowsChangedAt, _rowsVersion;
-    // Per row, how many texels still have alpha above zero, so a stamp passes over rows already wiped clean.
-    // Valid while the texture's version is _liveVersion; any other change is counted again at the next stamp.
+    // Per row, and per run of BlockTexels texels along a row, how many texels still have alpha above zero, so
+    // a stamp passes over what is already wiped clean. Valid while the texture's version is _liveVersion; any
+    // other change is counted again at the next stamp.
+    private const int BlockShift = 5, BlockTexels = 1 << BlockShift;
     private int[] _rowLive = [];
+    private int[] _blockLive = [];
+    private int _blocksPerRow;
     private int _liveVersion;
     private bool _liveValid;
 
@@ -47,7 +51,9 @@ public sealed class PaintableTexture : Component
             _rowChangedAt = new int[value?.Height ?? 0];
             _rowsVersion = _knownVersion;
             _allRowsChangedAt = ++_changeSerial;
+            _blocksPerRow = ((value?.Width ?? 0) + BlockTexels - 1) >> BlockShift;
             _rowLive = new int[value?.Height ?? 0];
+            _blockLive = new int[(value?.Height ?? 0) * _blocksPerRow];
             _liveValid = false;
         }
     }
@@ -132,24 +138,30 @@ public sealed class PaintableTexture : Component
         int amountFixed = (int)(amount * 256f + 0.5f);
         var removals = mask.RemovalWords(amountFixed);
         int maskWidth = mask.Width;
-        var rowLive = LiveTexelsPerRow(t);
+        CountLiveTexels(t);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = yFrom; y <= yTo; y++)
         {
-            // Alpha stops at zero, so a row with nothing left cannot change.
-            if (rowLive[y] == 0)
+            // Alpha stops at zero, so a row or a block with nothing left cannot change.
+            if (_rowLive[y] == 0)
                 continue;
             int row = y - cy + mask.HalfHeight;
             int xFrom = Math.Max(0, cx - mask.HalfWidth + mask.RowFirst[row]);
             int xTo = Math.Min(t.Width - 1, cx - mask.HalfWidth + mask.RowLast[row]);
             if (xFrom > xTo)
                 continue;
-            int count = xTo - xFrom + 1;
-            bool changed = LowerAlphaRow(
-                words.Slice(y * t.Width + xFrom, count),
-                removals.AsSpan(row * maskWidth - cx + mask.HalfWidth + xFrom, count),
-                out int cleared);
-            rowLive[y] -= cleared;
+            int removalsAt = row * maskWidth - cx + mask.HalfWidth;
+            bool changed = false;
+            for (int block = xFrom >> BlockShift; block <= xTo >> BlockShift; block++)
+            {
+                ref int live = ref _blockLive[y * _blocksPerRow + block];
+                if (live == 0)
+                    continue;
+                int from = Math.Max(xFrom, block << BlockShift), count = Math.Min(xTo + 1, (block + 1) << BlockShift) - from;
+                changed |= LowerAlphaRow(words.Slice(y * t.Width + from, count), removals.AsSpan(removalsAt + from, count), out int cleared);
+                live -= cleared;
+                _rowLive[y] -= cleared;
+            }
             if (changed)
             {
                 minX = Math.Min(minX, xFrom);
@@ -165,17 +177,25 @@ public sealed class PaintableTexture : Component
         return true;
     }
 
-    /// <summary>The per-row counts of texels with alpha left, counted again when the texture changed other than by a stamp.</summary>
-    private int[] LiveTexelsPerRow(Texture t)
+    /// <summary>Counts the texels with alpha left per block and per row again if the texture changed other than by a stamp.</summary>
+    private void CountLiveTexels(Texture t)
     {
         if (_liveValid && t.Version == _liveVersion)
-            return _rowLive;
+            return;
         var pixels = t.Pixels.AsSpan();
         for (int y = 0; y < t.Height; y++)
-            _rowLive[y] = AlphaCounting.CountAtLeast(pixels.Slice(y * t.Width, t.Width), 1);
+        {
+            _rowLive[y] = 0;
+            for (int block = 0; block < _blocksPerRow; block++)
+            {
+                int from = block << BlockShift;
+                int live = AlphaCounting.CountAtLeast(pixels.Slice(y * t.Width + from, Math.Min(BlockTexels, t.Width - from)), 1);
+                _blockLive[y * _blocksPerRow + block] = live;
+                _rowLive[y] += live;
+            }
+        }
         _liveVersion = t.Version;
         _liveValid = true;
-        return _rowLive;
     }
 
     /// <summary>

@@ -96,9 +96,11 @@ public sealed class PhysicsWorld
     {
         if (_onLayers.TryGetValue(mask.Bits, out var found))
             return found;
-        var list = _colliders.Where(c => mask.Contains(c.Owner.Layer)).ToArray();
-        _onLayers[mask.Bits] = list;
-        return list;
+        var list = new List<Collider>();
+        foreach (var c in _colliders)
+            if (mask.Contains(c.Owner.Layer))
+                list.Add(c);
+        return _onLayers[mask.Bits] = list.ToArray();
     }
 
     /// <summary>An object in this world moved to another layer.</summary>

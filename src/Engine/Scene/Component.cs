@@ -68,7 +68,7 @@ public abstract class Component
     /// <summary>When the component joined the scene: the frame loop runs components in this order.</summary>
     internal long JoinOrder { get; set; }
 
-    /// <summary>Which step hooks this component's type overrides; the frame loop works it out on first sight.</summary>
+    /// <summary>Which step hooks this component's type overrides; worked out when it is first enabled.</summary>
     internal StepHooks StepHooks { get; set; } = StepHooks.Unknown;
 
     protected internal virtual void OnCreated() { }

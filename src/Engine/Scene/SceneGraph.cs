@@ -24,16 +24,12 @@ public sealed class SceneGraph
     /// <summary>The join order the next component to join the scene will get.</summary>
     internal long NextJoinOrder => _joined + 1;
 
-    /// <summary>Live components in the order they joined the scene (destroyed ones may linger until compaction).</summary>
+    /// <summary>Live components in the order they joined the scene (destroyed ones are dropped at the end of a frame or here).</summary>
     internal List<Component> LiveComponents
     {
         get
         {
-            if (_liveHasDestroyed)
-            {
-                _live.RemoveAll(c => c.IsDestroyed);
-                _liveHasDestroyed = false;
-            }
+            CompactLive();
             return _live;
         }
     }
@@ -262,11 +258,15 @@ public sealed class SceneGraph
             if (!_destroyQueue[i].IsDestroyed)
                 DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
-        if (_liveHasDestroyed)
-        {
-            _live.RemoveAll(c => c.IsDestroyed);
-            _liveHasDestroyed = false;
-        }
+        CompactLive();
+    }
+
+    private void CompactLive()
+    {
+        if (!_liveHasDestroyed)
+            return;
+        _live.RemoveAll(c => c.IsDestroyed);
+        _liveHasDestroyed = false;
     }
 
     internal void DestroyNow(SceneObject obj)

@@ -72,7 +72,7 @@ internal sealed class StepRegistry
 
 /// <summary>
 /// Components sorted by the order in which they joined the scene, without duplicates. <see cref="Version"/>
-/// moves on every change, so a walk over the list can find its place again after the list changed under it.
+/// moves on every change, so a walk over the list finds its place again after the list changed under it.
 /// </summary>
 internal sealed class JoinOrderedList
 {
@@ -100,8 +100,36 @@ internal sealed class JoinOrderedList
         Version++;
     }
 
+    /// <summary>A walk over the list in join order that keeps its place while the list changes under it.</summary>
+    public struct Walk
+    {
+        internal long JoinedBefore, Last;
+        internal int Index, Version;
+    }
+
+    /// <summary>Starts a walk over the components that joined the scene before <paramref name="joinedBefore"/>.</summary>
+    public Walk StartWalk(long joinedBefore) => new() { JoinedBefore = joinedBefore, Version = Version };
+
+    /// <summary>
+    /// The next component of the walk: the first one in the list now that joined after the last one visited
+    /// (so one enabled during the walk further on is met, one disabled is not), or null at the end.
+    /// </summary>
+    public Component? Next(ref Walk walk)
+    {
+        if (walk.Version != Version)
+        {
+            walk.Index = FirstAfter(walk.Last);
+            walk.Version = Version;
+        }
+        if (walk.Index >= _items.Count || _items[walk.Index].JoinOrder >= walk.JoinedBefore)
+            return null;
+        var c = _items[walk.Index++];
+        walk.Last = c.JoinOrder;
+        return c;
+    }
+
     /// <summary>The index of the first component that joined after <paramref name="joinOrder"/>.</summary>
-    public int FirstAfter(long joinOrder)
+    private int FirstAfter(long joinOrder)
     {
         int lo = 0, hi = _items.Count;
         while (lo < hi)

@@ -157,11 +157,11 @@ public sealed class Transform
     /// Turns the object by Euler angles in degrees (about z, then x, then y) measured in its own axes (as they stand
     /// before the turn) or in the world's.
     /// </summary>
-    public void Rotate(Vector3 eulerDegrees, Axes axes = Axes.Own)
-    {
-        var turn = RotationMath.FromEuler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees, Axes axes = Axes.Own) => Rotate(RotationMath.FromEuler(eulerDegrees), axes);
+
+    /// <summary>Turns the object by a rotation given in world or own axes.</summary>
+    public void Rotate(Quaternion turn, Axes axes = Axes.Own) =>
         Rotation = axes == Axes.Own ? Rotation * turn : turn * Rotation;
-    }
 
     /// <summary>Turns the object by <paramref name="degrees"/> about an axis through its own position, given in world or own axes.</summary>
     public void Rotate(Vector3 axis, float degrees, Axes axes)

@@ -106,17 +106,19 @@ public class PaintableTextureTests
     }
 
     /// <summary>
-    /// A paintable that has wiped rows clean skips them on later stamps. Checked against a fresh paintable over a copy
+    /// A paintable that has wiped texels clean skips them on later stamps. Checked against a fresh paintable over a copy
     /// of the same texels at every step, through stamps over half-clean and clean rows, dirt written back behind its
     /// back, a clear and a new texture: the texels, the result and the changed rectangle must agree each time.
     /// </summary>
     [Fact]
-    public void Stamps_over_rows_already_clean_give_what_a_fresh_paintable_gives()
+    public void Stamps_over_texels_already_clean_give_what_a_fresh_paintable_gives()
     {
-        var f = new PaintFixture(40, 48);
+        // Wide enough for several runs of texels that are skipped together, the last one cut short.
+        const int W = 150;
+        var f = new PaintFixture(W, 48);
         for (int y = 0; y < 48; y++)
-        for (int x = 0; x < 40; x++)
-            f.Texture.Pixels[y * 40 + x] = PaintFixture.Dirt with { A = (byte)(y < 6 ? 0 : y < 12 ? (x * 7) % 3 * 40 : 200 + x % 50) };
+        for (int x = 0; x < W; x++)
+            f.Texture.Pixels[y * W + x] = PaintFixture.Dirt with { A = (byte)(y < 6 ? 0 : y < 12 ? (x * 7) % 3 * 40 : 200 + x % 50) };
         f.Paintable.Texture = f.Texture;
         f.Decal.Softness = 0.6f;
         f.Decal.Strength = 0.3f;
@@ -128,23 +130,23 @@ public class PaintableTextureTests
             if (step == 150)
             {
                 // Dirt put back without a stamp: rows counted clean hold dirt again.
-                for (int x = 0; x < 40; x++)
-                    f.Texture.Pixels[20 * 40 + x] = PaintFixture.Dirt;
-                f.Texture.MarkChanged(0, 20, 39, 20);
+                for (int x = 0; x < W; x++)
+                    f.Texture.Pixels[20 * W + x] = PaintFixture.Dirt;
+                f.Texture.MarkChanged(0, 20, W - 1, 20);
             }
             if (step == 250)
                 f.Paintable.Clear();
             if (step == 320)
             {
-                var fresh = new Texture(40, 48, (Rgba32[])f.Texture.Pixels.Clone());
-                Array.Fill(fresh.Pixels, PaintFixture.Dirt, 0, 40 * 10);
+                var fresh = new Texture(W, 48, (Rgba32[])f.Texture.Pixels.Clone());
+                Array.Fill(fresh.Pixels, PaintFixture.Dirt, 0, W * 10);
                 f.Paintable.Texture = fresh;
                 counter.Target = f.Paintable;
             }
             var texture = f.Paintable.Texture!;
-            var reference = new PaintableTexture { Texture = new Texture(40, 48, (Rgba32[])texture.Pixels.Clone()) };
+            var reference = new PaintableTexture { Texture = new Texture(W, 48, (Rgba32[])texture.Pixels.Clone()) };
             var at = new Vector2(random.NextSingle() * 1.2f - 0.1f, step < 250 ? random.NextSingle() * 0.5f : random.NextSingle());
-            var radius = new Vector2(2f + random.NextSingle() * 6f, 2f + random.NextSingle() * 6f);
+            var radius = new Vector2(2f + random.NextSingle() * 40f, 2f + random.NextSingle() * 6f);
             texture.TakeChangedRect();
 
             bool changed = f.Paintable.Paint(at, f.Decal, radius);

@@ -49,6 +49,10 @@ public class AutoRotater : Component
     protected Quaternion _newRotation;
     protected Vector3 _desiredOrbitPosition;
 
+    // The last spin step and its rotation: frames of one length at one speed turn by the same rotation.
+    private Vector3 _spinStep = new(float.NaN);
+    private Quaternion _spinTurn;
+
     protected override void OnStarted()
     {
         _randomOrbitCenterOffset = RandomVector(MinOrbitCenterOffset, MaxOrbitCenterOffset);
@@ -102,7 +106,7 @@ public class AutoRotater : Component
     {
         float t = Time.FrameTime;
         if (Rotating)
-            Transform.Rotate(RotationSpeed * t, RotationSpace);
+            Spin(RotationSpeed * t);
         if (!Orbiting)
             return;
         var centre = OrbitCenterTransform!;
@@ -119,6 +123,17 @@ public class AutoRotater : Component
             : Quaternion.CreateFromAxisAngle(normal, OrbitRotationSpeed * t * RotationMath.DegToRad);
         _desiredOrbitPosition = OrbitCenter + Vector3.Transform(Radius, _newRotation);
         Transform.Position = Vector3.Lerp(p, _desiredOrbitPosition, Math.Clamp(OrbitCorrectionSpeed * t, 0f, 1f));
+    }
+
+    /// <summary>Turns the object by Euler angles (degrees) in <see cref="RotationSpace"/>.</summary>
+    private void Spin(Vector3 step)
+    {
+        if (step != _spinStep)
+        {
+            _spinStep = step;
+            _spinTurn = RotationMath.FromEuler(step);
+        }
+        Transform.Rotate(_spinTurn, RotationSpace);
     }
 
     private Vector3 RandomVector(Vector3 min, Vector3 max)

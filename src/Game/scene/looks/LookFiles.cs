@@ -57,14 +57,14 @@ public sealed class LookFiles
 
     /// <summary>The stored texels of the key, or null when it has no file that checks out.</summary>
     public Rgba32[]? Read(LookKey key) =>
-        ReadAheadOf(key) as Rgba32[] ?? (ReadFile(key) is { } bytes ? Decode(bytes, key, _version) : null);
+        ReadAheadOf(key) as Rgba32[] ?? (ReadFile(PathOf(key)) is { } bytes ? Decode(bytes, key, _version) : null);
 
     /// <summary>
     /// The stored samples of a synthesised clip (see <see cref="SoundKey"/>), or null when it has no file
     /// that checks out. The clip's length is the one its file gives.
     /// </summary>
     public float[]? ReadSamples(LookKey key) =>
-        ReadAheadOf(key) as float[] ?? (ReadFile(key) is { } bytes ? DecodeSamples(bytes, key, _version) : null);
+        ReadAheadOf(key) as float[] ?? (ReadFile(PathOf(key)) is { } bytes ? DecodeSamples(bytes, key, _version) : null);
 
     /// <summary>
     /// Starts reading every file in this build's folder on the thread pool, each checked as <see cref="Read"/> checks it,
@@ -111,16 +111,7 @@ public sealed class LookFiles
     /// <summary>A file read whole and checked for the key that its name and its header agree on, else null.</summary>
     private Stored? ReadStored(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        if (bytes.Length < HeaderSize + ChecksumSize)
+        if (ReadFile(path) is not { } bytes || bytes.Length < HeaderSize + ChecksumSize)
             return null;
         int kindLength = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(36));
         if (kindLength < 0 || kindLength > bytes.Length - HeaderSize - ChecksumSize)
@@ -163,11 +154,10 @@ public sealed class LookFiles
     private static float[]? DecodeSamples(ReadOnlySpan<byte> bytes, LookKey key, Guid version) =>
         PayloadOf(bytes, key, version) is { } payload ? MemoryMarshal.Cast<byte, float>(bytes[payload]).ToArray() : null;
 
-    private byte[]? ReadFile(LookKey key)
+    private static byte[]? ReadFile(string path)
     {
         try
         {
-            var path = PathOf(key);
             return File.Exists(path) ? File.ReadAllBytes(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -2,10 +2,9 @@ using Glossmere.Engine.Rendering;
 
 namespace Glossmere.Game.Tests.Scene;
 
-public class PictureTests
+/// <summary>The facade styles, drawn straight rather than through the look cache; each test draws its pictures side by side.</summary>
+public class FacadeStyleTests
 {
-    private static double Luminance(Rgba32 p) => 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;
-
     private static double MeanAbsoluteDifference(Texture a, Texture b)
     {
         long sum = 0;
@@ -14,6 +13,41 @@ public class PictureTests
         return sum / (3.0 * a.Pixels.Length);
     }
 
+    [Fact]
+    public void Each_facade_style_is_the_same_for_a_seed_and_unlike_every_other_style()
+    {
+        int styles = FacadeLooks.Styles.Length;
+        // Both drawings of every style at the same time: a picture that depends on anything but its style and seed shows.
+        var drawn = Enumerable.Range(0, 2 * styles).AsParallel().AsOrdered().Select(i => FacadeLooks.Draw(i % styles, 3)).ToArray();
+        var (first, again) = (drawn[..styles], drawn[styles..]);
+        for (int i = 0; i < styles; i++)
+        {
+            var style = FacadeLooks.Styles[i];
+            Assert.Equal((FacadeLooks.Width, FacadeLooks.Height), (first[i].Width, first[i].Height));
+            Assert.True(first[i].Pixels.AsSpan().SequenceEqual(again[i].Pixels), $"{style} came out differently the second time");
+            int seeThrough = Array.FindIndex(first[i].Pixels, p => p.A != 255);
+            Assert.True(seeThrough < 0, $"{style} is not opaque at texel {seeThrough}");
+            for (int j = i + 1; j < styles; j++)
+                Assert.True(MeanAbsoluteDifference(first[i], first[j]) > 20, $"{style} looks like {FacadeLooks.Styles[j]}");
+        }
+    }
+
+    [Fact]
+    public void Another_seed_varies_a_facade_and_style_numbers_wrap_around()
+    {
+        int styles = FacadeLooks.Styles.Length;
+        (int Style, int Seed)[] asked = [(0, 1), (0, 2), (1, 5), (1 + styles, 5), (styles - 1, 5), (-1, 5)];
+        var drawn = asked.AsParallel().AsOrdered().Select(a => FacadeLooks.Draw(a.Style, a.Seed).Pixels).ToArray();
+        Assert.False(drawn[0].AsSpan().SequenceEqual(drawn[1]), "seeds 1 and 2 drew the same facade");
+        Assert.True(drawn[2].AsSpan().SequenceEqual(drawn[3]), "the style after the last is not the first again");
+        Assert.True(drawn[4].AsSpan().SequenceEqual(drawn[5]), "style -1 is not the last style");
+    }
+}
+
+public class PictureTests
+{
+    private static double Luminance(Rgba32 p) => 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;
+
     private static double MeanLuminance(Texture t, int y0, int y1)
     {
         double sum = 0;
@@ -21,29 +55,6 @@ public class PictureTests
             for (int x = 0; x < t.Width; x++)
                 sum += Luminance(t.GetPixel(x, y));
         return sum / ((y1 - y0) * t.Width);
-    }
-
-    [Fact]
-    public void Each_facade_style_is_the_same_for_a_seed_and_unlike_every_other_style()
-    {
-        var first = Enumerable.Range(0, FacadeLooks.Styles.Length).Select(i => FacadeLooks.Draw(i, 3)).ToArray();
-        var again = Enumerable.Range(0, FacadeLooks.Styles.Length).Select(i => FacadeLooks.Draw(i, 3)).ToArray();
-        for (int i = 0; i < first.Length; i++)
-        {
-            Assert.Equal((FacadeLooks.Width, FacadeLooks.Height), (first[i].Width, first[i].Height));
-            Assert.Equal(first[i].Pixels, again[i].Pixels);
-            Assert.All(first[i].Pixels, p => Assert.Equal(255, p.A));
-            for (int j = i + 1; j < first.Length; j++)
-                Assert.True(MeanAbsoluteDifference(first[i], first[j]) > 20, $"{FacadeLooks.Styles[i]} looks like {FacadeLooks.Styles[j]}");
-        }
-    }
-
-    [Fact]
-    public void Another_seed_varies_a_facade_and_style_numbers_wrap_around()
-    {
-        Assert.NotEqual(FacadeLooks.Draw(0, 1).Pixels, FacadeLooks.Draw(0, 2).Pixels);
-        Assert.Equal(FacadeLooks.Draw(1, 5).Pixels, FacadeLooks.Draw(1 + FacadeLooks.Styles.Length, 5).Pixels);
-        Assert.Equal(FacadeLooks.Draw(FacadeLooks.Styles.Length - 1, 5).Pixels, FacadeLooks.Draw(-1, 5).Pixels);
     }
 
     [Fact]
