@@ -37,15 +37,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The depth the sky is drawn at, in normalised device depth: just inside the far end.
     private const float SkyDepth = 1f - 1e-6f;
     // The graphics library's names for the faces that culling removes.
-    private const int CullFront = 0, CullBack = 1;
+    private const int CullFront = 0, CullBack = 1, NoCulling = -1;
 
     private GpuMaterial _material;
     private WorldLayerState _state = new(), _previous = new();
     private readonly WorldLayerState _layerState = new();
     private RenderTexture2D _layer;
     private bool _layerValid, _useLayer;
-    // Whether colour blending is on; it is, outside the opaque meshes.
+    // Whether colour blending is on (it is, outside the opaque meshes) and which faces are culled (none, outside the meshes).
     private bool _blending = true;
+    private int _culling = NoCulling;
     private CameraView? _view;
 
     public SceneRenderer(DesktopFonts fonts, Texture sky)
@@ -170,6 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var (renderer, _) in _opaque)
             DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: renderer.Mesh!.IsClosed, mayReplace: true);
         SetBlending(true);
+        SetCulling(NoCulling);
         if (!skyHidden)
             DrawSkyBehind();
         if (_seeThrough.Count > 0)
@@ -239,15 +241,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture.Handle;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = overlayStrength != 0f ? _textures.Get(material.OverlayTexture!).Handle : default;
-        if (cullBackFaces)
-        {
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(place.GetDeterminant() < 0f ? CullBack : CullFront);
-        }
+        SetCulling(!cullBackFaces ? NoCulling : place.GetDeterminant() < 0f ? CullBack : CullFront);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(place));
-        if (cullBackFaces)
-            Rlgl.DisableBackfaceCulling();
         MeshesDrawn++;
+    }
+
+    /// <summary>Culls the given faces, or none; the state changes only when it must, as each change costs the rasteriser a new setup.</summary>
+    private void SetCulling(int faces)
+    {
+        if (faces == _culling)
+            return;
+        _culling = faces;
+        if (faces == NoCulling)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(faces);
     }
 
     private void SetBlending(bool on)
