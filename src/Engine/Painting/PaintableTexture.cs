@@ -138,7 +138,7 @@ public sealed class PaintableTexture : Component
         int amountFixed = (int)(amount * 256f + 0.5f);
         var removals = mask.RemovalWords(amountFixed);
         int maskWidth = mask.Width;
-        var blockLive = LiveTexelsPerBlock(t);
+        CountLiveTexels(t);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         for (int y = yFrom; y <= yTo; y++)
         {
@@ -154,7 +154,7 @@ public sealed class PaintableTexture : Component
             bool changed = false;
             for (int block = xFrom >> BlockShift; block <= xTo >> BlockShift; block++)
             {
-                ref int live = ref blockLive[y * _blocksPerRow + block];
+                ref int live = ref _blockLive[y * _blocksPerRow + block];
                 if (live == 0)
                     continue;
                 int from = Math.Max(xFrom, block << BlockShift), count = Math.Min(xTo + 1, (block + 1) << BlockShift) - from;
@@ -177,14 +177,11 @@ public sealed class PaintableTexture : Component
         return true;
     }
 
-    /// <summary>
-    /// The per-block counts of texels with alpha left, and the per-row ones beside them, counted again when the texture
-    /// changed other than by a stamp.
-    /// </summary>
-    private int[] LiveTexelsPerBlock(Texture t)
+    /// <summary>Counts the texels with alpha left per block and per row again if the texture changed other than by a stamp.</summary>
+    private void CountLiveTexels(Texture t)
     {
         if (_liveValid && t.Version == _liveVersion)
-            return _blockLive;
+            return;
         var pixels = t.Pixels.AsSpan();
         for (int y = 0; y < t.Height; y++)
         {
@@ -199,7 +196,6 @@ public sealed class PaintableTexture : Component
         }
         _liveVersion = t.Version;
         _liveValid = true;
-        return _blockLive;
     }
 
     /// <summary>
