@@ -1,8 +1,6 @@
-using Glossmere.Desktop;
-
 namespace Glossmere.Desktop.Tests;
 
-/// <summary>The game host's own run, without a window, in this process.</summary>
+/// <summary>The game host's own run, without a window: the built game started as a process of its own.</summary>
 public sealed class GameHostTests : IDisposable
 {
     private readonly GameDataDirectory _dir = new();
@@ -12,13 +10,10 @@ public sealed class GameHostTests : IDisposable
     [Fact]
     public void A_headless_run_of_n_frames_steps_n_frames_and_counts_each_of_them_in_its_figures()
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
+        using var game = _dir.Start("--headless", "--frames", "30", "--stats");
 
-        int code = App.Run(["--headless", "--frames", "30", "--stats", "--data-dir", _dir.Data], output, errors);
-
-        Assert.Equal(0, code);
-        Assert.Matches(@"(?m)^stats: 30 frames in ", output.ToString());
-        Assert.Equal("", errors.ToString());
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Matches(@"(?m)^stats: 30 frames in ", game.Output);
+        Assert.Equal("", game.Errors);
     }
 }

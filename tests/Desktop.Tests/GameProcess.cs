@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Glossmere.Desktop.Tests;
 
@@ -9,6 +10,7 @@ namespace Glossmere.Desktop.Tests;
 public sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly StringBuilder _output = new(), _errors = new();
 
     private GameProcess(Process process) => _process = process;
 
@@ -26,13 +28,41 @@ public sealed class GameProcess : IDisposable
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
         info.Environment["XDG_CACHE_HOME"] = cacheDir;
-        var process = Process.Start(info)!;
+        var game = new GameProcess(Process.Start(info)!);
         // Read both pipes as they fill, so a talkative game never blocks on them.
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return new GameProcess(process);
+        game._process.OutputDataReceived += (_, e) => Keep(game._output, e.Data);
+        game._process.ErrorDataReceived += (_, e) => Keep(game._errors, e.Data);
+        game._process.BeginOutputReadLine();
+        game._process.BeginErrorReadLine();
+        return game;
+    }
+
+    private static void Keep(StringBuilder text, string? line)
+    {
+        if (line is null)
+            return;
+        lock (text)
+            text.Append(line).Append('\n');
+    }
+
+    /// <summary>What the game has written to its standard output so far; all of it once <see cref="WaitForExit"/> returned.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+                return _output.ToString();
+        }
+    }
+
+    /// <summary>What the game has written to its error output so far; all of it once <see cref="WaitForExit"/> returned.</summary>
+    public string Errors
+    {
+        get
+        {
+            lock (_errors)
+                return _errors.ToString();
+        }
     }
 
     public int Id => _process.Id;

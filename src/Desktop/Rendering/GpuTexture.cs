@@ -13,6 +13,8 @@ namespace Glossmere.Desktop.Rendering;
 public sealed class GpuTexture : IDisposable
 {
     private Rgba32[] _packed = [];
+    private int _opaqueVersion = -1;
+    private bool _opaque;
 
     public GpuTexture(Texture source)
     {
@@ -38,6 +40,47 @@ public sealed class GpuTexture : IDisposable
 
     public Texture Source { get; }
     public Texture2D Handle { get; }
+
+    /// <summary>
+    /// Whether every texel is fully opaque, so that drawing the picture with an opaque colour covers what lies
+    /// behind it whether blending is on or off. Worked out again only after the picture changed.
+    /// </summary>
+    public bool Opaque
+    {
+        get
+        {
+            if (_opaqueVersion != Source.Version)
+            {
+                _opaqueVersion = Source.Version;
+                _opaque = AllOpaque(Source.Pixels);
+            }
+            return _opaque;
+        }
+    }
+
+    /// <summary>Whether every texel has alpha 255.</summary>
+    public static bool AllOpaque(ReadOnlySpan<Rgba32> pixels)
+    {
+        if (!BitConverter.IsLittleEndian)
+        {
+            foreach (var texel in pixels)
+                if (texel.A != 255)
+                    return false;
+            return true;
+        }
+        // Alpha is each texel's fourth byte, the top byte of a little-endian word: AND all words, then look at it.
+        var words = MemoryMarshal.Cast<Rgba32, uint>(pixels);
+        var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(words);
+        var lanes = Vector<uint>.AllBitsSet;
+        foreach (var v in vectors)
+            lanes &= v;
+        uint all = uint.MaxValue;
+        for (int lane = 0; lane < Vector<uint>.Count; lane++)
+            all &= lanes[lane];
+        for (int i = vectors.Length * Vector<uint>.Count; i < words.Length; i++)
+            all &= words[i];
+        return (all & 0xFF00_0000u) == 0xFF00_0000u;
+    }
 
     /// <summary>Uploads the changed rectangle, if any; returns the texels sent (0 when nothing changed).</summary>
     public int Refresh()

@@ -44,6 +44,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly WorldLayerState _layerState = new();
     private RenderTexture2D _layer;
     private bool _layerValid, _useLayer;
+    // Whether colour blending is on; it is, outside the opaque meshes.
+    private bool _blending = true;
     private CameraView? _view;
 
     public SceneRenderer(DesktopFonts fonts, Texture sky)
@@ -166,7 +168,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         foreach (var (renderer, _) in _opaque)
-            DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: renderer.Mesh!.IsClosed);
+            DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: renderer.Mesh!.IsClosed, mayReplace: true);
+        SetBlending(true);
         if (!skyHidden)
             DrawSkyBehind();
         if (_seeThrough.Count > 0)
@@ -175,7 +178,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             // See-through solids keep their far sides: they show through the near ones.
             foreach (var (renderer, _) in _seeThrough)
-                DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: false);
+                DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: false, mayReplace: false);
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
@@ -195,6 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
+        SetBlending(!sky.Opaque);
         Rlgl.SetTexture(sky.Handle.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -210,6 +214,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        SetBlending(true);
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
@@ -219,15 +224,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Draws one mesh. <paramref name="cullBackFaces"/> skips the triangles that face away (for an opaque closed
     /// mesh, whose near side hides them anyway); a mirroring placement turns the triangles over, so it flips which
     /// side is skipped. The engine's triangles turn clockwise on the frame when seen from their front.
+    /// <paramref name="mayReplace"/> lets a surface whose colour and picture are wholly opaque be drawn without
+    /// blending: at full alpha blending gives the very same pixels, and the rasteriser need not read the frame.
     /// </summary>
-    private void DrawMesh(MeshRenderer renderer, Glossmere.Engine.Rendering.Material material, bool cullBackFaces)
+    private void DrawMesh(MeshRenderer renderer, Glossmere.Engine.Rendering.Material material, bool cullBackFaces, bool mayReplace)
     {
+        var picture = _textures.Get(material.Texture ?? _white);
+        var color = material.Color.ToColor();
+        SetBlending(!(mayReplace && color.A == 255 && picture.Opaque));
         var mesh = _meshes.Get(renderer.Mesh!);
         var place = renderer.Transform.LocalToWorld;
         float overlayStrength = material.OverlayTexture is null ? 0f : material.OverlayStrength;
         _material.Shader = _shader.ForSurface(material.Shading == ShadingModel.Lit, overlayStrength);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.Texture ?? _white).Handle;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToColor();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture.Handle;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = overlayStrength != 0f ? _textures.Get(material.OverlayTexture!).Handle : default;
         if (cullBackFaces)
         {
@@ -238,6 +248,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cullBackFaces)
             Rlgl.DisableBackfaceCulling();
         MeshesDrawn++;
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on == _blending)
+            return;
+        _blending = on;
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
     }
 
     private void DrawEffect(EffectEmitter effect, World world, CameraView? view, int width, int height)
