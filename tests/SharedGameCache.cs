@@ -39,7 +39,12 @@ internal static class SharedGameCache
             var errors = game.StandardError.ReadToEndAsync();
             // A game that fails here fails again in the test that wanted it, which reports it.
             if (game.WaitForExit(TimeSpan.FromSeconds(120)) && game.ExitCode == 0)
+            {
+                // The game has removed the pictures of other builds from the folder; their marks go with them.
+                foreach (var old in Directory.GetFiles(Folder, "drawn-*"))
+                    File.Delete(old);
                 File.WriteAllText(drawn, "");
+            }
             else if (!game.HasExited)
                 game.Kill(entireProcessTree: true);
             Task.WaitAll(output, errors);
