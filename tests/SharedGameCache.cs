@@ -38,7 +38,7 @@ internal static class SharedGameCache
         var data = Directory.CreateTempSubdirectory("glossmere-cache-fill-").FullName;
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "glossmere.dll"), "--headless", "--frames", "1", "--data-dir", data })
                 start.ArgumentList.Add(a);
             start.Environment["XDG_CACHE_HOME"] = Folder;
