@@ -5,15 +5,24 @@ using System.Text;
 namespace Glossmere.Tests;
 
 /// <summary>
-/// The cache directory that the game processes of a test project share, kept between runs: the game files its drawn
+/// The cache directory that the game processes of the tests share, kept between runs: the game files its drawn
 /// pictures there under its build's version, as it does in a player's cache, so only the first start of a build
-/// draws them. One for each build folder of the tests, so that another checkout's build never replaces its pictures,
-/// and none is the user's own cache.
+/// draws them. One for each checkout (the test projects of one share it), so that another checkout's build never
+/// replaces its pictures, and none is the user's own cache.
 /// </summary>
 internal static class SharedGameCache
 {
     public static string Folder { get; } = Path.Combine(Path.GetTempPath(), "glossmere-process-tests",
-        "cache-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..16].ToLowerInvariant());
+        "cache-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Checkout())))[..16].ToLowerInvariant());
+
+    /// <summary>The folder of the solution the tests were built in; the tests' own folder where none is found above it.</summary>
+    private static string Checkout()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Glossmere.slnx")))
+                return dir.FullName;
+        return AppContext.BaseDirectory;
+    }
 
     /// <summary>
     /// Makes sure this build's pictures are in the folder: the first caller draws them with a one-frame run of the
@@ -29,7 +38,7 @@ internal static class SharedGameCache
         var data = Directory.CreateTempSubdirectory("glossmere-cache-fill-").FullName;
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "glossmere.dll"), "--headless", "--frames", "1", "--data-dir", data })
                 start.ArgumentList.Add(a);
             start.Environment["XDG_CACHE_HOME"] = Folder;
@@ -39,7 +48,12 @@ internal static class SharedGameCache
             var errors = game.StandardError.ReadToEndAsync();
             // A game that fails here fails again in the test that wanted it, which reports it.
             if (game.WaitForExit(TimeSpan.FromSeconds(120)) && game.ExitCode == 0)
+            {
+                // The game has removed the pictures of other builds from the folder; their marks go with them.
+                foreach (var old in Directory.GetFiles(Folder, "drawn-*"))
+                    File.Delete(old);
                 File.WriteAllText(drawn, "");
+            }
             else if (!game.HasExited)
                 game.Kill(entireProcessTree: true);
             Task.WaitAll(output, errors);

@@ -34,8 +34,26 @@ public sealed class GameSession
     /// <summary>How long a quit waits for a contact message under way to reach the service.</summary>
     public static readonly TimeSpan ForwarderGrace = TimeSpan.FromSeconds(3);
 
-    /// <summary>True once the session has done what the command line asked (the levels it was to win, the contact message sent), or cannot.</summary>
-    public bool Finished => Player is { } p && (p.Finished || p.Stuck) || Typist is { Finished: true };
+    /// <summary>
+    /// True once the session has done what the command line asked (the levels it was to win, the contact message sent), or
+    /// cannot. A contact message kept by the form is sent once the forwarder has tried it, so that a slow service is not cut
+    /// off by the quit's short grace; the try ends within the forwarder's request timeout.
+    /// </summary>
+    public bool Finished => Player is { } p && (p.Finished || p.Stuck) || Typist is { Finished: true } t && (t.Failed || ContactTried());
+
+    private int _triesSeen = -1;
+
+    /// <summary>Whether every document in the outbox has been tried at least once; the outbox is read again only after a try ended.</summary>
+    private bool ContactTried()
+    {
+        if (Forwarder is not { } forwarder || _world.DocumentStore() is not OutboxDocumentStore outbox)
+            return true;
+        int tries = forwarder.Tries;
+        if (tries == _triesSeen)
+            return false;
+        _triesSeen = tries;
+        return outbox.All().TrueForAll(e => e.Attempts > 0 || e.Rejected);
+    }
 
     /// <summary>1 when the built-in player got stuck or the contact message could not be sent, else 0.</summary>
     public int ExitCode => Player is { Stuck: true } || Typist is { Failed: true } ? 1 : 0;

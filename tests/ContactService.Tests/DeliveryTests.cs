@@ -158,3 +158,54 @@ public sealed class DeliveryRetryTests(ServiceFixture fixture) : OnGameData, ICl
         }
     }
 }
+
+/// <summary>A service that takes longer to answer than the quit's grace: the game sent the message, so it waits for the answer.</summary>
+public sealed class SlowServiceTests : OnGameData
+{
+    [Fact]
+    public async Task A_message_sent_from_the_command_line_reaches_a_service_slower_than_the_quit_grace()
+    {
+        using var slow = new TcpListener(IPAddress.Loopback, 0);
+        slow.Start();
+        int port = ((IPEndPoint)slow.LocalEndpoint).Port;
+        var received = AnswerOnceAfter(slow, TimeSpan.FromSeconds(1) + Glossmere.Desktop.GameSession.ForwarderGrace);
+        const string message = "Sent to a service that takes its time.";
+
+        var (code, output, errors) = await GameProcess.RunAsync(_dataDir, $"http://127.0.0.1:{port}/", "--contact-message", message);
+
+        Assert.True(code == 0, output + errors);
+        Assert.Contains(message, await received.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Empty(Outbox.All());
+    }
+
+    /// <summary>Reads one request (headers and body), waits, answers 201 and hands back what it read.</summary>
+    private static async Task<string> AnswerOnceAfter(TcpListener listener, TimeSpan delay)
+    {
+        using var client = await listener.AcceptTcpClientAsync();
+        var stream = client.GetStream();
+        var bytes = new List<byte>();
+        var buffer = new byte[4096];
+        int headerEnd = -1, length = 0;
+        while (headerEnd < 0 || bytes.Count < headerEnd + length)
+        {
+            int n = await stream.ReadAsync(buffer);
+            if (n == 0)
+                break;
+            bytes.AddRange(buffer.AsSpan(0, n).ToArray());
+            if (headerEnd < 0)
+            {
+                string text = System.Text.Encoding.ASCII.GetString(bytes.ToArray());
+                int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+                if (end >= 0)
+                {
+                    headerEnd = end + 4;
+                    var header = text[..end].Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+                    length = header is null ? 0 : int.Parse(header["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        await Task.Delay(delay);
+        await stream.WriteAsync("HTTP/1.1 201 Created\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray());
+        return System.Text.Encoding.UTF8.GetString(bytes.ToArray());
+    }
+}

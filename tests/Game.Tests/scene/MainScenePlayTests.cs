@@ -56,7 +56,6 @@ public sealed class MainScenePlayTests : OnMainScene
         p.PlayUntil(() => p.State != "GameInProgress", "Rubbing the finish sign never ended the run");
         Assert.Equal("Win", p.State);
     }
-
 }
 
 /// <summary>Two levels in a row, each started on its own facade and reported to the publisher.</summary>

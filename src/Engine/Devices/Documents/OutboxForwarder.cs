@@ -25,6 +25,7 @@ public sealed class OutboxForwarder : IDisposable
     private readonly CancellationTokenSource _sleep = new();
     private Task? _loop;
     private int _delivered;
+    private int _tries;
     private bool _reportedAway;
     private volatile bool _stopping;
 
@@ -40,6 +41,9 @@ public sealed class OutboxForwarder : IDisposable
 
     /// <summary>Documents this forwarder has seen stored by the service.</summary>
     public int Delivered => Volatile.Read(ref _delivered);
+
+    /// <summary>Sends that have ended either way (stored, refused, or failed and recorded in the outbox); it moves after the outbox has the outcome.</summary>
+    public int Tries => Volatile.Read(ref _tries);
 
     /// <summary>
     /// The service address from a setting: an absolute http or https URL, plain http only to this machine (messages
@@ -115,6 +119,7 @@ public sealed class OutboxForwarder : IDisposable
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
         {
             _outbox.RecordFailure(entry.CollectionPath, entry.Id, e.Message, rejected: false);
+            Interlocked.Increment(ref _tries);
             if (!_reportedAway && !cancel.IsCancellationRequested)
             {
                 _reportedAway = true;
@@ -129,6 +134,7 @@ public sealed class OutboxForwarder : IDisposable
             {
                 _outbox.Remove(entry.CollectionPath, entry.Id);
                 Interlocked.Increment(ref _delivered);
+                Interlocked.Increment(ref _tries);
                 _reportedAway = false;
                 _report(LogLevel.Info, $"contact: message {entry.Id} delivered");
                 return true;
@@ -138,6 +144,7 @@ public sealed class OutboxForwarder : IDisposable
                 reason = reason[..200];
             bool retry = status is 408 or 429 || status >= 500;
             _outbox.RecordFailure(entry.CollectionPath, entry.Id, $"{status} {reason}", rejected: !retry);
+            Interlocked.Increment(ref _tries);
             if (!retry)
                 _report(LogLevel.Warning, $"contact: the service refused message {entry.Id}: {status} {reason}; it stays in the outbox");
             return !retry;

@@ -22,16 +22,22 @@ public class ContactTypist : Component
     /// <summary>Finished without the success panel: the form did not open, refused the message, or never answered.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>Seconds of play after which the typist gives up rather than keep a scripted run going for ever.</summary>
+    /// <summary>
+    /// Seconds after which the typist gives up rather than keep a scripted run going for ever: of play and on the device's
+    /// clock both, since a run without a window plays many seconds in one real one while the form's answer comes from a
+    /// store working in real time.
+    /// </summary>
     public const float GiveUpAfter = 30f;
 
     private float _startedAt;
+    private DateTime _startedOn;
 
-    private bool TimedOut => Time.GameTime - _startedAt > GiveUpAfter;
+    private bool TimedOut => Time.GameTime - _startedAt > GiveUpAfter && World.Clock.UtcNow - _startedOn > TimeSpan.FromSeconds(GiveUpAfter);
 
     protected override void OnStarted()
     {
         _startedAt = Time.GameTime;
+        _startedOn = World.Clock.UtcNow;
         StartSequence(Type());
     }
 
