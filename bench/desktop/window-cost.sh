@@ -3,8 +3,10 @@
 # picture, thirty rounded rectangles and a line of text, straight into the window), both at 60 frames a
 # second on a 540x960 virtual screen. Processor time counts every thread of the process (the software
 # renderer's too), from the second second on. Measured screens: the grid with fifteen sponges and nothing
-# moving, a run of fifteen sponges, the finish. The rounds alternate the programs, so both sides see the
-# same load of the machine; the table gives each round, then the median and the ratio of medians.
+# moving, a run of fifteen sponges, the finish, and the rooftop run (autoplayed from a new player), whose frame
+# rate and 99th-percentile frame time over the whole program run are printed too (60 frames a second holds at
+# p99 <= 17 ms). The rounds alternate the programs, so both sides see the same load of the machine; the table
+# gives each round, then the median and the ratio of medians.
 # Last, the start-up: first frame with a cold and with a warm look cache.
 # With BEFORE=path/to/glossmere.dll (another build of the game), each round measures that build too, so a
 # change is measured beside what it replaces in the same sitting.
@@ -24,10 +26,10 @@ echo "save: $("${glossmere[@]}" --show-save --data-dir "$work/team")"
 
 # Appends "screen ms" lines of one program's run to $work/figures; $1 is added to the screen's name.
 record() {
-    grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/" >>"$work/figures"
+    grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
 }
 
-# The grid, a run and the finish of one build ($1: suffix of the names, then the command).
+# The grid, a run, the finish and the rooftop run of one build ($1: suffix of the names, then the command).
 measure_game() {
     local suffix="$1"
     shift
@@ -36,6 +38,10 @@ measure_game() {
     rm -rf "$work/run" && cp -r "$work/team" "$work/run"
     on_virtual_screen "$@" --autoplay --no-merge --levels 1 --frames 7200 --stats --data-dir "$work/run" 2>/dev/null \
         | grep -E '^cpu (run|finish):' | record "$suffix"
+    rm -rf "$work/roof"
+    on_virtual_screen "$@" --rooftop --autoplay --levels 1 --frames 7200 --stats --data-dir "$work/roof" 2>/dev/null >"$work/roof.txt"
+    grep -E '^cpu RooftopRun:' "$work/roof.txt" | record "$suffix"
+    sed -nE "s/^stats: .*\(([0-9.]+) frames\/s\).* p99 ([0-9.]+) ms.*\$/rooftop-fps$suffix \1\nrooftop-p99$suffix \2/p" "$work/roof.txt" >>"$work/figures"
 }
 
 for round in $(seq 1 "$rounds"); do
@@ -49,14 +55,14 @@ echo "== processor time per frame (ms), $rounds rounds of $frames frames (runs: 
 awk '
     { v[$1] = v[$1] " " sprintf("%.2f", $2); n[$1]++; x[$1, n[$1]] = $2 }
     END {
-        split("bare grid-before grid run-before run finish-before finish", order, " ")
-        for (i = 1; i <= 7; i++) {
+        split("bare grid-before grid run-before run finish-before finish rooftop-before rooftop rooftop-fps-before rooftop-fps rooftop-p99-before rooftop-p99", order, " ")
+        for (i = 1; i <= 13; i++) {
             s = order[i]; c = n[s]
             if (c == 0) continue
             for (a = 1; a <= c; a++) for (b = a + 1; b <= c; b++) if (x[s, b] < x[s, a]) { t = x[s, a]; x[s, a] = x[s, b]; x[s, b] = t }
             med[s] = c % 2 ? x[s, (c + 1) / 2] : (x[s, c / 2] + x[s, c / 2 + 1]) / 2
             line = sprintf("%-14s rounds:%s  median %.2f  spread %.2f-%.2f", s, v[s], med[s], x[s, 1], x[s, c])
-            if (s != "bare") line = line sprintf("  ratio %.2f", med[s] / med["bare"])
+            if (s != "bare" && s !~ /-(fps|p99)/) line = line sprintf("  ratio %.2f", med[s] / med["bare"])
             print line
         }
     }' "$work/figures"
