@@ -14,7 +14,8 @@ namespace Glossmere.Desktop.Rendering;
 /// Draws a world into the current frame: the meshes through the live main camera (opaque ones first, from
 /// near to far, so the depth test spares the shading of what they hide; then the sky, only where nothing
 /// stands in front of it; then see-through ones from far to near), then the world canvases, the screen
-/// canvases and the effects.
+/// canvases and the effects. Meshes wholly outside the view are left out, and so is the sky when an opaque quad
+/// covers the whole frame.
 /// <para>
 /// The meshes and the sky make the world layer. When two frames in a row would draw the same layer (the
 /// grid with nothing moving, the win screen), it is drawn once into a texture of its own and the frames
@@ -246,7 +247,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         MeshesDrawn++;
     }
 
-    /// <summary>Culls the given faces, or none; the state changes only when it must, as each change costs the rasteriser a new setup.</summary>
+    /// <summary>Culls the given faces, or none, telling the graphics library only when that changes.</summary>
     private void SetCulling(int faces)
     {
         if (faces == _culling)
