@@ -7,7 +7,7 @@ public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<Se
 {
     internal const string Good = """{"Email":"mira@example.org","Subject":"Streaks","Message":"The third window stays dirty.","Username":"","CreatedOn":"2026-12-24T01:10:00.5Z"}""";
 
-    internal static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
+    private static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
 
     [SkippableFact]
     public async Task A_document_is_stored_once_with_its_five_fields_however_often_it_is_sent()
