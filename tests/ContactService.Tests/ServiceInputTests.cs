@@ -7,7 +7,7 @@ public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<Se
 {
     internal const string Good = """{"Email":"mira@example.org","Subject":"Streaks","Message":"The third window stays dirty.","Username":"","CreatedOn":"2026-12-24T01:10:00.5Z"}""";
 
-    internal static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
+    private static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
 
     [SkippableFact]
     public async Task A_document_is_stored_once_with_its_five_fields_however_often_it_is_sent()
@@ -71,35 +71,15 @@ public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<Se
     }
 }
 
-/// <summary>Bodies the service refuses, each case on a service and a database of its own; a class of their own so they run beside the rest.</summary>
-public sealed class BadBodyTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
+/// <summary>
+/// Bodies the service refuses, each case on a service and a database of its own: one class for the body's shape and one
+/// for its values, so that the two run side by side.
+/// </summary>
+public abstract class RefusedBodies(ServiceFixture fixture)
 {
-    private const string Good = ServiceInputTests.Good;
+    protected const string Good = ServiceInputTests.Good;
 
-    public static TheoryData<string, string, HttpStatusCode, string> BadBodies => new()
-    {
-        { "application/json", "{\"Email\":", HttpStatusCode.BadRequest, "not valid JSON" },
-        { "application/json", "[1,2]", HttpStatusCode.BadRequest, "JSON object" },
-        { "application/json", Good.Replace("\"Username\":\"\",", ""), HttpStatusCode.BadRequest, "missing field \"Username\"" },
-        { "application/json", Good.Replace("\"Username\":\"\"", "\"Username\":\"\",\"Admin\":true"), HttpStatusCode.BadRequest, "unknown field \"Admin\"" },
-        { "application/json", Good.Replace("\"Subject\":\"Streaks\"", "\"Subject\":42"), HttpStatusCode.BadRequest, "\"Subject\" must be a string" },
-        { "application/json", Good.Replace("\"Email\":\"mira@example.org\"", "\"Email\":\"" + new string('a', 255) + "\""), HttpStatusCode.BadRequest, "longer than 254" },
-        { "application/json", Good.Replace("The third window stays dirty.", new string('m', 5001)), HttpStatusCode.BadRequest, "longer than 5000" },
-        { "application/json", Good.Replace("Streaks", "Stre\\u0000aks"), HttpStatusCode.BadRequest, "control character" },
-        { "application/json", Good.Replace("Streaks", "Stre\\u001baks"), HttpStatusCode.BadRequest, "control character" },
-        { "application/json", Good.Replace("Streaks", "\\ud800"), HttpStatusCode.BadRequest, "not valid Unicode" },
-        { "application/json", Good.Replace("The third window stays dirty.", "too short"), HttpStatusCode.BadRequest, "at least 10" },
-        { "application/json", Good.Replace("2026-12-24T01:10:00.5Z", "yesterday"), HttpStatusCode.BadRequest, "\"CreatedOn\" must be a timestamp" },
-        { "application/json", Good.Replace("2026-12-24T01:10:00.5Z", "2026-12-24T01:10:00"), HttpStatusCode.BadRequest, "\"CreatedOn\" must be a timestamp" },
-        { "application/json", Good.Replace("\"Username\":\"\"", "\"Username\":\"\",\"Email\":\"x\""), HttpStatusCode.BadRequest, "given twice" },
-        { "application/json", Good.Replace("The third window stays dirty.", new string('m', 40_000)), HttpStatusCode.RequestEntityTooLarge, "larger than" },
-        { "text/plain", Good, HttpStatusCode.UnsupportedMediaType, "application/json" },
-    };
-
-    [SkippableTheory]
-    [MemberData(nameof(BadBodies))]
-    public async Task A_bad_body_gets_a_client_error_with_a_one_line_reason_and_stores_nothing(string type, string body, HttpStatusCode status,
-        string reason)
+    protected async Task AssertRefusedAsync(string type, string body, HttpStatusCode status, string reason)
     {
         fixture.RequirePostgres();
         await using var service = await fixture.StartAsync();
@@ -113,4 +93,44 @@ public sealed class BadBodyTests(ServiceFixture fixture) : IClassFixture<Service
         Assert.Single(text.TrimEnd('\n').Split('\n'));
         Assert.Empty(await service.RowsAsync());
     }
+}
+
+public sealed class BadBodyTests(ServiceFixture fixture) : RefusedBodies(fixture), IClassFixture<ServiceFixture>
+{
+    public static TheoryData<string, string, HttpStatusCode, string> BadBodies => new()
+    {
+        { "application/json", "{\"Email\":", HttpStatusCode.BadRequest, "not valid JSON" },
+        { "application/json", "[1,2]", HttpStatusCode.BadRequest, "JSON object" },
+        { "application/json", Good.Replace("\"Username\":\"\",", ""), HttpStatusCode.BadRequest, "missing field \"Username\"" },
+        { "application/json", Good.Replace("\"Username\":\"\"", "\"Username\":\"\",\"Admin\":true"), HttpStatusCode.BadRequest, "unknown field \"Admin\"" },
+        { "application/json", Good.Replace("\"Subject\":\"Streaks\"", "\"Subject\":42"), HttpStatusCode.BadRequest, "\"Subject\" must be a string" },
+        { "application/json", Good.Replace("\"Username\":\"\"", "\"Username\":\"\",\"Email\":\"x\""), HttpStatusCode.BadRequest, "given twice" },
+        { "application/json", Good.Replace("The third window stays dirty.", new string('m', 40_000)), HttpStatusCode.RequestEntityTooLarge, "larger than" },
+        { "text/plain", Good, HttpStatusCode.UnsupportedMediaType, "application/json" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadBodies))]
+    public Task A_bad_body_gets_a_client_error_with_a_one_line_reason_and_stores_nothing(string type, string body, HttpStatusCode status,
+        string reason) => AssertRefusedAsync(type, body, status, reason);
+}
+
+public sealed class BadFieldTests(ServiceFixture fixture) : RefusedBodies(fixture), IClassFixture<ServiceFixture>
+{
+    public static TheoryData<string, string, HttpStatusCode, string> BadFields => new()
+    {
+        { "application/json", Good.Replace("\"Email\":\"mira@example.org\"", "\"Email\":\"" + new string('a', 255) + "\""), HttpStatusCode.BadRequest, "longer than 254" },
+        { "application/json", Good.Replace("The third window stays dirty.", new string('m', 5001)), HttpStatusCode.BadRequest, "longer than 5000" },
+        { "application/json", Good.Replace("Streaks", "Stre\\u0000aks"), HttpStatusCode.BadRequest, "control character" },
+        { "application/json", Good.Replace("Streaks", "Stre\\u001baks"), HttpStatusCode.BadRequest, "control character" },
+        { "application/json", Good.Replace("Streaks", "\\ud800"), HttpStatusCode.BadRequest, "not valid Unicode" },
+        { "application/json", Good.Replace("The third window stays dirty.", "too short"), HttpStatusCode.BadRequest, "at least 10" },
+        { "application/json", Good.Replace("2026-12-24T01:10:00.5Z", "yesterday"), HttpStatusCode.BadRequest, "\"CreatedOn\" must be a timestamp" },
+        { "application/json", Good.Replace("2026-12-24T01:10:00.5Z", "2026-12-24T01:10:00"), HttpStatusCode.BadRequest, "\"CreatedOn\" must be a timestamp" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadFields))]
+    public Task A_bad_field_value_gets_a_client_error_with_a_one_line_reason_and_stores_nothing(string type, string body, HttpStatusCode status,
+        string reason) => AssertRefusedAsync(type, body, status, reason);
 }
