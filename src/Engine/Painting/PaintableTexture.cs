@@ -7,7 +7,8 @@ namespace Glossmere.Engine.Painting;
 
 /// <summary>
 /// A texture on a paintable model that painters draw into. It keeps the content it started with, so that
-/// <see cref="Clear"/> can restore it, and hands out readable snapshots. Painting lowers alpha only.
+/// <see cref="Clear"/> can restore it (a copy of its own, or pixels that never change handed to <see cref="Start"/>),
+/// and hands out readable snapshots. Painting lowers alpha only.
 /// Every change is recorded twice: on the <see cref="Rendering.Texture"/> for the renderer's partial upload,
 /// and here, so the next readable copy needs to copy only the rows that changed. Code that writes the
 /// texture's texels directly must call <see cref="Rendering.Texture.MarkChanged"/>; the next copy is then a full one.
@@ -15,7 +16,7 @@ namespace Glossmere.Engine.Painting;
 public sealed class PaintableTexture : Component
 {
     private Texture? _texture;
-    private Rgba32[] _start = [];
+    private ReadOnlyMemory<Rgba32> _start;
     private ReadableBuffer? _latest;
     private bool _latestHeld;
     private ReadableBuffer? _spare;
@@ -35,27 +36,42 @@ public sealed class PaintableTexture : Component
     private bool _liveValid;
 
     /// <summary>
-    /// The texture painted into. Setting it takes its current content as the starting content.
+    /// The texture painted into. Setting it takes a copy of its current content as the starting content.
     /// </summary>
     public Texture? Texture
     {
         get => _texture;
-        set
-        {
-            _texture = value;
-            _start = value is null ? [] : (Rgba32[])value.Pixels.Clone();
-            _latest = _spare = null;
-            _latestHeld = false;
-            _changedSinceLatest = TexelRect.Empty;
-            _knownVersion = value?.Version ?? 0;
-            _rowChangedAt = new int[value?.Height ?? 0];
-            _rowsVersion = _knownVersion;
-            _allRowsChangedAt = ++_changeSerial;
-            _blocksPerRow = ((value?.Width ?? 0) + BlockTexels - 1) >> BlockShift;
-            _rowLive = new int[value?.Height ?? 0];
-            _blockLive = new int[(value?.Height ?? 0) * _blocksPerRow];
-            _liveValid = false;
-        }
+        set => Use(value, value is null ? default : (Rgba32[])value.Pixels.Clone());
+    }
+
+    /// <summary>
+    /// Paints into <paramref name="texture"/>, whose current content is <paramref name="content"/>, and keeps that as
+    /// the starting content without copying it. The content is only ever read, so it may be pixels shared with
+    /// others, as long as nobody changes them (the stored pixels of a picture cache).
+    /// </summary>
+    public void Start(Texture texture, ReadOnlyMemory<Rgba32> content)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (content.Length != texture.Pixels.Length)
+            throw new ArgumentException($"The starting content has {content.Length} texels, the texture {texture.Pixels.Length}.", nameof(content));
+        Use(texture, content);
+    }
+
+    private void Use(Texture? value, ReadOnlyMemory<Rgba32> start)
+    {
+        _texture = value;
+        _start = start;
+        _latest = _spare = null;
+        _latestHeld = false;
+        _changedSinceLatest = TexelRect.Empty;
+        _knownVersion = value?.Version ?? 0;
+        _rowChangedAt = new int[value?.Height ?? 0];
+        _rowsVersion = _knownVersion;
+        _allRowsChangedAt = ++_changeSerial;
+        _blocksPerRow = ((value?.Width ?? 0) + BlockTexels - 1) >> BlockShift;
+        _rowLive = new int[value?.Height ?? 0];
+        _blockLive = new int[(value?.Height ?? 0) * _blocksPerRow];
+        _liveValid = false;
     }
 
     /// <summary>
@@ -85,7 +101,7 @@ public sealed class PaintableTexture : Component
     public void Clear()
     {
         var t = RequireTexture();
-        _start.AsSpan().CopyTo(t.Pixels);
+        _start.Span.CopyTo(t.Pixels);
         RecordChange(t, 0, 0, t.Width - 1, t.Height - 1);
     }
 
@@ -254,9 +270,8 @@ public sealed class PaintableTexture : Component
         if (_texture is null)
             return;
         var own = new Texture(_texture.Width, _texture.Height, (Rgba32[])_texture.Pixels.Clone()) { Name = _texture.Name };
-        var start = _start;
-        Texture = own;
-        _start = start;
+        // The starting content is only ever read, so the copy shares it.
+        Use(own, _start);
     }
 
     private void RecordChange(Texture t, int minX, int minY, int maxX, int maxY)

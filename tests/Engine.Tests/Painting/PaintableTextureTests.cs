@@ -205,6 +205,38 @@ public class PaintableTextureTests
     }
 
     [Fact]
+    public void A_paintable_started_on_shared_pixels_never_writes_them_and_paints_and_clears_as_one_with_its_own_copy()
+    {
+        var shared = new Rgba32[64 * 64];
+        for (int i = 0; i < shared.Length; i++)
+            shared[i] = PaintFixture.Dirt with { A = (byte)(120 + i * 7 % 136) };
+        var kept = (Rgba32[])shared.Clone();
+        var own = new PaintFixture();
+        shared.CopyTo(own.Texture.Pixels);
+        own.Paintable.Texture = own.Texture;
+        var onShared = new PaintFixture();
+        shared.CopyTo(onShared.Texture.Pixels);
+        onShared.Paintable.Start(onShared.Texture, shared);
+
+        foreach (var f in new[] { own, onShared })
+        {
+            f.Stamp(0.3f, 0.3f, 10f);
+            f.Stamp(0.7f, 0.6f, 14f);
+        }
+        Assert.Equal(own.Texture.Pixels, onShared.Texture.Pixels);
+        var copy = onShared.Host.World.Scene.Copy(onShared.Model).GetComponent<PaintableTexture>()!;
+        copy.Paint(new Vector2(0.5f, 0.5f), onShared.Decal, new Vector2(20f));
+        copy.Clear();
+        onShared.Paintable.Clear();
+
+        Assert.Equal(kept, shared);
+        Assert.Equal(kept, onShared.Texture.Pixels);
+        Assert.Equal(kept, copy.Texture!.Pixels);
+        Assert.NotSame(shared, onShared.Texture.Pixels);
+        Assert.Throws<ArgumentException>(() => new PaintableTexture().Start(onShared.Texture, shared.AsMemory(1)));
+    }
+
+    [Fact]
     public void Using_a_paintable_without_a_texture_is_a_clear_error()
     {
         var p = new PaintableTexture();

@@ -14,7 +14,7 @@ using F = Tuning.Facades;
 public static class FacadeBuilder
 {
     /// <summary>The pictures of one level's building: the clean wall, its grime, the finish sign and the sky behind.</summary>
-    public sealed record Looks(Texture Wall, Texture Dirt, FinishObjectPicture Sign, Texture Sky);
+    public sealed record Looks(Texture Wall, GrimeLook Dirt, FinishObjectPicture Sign, Texture Sky);
 
     /// <summary>The level's pictures, made or read from <paramref name="looks"/>; needs nothing of the world, so any thread may call it.</summary>
     public static Looks LooksOf(LookCache looks, int level) =>
@@ -30,8 +30,8 @@ public static class FacadeBuilder
         var wallObject = SceneKit.Child(root, "Wall", new Vector3(0f, F.Height / 2f, 0f));
         wallObject.Layer = world.Layers.Layer(SceneLayers.Facade);
         var wallMesh = MeshShapes.Quad(F.Width, F.Height);
-        var dirtTexture = looks.Dirt;
-        var dirt = wallObject.Add(new PaintableTexture { Texture = dirtTexture });
+        var dirtTexture = looks.Dirt.Texture;
+        var dirt = wallObject.Add(looks.Dirt.Paintable());
         var wallMaterial = new Material(ColorRgba.White, looks.Wall)
         {
             Name = "facade " + level,
@@ -48,7 +48,7 @@ public static class FacadeBuilder
         signObject.Layer = world.Layers.Layer(SceneLayers.FinishObject);
         var signMesh = MeshShapes.Quad(F.FinishSignSize.X, F.FinishSignSize.Y);
         var sign = looks.Sign;
-        var signDirt = signObject.Add(new PaintableTexture { Texture = sign.Dirt });
+        var signDirt = signObject.Add(sign.Grime.Paintable());
         SceneKit.Draw(signObject, signMesh, new Material(ColorRgba.White, sign.Clean)
         {
             Name = "finish sign " + level,

@@ -26,7 +26,7 @@ public static class TowerBuilder
     private static readonly ImmutableArray<string> FaceNames = ["Front", "Right", "Back", "Left"];
 
     /// <summary>The tower's pictures: each face's clean wall and grime, and the roof sign.</summary>
-    public sealed record Looks(IReadOnlyList<(Texture Wall, Texture Dirt)> Faces, FinishObjectPicture Sign);
+    public sealed record Looks(IReadOnlyList<(Texture Wall, GrimeLook Dirt)> Faces, FinishObjectPicture Sign);
 
     /// <summary>The tower's pictures, made or read from <paramref name="looks"/>; needs nothing of the world, so any thread may call it.</summary>
     public static Looks LooksOf(LookCache looks) =>
@@ -81,15 +81,15 @@ public static class TowerBuilder
     }
 
     /// <summary>Face <paramref name="index"/>, turned −90° more than the one before, so that walking right leads from one to the next.</summary>
-    private static TowerFace Face(World world, SceneObject root, int index, (Texture Wall, Texture Dirt) pictures)
+    private static TowerFace Face(World world, SceneObject root, int index, (Texture Wall, GrimeLook Dirt) pictures)
     {
         var turn = RotationMath.FromEuler(0f, -90f * index, 0f);
         var face = SceneKit.Child(root, FaceNames[index] + "Face", Vector3.Transform(new Vector3(0f, T.Height * 0.5f, -T.Side * 0.5f), turn));
         face.Transform.LocalRotation = turn;
         face.Layer = world.Layers.Layer(FaceLayer);
         var mesh = MeshShapes.Quad(T.Side, T.Height);
-        var dirtTexture = pictures.Dirt;
-        var dirt = face.Add(new PaintableTexture { Texture = dirtTexture });
+        var dirtTexture = pictures.Dirt.Texture;
+        var dirt = face.Add(pictures.Dirt.Paintable());
         SceneKit.Draw(face, mesh, new Material(ColorRgba.White, pictures.Wall)
         {
             Name = "tower face " + index,
@@ -269,7 +269,7 @@ public static class TowerBuilder
         // The quad faces −z; a quarter turn to the left makes it face +x, its texture's right along +z.
         board.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
         var mesh = MeshShapes.Quad(size.X, size.Y);
-        var dirt = board.Add(new PaintableTexture { Texture = picture.Dirt });
+        var dirt = board.Add(picture.Grime.Paintable());
         SceneKit.Draw(board, mesh, new Material(ColorRgba.White, picture.Clean) { Name = "roof sign", OverlayTexture = picture.Dirt, OverlayStrength = GrimeLayer.CoverStrength, Shading = ShadingModel.Unlit });
         board.Add(new PaintableModel());
         board.Add(new MeshCollider { Mesh = mesh });

@@ -13,8 +13,11 @@ public static class FinishObjectLook
         new(looks.Get(new LookKey("finish-sign", seed, Width, Height), () => Board(seed)),
             GrimeLayer.Cached(looks, Width, Height, seed + GrimeSeedOffset));
 
-    public static FinishObjectPicture Draw(int seed, int width = Width, int height = Height) =>
-        new(Board(seed, width, height), GrimeLayer.Draw(width, height, seed + GrimeSeedOffset));
+    public static FinishObjectPicture Draw(int seed, int width = Width, int height = Height)
+    {
+        var dirt = GrimeLayer.Draw(width, height, seed + GrimeSeedOffset);
+        return new(Board(seed, width, height), new GrimeLook(dirt, dirt.Pixels.ToArray()));
+    }
 
     /// <summary>The clean sign: board, frame, lettering and sparkles.</summary>
     public static Texture Board(int seed, int width = Width, int height = Height)

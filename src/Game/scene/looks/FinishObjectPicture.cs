@@ -1,4 +1,7 @@
 using Glossmere.Engine.Rendering;
 
 /// <summary>The finish object's look: its clean picture and the dirt laid over it, the same size.</summary>
-public sealed record FinishObjectPicture(Texture Clean, Texture Dirt);
+public sealed record FinishObjectPicture(Texture Clean, GrimeLook Grime)
+{
+    public Texture Dirt => Grime.Texture;
+}

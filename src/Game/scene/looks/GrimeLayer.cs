@@ -17,8 +17,12 @@ public static class GrimeLayer
     /// </summary>
     public const float CoverStrength = 0.88f;
 
-    public static Texture Cached(LookCache looks, int width, int height, int seed) =>
-        looks.Get(new LookKey("grime", seed, width, height), () => Draw(width, height, seed));
+    /// <summary>The grime drawn or read from <paramref name="looks"/>, with the cache's own pixels of it as its starting content.</summary>
+    public static GrimeLook Cached(LookCache looks, int width, int height, int seed)
+    {
+        var texture = looks.Get(new LookKey("grime", seed, width, height), () => Draw(width, height, seed), out var stored);
+        return new GrimeLook(texture, stored);
+    }
 
     public static Texture Draw(int width, int height, int seed)
     {

@@ -31,11 +31,18 @@ public sealed class LookCache
     /// A new texture, named after the key's kind, holding the picture of <paramref name="key"/>; <paramref name="draw"/>
     /// makes it when no copy exists.
     /// </summary>
-    public Texture Get(LookKey key, Func<Texture> draw)
+    public Texture Get(LookKey key, Func<Texture> draw) => Get(key, draw, out _);
+
+    /// <summary>
+    /// <see cref="Get(LookKey, Func{Texture})"/>, and in <paramref name="stored"/> the cache's own pixels of the picture,
+    /// which never change: what the new texture holds until someone paints on it.
+    /// </summary>
+    public Texture Get(LookKey key, Func<Texture> draw, out ReadOnlyMemory<Rgba32> stored)
     {
         var pixels = _made.GetOrAdd(key, k => new Lazy<ImmutableArray<Rgba32>>(() => Make(k, draw))).Value;
         // A look read ahead from its file comes with a copy made on another thread, for the first texture.
         var own = _files?.TakeSpare(key) ?? pixels.AsSpan().ToArray();
+        stored = pixels.AsMemory();
         return new Texture(key.Width, key.Height, own) { Name = key.Kind };
     }
 
