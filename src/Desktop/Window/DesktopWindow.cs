@@ -125,7 +125,7 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Sleeps until the next sixtieth of a second on a fixed schedule, so short sleeps and late wake-ups even out;
+    /// Sleeps until the next sixtieth of a second on a fixed schedule, so late wake-ups even out;
     /// a frame that ran late starts the schedule again instead of hurrying the frames after it. The first frame
     /// has no frame before it to keep time with: it starts the schedule without a sleep, so the start-up is not
     /// held back by a frame period.
@@ -139,9 +139,7 @@ public sealed class DesktopWindow : IDisposable
             return;
         }
         _nextFrameAt = now - _nextFrameAt > FramePeriod ? now + FramePeriod : _nextFrameAt + FramePeriod;
-        long wait = _nextFrameAt - now;
-        if (wait > 0)
-            Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
+        FrameSleeper.SleepUntil(_nextFrameAt);
     }
 
     /// <summary>Saves what the window shows now (bars included) as a PNG at the given path.</summary>
