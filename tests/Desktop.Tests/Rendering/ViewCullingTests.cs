@@ -137,7 +137,7 @@ public class ViewCullingTests
         for (int i = 0; i < 4; i++)
             corners[i] = Vector3.Transform(quad.Vertices[i], place);
         var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
-        float halfHeight = MathF.Tan(30f * MathF.PI / 180f), halfWidth = halfHeight * View.Width / View.Height;
+        float halfHeight = Glossmere.Engine.FloatMath.Tan(30f * Glossmere.Engine.FloatMath.PI / 180f), halfWidth = halfHeight * View.Width / View.Height;
         for (int i = 0; i <= 10; i++)
             for (int j = 0; j <= 10; j++)
             {
