@@ -36,8 +36,8 @@ public sealed class GameSession
 
     /// <summary>
     /// True once the session has done what the command line asked (the levels it was to win, the contact message sent), or
-    /// cannot. A contact message kept by the form is sent once the forwarder has tried it, so that a slow service is not cut
-    /// off by the quit's short grace; the try ends within the forwarder's request timeout.
+    /// cannot. A contact message kept by the form counts as sent once the forwarder has tried it, so that a slow service is not
+    /// cut off by the quit's short grace; the try ends within the forwarder's request timeout.
     /// </summary>
     public bool Finished => Player is { } p && (p.Finished || p.Stuck) || Typist is { Finished: true } t && (t.Failed || ContactTried());
 

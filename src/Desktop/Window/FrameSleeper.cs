@@ -21,12 +21,22 @@ public static partial class FrameSleeper
         if (wait <= 0)
             return;
         long nanoseconds = (long)(wait * ((double)NanosecondsPerSecond / Stopwatch.Frequency));
-        if (!OperatingSystem.IsLinux() || ClockGetTime(MonotonicClock, out var now) != 0)
+        if (OperatingSystem.IsLinux() && SleptOnMonotonicClock(nanoseconds))
         {
-            // Whole milliseconds, rounded up, so the wait never ends early.
-            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(nanoseconds / 1e6)));
+            // The two clocks were read a moment apart: what is left of the wait, if anything, is a few microseconds.
+            while (Stopwatch.GetTimestamp() < timestamp)
+                Thread.Yield();
             return;
         }
+        // Whole milliseconds, rounded up, so the wait never ends early.
+        Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(nanoseconds / 1e6)));
+    }
+
+    /// <summary>One sleep of the kernel's monotonic clock to <paramref name="nanoseconds"/> from now; false if the clock refused.</summary>
+    private static bool SleptOnMonotonicClock(long nanoseconds)
+    {
+        if (ClockGetTime(MonotonicClock, out var now) != 0)
+            return false;
         long end = now.Nanoseconds + nanoseconds;
         var deadline = new TimeSpec { Seconds = now.Seconds + end / NanosecondsPerSecond, Nanoseconds = end % NanosecondsPerSecond };
         // A signal handled meanwhile ends the sleep early; the deadline is absolute, so it is simply slept to again.
@@ -34,14 +44,7 @@ public static partial class FrameSleeper
         do
             result = ClockNanosleep(MonotonicClock, AbsoluteTime, in deadline, IntPtr.Zero);
         while (result == Interrupted);
-        if (result != 0)
-        {
-            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(nanoseconds / 1e6)));
-            return;
-        }
-        // The two clocks were read a moment apart: what is left of the wait, if anything, is a few microseconds.
-        while (Stopwatch.GetTimestamp() < timestamp)
-            Thread.Yield();
+        return result == 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]
