@@ -8,10 +8,12 @@ namespace Glossmere.Desktop.Rendering;
 /// <summary>
 /// The graphics card's copy of one CPU texture. Rows go up in the order they are stored (row 0 first),
 /// so texture coordinate v = 0 is the picture's bottom as the engine means it. <see cref="Refresh"/>
-/// sends only the rectangle that changed since the last upload, packed into its own buffer.
+/// sends only the rectangle that changed since the last upload, packed into its own buffer, and keeps the
+/// rectangles of that last change (see <see cref="LastChanges"/>).
 /// </summary>
 public sealed class GpuTexture : IDisposable
 {
+    private readonly List<(int X, int Y, int Width, int Height)> _lastChanges = new();
     private Rgba32[] _packed = [];
     private int _opaqueVersion = -1;
     private bool _opaque;
@@ -36,7 +38,17 @@ public sealed class GpuTexture : IDisposable
         }
         Raylib.SetTextureFilter(Handle, TextureFilter.Bilinear);
         source.TakeChangedRect();
+        UploadedVersion = ChangedFromVersion = source.Version;
     }
+
+    /// <summary>The version of the source that the card holds.</summary>
+    public int UploadedVersion { get; private set; }
+
+    /// <summary>The version the card held before the last refresh that sent texels.</summary>
+    public int ChangedFromVersion { get; private set; }
+
+    /// <summary>The texel rectangles (x, y, width, height; row 0 at the bottom) that the last refresh brought from <see cref="ChangedFromVersion"/> to <see cref="UploadedVersion"/>.</summary>
+    public IReadOnlyList<(int X, int Y, int Width, int Height)> LastChanges => _lastChanges;
 
     public Texture Source { get; }
     public Texture2D Handle { get; }
@@ -85,8 +97,10 @@ public sealed class GpuTexture : IDisposable
     /// <summary>Uploads the changed rectangle, if any; returns the texels sent (0 when nothing changed).</summary>
     public int Refresh()
     {
-        if (Source.TakeChangedRect() is not { } rect)
+        if (Source.TakeChangedRect(_lastChanges) is not { } rect)
             return 0;
+        ChangedFromVersion = UploadedVersion;
+        UploadedVersion = Source.Version;
         int count = rect.Width * rect.Height;
         unsafe
         {

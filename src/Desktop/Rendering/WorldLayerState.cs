@@ -11,16 +11,25 @@ namespace Glossmere.Desktop.Rendering;
 public sealed class WorldLayerState
 {
     private readonly List<MeshState> _meshes = new();
+    private readonly Dictionary<MeshRenderer, MeshState> _byRenderer = new(ReferenceEqualityComparer.Instance);
     private readonly List<float> _shaderValues = new();
     private Matrix4x4 _view, _projection;
     private int _width, _height, _skyVersion;
 
-    private readonly record struct MeshState(MeshRenderer Renderer, Mesh? Mesh, Matrix4x4 Place, ColorRgba Color,
-        Texture? Picture, int PictureVersion, Texture? Overlay, int OverlayVersion, float OverlayStrength, ShadingModel Shading);
+    /// <summary>What one mesh's pixels depend on.</summary>
+    public readonly record struct MeshState(MeshRenderer Renderer, Mesh? Mesh, Matrix4x4 Place, ColorRgba Color,
+        Texture? Picture, int PictureVersion, Texture? Overlay, int OverlayVersion, float OverlayStrength, ShadingModel Shading)
+    {
+        /// <summary>The same mesh in the same place and look, whatever its pictures' texels.</summary>
+        public bool SameButTexels(MeshState other) => this with { PictureVersion = 0, OverlayVersion = 0 } == other with { PictureVersion = 0, OverlayVersion = 0 };
+    }
+
+    public IReadOnlyList<MeshState> Meshes => _meshes;
 
     public void Clear(CameraView view, int width, int height, Texture sky, ShaderGlobals globals)
     {
         _meshes.Clear();
+        _byRenderer.Clear();
         _shaderValues.Clear();
         _view = view.View;
         _projection = view.Projection;
@@ -34,19 +43,46 @@ public sealed class WorldLayerState
     public void Add(MeshRenderer renderer)
     {
         var m = renderer.SharedMaterial!;
-        _meshes.Add(new MeshState(renderer, renderer.Mesh, renderer.Transform.LocalToWorld, m.Color,
+        Add(new MeshState(renderer, renderer.Mesh, renderer.Transform.LocalToWorld, m.Color,
             m.Texture, m.Texture?.Version ?? 0, m.OverlayTexture, m.OverlayTexture?.Version ?? 0, m.OverlayStrength, m.Shading));
     }
 
-    public bool SameAs(WorldLayerState other) =>
+    /// <summary>Records a mesh as it was recorded elsewhere.</summary>
+    public void Add(MeshState state)
+    {
+        _meshes.Add(state);
+        _byRenderer[state.Renderer] = state;
+    }
+
+    /// <summary>Records a mesh's pictures at other versions (after the frame drew their changes again).</summary>
+    public void Replace(MeshState state)
+    {
+        int index = _meshes.FindIndex(m => ReferenceEquals(m.Renderer, state.Renderer));
+        _meshes[index] = state;
+        _byRenderer[state.Renderer] = state;
+    }
+
+    public bool TryGet(MeshRenderer renderer, out MeshState state) => _byRenderer.TryGetValue(renderer, out state);
+
+    public bool SameAs(WorldLayerState other) => SameViewAs(other) && _meshes.SequenceEqual(other._meshes);
+
+    /// <summary>The same frame size, view, sky and shader values, whatever the meshes.</summary>
+    public bool SameViewAs(WorldLayerState other) =>
         _width == other._width && _height == other._height && _skyVersion == other._skyVersion
-        && _view == other._view && _projection == other._projection
-        && _meshes.SequenceEqual(other._meshes) && _shaderValues.SequenceEqual(other._shaderValues);
+        && _view == other._view && _projection == other._projection && _shaderValues.SequenceEqual(other._shaderValues);
 
     public void CopyFrom(WorldLayerState other)
     {
+        CopyViewFrom(other);
+        foreach (var state in other._meshes)
+            Add(state);
+    }
+
+    /// <summary>Takes the other's frame size, view, sky and shader values, with no meshes.</summary>
+    public void CopyViewFrom(WorldLayerState other)
+    {
         _meshes.Clear();
-        _meshes.AddRange(other._meshes);
+        _byRenderer.Clear();
         _shaderValues.Clear();
         _shaderValues.AddRange(other._shaderValues);
         (_view, _projection, _width, _height, _skyVersion) = (other._view, other._projection, other._width, other._height, other._skyVersion);

@@ -3,11 +3,18 @@ namespace Glossmere.Engine.Rendering;
 /// <summary>
 /// A picture held on the CPU as RGBA32 texels, row 0 at the bottom (texture coordinate v = 0). Shared as an
 /// asset between materials; the desktop renderer uploads it and, when <see cref="Changed"/> reports a
-/// rectangle, only that rectangle again.
+/// rectangle, only that rectangle again. Besides their bounds, the changed rectangles are kept one by one (up to
+/// <see cref="MaxChangedRects"/>), so that a renderer that keeps what the texture looked like on the frame can
+/// draw again just the places that changed.
 /// </summary>
 public class Texture
 {
+    /// <summary>How many changed rectangles are kept apart; past that, only their bounds are known.</summary>
+    public const int MaxChangedRects = 32;
+
     private int _changedMinX = int.MaxValue, _changedMinY = int.MaxValue, _changedMaxX = -1, _changedMaxY = -1;
+    private readonly List<(int X, int Y, int Width, int Height)> _changedRects = new();
+    private bool _changedRectsMerged;
 
     public Texture(int width, int height, Rgba32[]? pixels = null)
     {
@@ -40,18 +47,43 @@ public class Texture
         if (maxX > _changedMaxX) _changedMaxX = Math.Min(Width - 1, maxX);
         if (maxY > _changedMaxY) _changedMaxY = Math.Min(Height - 1, maxY);
         Version++;
+        if (_changedRectsMerged)
+            return;
+        if (_changedRects.Count == MaxChangedRects)
+        {
+            _changedRectsMerged = true;
+            _changedRects.Clear();
+            return;
+        }
+        int x0 = Math.Max(0, minX), y0 = Math.Max(0, minY), x1 = Math.Min(Width - 1, maxX), y1 = Math.Min(Height - 1, maxY);
+        if (x1 >= x0 && y1 >= y0)
+            _changedRects.Add((x0, y0, x1 - x0 + 1, y1 - y0 + 1));
     }
 
     public void MarkAllChanged() => MarkChanged(0, 0, Width - 1, Height - 1);
 
-    /// <summary>The rectangle changed since the last call (x, y, width, height), or null; clears the record.</summary>
-    public (int X, int Y, int Width, int Height)? TakeChangedRect()
+    /// <summary>
+    /// The bounds of what changed since the last call (x, y, width, height), or null; clears the record. When
+    /// <paramref name="rects"/> is given, it is filled with the changed rectangles themselves, or with the bounds
+    /// alone when there were more than <see cref="MaxChangedRects"/>.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? TakeChangedRect(List<(int X, int Y, int Width, int Height)>? rects = null)
     {
+        rects?.Clear();
         if (_changedMaxX < 0)
             return null;
         var rect = (_changedMinX, _changedMinY, _changedMaxX - _changedMinX + 1, _changedMaxY - _changedMinY + 1);
+        if (rects is not null)
+        {
+            if (_changedRectsMerged)
+                rects.Add(rect);
+            else
+                rects.AddRange(_changedRects);
+        }
         _changedMinX = _changedMinY = int.MaxValue;
         _changedMaxX = _changedMaxY = -1;
+        _changedRects.Clear();
+        _changedRectsMerged = false;
         return rect;
     }
 }
