@@ -7,6 +7,7 @@ using Glossmere.Desktop.Window;
 using Glossmere.Engine;
 using Glossmere.Engine.Audio;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Physics;
 using Glossmere.Engine.Ui;
 using Raylib_cs;
 
@@ -92,8 +93,12 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     {
         _capture.SaveDrawnFrame(_window, world);
         _backEnd.Update();
-        if (frames == 1 && Options.Stats)
+        if (frames != 1)
+            return;
+        if (Options.Stats)
             Output.WriteLine(StartUpLine(world.Clock.UtcNow));
+        // Once the first frame is shown: the physics code is compiled on a thread of its own, not in a run's first frame.
+        PhysicsWarmUp.Start();
     }
 
     protected override void FrameDone(World world, GameSession session, int frames, bool steady)
