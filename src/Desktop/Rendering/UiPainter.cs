@@ -121,8 +121,8 @@ public sealed class UiPainter
         float radius = FloatMath.Min(16f, FloatMath.Min(bounds.Width, bounds.Height) * 0.5f);
         float roundness = radius * 2f / FloatMath.Max(1f, FloatMath.Min(bounds.Width, bounds.Height));
         if (button is not null && button.IsInteractable && !button.IsPressed)
-            Raylib.DrawRectangleRounded(bounds with { Y = bounds.Y + 5f }, roundness, 8, ButtonShadow.Scaled(1f, color.A / 255f));
-        Raylib.DrawRectangleRounded(bounds, roundness, 8, color);
+            PlateOutline.DrawRounded(bounds with { Y = bounds.Y + 5f }, roundness, 8, ButtonShadow.Scaled(1f, color.A / 255f));
+        PlateOutline.DrawRounded(bounds, roundness, 8, color);
     }
 
     /// <summary>A soft disc: a translucent plate with a rim for a ring that holds something, a solid knob with a shadow otherwise.</summary>
