@@ -10,7 +10,6 @@ public sealed class SceneGraph
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _live = new();
     private readonly List<SceneObject> _destroyQueue = new();
-    private readonly ObjectCopier _copier = new();
     private bool _liveHasDestroyed;
     private long _joined;
 
@@ -63,7 +62,7 @@ public sealed class SceneGraph
     public SceneObject Copy(SceneObject template, Transform? parent = null, System.Numerics.Vector3? position = null,
         System.Numerics.Quaternion? rotation = null)
     {
-        var copy = _copier.CopyTree(template, out _);
+        var copy = ObjectCopier.CopyTree(template, out _);
         // The copy is placed before it joins the scene, so that its creation and enable hooks see where it is.
         parent?.AttachChildSilently(copy.Transform);
         if (position is { } p)
