@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,13 +8,13 @@ namespace Glossmere.Engine.Scene;
 /// Gets the first copies of templates ready ahead. The first copy of a template in a process reads its component
 /// types' fields and compiles the copying code, and the copied components' hooks are compiled the first time they
 /// run: together several milliseconds in the frame that makes the copy and the one after. Here each template is
-/// copied once on a background thread of low priority, apart from any scene (nothing joins a scene, no hook runs,
-/// no world changes), and the lifecycle and contact hooks of its component types are compiled; the copy is then
-/// dropped. The templates are only read, so the scene may copy them meanwhile, but nothing may change them.
+/// copied once with the scene's own copier (which keeps what it read of the types) on a background thread of low
+/// priority, apart from any scene (nothing joins a scene, no hook runs, no world changes), and the lifecycle and
+/// contact hooks of its component types are compiled; the copy is then dropped. The templates are only read, so the scene may copy them meanwhile, but nothing may change them.
 /// </summary>
-public static class CopyWarmUp
+internal static class CopyWarmUp
 {
-    private static readonly string[] Hooks =
+    private static readonly ImmutableArray<string> Hooks =
     [
         nameof(Component.OnCreated), nameof(Component.OnEnabled), nameof(Component.OnDisabled), nameof(Component.OnStarted),
         nameof(Component.OnFrame), nameof(Component.OnPhysicsStep), nameof(Component.OnLateFrame), nameof(Component.OnDestroyed),
@@ -21,14 +22,14 @@ public static class CopyWarmUp
         nameof(Component.OnCollisionEnded),
     ];
 
-    /// <summary>Starts the warm-up of <paramref name="templates"/>; the thread ends when it is done.</summary>
-    public static Thread Start(params SceneObject[] templates)
+    /// <summary>Starts the warm-up of <paramref name="templates"/> with a scene's copier; the thread ends when it is done.</summary>
+    public static Thread Start(ObjectCopier copier, SceneObject[] templates)
     {
         var thread = new Thread(() =>
         {
             try
             {
-                Run(templates);
+                Run(copier, templates);
             }
             catch (Exception)
             {
@@ -40,11 +41,11 @@ public static class CopyWarmUp
     }
 
     /// <summary>Warms up on the calling thread; returns the component types whose hooks were compiled.</summary>
-    internal static IReadOnlyCollection<Type> Run(IEnumerable<SceneObject> templates)
+    public static IReadOnlyCollection<Type> Run(ObjectCopier copier, IEnumerable<SceneObject> templates)
     {
         var types = new HashSet<Type>();
         foreach (var template in templates)
-            CollectTypes(ObjectCopier.CopyTree(template, out _), types);
+            CollectTypes(copier.CopyTree(template, out _), types);
         foreach (var type in types)
             foreach (var name in Hooks)
                 if (type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is { } hook

@@ -11,12 +11,11 @@ namespace Glossmere.Engine.Scene;
 /// the tree are bound to its copy; everything else (textures, clips, meshes, plain records) is shared.
 /// A copy only reads its source, so copies of one template can be made on several threads at once.
 /// </summary>
-internal static class ObjectCopier
+internal sealed class ObjectCopier
 {
-    // Which fields of a type are copied depends on the type alone, so every copier shares what was read.
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private readonly ConcurrentDictionary<Type, FieldInfo[]> _fieldCache = new();
 
-    public static SceneObject CopyTree(SceneObject source, out CopyMap map)
+    public SceneObject CopyTree(SceneObject source, out CopyMap map)
     {
         map = new CopyMap();
         var copies = new List<Component>();
@@ -52,7 +51,7 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static void RemapFields(Component c, CopyMap map)
+    private void RemapFields(Component c, CopyMap map)
     {
         foreach (var field in FieldsOf(c.GetType()))
         {
@@ -162,7 +161,7 @@ internal static class ObjectCopier
         return changed ? Delegate.Combine(result)! : d;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, ReadFields);
+    private FieldInfo[] FieldsOf(Type type) => _fieldCache.GetOrAdd(type, ReadFields);
 
     private static FieldInfo[] ReadFields(Type type)
     {

@@ -15,6 +15,8 @@ public sealed class SceneGraph
 
     internal SceneGraph(World world) => _world = world;
 
+    internal ObjectCopier Copier { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>The enabled components by the step hooks they have, for the frame loop.</summary>
@@ -62,7 +64,7 @@ public sealed class SceneGraph
     public SceneObject Copy(SceneObject template, Transform? parent = null, System.Numerics.Vector3? position = null,
         System.Numerics.Quaternion? rotation = null)
     {
-        var copy = ObjectCopier.CopyTree(template, out _);
+        var copy = Copier.CopyTree(template, out _);
         // The copy is placed before it joins the scene, so that its creation and enable hooks see where it is.
         parent?.AttachChildSilently(copy.Transform);
         if (position is { } p)
@@ -75,6 +77,9 @@ public sealed class SceneGraph
             world.Scene.AttachTree(copy);
         return copy;
     }
+
+    /// <summary>Gets the first copies of templates ready ahead on another thread (see <see cref="CopyWarmUp"/>).</summary>
+    public Thread WarmUpCopies(params SceneObject[] templates) => CopyWarmUp.Start(Copier, templates);
 
     /// <summary>The first component of type T on an active object of the scene, searching roots depth first.</summary>
     public T? FindFirstActive<T>() where T : class

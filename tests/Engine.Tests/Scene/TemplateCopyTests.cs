@@ -199,7 +199,7 @@ public class TemplateCopyTests
         var f = MakeTemplate(host.World, events);
         int roots = host.World.Scene.Roots.Count, live = host.World.Scene.LiveComponents.Count;
 
-        var types = CopyWarmUp.Run([f.Template]);
+        var types = CopyWarmUp.Run(host.World.Scene.Copier, [f.Template]);
 
         Assert.Equal(new[] { typeof(Holder), typeof(Probe) }, types.OrderBy(t => t.Name));
         // The dropped copy's own copy hook is all that ran; nothing joined the scene.
