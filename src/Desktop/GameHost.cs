@@ -53,6 +53,8 @@ public abstract class GameHost
             if (stats is not null)
             {
                 Output.WriteLine(stats.Summary());
+                if (stats.LongFramesLine() is { } longFrames)
+                    Output.WriteLine(longFrames);
                 foreach (var line in MoreFigures())
                     Output.WriteLine(line);
             }
@@ -115,6 +117,7 @@ public abstract class GameHost
     {
         var frameWatch = Stopwatch.StartNew();
         var stepWatch = new Stopwatch();
+        Func<string?> screen = session.CurrentScreen;
         int frames = 0;
         while (BeginFrame(world))
         {
@@ -141,7 +144,7 @@ public abstract class GameHost
             frameWatch.Restart();
             bool steady = frames > WarmUpFrames;
             if (steady)
-                stats?.Add(frameMs, stepWatch.Elapsed.TotalMilliseconds - RenderMilliseconds);
+                stats?.Add(frameMs, stepWatch.Elapsed.TotalMilliseconds - RenderMilliseconds, frames, screen);
             FrameDone(world, session, frames, steady);
         }
         Quit(world);

@@ -108,8 +108,10 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
             return;
         if (Options.Stats)
             Output.WriteLine(StartUpLine(world.Clock.UtcNow));
-        // Once the first frame is shown: the physics code is compiled on a thread of its own, not in a run's first frame.
+        // Once the first frame is shown, what a first rooftop run would compile and read for the first time is done
+        // ahead on threads of their own, so the run starts without a hitch.
         PhysicsWarmUp.Start();
+        world.Scene.FindFirstActive<RooftopCourse>()?.PrepareAhead();
     }
 
     protected override void FrameDone(World world, GameSession session, int frames, bool steady)

@@ -153,17 +153,4 @@ public static class PlateOutline
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
-
-    /// <summary>Draws the library's rounded rectangle with the fewest triangles that fill the same pixels.</summary>
-    public static void DrawRounded(Rectangle rec, float roundness, int segments, Color color)
-    {
-        Span<Vector2> points = stackalloc Vector2[MaxPoints];
-        int n = RoundedRectangle(rec, roundness, segments, points);
-        if (n == 0)
-        {
-            Raylib.DrawRectangleRounded(rec, roundness, segments, color);
-            return;
-        }
-        Fill(points[..Simplify(points, n)], color);
-    }
 }

@@ -29,11 +29,18 @@ public static class PhysicsWarmUp
     /// </summary>
     private static void PlayRounds()
     {
-        for (int round = 0; round < Rounds; round++)
+        try
         {
-            if (round > 0)
-                Thread.Sleep(RoundPause);
-            Run();
+            for (int round = 0; round < Rounds; round++)
+            {
+                if (round > 0)
+                    Thread.Sleep(RoundPause);
+                Run();
+            }
+        }
+        catch (Exception)
+        {
+            // Only time is at stake: what was not compiled here is compiled when a scene first needs it.
         }
     }
 
