@@ -41,21 +41,9 @@ public abstract class GameHost
         using var interrupt = new InterruptFlag();
         if (DataDirectorySetup.Prepare(Options, Errors) is not { } dataDir)
             return DataDirectorySetup.Unusable;
-        var world = new World(new WorldOptions
-        {
-            DataDirectory = dataDir,
-            Seed = Options.Seed,
-            LogSink = entry => WriteLogLine(entry, Errors),
-            ScreenWidth = DesktopWindow.DefaultLogicalWidth,
-            ScreenHeight = DesktopWindow.DefaultLogicalHeight,
-        }).MakeCurrent();
-        // A fault in one component is logged and the game goes on, as it would on a device.
-        world.Loop.RethrowHookExceptions = false;
         try
         {
-            var looks = GameSession.OpenLooks();
-            Open(world, dataDir);
-            var session = GameSession.Start(world, Options, Output, looks);
+            var (world, session, looks) = SetUp(dataDir);
             Started(world, session, looks);
             // Frame figures are kept only when asked for.
             var stats = Options.Stats ? new FrameStats() : null;
@@ -65,6 +53,8 @@ public abstract class GameHost
             if (stats is not null)
             {
                 Output.WriteLine(stats.Summary());
+                if (stats.LongFramesLine() is { } longFrames)
+                    Output.WriteLine(longFrames);
                 foreach (var line in MoreFigures())
                     Output.WriteLine(line);
             }
@@ -79,6 +69,46 @@ public abstract class GameHost
     }
 
     /// <summary>
+    /// The world, the variant's devices and the game's session. While a variant opens what must be opened on this thread
+    /// (a window), they are made on a thread of their own, and the world is made current here once both are done.
+    /// </summary>
+    private (World World, GameSession Session, LookCache Looks) SetUp(string dataDir)
+    {
+        if (!OpensAlongside)
+            return MakeGame(dataDir);
+        var making = Task.Factory.StartNew(() => MakeGame(dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            OpenAlongside();
+        }
+        finally
+        {
+            // However the opening ended, the game is not left half made on the other thread; its own fault, if any, comes next.
+            ((IAsyncResult)making).AsyncWaitHandle.WaitOne();
+        }
+        var made = making.GetAwaiter().GetResult();
+        made.World.MakeCurrent();
+        return made;
+    }
+
+    private (World World, GameSession Session, LookCache Looks) MakeGame(string dataDir)
+    {
+        var world = new World(new WorldOptions
+        {
+            DataDirectory = dataDir,
+            Seed = Options.Seed,
+            LogSink = entry => WriteLogLine(entry, Errors),
+            ScreenWidth = DesktopWindow.DefaultLogicalWidth,
+            ScreenHeight = DesktopWindow.DefaultLogicalHeight,
+        }).MakeCurrent();
+        // A fault in one component is logged and the game goes on, as it would on a device.
+        world.Loop.RethrowHookExceptions = false;
+        var looks = GameSession.OpenLooks();
+        Open(world, dataDir);
+        return (world, GameSession.Start(world, Options, Output, looks), looks);
+    }
+
+    /// <summary>
     /// Each frame: the variant's events, then, unless the run is over or paused, one world step. A run ends
     /// when its frames are done, a stop is requested, the session has done what it was asked, or the world quits;
     /// the quit then goes through the variant's events once more, and the world hears that the app quits.
@@ -87,6 +117,7 @@ public abstract class GameHost
     {
         var frameWatch = Stopwatch.StartNew();
         var stepWatch = new Stopwatch();
+        Func<string?> screen = session.CurrentScreen;
         int frames = 0;
         while (BeginFrame(world))
         {
@@ -113,14 +144,25 @@ public abstract class GameHost
             frameWatch.Restart();
             bool steady = frames > WarmUpFrames;
             if (steady)
-                stats?.Add(frameMs, stepWatch.Elapsed.TotalMilliseconds - RenderMilliseconds);
+                stats?.Add(frameMs, stepWatch.Elapsed.TotalMilliseconds - RenderMilliseconds, frames, screen);
             FrameDone(world, session, frames, steady);
         }
         Quit(world);
     }
 
-    /// <summary>Adds the variant's devices to the world, before the game's scene is built.</summary>
+    /// <summary>
+    /// Adds the variant's devices to the world, before the game's scene is built; on another thread than the frames'
+    /// when <see cref="OpensAlongside"/>.
+    /// </summary>
     protected virtual void Open(World world, string dataDir)
+    {
+    }
+
+    /// <summary>Whether the variant opens something on this thread (<see cref="OpenAlongside"/>) while the game is made.</summary>
+    protected virtual bool OpensAlongside => false;
+
+    /// <summary>Opens what must be opened on the frames' thread, while the world, the devices and the scene are made on another.</summary>
+    protected virtual void OpenAlongside()
     {
     }
 

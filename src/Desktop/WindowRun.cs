@@ -7,6 +7,7 @@ using Glossmere.Desktop.Window;
 using Glossmere.Engine;
 using Glossmere.Engine.Audio;
 using Glossmere.Engine.Devices;
+using Glossmere.Engine.Physics;
 using Glossmere.Engine.Ui;
 using Raylib_cs;
 
@@ -29,6 +30,7 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     private readonly Stopwatch _wall = new();
     private readonly ScreenCpu _cpu = new();
     private DesktopWindow _window = null!;
+    private Task<DesktopFonts.Rasterised> _rasterised = null!;
     private DesktopFonts? _fonts;
     private DesktopAudio? _audio;
     private DesktopAudioBackEnd _backEnd = null!;
@@ -44,17 +46,22 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override double RenderMilliseconds => _renderWatch.Elapsed.TotalMilliseconds;
 
+    // The window opens on the frames' thread while the game is made on another (see Open).
+    protected override bool OpensAlongside => true;
+
+    protected override void OpenAlongside()
+    {
+        // The glyphs are rasterised on the thread pool meanwhile; they go onto the graphics card when first drawn.
+        _rasterised = DesktopFonts.Rasterise();
+        _window = new DesktopWindow();
+    }
+
+    /// <summary>The devices that need no window, on the thread that makes the game while the window opens.</summary>
     protected override void Open(World world, string dataDir)
     {
-        // The glyphs are rasterised on other threads while the window opens.
-        var fonts = DesktopFonts.Rasterise();
-        _window = new DesktopWindow();
-        _fonts = new DesktopFonts(world.Log, fonts);
         _audio = new DesktopAudio(world.Log);
         _backEnd = new DesktopAudioBackEnd(_audio);
         world.Services.Set<IAudioBackEnd>(_backEnd);
-        world.Input.Source = _window.Input;
-        world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(_fonts));
         world.Services.Set<IClipboard>(new DesktopClipboard());
         // Reminders reach the desktop only from the window: headless runs (tests, measurements) keep them in the schedule file.
         _reminders = DesktopReminders.ForThisDesktop(world, dataDir, Environment.GetEnvironmentVariable);
@@ -66,9 +73,14 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override void Started(World world, GameSession session, LookCache looks)
     {
+        // The mouse and keys, unless the session plays with a pointer of its own. Nothing measures text before the first
+        // frame, so the fonts join the world here, where the window is.
+        world.Input.Source ??= _window.Input;
+        _fonts = new DesktopFonts(world.Log, _rasterised);
+        world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(_fonts));
         if (Options.Demo)
             RendererDemoScene.Build(world, Options.Seed ?? 7);
-        var renderer = _renderer = new SceneRenderer(_fonts!, SkyLook.Cached(looks, Options.Seed ?? 7));
+        var renderer = _renderer = new SceneRenderer(_fonts, SkyLook.Cached(looks, Options.Seed ?? 7));
         void drawScene() => renderer.Draw(world, _window.LogicalWidth, _window.LogicalHeight);
         world.Loop.Render = () =>
         {
@@ -92,8 +104,14 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     {
         _capture.SaveDrawnFrame(_window, world);
         _backEnd.Update();
-        if (frames == 1 && Options.Stats)
+        if (frames != 1)
+            return;
+        if (Options.Stats)
             Output.WriteLine(StartUpLine(world.Clock.UtcNow));
+        // Once the first frame is shown, what a first rooftop run would compile and read for the first time is done
+        // ahead on threads of their own, so the run starts without a hitch.
+        PhysicsWarmUp.Start();
+        world.Scene.FindFirstActive<RooftopCourse>()?.PrepareAhead();
     }
 
     protected override void FrameDone(World world, GameSession session, int frames, bool steady)

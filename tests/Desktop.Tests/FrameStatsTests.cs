@@ -66,4 +66,27 @@ public class FrameStatsTests
             stats.Add(i < 5 ? 16 : 2500 + i, 1);
         Assert.Equal(2509, stats.Percentile99Ms);
     }
+
+    [Fact]
+    public void Long_frames_are_counted_and_the_five_longest_named_with_their_split_and_screen()
+    {
+        var stats = new FrameStats();
+        Assert.Null(stats.LongFramesLine());
+        var asked = new List<int>();
+        double[] times = [16, 190, 16, 34, 21, 86, 16, 20, 45, 25, 16];
+        for (int i = 0; i < times.Length; i++)
+        {
+            int frame = i + 61;
+            stats.Add(times[i], times[i] / 2, frame, () => { asked.Add(frame); return frame < 65 ? "grid" : "RooftopRun"; });
+        }
+
+        // 20 ms itself is on time; of the six over it the five longest are kept, longest first.
+        Assert.Equal(6, stats.LongFrames);
+        Assert.Equal("long frames: 6 over 20 ms; longest: frame 62 (grid) 190.0 ms, logic 95.0 ms; frame 66 (RooftopRun) 86.0 ms, logic 43.0 ms; "
+            + "frame 69 (RooftopRun) 45.0 ms, logic 22.5 ms; frame 64 (grid) 34.0 ms, logic 17.0 ms; frame 70 (RooftopRun) 25.0 ms, logic 12.5 ms",
+            stats.LongFramesLine());
+        // The screen is asked only of frames that were among the longest when they came.
+        Assert.DoesNotContain(61, asked);
+        Assert.DoesNotContain(68, asked);
+    }
 }

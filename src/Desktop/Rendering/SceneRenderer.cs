@@ -145,8 +145,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui.Round.Clear();
         foreach (var joystick in _contents.Joysticks)
             AddTree(joystick.Owner);
-        foreach (var canvas in _contents.Canvases)
-            _ui.Draw(canvas, world, view, width, height);
+        _ui.Draw(_contents.Canvases, world, view, width, height);
 
         foreach (var effect in _contents.Effects)
             DrawEffect(effect, world, view, width, height);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glossmere.Desktop.Window;
 using Glossmere.Engine;
 using Glossmere.Engine.Ui;
@@ -14,16 +15,21 @@ namespace Glossmere.Desktop.Rendering;
 public sealed class UiPainter
 {
     private static readonly Color ButtonShadow = new(0, 0, 0, 70);
+    // Slices in each corner of a plate, as the library takes them.
+    private const int PlateSegments = 8;
     private readonly DesktopFonts _fonts;
     private readonly GpuTextures _textures;
     private readonly List<UiGraphic> _graphics = new();
     private readonly ITextMeasure _measure;
+    private readonly UiDrawQueue _queue = new();
+    private readonly Action<UiDrawQueue.Entry> _send;
 
     public UiPainter(DesktopFonts fonts, GpuTextures textures)
     {
         _fonts = fonts;
         _textures = textures;
         _measure = new FontMeasure(fonts);
+        _send = Send;
     }
 
     /// <summary>Text widths from the fonts the labels are drawn with, bold from the size the painter draws bold at.</summary>
@@ -41,7 +47,18 @@ public sealed class UiPainter
     /// <summary>Objects whose plain images are drawn as discs (the joystick's ring and handle), gathered each frame.</summary>
     public HashSet<Glossmere.Engine.Scene.SceneObject> Round { get; } = new();
 
-    public void Draw(UiCanvas canvas, World world, CameraView? camera, int frameWidth, int frameHeight)
+    /// <summary>
+    /// Draws the canvases in order (each one's graphics in its own order). The draws are held back and sent at the
+    /// end, those from the same picture side by side where no box in between overlaps (see <see cref="UiDrawQueue"/>).
+    /// </summary>
+    public void Draw(IReadOnlyList<UiCanvas> canvases, World world, CameraView? camera, int frameWidth, int frameHeight)
+    {
+        foreach (var canvas in canvases)
+            Queue(canvas, world, camera, frameWidth, frameHeight);
+        _queue.Flush(_send);
+    }
+
+    private void Queue(UiCanvas canvas, World world, CameraView? camera, int frameWidth, int frameHeight)
     {
         Func<Vector3, Vector2>? map;
         if (canvas.Mode == CanvasMode.Screen)
@@ -76,6 +93,69 @@ public sealed class UiPainter
         }
     }
 
+    /// <summary>Sends one held-back draw to the library.</summary>
+    private void Send(UiDrawQueue.Entry entry)
+    {
+        switch (entry.Kind)
+        {
+            case UiDrawQueue.Kind.Quad:
+                entry.Quad.Draw(entry.Texture, entry.Color, entry.UvMin, entry.UvMax);
+                break;
+            case UiDrawQueue.Kind.Outline when entry.Count == 0:
+                Raylib.DrawRectangleRounded(entry.Rect, entry.Size, PlateSegments, entry.Color);
+                break;
+            case UiDrawQueue.Kind.Outline:
+                PlateOutline.Fill(CollectionsMarshal.AsSpan(_queue.Points).Slice(entry.First, entry.Count), entry.Color);
+                break;
+            case UiDrawQueue.Kind.Text:
+                if (entry.ShadowColor.A > 0)
+                    _fonts.Draw(entry.Text!, entry.At + new Vector2(0f, entry.ShadowDrop), entry.Size, entry.ShadowColor, entry.Bold);
+                _fonts.Draw(entry.Text!, entry.At, entry.Size, entry.Color, entry.Bold);
+                break;
+            case UiDrawQueue.Kind.Disc:
+                DrawDisc(entry.At, entry.Size, entry.Color, hasChildren: entry.Ring);
+                break;
+        }
+    }
+
+    /// <summary>Holds back a plate: the library's rounded rectangle, drawn from its short outline.</summary>
+    private void QueuePlate(Rectangle bounds, float roundness, Color color)
+    {
+        var points = _queue.Points;
+        int first = points.Count;
+        Span<Vector2> outline = stackalloc Vector2[PlateOutline.MaxPoints];
+        int n = PlateOutline.RoundedRectangle(bounds, roundness, PlateSegments, outline);
+        n = PlateOutline.Simplify(outline, n);
+        for (int i = 0; i < n; i++)
+            points.Add(outline[i]);
+        _queue.Add(new UiDrawQueue.Entry
+        {
+            Kind = UiDrawQueue.Kind.Outline,
+            Box = UiDrawQueue.BoxAround(new Vector2(bounds.X, bounds.Y), new Vector2(bounds.X + bounds.Width, bounds.Y + bounds.Height)),
+            Texture = Rlgl.GetTextureIdDefault(),
+            Color = color,
+            First = first,
+            Count = n,
+            Rect = bounds,
+            Size = roundness,
+        });
+    }
+
+    private void QueueQuad(Quad quad, uint texture, Color color, Vector2 uvMin, Vector2 uvMax)
+    {
+        var box = quad.Bounds;
+        _queue.Add(new UiDrawQueue.Entry
+        {
+            Kind = UiDrawQueue.Kind.Quad,
+            Box = UiDrawQueue.BoxAround(new Vector2(box.X, box.Y), new Vector2(box.X + box.Width, box.Y + box.Height)),
+            Texture = texture,
+            Color = color,
+            Quad = quad,
+            UvMin = uvMin,
+            UvMax = uvMax,
+        });
+    }
+
     private void DrawImage(UiImage image, UiRect rect, Func<Vector3, Vector2> map, bool onScreen, int frameWidth, int frameHeight)
     {
         if (!image.GetFilledArea(out var area, out var uv))
@@ -102,27 +182,39 @@ public sealed class UiPainter
         if (image.Picture is { } picture)
         {
             var gpu = _textures.Get(picture);
-            quad.Draw(gpu.Handle.Id, color, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height));
+            QueueQuad(quad, gpu.Handle.Id, color, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height));
             return;
         }
 
         var bounds = quad.Bounds;
         if (Round.Contains(image.Owner))
         {
-            DrawDisc(quad.Centre, FloatMath.Min(bounds.Width, bounds.Height) / 2f, color, hasChildren: image.Transform.ChildCount > 0);
+            float radius = FloatMath.Min(bounds.Width, bounds.Height) / 2f;
+            var centre = quad.Centre;
+            _queue.Add(new UiDrawQueue.Entry
+            {
+                Kind = UiDrawQueue.Kind.Disc,
+                // The knob's shadow lies 4 pixels lower.
+                Box = UiDrawQueue.BoxAround(centre - new Vector2(radius), centre + new Vector2(radius, radius + 4f)),
+                Texture = Rlgl.GetTextureIdDefault(),
+                Color = color,
+                At = centre,
+                Size = radius,
+                Ring = image.Transform.ChildCount > 0,
+            });
             return;
         }
         bool coversScreen = bounds.Width >= frameWidth * 0.95f && bounds.Height >= frameHeight * 0.5f;
         if (!quad.IsUpright || coversScreen || !onScreen && bounds.Height < 6f)
         {
-            quad.Draw(Rlgl.GetTextureIdDefault(), color, Vector2.Zero, Vector2.One);
+            QueueQuad(quad, Rlgl.GetTextureIdDefault(), color, Vector2.Zero, Vector2.One);
             return;
         }
-        float radius = FloatMath.Min(16f, FloatMath.Min(bounds.Width, bounds.Height) * 0.5f);
-        float roundness = radius * 2f / FloatMath.Max(1f, FloatMath.Min(bounds.Width, bounds.Height));
+        float corner = FloatMath.Min(16f, FloatMath.Min(bounds.Width, bounds.Height) * 0.5f);
+        float roundness = corner * 2f / FloatMath.Max(1f, FloatMath.Min(bounds.Width, bounds.Height));
         if (button is not null && button.IsInteractable && !button.IsPressed)
-            Raylib.DrawRectangleRounded(bounds with { Y = bounds.Y + 5f }, roundness, 8, ButtonShadow.Scaled(1f, color.A / 255f));
-        Raylib.DrawRectangleRounded(bounds, roundness, 8, color);
+            QueuePlate(bounds with { Y = bounds.Y + 5f }, roundness, ButtonShadow.Scaled(1f, color.A / 255f));
+        QueuePlate(bounds, roundness, color);
     }
 
     /// <summary>A soft disc: a translucent plate with a rim for a ring that holds something, a solid knob with a shadow otherwise.</summary>
@@ -179,9 +271,21 @@ public sealed class UiPainter
                 _ => box.X + (box.Width - width) / 2f,
             };
             var at = new Vector2(FloatMath.Round(left), FloatMath.Round(top + i * lineHeight));
-            if (light)
-                _fonts.Draw(lines[i], at + new Vector2(0f, FloatMath.Max(1f, size / 18f)), size, shadow, bold);
-            _fonts.Draw(lines[i], at, size, color, bold);
+            float drop = FloatMath.Max(1f, size / 18f);
+            _queue.Add(new UiDrawQueue.Entry
+            {
+                Kind = UiDrawQueue.Kind.Text,
+                // Glyphs reach out of the measured line by their padding; a whole size on every side is room enough.
+                Box = UiDrawQueue.BoxAround(at, at + new Vector2(width, lineHeight + drop), size),
+                Texture = _fonts.Get(size, bold).Texture.Id,
+                Color = color,
+                Text = lines[i],
+                At = at,
+                Size = size,
+                Bold = bold,
+                ShadowColor = light ? shadow : default,
+                ShadowDrop = drop,
+            });
         }
     }
 

@@ -125,22 +125,23 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Sleeps until the next sixtieth of a second on a fixed schedule, so late wake-ups even out;
-    /// a frame that ran late starts the schedule again instead of hurrying the frames after it. The first frame
-    /// has no frame before it to keep time with: it starts the schedule without a sleep, so the start-up is not
-    /// held back by a frame period.
+    /// Sleeps until the next sixtieth of a second on a fixed schedule, so late wake-ups even out (see
+    /// <see cref="FrameDue"/>). The first frame has no frame before it to keep time with: it starts the schedule
+    /// without a sleep, so the start-up is not held back by a frame period.
     /// </summary>
     private void WaitForNextFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_nextFrameAt == 0)
-        {
-            _nextFrameAt = now;
-            return;
-        }
-        _nextFrameAt = now - _nextFrameAt > FramePeriod ? now + FramePeriod : _nextFrameAt + FramePeriod;
+        _nextFrameAt = _nextFrameAt == 0 ? now : FrameDue(_nextFrameAt, now, FramePeriod);
         FrameSleeper.SleepUntil(_nextFrameAt);
     }
+
+    /// <summary>
+    /// When the frame that is done at <paramref name="now"/> is to end: a period after the last frame ended. A frame
+    /// that ran past that ends at once and starts the schedule again from now, so it is neither held back a further
+    /// period nor followed by hurried frames.
+    /// </summary>
+    public static long FrameDue(long lastEnd, long now, long period) => now - lastEnd > period ? now : lastEnd + period;
 
     /// <summary>Saves what the window shows now (bars included) as a PNG at the given path.</summary>
     public void SaveWindowShot(string path) => Screenshots.SaveWindow(path);

@@ -7,7 +7,8 @@ namespace Glossmere.Engine.Devices;
 /// <summary>
 /// The publisher SDK of a local build: it becomes ready in the sequence phase of the frame after
 /// <see cref="Initialize"/>, and appends each level report as one JSON line to "publisher-events.jsonl" in the
-/// world's data directory (a world without one keeps the reports in memory only).
+/// world's data directory (a world without one keeps the reports in memory only). A report is in the file when the
+/// call returns; flushing it to the disk is done on another thread.
 /// </summary>
 public sealed class LocalPublisherSdk : IPublisherSdk
 {
@@ -17,6 +18,8 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     private readonly List<Action> _readyListeners = new();
     private readonly List<PublisherEvent> _events = new();
     private bool _initializing;
+    private readonly object _diskLock = new();
+    private Task _onDisk = Task.CompletedTask;
 
     public LocalPublisherSdk(World world) => _world = world;
 
@@ -76,12 +79,31 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Unbuffered, so a failed write cannot be retried behind the cut-back when the file is closed.
-            using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
-            LineFile.Append(fs, Encode(e));
+            using (var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0))
+                LineFile.Append(fs, Encode(e), toDisk: false);
+            // The line is in the file for every reader now. Waiting until it is on the disk takes from a millisecond
+            // to a quarter of a second on a busy disk, which a frame cannot spare (a level's report comes in the
+            // frame that starts or ends it), so that wait is taken on another thread.
+            lock (_diskLock)
+                _onDisk = _onDisk.ContinueWith(_ => FlushToDisk(path, e), TaskScheduler.Default);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _world.Log.Error($"The publisher event {e.Event} of level {e.Level} could not be written to {path}: {ex.Message}");
+        }
+    }
+
+    private void FlushToDisk(string path, PublisherEvent e)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            fs.Flush(flushToDisk: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _world.MainThread.Post(() => _world.Log.Error(
+                $"The publisher event {e.Event} of level {e.Level} could not be flushed to the disk in {path}: {ex.Message}"));
         }
     }
 

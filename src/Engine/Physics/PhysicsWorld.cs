@@ -176,6 +176,9 @@ public sealed class PhysicsWorld
     /// <summary>The number of bodies simulated with collision response in the last step.</summary>
     public int RespondingBodyCount => _simulation.BodyCount;
 
+    /// <summary>Frees the collision-response package's world (a world that is done with).</summary>
+    internal void ReleaseResponse() => _simulation.Dispose();
+
     /// <summary>The steps the collision-response package has really taken.</summary>
     internal int ResponseSteps => _simulation.PackageSteps;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Glossmere.Engine.Scene;
@@ -8,10 +9,11 @@ namespace Glossmere.Engine.Scene;
 /// transforms and components inside the copied tree point at their copies; lists, arrays, dictionaries, sets,
 /// queues, stacks and linked lists are copied with their elements remapped; delegates bound to a component of
 /// the tree are bound to its copy; everything else (textures, clips, meshes, plain records) is shared.
+/// A copy only reads its source, so copies of one template can be made on several threads at once.
 /// </summary>
 internal sealed class ObjectCopier
 {
-    private readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
+    private readonly ConcurrentDictionary<Type, FieldInfo[]> _fieldCache = new();
 
     public SceneObject CopyTree(SceneObject source, out CopyMap map)
     {
@@ -159,17 +161,15 @@ internal sealed class ObjectCopier
         return changed ? Delegate.Combine(result)! : d;
     }
 
-    private FieldInfo[] FieldsOf(Type type)
+    private FieldInfo[] FieldsOf(Type type) => _fieldCache.GetOrAdd(type, ReadFields);
+
+    private static FieldInfo[] ReadFields(Type type)
     {
-        if (_fieldCache.TryGetValue(type, out var cached))
-            return cached;
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        var array = fields.Where(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != typeof(string)
-                                      && !(f.FieldType.IsValueType && !ContainsReferences(f.FieldType))).ToArray();
-        _fieldCache[type] = array;
-        return array;
+        return fields.Where(f => !f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != typeof(string)
+                                 && !(f.FieldType.IsValueType && !ContainsReferences(f.FieldType))).ToArray();
     }
 
     private static bool ContainsReferences(Type valueType) =>

@@ -10,11 +10,12 @@ public sealed class SceneGraph
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _live = new();
     private readonly List<SceneObject> _destroyQueue = new();
-    private readonly ObjectCopier _copier = new();
     private bool _liveHasDestroyed;
     private long _joined;
 
     internal SceneGraph(World world) => _world = world;
+
+    internal ObjectCopier Copier { get; } = new();
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -63,7 +64,7 @@ public sealed class SceneGraph
     public SceneObject Copy(SceneObject template, Transform? parent = null, System.Numerics.Vector3? position = null,
         System.Numerics.Quaternion? rotation = null)
     {
-        var copy = _copier.CopyTree(template, out _);
+        var copy = Copier.CopyTree(template, out _);
         // The copy is placed before it joins the scene, so that its creation and enable hooks see where it is.
         parent?.AttachChildSilently(copy.Transform);
         if (position is { } p)
@@ -76,6 +77,9 @@ public sealed class SceneGraph
             world.Scene.AttachTree(copy);
         return copy;
     }
+
+    /// <summary>Gets the first copies of templates ready ahead on another thread (see <see cref="CopyWarmUp"/>).</summary>
+    public Thread WarmUpCopies(params SceneObject[] templates) => CopyWarmUp.Start(Copier, templates);
 
     /// <summary>The first component of type T on an active object of the scene, searching roots depth first.</summary>
     public T? FindFirstActive<T>() where T : class

@@ -10,8 +10,10 @@ public static class LineFile
     /// Appends <paramref name="lines"/> (ending in a line break) to the stream. A line left unfinished by an
     /// earlier crash is ended first, so it cannot swallow the new one. When the write fails, the stream is
     /// cut back to its last line break and the failure is passed on.
+    /// With <paramref name="toDisk"/> false a file's lines are handed to the system (every reader sees them) but
+    /// the wait until they are on the disk is left to the caller.
     /// </summary>
-    public static void Append(Stream stream, ReadOnlySpan<byte> lines)
+    public static void Append(Stream stream, ReadOnlySpan<byte> lines, bool toDisk = true)
     {
         long end = stream.Length;
         bool endsWhole = end == 0 || LastByte(stream, end) == '\n';
@@ -22,7 +24,7 @@ public static class LineFile
                 stream.WriteByte((byte)'\n');
             stream.Write(lines);
             stream.Flush();
-            if (stream is FileStream file)
+            if (toDisk && stream is FileStream file)
                 file.Flush(flushToDisk: true);
         }
         catch (IOException)

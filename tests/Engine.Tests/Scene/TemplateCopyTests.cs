@@ -190,4 +190,26 @@ public class TemplateCopyTests
         hiddenCopy.SetActive(true);
         Assert.Equal(new[] { "hidden.created", "hidden.enabled" }, events);
     }
+
+    [Fact]
+    public void A_warm_up_copy_leaves_the_template_and_the_scene_as_they_were_and_runs_no_hook_of_theirs()
+    {
+        var host = new HeadlessHost();
+        var events = new EventTrail();
+        var f = MakeTemplate(host.World, events);
+        int roots = host.World.Scene.Roots.Count, live = host.World.Scene.LiveComponents.Count;
+
+        var types = CopyWarmUp.Run(host.World.Scene.Copier, [f.Template]);
+
+        Assert.Equal(new[] { typeof(Holder), typeof(Probe) }, types.OrderBy(t => t.Name));
+        // The dropped copy's own copy hook is all that ran; nothing joined the scene.
+        Assert.Equal(new[] { "holder.copied" }, events);
+        Assert.Equal(roots, host.World.Scene.Roots.Count);
+        Assert.Equal(live, host.World.Scene.LiveComponents.Count);
+        Assert.Same(f.Template.Transform.GetChild(0), f.Holder.Probe);
+        Assert.Equal(0, f.Holder.Copies);
+
+        var copy = host.World.Scene.Copy(f.Template);
+        Assert.Same(copy.Transform.Find("probe"), copy.GetComponent<Holder>()!.Probe);
+    }
 }

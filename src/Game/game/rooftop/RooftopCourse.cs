@@ -42,6 +42,12 @@ public class RooftopCourse : Component
 
     public int Runs { get; private set; }
 
+    /// <summary>
+    /// Gets the first run's copies of the course and of a coin ready on another thread (see <see cref="SceneGraph.WarmUpCopies"/>),
+    /// so that the first run starts as quickly as a retry. The window calls it once it shows its first frame.
+    /// </summary>
+    public void PrepareAhead() => World.Scene.WarmUpCopies(Template, CoinTemplate);
+
     public void Begin()
     {
         End();

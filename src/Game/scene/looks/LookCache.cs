@@ -40,10 +40,8 @@ public sealed class LookCache
     public Texture Get(LookKey key, Func<Texture> draw, out ReadOnlyMemory<Rgba32> stored)
     {
         var pixels = _made.GetOrAdd(key, k => new Lazy<ImmutableArray<Rgba32>>(() => Make(k, draw))).Value;
-        // A look read ahead from its file comes with a copy made on another thread, for the first texture.
-        var own = _files?.TakeSpare(key) ?? pixels.AsSpan().ToArray();
         stored = pixels.AsMemory();
-        return new Texture(key.Width, key.Height, own) { Name = key.Kind };
+        return new Texture(key.Width, key.Height, pixels.AsSpan().ToArray()) { Name = key.Kind };
     }
 
     /// <summary>

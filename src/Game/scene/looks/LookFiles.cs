@@ -15,8 +15,9 @@ using Glossmere.Engine.Settings;
 /// written to a temporary name and renamed, so a reader never sees half of one. A folder that cannot be
 /// read or written makes the cache a no-op, never a failure.
 /// <para>
-/// <see cref="ReadAhead"/> starts reading and checking every file of the folder on other threads, so that a start
-/// finds its looks already in memory when it asks for them; a file asked for before its reading is done is waited for.
+/// <see cref="ReadAhead"/> starts reading and checking every file of the folder on a few threads of its own, so that a
+/// start finds its looks already in memory when it asks for them; a file asked for before its reading is done is waited
+/// for.
 /// </para>
 /// </summary>
 public sealed class LookFiles
@@ -29,16 +30,11 @@ public sealed class LookFiles
     private readonly string _root;
     private readonly Guid _version;
     private int _cleaned;
-    // File name → the file's checked content, read on the thread pool; taken out by the first read of its key.
+    // File name → the file's checked content, read ahead; taken out by the first read of its key.
     private readonly ConcurrentDictionary<string, Task<Stored?>> _ahead = new(StringComparer.Ordinal);
-    // Second copies of texels read ahead, for the first texture handed out (see TakeSpare).
-    private readonly ConcurrentDictionary<LookKey, Rgba32[]> _spares = new();
 
-    /// <summary>
-    /// A file's key as its own header gives it, and its texels or samples, after every check; for texels also a second
-    /// copy, made on the same thread.
-    /// </summary>
-    private sealed record Stored(LookKey Key, Array Elements, Rgba32[]? Spare = null);
+    /// <summary>A file's key as its own header gives it, and its texels or samples, after every check.</summary>
+    private sealed record Stored(LookKey Key, Array Elements);
 
     /// <param name="root">The cache folder (for the game, $XDG_CACHE_HOME/Glossmere).</param>
     /// <param name="version">The version of the look code; files of another version are never read.</param>
@@ -67,10 +63,15 @@ public sealed class LookFiles
         ReadAheadOf(key) as float[] ?? (ReadFile(PathOf(key)) is { } bytes ? DecodeSamples(bytes, key, _version) : null);
 
     /// <summary>
-    /// Starts reading every file in this build's folder on the thread pool, each checked as <see cref="Read"/> checks it,
-    /// for the key that its name and header give. Call it once, before the first read. What is read ahead is handed
-    /// to the first read of its key and then forgotten; a file whose reading failed any check is read again then
-    /// as if nothing had been read ahead. The task returned ends when every file has been read.
+    /// Starts reading every file in this build's folder, each checked as <see cref="Read"/> checks it, for the key that
+    /// its name and header give. Call it once, before the first read. What is read ahead is handed to the first read of
+    /// its key and then forgotten; a file whose reading failed any check is read again then as if nothing had been read
+    /// ahead. The task returned ends when every file has been read.
+    /// <para>
+    /// A few threads of its own read the files one after another: the reading is bound by memory (every file is a
+    /// new large array), and a task per file on the thread pool only had the pool's threads spin and wait on each
+    /// other, taking processor time from the window and the scene that start meanwhile.
+    /// </para>
     /// </summary>
     public Task ReadAhead()
     {
@@ -83,30 +84,37 @@ public sealed class LookFiles
         {
             return Task.CompletedTask;
         }
-        var readings = new List<Task>(paths.Length);
+        var readings = new List<(string Path, TaskCompletionSource<Stored?> Done)>(paths.Length);
         foreach (var path in paths)
         {
-            var reading = Task.Run(() => ReadStored(path));
-            if (_ahead.TryAdd(Path.GetFileName(path), reading))
-                readings.Add(reading);
+            var done = new TaskCompletionSource<Stored?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (_ahead.TryAdd(Path.GetFileName(path), done.Task))
+                readings.Add((path, done));
         }
-        return Task.WhenAll(readings);
+        int next = -1;
+        void ReadOn()
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < readings.Count;)
+            {
+                var (path, done) = readings[i];
+                try
+                {
+                    done.SetResult(ReadStored(path));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            }
+        }
+        int readers = Math.Min(readings.Count, Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
+        for (int r = 0; r < readers; r++)
+            new Thread(ReadOn) { IsBackground = true, Name = "look reader" }.Start();
+        return Task.WhenAll(readings.Select(r => r.Done.Task));
     }
 
-    /// <summary>
-    /// A copy of the texels that <see cref="Read"/> returned for the key, made ahead on another thread, once; null when
-    /// there is none (the key was not read ahead, or its copy was taken).
-    /// </summary>
-    public Rgba32[]? TakeSpare(LookKey key) => _spares.TryRemove(key, out var spare) ? spare : null;
-
-    private Array? ReadAheadOf(LookKey key)
-    {
-        if (!_ahead.TryRemove(key.FileName(), out var reading) || reading.Result is not { } stored || stored.Key != key)
-            return null;
-        if (stored.Spare is { } spare)
-            _spares[key] = spare;
-        return stored.Elements;
-    }
+    private Array? ReadAheadOf(LookKey key) =>
+        _ahead.TryRemove(key.FileName(), out var reading) && reading.Result is { } stored && stored.Key == key ? stored.Elements : null;
 
     /// <summary>A file read whole and checked for the key that its name and its header agree on, else null.</summary>
     private Stored? ReadStored(string path)
@@ -124,7 +132,7 @@ public sealed class LookFiles
         var name = Path.GetFileName(path);
         var picture = new LookKey(kind, seed, width, height);
         if (picture.FileName() == name && Decode(bytes, picture, _version) is { } texels)
-            return new Stored(picture, texels, (Rgba32[])texels.Clone());
+            return new Stored(picture, texels);
         var sound = picture with { Width = 0 };
         if (sound.FileName() == name && DecodeSamples(bytes, sound, _version) is { } samples)
             return new Stored(sound, samples);
