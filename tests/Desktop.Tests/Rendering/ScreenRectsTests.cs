@@ -15,7 +15,7 @@ public class ScreenRectsTests
 {
     private const int Width = 540, Height = 960, TextureWidth = 64, TextureHeight = 128;
     private static readonly CameraView View = CameraView.Of(new Vector3(0.3f, -0.4f, -9f), Quaternion.CreateFromYawPitchRoll(0.12f, -0.08f, 0.03f), 60f, 0.3f, 100f, Width, Height);
-    private static readonly Mesh Wall = MeshShapes.Quad(4f, 7f);
+    private readonly Mesh Wall = MeshShapes.Quad(4f, 7f);
     // The wall a little turned, so its texels do not line up with the frame.
     private static readonly Matrix4x4 Place = Matrix4x4.CreateRotationY(0.2f) * Matrix4x4.CreateTranslation(0.2f, 0.1f, 1f);
 
@@ -117,7 +117,7 @@ public class ScreenRectsTests
     // The four texels the bilinear filter mixes at a pixel centre on the wall (the picture repeats), or false off the wall.
     private static readonly Matrix4x4 ToLocal = Matrix4x4.Invert(Place * View.ViewProjection, out var inverse) ? inverse : throw new InvalidOperationException();
 
-    private static bool TryTexelsAt(int px, int py, out (int X, int Y)[] texels)
+    private bool TryTexelsAt(int px, int py, out (int X, int Y)[] texels)
     {
         texels = [];
         var toLocal = ToLocal;
