@@ -377,8 +377,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             skyHidden |= drawn && opaque && !bent && ViewCulling.CoversFrame(renderer.Mesh!, renderer.Transform.LocalToWorld * view.ViewProjection, SkyDepth);
         }
         _opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        // Drawing the moving meshes, a kept mesh is drawn whole where it may cover one drawn before it (its colour
-        // must come back there), else gives only its depth for the meshes drawn after it, else is left out.
+        // Drawing the moving meshes, a kept mesh that may cover one drawn before it is drawn with its colour,
+        // which must come back where it does: only on the pixels the moving ones marked, when no moving mesh comes
+        // after it (else everywhere, its depth is needed there too). Any other kept mesh gives only its depth, for
+        // the meshes drawn after it, or is left out when none are.
         int lastMoving = -1;
         float movingFar = float.NegativeInfinity;
         if (part == Part.Moving)
@@ -389,6 +391,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _opaque.Count && lastMoving < _opaque.Count; i++)
                 if (!_keptSet.Contains(_opaque[i].Renderer))
                     lastMoving = i;
+            Rlgl.DrawRenderBatchActive();
+            StencilMarks.Begin();
         }
         for (int i = 0; i < _opaque.Count; i++)
         {
@@ -397,19 +401,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (part == Part.Kept && !kept)
                 continue;
             bool depthOnly = false;
-            if (part == Part.Moving && !kept)
+            if (part == Part.Moving)
             {
-                movingFar = FloatMath.Max(movingFar, ScreenRects.DepthRange(renderer.WorldBounds, view.ViewProjection).Far);
-            }
-            else if (part == Part.Moving && !MayCover(renderer, movingFar, view))
-            {
-                if (i > lastMoving)
+                if (!kept)
+                {
+                    movingFar = FloatMath.Max(movingFar, ScreenRects.DepthRange(renderer.WorldBounds, view.ViewProjection).Far);
+                    StencilMarks.Mark();
+                }
+                else if (MayCover(renderer, movingFar, view))
+                {
+                    if (i > lastMoving)
+                        StencilMarks.OnlyMarked();
+                    else
+                        StencilMarks.Ignore();
+                }
+                else if (i > lastMoving)
+                {
                     continue;
-                depthOnly = true;
+                }
+                else
+                {
+                    depthOnly = true;
+                    StencilMarks.Ignore();
+                }
             }
             SetDepthOnly(depthOnly);
             DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: renderer.Mesh!.IsClosed, mayReplace: true);
         }
+        if (part == Part.Moving)
+            StencilMarks.End();
         SetDepthOnly(false);
         SetBlending(true);
         SetCulling(NoCulling);

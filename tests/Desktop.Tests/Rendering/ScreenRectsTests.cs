@@ -15,7 +15,7 @@ public class ScreenRectsTests
 {
     private const int Width = 540, Height = 960, TextureWidth = 64, TextureHeight = 128;
     private static readonly CameraView View = CameraView.Of(new Vector3(0.3f, -0.4f, -9f), Quaternion.CreateFromYawPitchRoll(0.12f, -0.08f, 0.03f), 60f, 0.3f, 100f, Width, Height);
-    private readonly Mesh Wall = MeshShapes.Quad(4f, 7f);
+    private readonly Mesh _wall = MeshShapes.Quad(4f, 7f);
     // The wall a little turned, so its texels do not line up with the frame.
     private static readonly Matrix4x4 Place = Matrix4x4.CreateRotationY(0.2f) * Matrix4x4.CreateTranslation(0.2f, 0.1f, 1f);
 
@@ -35,7 +35,7 @@ public class ScreenRectsTests
     public void Every_pixel_that_samples_a_changed_texel_lies_in_a_rectangle(string name, int x, int y, int w, int h)
     {
         var rects = new List<FramePixels>();
-        ScreenRects.OfTexels(Wall, Place * View.ViewProjection, (x, y, w, h), TextureWidth, TextureHeight, Width, Height, rects);
+        ScreenRects.OfTexels(_wall, Place * View.ViewProjection, (x, y, w, h), TextureWidth, TextureHeight, Width, Height, rects);
 
         int reached = 0;
         for (int py = 0; py < Height; py++)
@@ -51,7 +51,7 @@ public class ScreenRectsTests
             }
         Assert.True(reached > 0, $"{name}: the block shows on the frame");
         // A small block is not answered with the whole wall.
-        int wallPixels = ScreenRects.OfBox(Wall.LocalBounds.Transformed(Place), View.ViewProjection, Width, Height).Area;
+        int wallPixels = ScreenRects.OfBox(_wall.LocalBounds.Transformed(Place), View.ViewProjection, Width, Height).Area;
         Assert.True(rects.Sum(r => r.Area) < wallPixels / 4, $"{name}: {rects.Sum(r => r.Area)} pixels of the wall's {wallPixels}");
     }
 
@@ -61,7 +61,7 @@ public class ScreenRectsTests
         var rects = new List<FramePixels>();
         // A floor under the camera, reaching far ahead and behind it.
         var floor = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateRotationX(FloatMath.PI / 2f) * Matrix4x4.CreateTranslation(0f, -2f, -9f);
-        ScreenRects.OfTexels(Wall, floor * View.ViewProjection, (0, 0, TextureWidth, TextureHeight), TextureWidth, TextureHeight, Width, Height, rects);
+        ScreenRects.OfTexels(_wall, floor * View.ViewProjection, (0, 0, TextureWidth, TextureHeight), TextureWidth, TextureHeight, Width, Height, rects);
         Assert.Contains(new FramePixels(0, 0, Width, Height), rects);
         Assert.Equal(new FramePixels(0, 0, Width, Height), ScreenRects.OfBox(new Bounds(new Vector3(-1f, -1f, -10f), new Vector3(1f, 1f, 0f)), View.ViewProjection, Width, Height));
     }
@@ -128,16 +128,16 @@ public class ScreenRectsTests
         // The quad lies in its local plane z = 0.
         float t = from.Z / (from.Z - to.Z);
         var hit = from + (to - from) * t;
-        var tris = Wall.Triangles;
+        var tris = _wall.Triangles;
         for (int i = 0; i < tris.Length; i += 3)
         {
-            Vector3 p0 = Wall.Vertices[tris[i]], p1 = Wall.Vertices[tris[i + 1]], p2 = Wall.Vertices[tris[i + 2]];
+            Vector3 p0 = _wall.Vertices[tris[i]], p1 = _wall.Vertices[tris[i + 1]], p2 = _wall.Vertices[tris[i + 2]];
             float d = (p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y);
             float s = ((hit.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (hit.Y - p0.Y)) / d;
             float r = ((p1.X - p0.X) * (hit.Y - p0.Y) - (hit.X - p0.X) * (p1.Y - p0.Y)) / d;
             if (s < -1e-4f || r < -1e-4f || s + r > 1f + 1e-4f)
                 continue;
-            var uv = Wall.TextureCoordinates[tris[i]] * (1f - s - r) + Wall.TextureCoordinates[tris[i + 1]] * s + Wall.TextureCoordinates[tris[i + 2]] * r;
+            var uv = _wall.TextureCoordinates[tris[i]] * (1f - s - r) + _wall.TextureCoordinates[tris[i + 1]] * s + _wall.TextureCoordinates[tris[i + 2]] * r;
             int x0 = (int)FloatMath.Floor(uv.X * TextureWidth - 0.5f), y0 = (int)FloatMath.Floor(uv.Y * TextureHeight - 0.5f);
             int Wrap(int v, int n) => ((v % n) + n) % n;
             texels = [(Wrap(x0, TextureWidth), Wrap(y0, TextureHeight)), (Wrap(x0 + 1, TextureWidth), Wrap(y0, TextureHeight)),
