@@ -559,6 +559,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(_layer);
         Raylib.UnloadShader(_copy);
         _meshes.Dispose();
+        _ui.Dispose();
         _sprites.Dispose();
         _textures.Dispose();
         _shader.Dispose();
