@@ -10,6 +10,8 @@ public sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<Texture, GpuTexture> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, int> _refreshedOnFrame = new(ReferenceEqualityComparer.Instance);
+    // Whether a picture not on the card yet is opaque, and at which version of it that was worked out.
+    private readonly Dictionary<Texture, (int Version, bool Opaque)> _opaqueAhead = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Texels sent to the card this frame by refreshes (not counting first uploads).</summary>
     public long TexelsRefreshed { get; private set; }
@@ -28,6 +30,7 @@ public sealed class GpuTextures : IDisposable
         {
             gpu = new GpuTexture(texture);
             _uploaded.Add(texture, gpu);
+            _opaqueAhead.Remove(texture);
             _refreshedOnFrame[texture] = Frame;
             return gpu;
         }
@@ -36,6 +39,21 @@ public sealed class GpuTextures : IDisposable
         _refreshedOnFrame[texture] = Frame;
         TexelsRefreshed += gpu.Refresh();
         return gpu;
+    }
+
+    /// <summary>
+    /// Whether every texel of the picture is fully opaque (see <see cref="GpuTexture.Opaque"/>), without sending it to the
+    /// card: a picture that is asked about but not drawn (one out of view) is not uploaded for it.
+    /// </summary>
+    public bool Opaque(Texture texture)
+    {
+        if (_uploaded.TryGetValue(texture, out var gpu))
+            return gpu.Opaque;
+        if (_opaqueAhead.TryGetValue(texture, out var known) && known.Version == texture.Version)
+            return known.Opaque;
+        bool opaque = GpuTexture.AllOpaque(texture.Pixels);
+        _opaqueAhead[texture] = (texture.Version, opaque);
+        return opaque;
     }
 
     public void Dispose()

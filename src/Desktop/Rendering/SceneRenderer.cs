@@ -175,7 +175,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private bool Replaces(Glossmere.Engine.Rendering.Material material) =>
-        material.Color.A >= 0.999f && material.Color.ToColor().A == 255 && _textures.Get(material.Texture ?? _white).Opaque;
+        material.Color.A >= 0.999f && material.Color.ToColor().A == 255 && _textures.Opaque(material.Texture ?? _white);
 
     /// <summary>Whether every mesh kept in the layer is still there, in the same place and look.</summary>
     private bool KeepsStill()
@@ -579,6 +579,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(_layer);
         Raylib.UnloadShader(_copy);
         _meshes.Dispose();
+        _ui.Dispose();
         _sprites.Dispose();
         _textures.Dispose();
         _shader.Dispose();

@@ -12,8 +12,22 @@ namespace Glossmere.Desktop.Rendering;
 /// the UI font, and the looks of buttons (a drop shadow, sunk while pressed, greyed while disabled). A
 /// world canvas is drawn through the camera at the place its rectangles have in the world.
 /// </summary>
-public sealed class UiPainter
+public sealed class UiPainter : IDisposable
 {
+    // Plain plates, discs and quads take their colour from the vertices alone. The library's own shader multiplies it by
+    // its white texture, which leaves it as it is but costs a texture read per pixel on a software renderer. The vertex
+    // stage stays the library's own, so the same pixels are covered.
+    private const string PlainFragmentCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private static readonly Color ButtonShadow = new(0, 0, 0, 70);
     // Slices in each corner of a plate, as the library takes them.
     private const int PlateSegments = 8;
@@ -23,6 +37,8 @@ public sealed class UiPainter
     private readonly ITextMeasure _measure;
     private readonly UiDrawQueue _queue = new();
     private readonly Action<UiDrawQueue.Entry> _send;
+    private readonly Shader _plain;
+    private bool _plainOn;
 
     public UiPainter(DesktopFonts fonts, GpuTextures textures)
     {
@@ -30,6 +46,7 @@ public sealed class UiPainter
         _textures = textures;
         _measure = new FontMeasure(fonts);
         _send = Send;
+        _plain = Raylib.LoadShaderFromMemory(null, PlainFragmentCode);
     }
 
     /// <summary>Text widths from the fonts the labels are drawn with, bold from the size the painter draws bold at.</summary>
@@ -56,6 +73,21 @@ public sealed class UiPainter
         foreach (var canvas in canvases)
             Queue(canvas, world, camera, frameWidth, frameHeight);
         _queue.Flush(_send);
+        UsePlainShader(false);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(_plain);
+
+    /// <summary>Switches between the plain shader and the library's own; the library sends what it holds when the shader changes.</summary>
+    private void UsePlainShader(bool on)
+    {
+        if (on == _plainOn)
+            return;
+        _plainOn = on;
+        if (on)
+            Raylib.BeginShaderMode(_plain);
+        else
+            Raylib.EndShaderMode();
     }
 
     private void Queue(UiCanvas canvas, World world, CameraView? camera, int frameWidth, int frameHeight)
@@ -96,6 +128,7 @@ public sealed class UiPainter
     /// <summary>Sends one held-back draw to the library.</summary>
     private void Send(UiDrawQueue.Entry entry)
     {
+        UsePlainShader(entry.Texture == Rlgl.GetTextureIdDefault());
         switch (entry.Kind)
         {
             case UiDrawQueue.Kind.Quad:

@@ -18,7 +18,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     private readonly List<Action> _readyListeners = new();
     private readonly List<PublisherEvent> _events = new();
     private bool _initializing;
-    private readonly object _diskLock = new();
+    // The flushes of the reports to the disk, one after another (reports come on the main thread only).
     private Task _onDisk = Task.CompletedTask;
 
     public LocalPublisherSdk(World world) => _world = world;
@@ -78,14 +78,16 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // A flush of an earlier report that is still under way holds the file open for writing; some systems
+            // refuse a second writer meanwhile, so this report waits for it (it is rare: a flush takes milliseconds).
+            _onDisk.Wait();
             // Unbuffered, so a failed write cannot be retried behind the cut-back when the file is closed.
             using (var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0))
                 LineFile.Append(fs, Encode(e), toDisk: false);
             // The line is in the file for every reader now. Waiting until it is on the disk takes from a millisecond
             // to a quarter of a second on a busy disk, which a frame cannot spare (a level's report comes in the
             // frame that starts or ends it), so that wait is taken on another thread.
-            lock (_diskLock)
-                _onDisk = _onDisk.ContinueWith(_ => FlushToDisk(path, e), TaskScheduler.Default);
+            _onDisk = _onDisk.ContinueWith(_ => FlushToDisk(path, e), TaskScheduler.Default);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -100,8 +102,9 @@ public sealed class LocalPublisherSdk : IPublisherSdk
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             fs.Flush(flushToDisk: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
+            // Whatever went wrong is told in the log; the chain of flushes (and the reports that wait on it) goes on.
             _world.MainThread.Post(() => _world.Log.Error(
                 $"The publisher event {e.Event} of level {e.Level} could not be flushed to the disk in {path}: {ex.Message}"));
         }

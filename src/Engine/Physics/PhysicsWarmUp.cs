@@ -7,10 +7,10 @@ namespace Glossmere.Engine.Physics;
 /// <summary>
 /// Plays a short made-up scene of collision response in a world of its own: a crate falls asleep on a roof; a
 /// kinematic runner with a solid child box wakes it, pushes it along past a trigger box and a trigger sphere and off
-/// the roof's edge, and is let go to fall after it. The first time a process steps the collision-response package and the engine's side of it,
-/// their code is compiled, which costs a first rooftop frame a tenth of a second or more; a window starts this
-/// on a thread of its own early on, so that the compiling is done there, ahead of the first run. It touches no
-/// state of any other world.
+/// the roof's edge, and is let go to fall after it. The first time a process steps the collision-response package
+/// and the engine's side of it, their code is compiled, which costs a first rooftop frame a tenth of a second or
+/// more; a window starts this on a thread of its own early on, so that the compiling is done there, ahead of the
+/// first run. It touches no state of any other world.
 /// </summary>
 public static class PhysicsWarmUp
 {

@@ -25,4 +25,20 @@ public class GpuTextureTests
             pixels[seeThrough] = new Rgba32(255, 255, 255, 254);
         Assert.Equal(opaque, GpuTexture.AllOpaque(pixels));
     }
+
+    /// <summary>
+    /// Asking whether a picture is opaque sends nothing to the card (there is none here: an upload would fail), and a
+    /// marked change of the picture is seen at the next question.
+    /// </summary>
+    [Fact]
+    public void Whether_a_picture_not_on_the_card_is_opaque_is_answered_from_its_texels_as_they_are_now()
+    {
+        using var textures = new GpuTextures();
+        var picture = new Texture(4, 2, Enumerable.Repeat(new Rgba32(10, 20, 30, 255), 8).ToArray());
+        Assert.True(textures.Opaque(picture));
+
+        picture.Pixels[5] = new Rgba32(10, 20, 30, 128);
+        picture.MarkChanged(1, 1, 1, 1);
+        Assert.False(textures.Opaque(picture));
+    }
 }

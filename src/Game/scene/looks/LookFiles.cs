@@ -69,8 +69,8 @@ public sealed class LookFiles
     /// ahead. The task returned ends when every file has been read.
     /// <para>
     /// A few threads of its own read the files one after another: the reading is bound by memory (every file is a
-    /// new large array), and a task per file on the thread pool only had the pool's threads spin and wait on each
-    /// other, taking processor time from the window and the scene that start meanwhile.
+    /// new large array), and a task per file on the thread pool kept most of the pool's threads allocating at once
+    /// and spinning between files, which took processor time from the window and the scene that start meanwhile.
     /// </para>
     /// </summary>
     public Task ReadAhead()
