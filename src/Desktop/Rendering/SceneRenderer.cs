@@ -377,12 +377,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             skyHidden |= drawn && opaque && !bent && ViewCulling.CoversFrame(renderer.Mesh!, renderer.Transform.LocalToWorld * view.ViewProjection, SkyDepth);
         }
         _opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        // Drawing the moving meshes, a kept mesh that may cover one drawn before it is drawn with its colour,
-        // which must come back where it does: only on the pixels the moving ones marked, when no moving mesh comes
-        // after it (else everywhere, its depth is needed there too). Any other kept mesh gives only its depth, for
-        // the meshes drawn after it, or is left out when none are.
+        // Drawing the moving meshes, a kept mesh that may cover a pixel this pass has coloured is drawn with its
+        // colour, which must come back where it wins: only on the marked pixels (those this pass coloured) when no
+        // moving mesh comes after it, else everywhere, its depth is needed there too. A kept mesh that lies wholly
+        // behind all that this pass coloured gives only its depth, for the moving meshes after it, or is left out
+        // when none are.
         int lastMoving = -1;
-        float movingFar = float.NegativeInfinity;
+        float colouredFar = float.NegativeInfinity;
         if (part == Part.Moving)
         {
             foreach (var (renderer, _) in _seeThrough)
@@ -403,27 +404,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool depthOnly = false;
             if (part == Part.Moving)
             {
-                if (!kept)
-                {
-                    movingFar = FloatMath.Max(movingFar, ScreenRects.DepthRange(renderer.WorldBounds, view.ViewProjection).Far);
-                    StencilMarks.Mark();
-                }
-                else if (MayCover(renderer, movingFar, view))
-                {
-                    if (i > lastMoving)
-                        StencilMarks.OnlyMarked();
-                    else
-                        StencilMarks.Ignore();
-                }
-                else if (i > lastMoving)
-                {
+                bool coloured = !kept || MayCover(renderer, colouredFar, view);
+                if (!coloured && i > lastMoving)
                     continue;
-                }
-                else
-                {
-                    depthOnly = true;
+                depthOnly = !coloured;
+                if (!coloured)
                     StencilMarks.Ignore();
-                }
+                else if (kept && i > lastMoving)
+                    StencilMarks.OnlyMarked();
+                else
+                    StencilMarks.Mark();
+                if (coloured)
+                    colouredFar = FloatMath.Max(colouredFar, ScreenRects.DepthRange(renderer.WorldBounds, view.ViewProjection).Far);
             }
             SetDepthOnly(depthOnly);
             DrawMesh(renderer, renderer.SharedMaterial!, cullBackFaces: renderer.Mesh!.IsClosed, mayReplace: true);
@@ -509,7 +501,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Whether a mesh may cover, or tie in depth with, meshes drawn before it that reach no farther than
+    /// Whether a mesh may cover, or tie in depth with, what was drawn before it, reaching no farther than
     /// <paramref name="far"/> along the view: not when it lies wholly behind them, by a margin well above the depth
     /// buffer's resolution.
     /// </summary>
