@@ -8,9 +8,11 @@ using Raylib_cs;
 namespace Glossmere.Desktop.Rendering;
 
 /// <summary>
-/// Draws UI canvases: pictures and plain plates (rounded when upright), partly filled gauges, labels in
-/// the UI font, and the looks of buttons (a drop shadow, sunk while pressed, greyed while disabled). A
-/// world canvas is drawn through the camera at the place its rectangles have in the world.
+/// Draws UI canvases: pictures and plain plates (rounded when upright, from the short outline of
+/// <see cref="PlateOutline"/>), partly filled gauges, labels in the UI font, and the looks of buttons (a drop
+/// shadow, sunk while pressed, greyed while disabled). A world canvas is drawn through the camera at the place its
+/// rectangles have in the world. The draws go through a <see cref="UiDrawQueue"/>, which sends those of one picture
+/// side by side where that changes no pixel.
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
@@ -116,10 +118,10 @@ public sealed class UiPainter : IDisposable
             switch (graphic)
             {
                 case UiImage image:
-                    DrawImage(image, rect, map, canvas.Mode == CanvasMode.Screen, frameWidth, frameHeight);
+                    QueueImage(image, rect, map, canvas.Mode == CanvasMode.Screen, frameWidth, frameHeight);
                     break;
                 case UiLabel label:
-                    DrawLabel(label, rect, map);
+                    QueueLabel(label, rect, map);
                     break;
             }
         }
@@ -189,7 +191,7 @@ public sealed class UiPainter : IDisposable
         });
     }
 
-    private void DrawImage(UiImage image, UiRect rect, Func<Vector3, Vector2> map, bool onScreen, int frameWidth, int frameHeight)
+    private void QueueImage(UiImage image, UiRect rect, Func<Vector3, Vector2> map, bool onScreen, int frameWidth, int frameHeight)
     {
         if (!image.GetFilledArea(out var area, out var uv))
             return;
@@ -264,7 +266,7 @@ public sealed class UiPainter : IDisposable
         Raylib.DrawCircleV(centre - new Vector2(radius * 0.25f), radius * 0.35f, new Color(255, 255, 255, (int)(color.A * 0.35f)));
     }
 
-    private void DrawLabel(UiLabel label, UiRect rect, Func<Vector3, Vector2> map)
+    private void QueueLabel(UiLabel label, UiRect rect, Func<Vector3, Vector2> map)
     {
         if (label.Text.Length == 0)
             return;
