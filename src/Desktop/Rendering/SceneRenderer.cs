@@ -58,6 +58,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<FramePixels> _rects = new();
     // Past this many rectangles drawn again, one rectangle over all of them is drawn instead.
     private const int MostRects = 12;
+    // The same for the layer's own rectangles drawn again where its pictures changed, which may overlap.
+    private const int MostRepaintRects = 24;
     // Whether colour blending is on (it is, outside the opaque meshes) and which faces are culled (none, outside the meshes).
     private bool _blending = true, _depthOnly;
     private int _culling = NoCulling;
@@ -231,7 +233,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _layerState.Meshes.Count; i++)
             if (_state.TryGet(_layerState.Meshes[i].Renderer, out var now) && now != _layerState.Meshes[i])
                 _layerState.Replace(now);
-        ScreenRects.Merge(_rects, MostRects);
+        // Each rectangle is cleared before it is drawn again, so one drawn over another gives the same pixels: the
+        // wiped spots of a team of sponges stay apart instead of joining into one rectangle over the whole team.
+        ScreenRects.Merge(_rects, MostRepaintRects, joinOverlapping: false);
         if (_rects.Count == 0)
             return true;
         Raylib.BeginTextureMode(_layer);

@@ -138,9 +138,11 @@ public static class ScreenRects
     /// <summary>
     /// Joins rectangles that overlap, or where one rectangle over both costs little more than the two, until the
     /// rectangles left are apart from each other; then joins all of them when more than <paramref name="most"/> are
-    /// left. Drops empty ones. What is covered only grows.
+    /// left. Drops empty ones. What is covered only grows. Without <paramref name="joinOverlapping"/>, overlapping
+    /// rectangles are joined only when that costs little more too, so those left may overlap (for a pass that gives
+    /// the same pixels however often it is drawn).
     /// </summary>
-    public static void Merge(List<FramePixels> rects, int most)
+    public static void Merge(List<FramePixels> rects, int most, bool joinOverlapping = true)
     {
         rects.RemoveAll(r => r.IsEmpty);
         bool joined = true;
@@ -151,7 +153,7 @@ public static class ScreenRects
                 for (int j = i + 1; j < rects.Count; j++)
                 {
                     var union = rects[i].Union(rects[j]);
-                    if (!rects[i].Intersects(rects[j]) && union.Area * 4L > (rects[i].Area + (long)rects[j].Area) * 5L)
+                    if (!(joinOverlapping && rects[i].Intersects(rects[j])) && union.Area * 4L > (rects[i].Area + (long)rects[j].Area) * 5L)
                         continue;
                     rects[i] = union;
                     rects.RemoveAt(j);

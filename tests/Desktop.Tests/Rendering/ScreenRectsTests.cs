@@ -87,8 +87,10 @@ public class ScreenRectsTests
         Assert.Equal(float.NegativeInfinity, ScreenRects.DepthRange(new Bounds(new Vector3(0f, 0f, -10f), new Vector3(1f, 1f, 1f)), View.ViewProjection).Near);
     }
 
-    [Fact]
-    public void Merged_rectangles_cover_what_was_given_and_lie_apart()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Merged_rectangles_cover_what_was_given_and_keep_to_the_limit(bool joinOverlapping)
     {
         var random = new Random(18);
         for (int round = 0; round < 200; round++)
@@ -100,7 +102,7 @@ public class ScreenRectsTests
             int most = random.Next(1, 15);
             var merged = new List<FramePixels>(given);
 
-            ScreenRects.Merge(merged, most);
+            ScreenRects.Merge(merged, most, joinOverlapping);
 
             Assert.InRange(merged.Count, 0, most);
             foreach (var r in given.Where(r => !r.IsEmpty))
@@ -108,10 +110,27 @@ public class ScreenRectsTests
             for (int i = 0; i < merged.Count; i++)
             {
                 Assert.False(merged[i].IsEmpty);
-                for (int j = i + 1; j < merged.Count; j++)
+                for (int j = i + 1; j < merged.Count && joinOverlapping; j++)
                     Assert.False(merged[i].Intersects(merged[j]), $"round {round}: {merged[i]} and {merged[j]} overlap");
             }
         }
+    }
+
+    [Fact]
+    public void A_chain_of_overlapping_spots_stays_apart_unless_overlaps_must_join()
+    {
+        // Wiped spots of a team moving up and to the right: each overlaps the next a little.
+        var chain = Enumerable.Range(0, 12).Select(i => new FramePixels(40 + 36 * i, 600 - 36 * i, 44, 44)).ToList();
+        int spots = chain.Sum(r => r.Area);
+
+        var joined = new List<FramePixels>(chain);
+        ScreenRects.Merge(joined, 24);
+        var apart = new List<FramePixels>(chain);
+        ScreenRects.Merge(apart, 24, joinOverlapping: false);
+
+        Assert.Single(joined);
+        Assert.True(joined[0].Area > 5 * spots, $"one rectangle over the chain: {joined[0].Area} pixels for {spots}");
+        Assert.Equal(chain, apart);
     }
 
     // The four texels the bilinear filter mixes at a pixel centre on the wall (the picture repeats), or false off the wall.
