@@ -70,7 +70,7 @@ public static class PlateOutline
     private static Vector2 Point(Vector2 centre, float radius, float angle)
     {
         float radians = DegreesToRadians * angle;
-        return new Vector2(centre.X + MathF.Cos(radians) * radius, centre.Y + MathF.Sin(radians) * radius);
+        return new Vector2(centre.X + float.Cos(radians) * radius, centre.Y + float.Sin(radians) * radius);
     }
 
     /// <summary>

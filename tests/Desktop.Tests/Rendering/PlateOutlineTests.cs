@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Desktop.Rendering;
+using Glossmere.Engine;
 using Raylib_cs;
 
 namespace Glossmere.Desktop.Tests.Rendering;
@@ -58,15 +59,15 @@ public class PlateOutlineTests
                 filled += inLibrary ? 1 : 0;
             }
         // The outline is the library's rounded rectangle: about the rectangle's area less the four corners' cut.
-        float radius = MathF.Min(rec.Width, rec.Height) * MathF.Min(roundness, 1f) / 2f;
-        float area = rec.Width * rec.Height - (4f - MathF.PI) * radius * radius;
+        float radius = FloatMath.Min(rec.Width, rec.Height) * FloatMath.Min(roundness, 1f) / 2f;
+        float area = rec.Width * rec.Height - (4f - FloatMath.PI) * radius * radius;
         Assert.InRange(filled, area - 2f * (rec.Width + rec.Height) - 4f, area + 2f * (rec.Width + rec.Height) + 4f);
     }
 
     /// <summary>The library's triangles: each corner's slices around its centre, then the four sides and the middle.</summary>
     private static List<(Vector2 A, Vector2 B, Vector2 C)> LibraryTriangles(Rectangle rec, float roundness, Vector2[] outline)
     {
-        float radius = (rec.Width > rec.Height ? rec.Height : rec.Width) * MathF.Min(roundness, 1f) / 2;
+        float radius = (rec.Width > rec.Height ? rec.Height : rec.Width) * FloatMath.Min(roundness, 1f) / 2;
         Vector2 p8 = new(rec.X + radius, rec.Y + radius), p9 = new(rec.X + rec.Width - radius, rec.Y + radius);
         Vector2 p10 = new(rec.X + rec.Width - radius, rec.Y + rec.Height - radius), p11 = new(rec.X + radius, rec.Y + rec.Height - radius);
         Vector2[] centres = [p8, p9, p10, p11];
