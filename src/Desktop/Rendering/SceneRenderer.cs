@@ -135,6 +135,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DisableBackfaceCulling();
         var view = _view;
+        // The moving meshes' rectangles are apart, so their passes can share marks cleared once, with the frame.
+        if (_use == LayerUse.Still && _moving > 0)
+        {
+            Rlgl.DisableScissorTest();
+            StencilMarks.Clear();
+        }
         if (_use != LayerUse.None)
             CopyLayer(width, height);
         if (_use == LayerUse.Still)
@@ -233,16 +239,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _layerState.Meshes.Count; i++)
             if (_state.TryGet(_layerState.Meshes[i].Renderer, out var now) && now != _layerState.Meshes[i])
                 _layerState.Replace(now);
-        // Each rectangle is cleared before it is drawn again, so one drawn over another gives the same pixels: the
-        // wiped spots of a team of sponges stay apart instead of joining into one rectangle over the whole team.
+        // A rectangle drawn again over another gives the same pixels (see below), so the wiped spots of a team of
+        // sponges stay apart instead of joining into one rectangle over the whole team.
         ScreenRects.Merge(_rects, MostRepaintRects, joinOverlapping: false);
         if (_rects.Count == 0)
             return true;
+        // The kept meshes stand where they stood, so the layer's depth is already what drawing them again gives; with
+        // the library's depth test (nearer or equal passes) each pixel then takes the colour of the very mesh that
+        // coloured it in a cleared rectangle: the last drawn of the nearest. Every one of them replaces its pixels, and so
+        // does an opaque sky, so the rectangle needs no clear, which on a software rasteriser shades all of it. A sky that
+        // blends is drawn over a cleared rectangle.
+        bool clearFirst = !_textures.Get(_sky).Opaque;
         Raylib.BeginTextureMode(_layer);
         foreach (var rect in _rects)
         {
             Scissor(rect, height);
-            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+            if (clearFirst)
+                Raylib.ClearBackground(new Color(0, 0, 0, 255));
             DrawMeshes(view, Part.Kept, sky: true);
         }
         Rlgl.DisableScissorTest();

@@ -14,11 +14,21 @@ internal static partial class StencilMarks
     private const uint StencilTest = 0x0B90, StencilBufferBit = 0x0400;
     private const uint Always = 0x0207, Equal = 0x0202, Keep = 0x1E00, Replace = 0x1E01;
 
-    /// <summary>Clears the marks (inside the scissor rectangle, when one is set) and turns the stencil test on.</summary>
-    public static void Begin()
+    /// <summary>
+    /// Clears the marks (inside the scissor rectangle, when one is set). Called before anything is drawn in a frame, the
+    /// clear goes with the frame's own clear of its colour and depth, which a software rasteriser does for free where a
+    /// clear of part of the frame shades every pixel of it.
+    /// </summary>
+    public static void Clear()
     {
+        glStencilMask(0xFF);
         glClearStencil(0);
         glClear(StencilBufferBit);
+    }
+
+    /// <summary>Turns the stencil test on; passes that each keep to a rectangle of their own share one <see cref="Clear"/>.</summary>
+    public static void Begin()
+    {
         glEnable(StencilTest);
         glStencilMask(0xFF);
     }
