@@ -508,7 +508,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mesh = _meshes.Get(renderer.Mesh!);
         var place = renderer.Transform.LocalToWorld;
         float overlayStrength = material.OverlayTexture is null ? 0f : material.OverlayStrength;
-        _material.Shader = _shader.ForSurface(material.Shading == ShadingModel.Lit, overlayStrength);
+        _material.Shader = _shader.ForSurface(material.Shading == ShadingModel.Lit, overlayStrength, plain: material.Texture is null);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture.Handle;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = overlayStrength != 0f ? _textures.Get(material.OverlayTexture!).Handle : default;

@@ -9,9 +9,11 @@ namespace Glossmere.Desktop.Rendering;
 /// in one pass cost less than drawing the dirt as a second layer. With a curve strength above zero (the
 /// "_CurveStrength" shader value) the world bends down away from the camera towards the horizon.
 /// <para>
-/// It is built in four variants, with and without the overlay and with and without the light, so that a
-/// surface pays only for what it shows: a software rasteriser runs every step of the code for every pixel,
-/// a step that leaves the colour as it is too. Each variant computes its colour exactly as the full code would.
+/// It is built in variants, with and without the overlay, with and without the light, and, for a surface
+/// without a picture, without the texture read (its picture is one white texel, which leaves the colour as it
+/// is), so that a surface pays only for what it shows: a software rasteriser runs every step of the code for
+/// every pixel, a step that leaves the colour as it is too. Each variant computes its colour exactly as the full
+/// code would.
 /// </para>
 /// </summary>
 public sealed class SurfaceShader : IDisposable
@@ -45,7 +47,7 @@ public sealed class SurfaceShader : IDisposable
         }
         """;
 
-    // Compiled with OVERLAY and LIT defined or not (see Variant).
+    // Compiled with OVERLAY, LIT and PLAIN defined or not (see Variant).
     private const string FragmentCode = """
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -57,7 +59,11 @@ public sealed class SurfaceShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef PLAIN
+            vec4 base = colDiffuse;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #endif
             vec3 rgb = base.rgb;
         #ifdef OVERLAY
             vec4 overlay = texture(texture1, fragTexCoord);
@@ -75,23 +81,26 @@ public sealed class SurfaceShader : IDisposable
     // Sunlight comes from the upper left, behind the viewer, towards the buildings.
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f));
 
-    private readonly Variant[] _variants = new Variant[4];
+    // Indexed by overlay (1), light (2) and no picture (4); a surface with an overlay always reads its picture.
+    private readonly Variant?[] _variants = new Variant?[8];
     private float _curve = float.NaN;
 
     public SurfaceShader()
     {
         for (int i = 0; i < _variants.Length; i++)
-            _variants[i] = new Variant(overlay: (i & 1) != 0, lit: (i & 2) != 0);
+            if ((i & 5) != 5)
+                _variants[i] = new Variant(overlay: (i & 1) != 0, lit: (i & 2) != 0, plain: (i & 4) != 0);
     }
 
     /// <summary>
     /// The variant for a surface, with its overlay strength set; an overlay of strength 0 changes nothing, so
-    /// that surface is drawn without one.
+    /// that surface is drawn without one. <paramref name="plain"/> says the surface has no picture of its own (a
+    /// white texel stands in for it), so its colour is the material's alone.
     /// </summary>
-    public Shader ForSurface(bool lit, float overlayStrength)
+    public Shader ForSurface(bool lit, float overlayStrength, bool plain)
     {
         bool overlay = overlayStrength != 0f;
-        var variant = _variants[(overlay ? 1 : 0) | (lit ? 2 : 0)];
+        var variant = _variants[(overlay ? 1 : 0) | (lit ? 2 : 0) | (plain && !overlay ? 4 : 0)]!;
         if (overlay)
             variant.SetOverlayStrength(overlayStrength);
         return variant.Shader;
@@ -106,13 +115,13 @@ public sealed class SurfaceShader : IDisposable
         if (strength == _curve)
             return;
         _curve = strength;
-        foreach (var variant in _variants)
+        foreach (var variant in _variants.OfType<Variant>())
             Raylib.SetShaderValue(variant.Shader, variant.CurveStrength, strength, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
     {
-        foreach (var variant in _variants)
+        foreach (var variant in _variants.OfType<Variant>())
             Raylib.UnloadShader(variant.Shader);
     }
 
@@ -121,9 +130,9 @@ public sealed class SurfaceShader : IDisposable
         private readonly int _overlayStrength;
         private float _strength = float.NaN;
 
-        public Variant(bool overlay, bool lit)
+        public Variant(bool overlay, bool lit, bool plain)
         {
-            string defines = (overlay ? "#define OVERLAY\n" : "") + (lit ? "#define LIT\n" : "");
+            string defines = (overlay ? "#define OVERLAY\n" : "") + (lit ? "#define LIT\n" : "") + (plain ? "#define PLAIN\n" : "");
             Shader = Raylib.LoadShaderFromMemory(VertexCode, "#version 330\n" + defines + FragmentCode);
             _overlayStrength = Raylib.GetShaderLocation(Shader, "overlayStrength");
             CurveStrength = Raylib.GetShaderLocation(Shader, "curveStrength");
