@@ -472,6 +472,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
         SetBlending(!sky.Opaque);
+        // The texel as it is: the library's own shader multiplies it by the white vertex colour and the white material colour.
+        Raylib.BeginShaderMode(_copy);
         Rlgl.SetTexture(sky.Handle.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -487,6 +489,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         SetBlending(true);
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(projection);
