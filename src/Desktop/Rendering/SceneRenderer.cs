@@ -74,7 +74,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _copy = Raylib.LoadShaderFromMemory(null, CopyCode);
     }
 
-    // The fragment shader that copies the layer: the texel as it is.
+    // The fragment shader that copies the layer and draws the sky: the texel as it is.
     private const string CopyCode = """
         #version 330
         in vec2 fragTexCoord;
