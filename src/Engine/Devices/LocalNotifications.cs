@@ -224,8 +224,12 @@ public sealed class LocalNotifications : ILocalNotifications
 
     private void Save()
     {
-        if (FilePath is not { } path || _leaveFileAlone)
+        if (FilePath is not { } path)
             return;
+        // What was left alone stays untouched while it is there; once it is gone, the schedule is written again.
+        if (_leaveFileAlone && GuardedFile.KindOf(path) != FileKind.Missing)
+            return;
+        _leaveFileAlone = false;
         try
         {
             AtomicFile.WriteAllBytes(path, Encode());

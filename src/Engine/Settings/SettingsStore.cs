@@ -101,8 +101,12 @@ public sealed class SettingsStore
     /// <summary>Writes pending changes to the file.</summary>
     public void Flush()
     {
-        if (!_dirty || _path is null || _leaveFileAlone)
+        if (!_dirty || _path is null)
             return;
+        // What was left alone stays untouched while it is there; once it is gone, the settings are written again.
+        if (_leaveFileAlone && GuardedFile.KindOf(_path) != FileKind.Missing)
+            return;
+        _leaveFileAlone = false;
         var doc = new StoredSettings { Ints = new(_ints), Strings = new(_strings) };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, SettingsJson.Default.StoredSettings);
         try
