@@ -94,6 +94,8 @@ public static class MainScene
         });
         var sound = SoundBuilder.Build(managers, clips!);
         SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
+        // The level's price, gold rate, wipe weakening and coin multiplier, put on the scene as each level begins.
+        SceneKit.Child(managers, "LevelTuner").Add(new LevelTuner { _button = purchase, _controller = controller, _loadout = screens.Loadout });
         SceneKit.Child(managers, "PoolHelper").Add(new PoolHelper());
         SceneKit.Child(managers, "InputManager").Add(new InputManager
         {
