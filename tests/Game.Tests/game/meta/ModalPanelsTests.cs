@@ -9,7 +9,7 @@ namespace Glossmere.Game.Tests.Game;
 public sealed class ModalPanelsTests() : OnMainScene(seed: 3)
 {
     /// <summary>Each panel of the grid screen, opened through its own button.</summary>
-    private static readonly (string Name, Func<BuiltScene, UiButton> Opener)[] Panels =
+    private static (string Name, Func<BuiltScene, UiButton> Opener)[] Panels() =>
     [
         ("calendar", s => s.Screens.CalendarButton),
         ("settings", s => s.Screens.SettingsButton),
@@ -29,8 +29,8 @@ public sealed class ModalPanelsTests() : OnMainScene(seed: 3)
         var p = _player;
         p.WaitForLoadout();
         var modals = p.Scene.Modals;
-        Assert.Equal(Panels.Select(c => c.Name).Order(), modals.Panels.Select(m => m.Name).Order());
-        foreach (var (name, opener) in Panels)
+        Assert.Equal(Panels().Select(c => c.Name).Order(), modals.Panels.Select(m => m.Name).Order());
+        foreach (var (name, opener) in Panels())
         {
             p.Tap(opener(p.Scene).Rect!);
             Assert.True(modals.Top?.Name == name, $"{name}: top is {modals.Top?.Name ?? "none"}");
