@@ -42,3 +42,43 @@ public sealed class RunSteeringTests : OnMainScene
         Assert.Equal(lifted, sponge.Transform.Position);
     }
 }
+
+/// <summary>One pass of a team leaves no dirty line between its members, and a team against a wall wipes up to it.</summary>
+public sealed class TeamWipeTests : OnMainScene
+{
+    [Fact]
+    public void One_pass_down_the_wall_wipes_the_band_between_the_members_and_the_strip_along_the_wall()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        p.Sponges.Gold = 100f;
+        while (p.Sponges.CurrentSponges.Count < 3)
+            p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+        var centre = new Vector2(270f, 600f);
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new Vector2(-100f, 0f));
+        _host.StepSeconds(3f);
+        _host.MoveTo(centre + new Vector2(0f, -100f));
+        _host.StepSeconds(5f);
+
+        var dirt = p.Facade.PaintableTexture.Texture!;
+        var wall = p.Facade.Paintable.WorldBounds;
+        float right = p.Sponges.CurrentSponges.Max(s => s.Transform.Position.X);
+        int lastColumn = (int)((right - wall.Min.X) / (wall.Max.X - wall.Min.X) * dirt.Width);
+        Assert.Equal(wall.Min.X, p.Sponges.CurrentSponges.Min(s => s.Transform.Position.X), 3);
+        // The rows the team passed over, clear of where it started; every column from the wall to the last member's centre.
+        int dirtiest = 0;
+        for (int x = 0; x <= lastColumn; x++)
+        {
+            int dirty = 0;
+            for (int y = dirt.Height / 5; y < dirt.Height / 2; y++)
+                if (dirt.Pixels[y * dirt.Width + x].A >= Tuning.Facades.CounterThreshold * 255f)
+                    dirty++;
+            dirtiest = Math.Max(dirtiest, dirty);
+        }
+        Assert.True(dirtiest == 0, $"a column of the band kept {dirtiest} dirty texels");
+    }
+}
