@@ -82,3 +82,47 @@ public sealed class TeamWipeTests : OnMainScene
         Assert.True(dirtiest == 0, $"a column of the band kept {dirtiest} dirty texels");
     }
 }
+
+/// <summary>Past 85 % clean, what is left of the dirt is shown; the dirt itself is untouched and the next run starts from the grime's own look.</summary>
+public sealed class RemainingDirtTests : OnMainScene
+{
+    [Fact]
+    public void Past_the_reveal_share_the_dirt_left_glows_keeping_its_alpha_and_the_grid_screen_brings_the_grime_back()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        p.Buy();
+        var dirt = p.Facade.PaintableTexture.Texture!;
+        var fresh = dirt.Pixels.ToArray();
+        p.Start();
+        p.WaitForRunStart();
+        var reveal = p.Scene.Sponges.Owner.GetComponent<DirtReveal>()!;
+
+        // Wipe all but the top rows by hand: first to 80 % clean (nothing shown), then to 90 %.
+        void WipeBelow(float share)
+        {
+            int rows = (int)(dirt.Height * share);
+            for (int i = 0; i < rows * dirt.Width; i++)
+                dirt.Pixels[i] = dirt.Pixels[i] with { A = 0 };
+            dirt.MarkAllChanged();
+            p.Facade.Counter.ReadBackNow();
+            _host.Step(2);
+        }
+        WipeBelow(0.8f);
+        Assert.False(reveal.Revealed);
+        Assert.Equal(fresh[^1], dirt.Pixels[^1]);
+
+        WipeBelow(0.9f);
+        Assert.True(reveal.Revealed);
+        int counted = p.Facade.Counter.AlphaCount;
+        int top = Array.FindLastIndex(fresh, t => t.A >= p.Facade.Counter.ThresholdByte);
+        Assert.Equal(DirtReveal.Glow with { A = fresh[top].A }, dirt.Pixels[top]);
+        p.Facade.Counter.ReadBackNow();
+        Assert.Equal(counted, p.Facade.Counter.AlphaCount);
+
+        p.Scene.Game.SwitchState("Loadout");
+        p.WaitForLoadout();
+        Assert.Equal(fresh, dirt.Pixels);
+        Assert.False(reveal.Revealed);
+    }
+}
