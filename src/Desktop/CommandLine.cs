@@ -19,8 +19,8 @@ public sealed class CommandLine
     public bool Demo { get; set; }
     public bool ShowSave { get; set; }
     public bool NoMerge { get; set; }
-    public bool Rooftop { get; set; }
-    public bool Tower { get; set; }
+    /// <summary>The key of the kind of level to open straight from the first grid screen (<see cref="LevelType.Key"/>), or null.</summary>
+    public string? StartLevel { get; set; }
     public string? ShotsDirectory { get; set; }
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
@@ -43,8 +43,10 @@ public sealed class CommandLine
         CommandLineOption.Valued("--levels", "N", "with --autoplay: quit after N won levels",
             (o, v) => o.Levels = ParsePositive("--levels", v)),
         CommandLineOption.Flag("--no-merge", "with --autoplay: never merge, so the grid fills up (for measuring)", o => o.NoMerge = true),
-        CommandLineOption.Flag("--rooftop", "go straight from the first grid screen into the rooftop run", o => o.Rooftop = true),
-        CommandLineOption.Flag("--tower", "go straight from the first grid screen into the corner tower", o => o.Tower = true),
+        // One flag per kind of level that can be opened at launch, as the kind names it.
+        .. LevelTypes.Catalog().Where(t => t.LaunchOption is not null).Select(t => CommandLineOption.Flag(t.LaunchOption!, t.LaunchHelp, o =>
+            o.StartLevel = o.StartLevel is null ? t.Key
+                : throw new CommandLineException($"{t.LaunchOption} and another level to start at are both given; use one"))),
         CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
         CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),
