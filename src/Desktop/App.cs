@@ -40,7 +40,7 @@ public static class App
         if (options.ShowContact)
             return ContactReport.Run(options, output, errors);
         if (startUpProfile)
-            StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless);
+            StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless, errors.WriteLine);
         GameHost host = options.Headless ? new HeadlessRun(options, output, errors) : new WindowRun(options, output, errors);
         return host.Run();
     }

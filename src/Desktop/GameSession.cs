@@ -31,8 +31,16 @@ public sealed class GameSession
     /// <summary>The setting that holds the contact service's address, below the option and the environment.</summary>
     public const string ContactUrlKey = "ContactServiceUrl";
 
-    /// <summary>How long a quit waits for a contact message under way to reach the service.</summary>
-    public static readonly TimeSpan ForwarderGrace = TimeSpan.FromSeconds(3);
+    /// <summary>
+    /// The setting that holds how long a quit waits, in milliseconds, for a contact message under way to reach the service
+    /// (default 3000; a value below 0 counts as 0 and one above a minute as a minute).
+    /// </summary>
+    public const string ContactQuitGraceKey = "ContactQuitGraceMs";
+
+    public const int DefaultQuitGraceMs = 3000;
+
+    /// <summary>How long a quit waits for a contact message under way to reach the service: the settings store's value.</summary>
+    public TimeSpan ForwarderGrace => TimeSpan.FromMilliseconds(Math.Clamp(_world.Settings.GetInt(ContactQuitGraceKey, DefaultQuitGraceMs), 0, 60_000));
 
     /// <summary>
     /// True once the session has done what the command line asked (the levels it was to win, the contact message sent), or

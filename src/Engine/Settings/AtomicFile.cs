@@ -4,7 +4,8 @@ namespace Glossmere.Engine.Settings;
 public static class AtomicFile
 {
     /// <summary>
-    /// Writes to a temporary file in the same folder, flushes it to disk, then renames it over the target. A file
+    /// Writes to a temporary file in the same folder, flushes it to disk, renames it over the target and flushes the
+    /// folder, so the new name is on the disk too. A file
     /// that can be made again (a cache) may skip the flush: readers still never see half a file, but a power cut
     /// may leave a damaged one, which its reader must then reject.
     /// </summary>
@@ -33,6 +34,8 @@ public static class AtomicFile
             }
             throw;
         }
+        if (durable)
+            GuardedFile.SyncDirectory(dir);
     }
 
     /// <summary>

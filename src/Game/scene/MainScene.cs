@@ -94,6 +94,8 @@ public static class MainScene
         });
         var sound = SoundBuilder.Build(managers, clips!);
         SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
+        // The level's price, gold rate, wipe weakening and coin multiplier, put on the scene as each level begins.
+        SceneKit.Child(managers, "LevelTuner").Add(new LevelTuner { _button = purchase, _controller = controller, _loadout = screens.Loadout });
         SceneKit.Child(managers, "PoolHelper").Add(new PoolHelper());
         SceneKit.Child(managers, "InputManager").Add(new InputManager
         {
@@ -120,6 +122,7 @@ public static class MainScene
             _waitingColor = ScreenPalette.Neutral,
         });
         screens.CalendarButton.ClickListeners.Add(daily.OpenCalendar);
+        var modals = ModalPanelsBuilder.Build(managers, screens, daily, characters.Select);
 
         world.Scene.Add(managers);
         world.Scene.Add(characters.Root);
@@ -144,6 +147,7 @@ public static class MainScene
         {
             Calendar = calendar,
             Tower = tower,
+            Modals = modals,
         };
     }
 

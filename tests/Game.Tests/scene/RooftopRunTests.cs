@@ -106,6 +106,9 @@ public sealed class RooftopRunTests : OnMainScene
         Assert.True(button.IsArmed);
         Assert.True(_host.StepUntil(() => !button.IsArmed, 120), $"the crate never reached the button; crate at {crate.Position}");
         Assert.True(crate.Position.Z > RooftopTuning.Crate.Z + 2f);
+        // Shoving the crate, the runner plays its push, once for the one shove.
+        var animator = runner.GetComponent<TesselEngine.Scripts.Characters.HumanoidController>()!.CharacterAnimator!;
+        Assert.Equal(1, animator.TriggerCount("JogBox"));
 
         var target = Course.Live.Transform.Find("CameraTarget")!;
         Assert.InRange(runner.Transform.Position.Z - target.Position.Z, 5f, 8f);

@@ -85,8 +85,7 @@ public class TowerLevel : Component
         _faceTotals = Faces.Select(f => f.Counter.AlphaCount).ToArray();
         _total = _faceTotals.Sum();
 
-        World.Tweens.KillAll(Sponge.Owner);
-        Sponge.CancelAllLater();
+        Sponge.CancelTurns();
         Sponge.Transform.LocalPosition = StartPosition;
         Sponge.Transform.LocalEulerAngles = Vector3.Zero;
         Sponge.CanMove = true;

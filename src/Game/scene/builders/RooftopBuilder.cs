@@ -229,8 +229,11 @@ public static class RooftopBuilder
         runner.Layer = world.Layers.Layer(LayerName.Player);
         runner.Add(new BoxCollider { Size = R.Runner.BoxSize, IsTrigger = true });
         runner.Add(new RigidBody { IsKinematic = true });
-        var bumper = SceneKit.Child(runner, "Bumper", new Vector3(0f, 0.05f, 0.05f));
-        bumper.Add(new BoxCollider { Size = R.Runner.BoxSize - new Vector3(0.1f, 0.1f, 0.1f) });
+        // The solid bumper that shoves loose things stops short of the trigger box in front and at the sides, so a
+        // crate it pushes lies inside the trigger and the runner plays its push.
+        var bumperSize = R.Runner.BoxSize - new Vector3(2f * R.Runner.BumperInset, 0.1f, 2f * R.Runner.BumperInset);
+        var bumper = SceneKit.Child(runner, "Bumper", new Vector3(0f, 0.05f, 0f));
+        bumper.Add(new BoxCollider { Size = bumperSize });
         var model = HumanoidModel.Build("Model", R.Characters[0].Color);
         model.Root.Transform.SetParent(runner.Transform, keepWorld: false);
         model.Root.Transform.LocalPosition = new Vector3(0f, -0.722f, 0f);
