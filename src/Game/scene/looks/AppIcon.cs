@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
@@ -12,7 +13,7 @@ public static class AppIcon
     public const int Seed = 7;
 
     /// <summary>The sizes of the hicolor theme the installed app ships, in texels.</summary>
-    public static readonly int[] ThemeSizes = [48, 64, 128, 256, 512];
+    public static readonly ImmutableArray<int> ThemeSizes = [48, 64, 128, 256, 512];
 
     private const float Corner = 0.19f, Margin = 0.04f;
     private const float SpongeAngle = -0.3f, SpongeHalfWidth = 0.3f, SpongeHalfHeight = 0.17f;
