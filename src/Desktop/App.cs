@@ -35,7 +35,7 @@ public static class App
         }
         if (options.ShowSave)
             return SaveReport.Run(options, output, errors);
-        if (options.ShowContact)
+        if (options.ShowContact || options.ResendContact)
             return ContactReport.Run(options, output, errors);
         if (startUpProfile)
             StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless, errors.WriteLine);
