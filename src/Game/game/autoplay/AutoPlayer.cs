@@ -22,7 +22,8 @@ public sealed class AutoPlayer : Component
     private const int TapFrames = 3;
     /// <summary>Seconds a sponge may stand on a patch of dirt that does not go before the player looks elsewhere.</summary>
     private const float StallSeconds = 2f;
-    private static readonly Vector2 JoystickReach = new(70f, 70f);
+    /// <summary>How far from the press the finger steers: past the handle's reach, so the team runs at full strength.</summary>
+    private static readonly Vector2 JoystickReach = new(90f, 90f);
 
     private int _levelStartFrame;
     private int _finishStartFrame = -1;
