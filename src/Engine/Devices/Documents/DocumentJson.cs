@@ -14,7 +14,8 @@ public static class DocumentJson
 {
     public const string TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
 
-    private static readonly JavaScriptEncoder Writer = JavaScriptEncoder.Create(UnicodeRanges.All);
+    /// <summary>The escaping rules: every script's letters as they are; made per document, as an encoder holds a cache.</summary>
+    private static JavaScriptEncoder Writer => JavaScriptEncoder.Create(UnicodeRanges.All);
 
     /// <summary>The size of the fields' JSON as the service receives it: UTF-8 bytes.</summary>
     public static int ByteCount(string fieldsJson) => System.Text.Encoding.UTF8.GetByteCount(fieldsJson);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.Json;
 using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Settings;
@@ -32,7 +33,7 @@ public sealed class OutboxDocumentStore : IDocumentStore
     /// <summary>Most messages carried over from a damaged outbox.</summary>
     public const int MaxCarriedOver = 10_000;
 
-    private static readonly string[] Columns = ["path", "id", "fields", "created_on", "written_at", "attempts", "last_error", "rejected"];
+    private static readonly ImmutableArray<string> Columns = ["path", "id", "fields", "created_on", "written_at", "attempts", "last_error", "rejected"];
 
     private readonly string _connectionString;
     private readonly Func<DateTime> _utcNow;
