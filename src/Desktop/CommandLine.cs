@@ -24,6 +24,7 @@ public sealed class CommandLine
     public string? ShotsDirectory { get; set; }
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
+    public bool ResendContact { get; set; }
     public string? ContactMessage { get; set; }
     public string? WriteIcons { get; set; }
 
@@ -61,6 +62,8 @@ public sealed class CommandLine
             (o, v) => o.ContactUrl = v.Length > 0 ? v : throw new CommandLineException("--contact-url needs an address")),
         CommandLineOption.Flag("--show-contact", "list the contact messages waiting in the outbox of the data directory, and quit",
             o => o.ShowContact = true),
+        CommandLineOption.Flag("--resend-contact", "queue the contact messages the service refused for good again, and quit",
+            o => o.ResendContact = true),
         CommandLineOption.Valued("--contact-message", "TEXT", "open the contact form, type TEXT as the message and send it, as a player would",
             (o, v) => o.ContactMessage = v),
         CommandLineOption.Valued("--shot-names", "A,B,...", "name the F12 pictures A.png, B.png, ... in the order they are taken",

@@ -21,6 +21,8 @@ public class CommandLineTests
         var contact = CommandLine.Parse(["--headless", "--contact-url", "http://127.0.0.1:5080/", "--contact-message", "Hello team"]);
         Assert.Equal(("http://127.0.0.1:5080/", "Hello team"), (contact.ContactUrl, contact.ContactMessage));
         Assert.True(CommandLine.Parse(["--show-contact"]).ShowContact);
+        Assert.True(CommandLine.Parse(["--resend-contact", "--show-contact"]).ResendContact);
+        Assert.Contains("--resend-contact", CommandLine.Usage());
 
         Assert.Equal(["rooftop", "tower", null], new[] { "--rooftop", "--tower", "--stats" }.Select(a => CommandLine.Parse([a]).StartLevel));
     }
