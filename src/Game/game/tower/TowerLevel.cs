@@ -24,9 +24,6 @@ public class TowerLevel : Component
     public float DonePercent = TowerTuning.DonePercent;
     public float CelebrationSeconds = TowerTuning.CelebrationSeconds;
 
-    /// <summary>Go straight from the first grid screen into the tower (the command line's shortcut).</summary>
-    public bool OpenAtStart;
-
     private float _total;
     private bool _revealed;
     private int[] _faceTotals = [];
@@ -116,11 +113,6 @@ public class TowerLevel : Component
         {
             if (Live)
                 End();
-            if (OpenAtStart && game.SdkReady)
-            {
-                OpenAtStart = false;
-                game.SwitchState(TowerRunState.StateName);
-            }
             return;
         }
         if (!Live || Won || state != TowerRunState.StateName)
