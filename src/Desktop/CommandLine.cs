@@ -25,6 +25,7 @@ public sealed class CommandLine
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
     public string? ContactMessage { get; set; }
+    public string? WriteIcons { get; set; }
 
     /// <summary>Names for the F12 pictures, in the order they are taken (store pictures); none names them by the time.</summary>
     public IReadOnlyList<string> ShotNames { get; set; } = [];
@@ -62,6 +63,8 @@ public sealed class CommandLine
             (o, v) => o.ContactMessage = v),
         CommandLineOption.Valued("--shot-names", "A,B,...", "name the F12 pictures A.png, B.png, ... in the order they are taken",
             (o, v) => o.ShotNames = ParseNames("--shot-names", v)),
+        CommandLineOption.Valued("--write-icons", "DIR", "write the app's icon at 48 to 512 pixels into DIR/NxN/apps/glossmere.png, and quit",
+            (o, v) => o.WriteIcons = v.Length > 0 ? v : throw new CommandLineException("--write-icons needs a directory")),
         CommandLineOption.Flag("--help", "print this help", o => o.Help = true),
     ];
 

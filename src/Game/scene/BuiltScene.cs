@@ -23,4 +23,7 @@ public sealed record BuiltScene(
 
     /// <summary>The corner tower with its state, its grid-screen button and its sponge.</summary>
     public required TowerBuilder.Parts Tower { get; init; }
+
+    /// <summary>The panels that cover the screen (calendar, settings, contact form, runners); Escape closes the top one.</summary>
+    public required ModalPanels Modals { get; init; }
 }

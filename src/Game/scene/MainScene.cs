@@ -122,6 +122,7 @@ public static class MainScene
             _waitingColor = ScreenPalette.Neutral,
         });
         screens.CalendarButton.ClickListeners.Add(daily.OpenCalendar);
+        var modals = ModalPanelsBuilder.Build(managers, screens, daily, characters.Select);
 
         world.Scene.Add(managers);
         world.Scene.Add(characters.Root);
@@ -146,6 +147,7 @@ public static class MainScene
         {
             Calendar = calendar,
             Tower = tower,
+            Modals = modals,
         };
     }
 

@@ -22,7 +22,8 @@ public sealed class AutoPlayer : Component
     private const int TapFrames = 3;
     /// <summary>Seconds a sponge may stand on a patch of dirt that does not go before the player looks elsewhere.</summary>
     private const float StallSeconds = 2f;
-    private static readonly Vector2 JoystickReach = new(70f, 70f);
+    /// <summary>How far from the press the finger steers: past the handle's reach, so the team runs at full strength.</summary>
+    private static readonly Vector2 JoystickReach = new(90f, 90f);
 
     private int _levelStartFrame;
     private int _finishStartFrame = -1;
@@ -47,7 +48,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run-start" (just after the start), "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: a modal panel by its name ("calendar"...), "grid", "run-start" (just after the start), "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -151,7 +152,7 @@ public sealed class AutoPlayer : Component
             Finished = true;
             yield return Wait.Until(() => false);
         }
-        foreach (var w in CloseCalendar())
+        foreach (var w in CloseModals())
             yield return w;
         var controller = Controller!;
         while (State == GameStateName.Loadout)
@@ -430,17 +431,23 @@ public sealed class AutoPlayer : Component
             coins == 1 ? "" : "s"));
     }
 
-    /// <summary>A new login day opens the calendar over the screen: look at it, then close it as a person would.</summary>
-    private IEnumerable<Wait?> CloseCalendar()
+    /// <summary>
+    /// Closes the panels open over the screen (a new login day opens the calendar by itself) as a person would: a
+    /// look at the top one, then a tap on its close control, until none is left. A panel without a close control is
+    /// waited out.
+    /// </summary>
+    private IEnumerable<Wait?> CloseModals()
     {
-        if (World.Scene.FindFirstActive<DailyManager>() is not { IsCalendarOpen: true, _closeButton: { } close } daily)
-            yield break;
-        yield return Wait.Seconds(2.5f);
-        ScreenShown?.Invoke("calendar");
-        yield return Wait.NextFrame;
-        foreach (var w in Tap(ScreenCentre(close)))
-            yield return w;
-        yield return Wait.Until(() => !daily.IsCalendarOpen);
+        while (ModalPanels.Of(World.Scene)?.Top is { } panel && !Stuck)
+        {
+            yield return Wait.Seconds(2.5f);
+            ScreenShown?.Invoke(panel.Name);
+            yield return Wait.NextFrame;
+            if (panel.CloseButton is { } close)
+                foreach (var w in Tap(ScreenCentre(close)))
+                    yield return w;
+            yield return Wait.Until(() => !panel.IsOpen || Stuck);
+        }
     }
 
     /// <summary>
@@ -454,7 +461,7 @@ public sealed class AutoPlayer : Component
         if (tower is null)
             yield break;
         // Opened straight from the first grid screen, the tower may lie under the day's calendar.
-        foreach (var w in CloseCalendar())
+        foreach (var w in CloseModals())
             yield return w;
         const float half = TowerTuning.Side * 0.5f;
         var pilot = new TowerPilot(-half + 0.45f, half - 0.45f, TowerTuning.Sponge.DecalRadius * 1.35f, tower.BottomY, tower.TopY);

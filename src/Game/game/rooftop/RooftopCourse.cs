@@ -107,8 +107,8 @@ public class RooftopCourse : Component
             End();
             ScoreManager.Instance.ResetCoins();
         }
-        // The shortcut waits for the grid screen to settle and for the day's calendar, if it opened, to be closed.
-        if (OpenAtStart && game.SdkReady && _gridFrames > 30 && World.Scene.FindFirstActive<DailyManager>() is not { IsCalendarOpen: true })
+        // The shortcut waits for the grid screen to settle and for any panel over it (the day's calendar, if it opened) to be closed.
+        if (OpenAtStart && game.SdkReady && _gridFrames > 30 && !ModalPanels.AnyOpenIn(World.Scene))
         {
             OpenAtStart = false;
             game.SwitchState(RooftopRunState.StateName);
