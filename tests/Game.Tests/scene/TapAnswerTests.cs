@@ -58,7 +58,7 @@ public sealed class TapAnswerTests : IDisposable
         var screens = launch.Scene.Screens;
         var toast = launch.Host.World.Scene.FindFirstActive<Toast>()!;
         if (tap != "locked calendar day")
-            launch.Player.CloseCalendar();
+            launch.Player.CloseModals();
         launch.Host.Step(2);
         Assert.Null(toast.Shown);
 
