@@ -24,9 +24,6 @@ public class TowerLevel : Component
     public float DonePercent = TowerTuning.DonePercent;
     public float CelebrationSeconds = TowerTuning.CelebrationSeconds;
 
-    /// <summary>Go straight from the first grid screen into the tower (the command line's shortcut).</summary>
-    public bool OpenAtStart;
-
     private float _total;
     private int[] _faceTotals = [];
 
@@ -114,11 +111,6 @@ public class TowerLevel : Component
         {
             if (Live)
                 End();
-            if (OpenAtStart && game.SdkReady)
-            {
-                OpenAtStart = false;
-                game.SwitchState(TowerRunState.StateName);
-            }
             return;
         }
         if (!Live || Won || state != TowerRunState.StateName)
