@@ -78,6 +78,7 @@ public static class MainScene
             _levelGoldText = screens.LevelGoldText,
         });
         merge._spongeController = controller;
+        spongesObject.Add(new DirtReveal());
 
         var managers = new SceneObject("Managers");
         var game = SceneKit.Child(managers, "GameManager").Add(new GameManager

@@ -25,6 +25,7 @@ public class TowerLevel : Component
     public float CelebrationSeconds = TowerTuning.CelebrationSeconds;
 
     private float _total;
+    private bool _revealed;
     private int[] _faceTotals = [];
 
     /// <summary>A visit is under way: from its start until the grid screen is back.</summary>
@@ -73,6 +74,7 @@ public class TowerLevel : Component
     {
         Live = true;
         Won = false;
+        _revealed = false;
         StopAllSequences();
         foreach (var face in Faces)
         {
@@ -115,6 +117,14 @@ public class TowerLevel : Component
         }
         if (!Live || Won || state != TowerRunState.StateName)
             return;
+        if (!_revealed && CleanPercent >= DirtReveal.RevealCleanPercent)
+        {
+            // Most of the tower is clean: what is left on its faces takes the bright colour.
+            _revealed = true;
+            foreach (var face in Faces)
+                if (face.Dirt.Texture is { } dirt)
+                    DirtReveal.Tint(dirt, face.Counter.ThresholdByte);
+        }
         if (IsDone)
         {
             Won = true;
