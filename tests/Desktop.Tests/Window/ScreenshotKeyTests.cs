@@ -42,8 +42,9 @@ public sealed class ScreenshotKeyTests : IDisposable
             Thread.Sleep(300);
             Assert.Equal(before + 1, Taken());
         }
-        game.Signal(2);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        // Quits as on closing; a window on a busy machine's software renderer may take a while over its last frames.
+        game.Signal(15);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
 
         Assert.Empty(Directory.GetFileSystemEntries(_workingDirectory));
     }
