@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glossmere.Engine;
 using Glossmere.Engine.Effects;
 using Glossmere.Engine.Rendering;
@@ -30,7 +31,7 @@ public sealed class SceneContents
     /// The order the renderer draws a frame's layers in: everything of the world first, then the screens over it, so
     /// nothing of the world (a sponge, its badge, its puff) is ever drawn over the gold, the CLEAN bar or a prompt.
     /// </summary>
-    public static readonly FrameLayer[] DrawOrder =
+    public static readonly ImmutableArray<FrameLayer> DrawOrder =
         [FrameLayer.Meshes, FrameLayer.WorldCanvases, FrameLayer.WorldEffects, FrameLayer.ScreenCanvases, FrameLayer.ScreenEffects];
 
     public void Gather(World world)

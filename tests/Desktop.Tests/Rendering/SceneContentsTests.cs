@@ -52,7 +52,7 @@ public sealed class SceneContentsTests
         Assert.Contains(burst.GetComponent<EffectEmitter>()!, contents.ScreenEffects);
         Assert.DoesNotContain(burst.GetComponent<EffectEmitter>()!, contents.Effects);
 
-        int Place(FrameLayer layer) => Array.IndexOf(SceneContents.DrawOrder, layer);
+        int Place(FrameLayer layer) => SceneContents.DrawOrder.IndexOf(layer);
         Assert.Equal(Enum.GetValues<FrameLayer>().Length, SceneContents.DrawOrder.Distinct().Count());
         foreach (var world in new[] { FrameLayer.Meshes, FrameLayer.WorldCanvases, FrameLayer.WorldEffects })
             Assert.True(Place(world) < Place(FrameLayer.ScreenCanvases), $"{world} is drawn over the screens.");
