@@ -19,13 +19,13 @@ using R = RooftopTuning;
 /// </summary>
 public static class RooftopBuilder
 {
-    public sealed record Parts(RooftopCourse Course, RooftopRunState State, RooftopOffer Offer, UiButton RetryButton, SceneObject Root);
+    public sealed record Parts(RooftopCourse Course, RooftopRunState State, LevelOffer Offer, UiButton RetryButton, SceneObject Root);
 
     private static readonly ColorRgba RoofColor = ColorRgba.FromBytes(92, 96, 108);
     private static readonly ColorRgba ParapetColor = ColorRgba.FromBytes(150, 152, 160);
     private static readonly ColorRgba HoleColor = ColorRgba.FromBytes(22, 24, 32);
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens)
+    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, LevelOffer offer)
     {
         var root = new SceneObject("Rooftop");
         var template = Course(world);
@@ -43,12 +43,12 @@ public static class RooftopBuilder
             Camera = camera,
         });
 
-        var state = Screen(canvas);
+        var state = Screen(canvas, course);
         state.Course = course;
         state.Owner.SetActive(false);
 
-        var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
         var retry = Retry(screens.GameOver);
+        Report(screens.GameOver, course);
         return new Parts(course, state, offer, retry, root);
     }
 
@@ -229,8 +229,11 @@ public static class RooftopBuilder
         runner.Layer = world.Layers.Layer(LayerName.Player);
         runner.Add(new BoxCollider { Size = R.Runner.BoxSize, IsTrigger = true });
         runner.Add(new RigidBody { IsKinematic = true });
-        var bumper = SceneKit.Child(runner, "Bumper", new Vector3(0f, 0.05f, 0.05f));
-        bumper.Add(new BoxCollider { Size = R.Runner.BoxSize - new Vector3(0.1f, 0.1f, 0.1f) });
+        // The solid bumper that shoves loose things stops short of the trigger box in front and at the sides, so a
+        // crate it pushes lies inside the trigger and the runner plays its push.
+        var bumperSize = R.Runner.BoxSize - new Vector3(2f * R.Runner.BumperInset, 0.1f, 2f * R.Runner.BumperInset);
+        var bumper = SceneKit.Child(runner, "Bumper", new Vector3(0f, 0.05f, 0f));
+        bumper.Add(new BoxCollider { Size = bumperSize });
         var model = HumanoidModel.Build("Model", R.Characters[0].Color);
         model.Root.Transform.SetParent(runner.Transform, keepWorld: false);
         model.Root.Transform.LocalPosition = new Vector3(0f, -0.722f, 0f);
@@ -301,27 +304,32 @@ public static class RooftopBuilder
         return spots;
     }
 
-    private static RooftopRunState Screen(UiCanvas canvas)
+    private static RooftopRunState Screen(UiCanvas canvas, RooftopCourse course)
     {
         var screen = UiKit.Fill(canvas, "RooftopScreen");
-        var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f));
+        var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f), currency: GoldPanel.Currency.Coins);
         screen.Owner.Add(new LevelCoinLabel { Label = coins });
         var hint = UiKit.Rect(screen, "SteerHint", UiKit.Bottom, new Vector2(0f, 180f), new Vector2(480f, 80f));
         UiKit.Image(hint, ScreenPalette.Panel);
         UiKit.Label(UiKit.Fill(hint, "SteerHintText"), "DRAG LEFT AND RIGHT TO STEER", 28f, ScreenPalette.Ink);
         hint.Owner.Add(new AutoHide { _delay = 3 });
+        // Under the coin counter, where the eye is while running: the next hazard and the free way round it.
+        var warning = UiKit.Rect(screen, "HazardWarning", UiKit.Top, new Vector2(0f, -150f), new Vector2(500f, 72f));
+        UiKit.Image(warning, ScreenPalette.Warn);
+        var warningText = UiKit.Label(UiKit.Fill(warning, "HazardWarningText"), "", 30f, ScreenPalette.Ink);
+        warning.Owner.SetActive(false);
+        screen.Owner.Add(new HazardWarning { Course = course, Banner = warning.Owner, Label = warningText });
         return screen.Owner.Add(new RooftopRunState());
     }
 
-    private static RooftopOffer Offer(UiRect loadout)
+    /// <summary>Under the game-over title: what ended the rooftop run, how far it got and the coins kept.</summary>
+    private static void Report(GameOverState gameOver, RooftopCourse course)
     {
-        // Beside the level caption, clear of the building and the grid.
-        var zone = UiKit.Rect(loadout, "RooftopZone", UiKit.TopRight, new Vector2(-72f, -150f), new Vector2(124f, 56f));
-        var button = UiKit.Button(zone, "RooftopButton", UiKit.Center, Vector2.Zero, new Vector2(124f, 56f), ScreenPalette.Warn, "ROOFTOP", 22f);
-        var offer = zone.Owner.Add(new RooftopOffer { Button = button.Owner });
-        button.ClickListeners.Add(offer.Take);
-        button.Owner.SetActive(false);
-        return offer;
+        var screen = gameOver.Owner.GetComponent<UiRect>()!;
+        var label = UiKit.Label(UiKit.Rect(screen, "RunReport", UiKit.Center, new Vector2(0f, 40f), new Vector2(500f, 130f)),
+            "", 32f, ScreenPalette.Ink);
+        label.Owner.SetActive(false);
+        screen.Owner.Add(new RooftopReport { Course = course, Label = label });
     }
 
     private static UiButton Retry(GameOverState gameOver)
