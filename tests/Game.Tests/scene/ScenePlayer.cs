@@ -31,6 +31,9 @@ public sealed class ScenePlayer
         return new ScenePlayer(host, MainScene.Build(host.World));
     }
 
+    /// <summary>For a test that needs only the host and the scene: <c>var (host, scene) = ScenePlayer.Launch();</c></summary>
+    public void Deconstruct(out HeadlessHost host, out BuiltScene scene) => (host, scene) = (Host, Scene);
+
     public HeadlessHost Host { get; }
     public BuiltScene Scene { get; }
     public World World => Host.World;
