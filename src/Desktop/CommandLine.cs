@@ -21,6 +21,7 @@ public sealed class CommandLine
     public bool NoMerge { get; set; }
     public bool Rooftop { get; set; }
     public bool Tower { get; set; }
+    public int? Level { get; set; }
     public string? ShotsDirectory { get; set; }
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
@@ -45,6 +46,8 @@ public sealed class CommandLine
         CommandLineOption.Flag("--no-merge", "with --autoplay: never merge, so the grid fills up (for measuring)", o => o.NoMerge = true),
         CommandLineOption.Flag("--rooftop", "go straight from the first grid screen into the rooftop run", o => o.Rooftop = true),
         CommandLineOption.Flag("--tower", "go straight from the first grid screen into the corner tower", o => o.Tower = true),
+        CommandLineOption.Valued("--level", "N", "play from level N instead of the saved level (the save keeps it once written)",
+            (o, v) => o.Level = ParsePositive("--level", v)),
         CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
         CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),

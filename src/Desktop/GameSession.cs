@@ -71,6 +71,8 @@ public sealed class GameSession
         {
             scene.Rooftop.Course.OpenAtStart = options.Rooftop;
             scene.Tower.Tower.OpenAtStart = options.Tower;
+            if (options.Level is { } level)
+                scene.StartAt(level);
         }
         session.StartForwarder(options);
         if (options.ShotNames.Count > 0 && world.Scene.FindFirstActive<ScreenshotCapture>() is { } capture)

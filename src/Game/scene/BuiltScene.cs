@@ -23,4 +23,15 @@ public sealed record BuiltScene(
 
     /// <summary>The corner tower with its state, its grid-screen button and its sponge.</summary>
     public required TowerBuilder.Parts Tower { get; init; }
+
+    /// <summary>
+    /// Plays from <paramref name="level"/> instead of the saved level, as if the save said so (and it will, once it is
+    /// written). Call it before the first grid screen has chosen its building.
+    /// </summary>
+    public void StartAt(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        TesselEngine.Scripts.Managers.DataManager.Instance.Level = level;
+        LevelManager.Instance._currentLevel = level;
+    }
 }

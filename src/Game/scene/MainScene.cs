@@ -24,14 +24,14 @@ public static class MainScene
         looks ??= LookCache.Shared;
         // The pictures and the sounds are made (or read from the cache) side by side on other threads; the scene itself
         // is put together on this one, in its fixed order.
-        var levelLooks = new FacadeBuilder.Looks[Tuning.Facades.Count];
+        // The buildings' pictures are not made here: each is made when its level is first chosen (see FacadeWardrobe).
+        var plans = BuildingGenerator.Plans(Tuning.Facades.Count, Tuning.Facades.DemandsOf);
         TowerBuilder.Looks? towerLooks = null;
         IReadOnlyList<SynthClip>? clips = null;
         Texture? spongeFoam = null;
         IReadOnlyList<SpongeSkin>? skins = null;
         Parallel.Invoke([
-            .. Enumerable.Range(0, levelLooks.Length).Select(i => (Action)(() => levelLooks[i] = FacadeBuilder.LooksOf(looks, i + 1))),
-            () => towerLooks = TowerBuilder.LooksOf(looks),
+            () => towerLooks = TowerBuilder.LooksOf(looks, TowerBuilder.FirstLevel),
             () => clips = GameSounds.All(looks),
             () =>
             {
@@ -39,7 +39,12 @@ public static class MainScene
                 skins = SkinLooks.Draw(looks, spongeFoam, Tuning.Sponges.StartColor);
             },
         ]);
-        var facades = levelLooks.Select((made, i) => FacadeBuilder.Build(world, i + 1, made)).ToList();
+        var facades = plans.Select(plan => FacadeBuilder.Build(world, plan, looks)).ToList();
+        var wardrobe = new FacadeWardrobe();
+        foreach (var facade in facades)
+            wardrobe.Add(facade.Building, facade.Dress);
+        // A new player's first building is drawn while the rest of the scene is put together.
+        facades[0].Dress.DrawAhead();
         var (gridParent, cells, merge) = GridBuilder.Build(world);
         var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, spongeFoam!)).ToList();
         var (cameras, mainCamera, _) = CameraBuilder.Build(world);
@@ -91,6 +96,7 @@ public static class MainScene
         {
             Levels = facades.Select((f, i) => new LevelData { Level = i + 1, LevelBuilding = f.Building }).ToList(),
             SpongeController = controller,
+            BuildingChosen = wardrobe.Choose,
         });
         var sound = SoundBuilder.Build(managers, clips!);
         SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
