@@ -31,8 +31,16 @@ public sealed class GameSession
     /// <summary>The setting that holds the contact service's address, below the option and the environment.</summary>
     public const string ContactUrlKey = "ContactServiceUrl";
 
-    /// <summary>How long a quit waits for a contact message under way to reach the service.</summary>
-    public static readonly TimeSpan ForwarderGrace = TimeSpan.FromSeconds(3);
+    /// <summary>
+    /// The setting that holds how long a quit waits, in milliseconds, for a contact message under way to reach the service
+    /// (default 3000; a value below 0 counts as 0 and one above a minute as a minute).
+    /// </summary>
+    public const string ContactQuitGraceKey = "ContactQuitGraceMs";
+
+    public const int DefaultQuitGraceMs = 3000;
+
+    /// <summary>How long a quit waits for a contact message under way to reach the service: the settings store's value.</summary>
+    public TimeSpan ForwarderGrace => TimeSpan.FromMilliseconds(Math.Clamp(_world.Settings.GetInt(ContactQuitGraceKey, DefaultQuitGraceMs), 0, 60_000));
 
     /// <summary>
     /// True once the session has done what the command line asked (the levels it was to win, the contact message sent), or
@@ -67,13 +75,10 @@ public sealed class GameSession
         BuiltScene? scene = null;
         if (!options.Demo)
             scene = MainScene.Build(world, looks);
-        if (scene is not null)
-        {
-            scene.Rooftop.Course.OpenAtStart = options.Rooftop;
-            scene.Tower.Tower.OpenAtStart = options.Tower;
-            if (options.Level is { } level)
-                scene.StartAt(level);
-        }
+        if (scene is not null && options.StartLevel is { } start)
+            scene.Levels.StartAtLaunch = scene.Levels.ByKey(start);
+        if (scene is not null && options.Level is { } level)
+            scene.StartAt(level);
         session.StartForwarder(options);
         if (options.ShotNames.Count > 0 && world.Scene.FindFirstActive<ScreenshotCapture>() is { } capture)
         {
@@ -165,7 +170,7 @@ public sealed class GameSession
         return name;
     }
 
-    /// <summary>The screen the game shows: "grid", "run", "finish", "win", "tower", or the state's own name.</summary>
+    /// <summary>The screen the game shows: "grid", "win", a kind of level's screen ("run", "finish", "tower"...), or the state's own name.</summary>
     public string? CurrentScreen()
     {
         var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
@@ -173,9 +178,7 @@ public sealed class GameSession
         {
             GameStateName.Loadout => "grid",
             GameStateName.Win => "win",
-            TowerRunState.StateName => "tower",
-            GameStateName.GameInProgress => _world.Scene.FindFirstActive<SpongeController>() is { InFinishMode: true } ? "finish" : "run",
-            _ => state,
+            _ => _world.Scene.FindFirstActive<LevelTypes>()?.ByState(state)?.ScreenName(_world) ?? state,
         };
     }
 }

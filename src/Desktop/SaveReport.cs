@@ -1,5 +1,7 @@
 using System.Globalization;
 using Glossmere.Engine;
+using Glossmere.Engine.Diagnostics;
+using Glossmere.Engine.Settings;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
 
@@ -15,7 +17,18 @@ public static class SaveReport
         if (DataDirectorySetup.Resolve(options, errors) is not { } dataDir)
             return DataDirectorySetup.Unusable;
         var world = new World(new WorldOptions { DataDirectory = dataDir, LogSink = e => GameHost.WriteLogLine(e, errors) }).MakeCurrent();
-        var data = SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName);
+        GameData? data;
+        try
+        {
+            data = SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName);
+            // The settings' leftovers of a killed write go as they do at a start, so the report leaves none behind.
+            AtomicFile.RemoveStaleTemporaries(Path.Combine(dataDir, SettingsStore.FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"glossmere: the save in {dataDir} cannot be read: {LogText.Quote(e.Message, 200)}");
+            return NoSave;
+        }
         if (data is null)
         {
             output.WriteLine($"no save in {dataDir}");

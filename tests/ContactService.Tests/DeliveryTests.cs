@@ -29,9 +29,9 @@ public abstract class OnGameData : IDisposable
 }
 
 /// <summary>A message sent from the game straight away, and one sent just before the game was killed.</summary>
-public sealed class DeliveryTests(ServiceFixture fixture) : OnGameData, IClassFixture<ServiceFixture>
+public sealed class DeliveryTests(ServiceFixture fixture) : OnGameData
 {
-    [SkippableFact]
+    [Fact]
     public async Task A_message_typed_into_the_headless_game_goes_through_the_outbox_into_postgres()
     {
         fixture.RequirePostgres();
@@ -47,7 +47,7 @@ public sealed class DeliveryTests(ServiceFixture fixture) : OnGameData, IClassFi
         Assert.Empty(Outbox.All());
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_game_killed_while_its_message_is_on_the_way_delivers_it_on_the_next_start()
     {
         fixture.RequirePostgres();
@@ -59,7 +59,7 @@ public sealed class DeliveryTests(ServiceFixture fixture) : OnGameData, IClassFi
         {
             while (true)
                 accepted.Add(await silent.AcceptSocketAsync());
-        });
+        }, TestContext.Current.CancellationToken);
         int port = ((IPEndPoint)silent.LocalEndpoint).Port;
         const string message = "Written just before the crash.";
 
@@ -70,7 +70,7 @@ public sealed class DeliveryTests(ServiceFixture fixture) : OnGameData, IClassFi
             {
                 Assert.True(DateTime.UtcNow < deadline, "the game never wrote its message and started sending it");
                 Assert.False(game.HasExited, "the game quit before it could be killed");
-                await Task.Delay(20);
+                await Task.Delay(20, TestContext.Current.CancellationToken);
             }
             game.Kill();
         }
@@ -87,9 +87,9 @@ public sealed class DeliveryTests(ServiceFixture fixture) : OnGameData, IClassFi
 }
 
 /// <summary>A message that waits for the service, and a resend after a lost answer.</summary>
-public sealed class DeliveryRetryTests(ServiceFixture fixture) : OnGameData, IClassFixture<ServiceFixture>
+public sealed class DeliveryRetryTests(ServiceFixture fixture) : OnGameData
 {
-    [SkippableFact]
+    [Fact]
     public async Task With_the_service_away_the_message_waits_in_the_outbox_and_arrives_once_when_it_is_back()
     {
         fixture.RequirePostgres();
@@ -114,7 +114,7 @@ public sealed class DeliveryRetryTests(ServiceFixture fixture) : OnGameData, ICl
         Assert.Empty(Outbox.All());
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_resend_after_a_lost_answer_stores_nothing_twice_and_a_refused_document_stays_marked()
     {
         fixture.RequirePostgres();
@@ -168,13 +168,17 @@ public sealed class SlowServiceTests : OnGameData
         using var slow = new TcpListener(IPAddress.Loopback, 0);
         slow.Start();
         int port = ((IPEndPoint)slow.LocalEndpoint).Port;
-        var received = AnswerOnceAfter(slow, TimeSpan.FromSeconds(1) + Glossmere.Desktop.GameSession.ForwarderGrace);
+        // A short grace from the settings store, so that the test need not wait out the default three seconds.
+        const int graceMs = 200;
+        File.WriteAllText(Path.Combine(_dataDir, Glossmere.Engine.Settings.SettingsStore.FileName),
+            $$$"""{"ints":{"{{{Glossmere.Desktop.GameSession.ContactQuitGraceKey}}}":{{{graceMs}}}}}""");
+        var received = AnswerOnceAfter(slow, TimeSpan.FromSeconds(1) + TimeSpan.FromMilliseconds(graceMs));
         const string message = "Sent to a service that takes its time.";
 
         var (code, output, errors) = await GameProcess.RunAsync(_dataDir, $"http://127.0.0.1:{port}/", "--contact-message", message);
 
         Assert.True(code == 0, output + errors);
-        Assert.Contains(message, await received.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Contains(message, await received.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken));
         Assert.Empty(Outbox.All());
     }
 

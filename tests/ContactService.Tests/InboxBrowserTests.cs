@@ -4,7 +4,7 @@ using System.Text;
 namespace Glossmere.ContactService.Tests;
 
 /// <summary>The team's inbox in a real browser: the login, the messages as text, the reader's time zone, search and pages.</summary>
-public sealed class InboxBrowserTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IDisposable
+public sealed class InboxBrowserTests(ServiceFixture fixture) : IDisposable
 {
     private const string Hostile = "<script>window.__owned = 1</script><img src=x onerror=\"window.__owned = 2\"><b>bold?</b> & \"quotes\"";
 
@@ -19,11 +19,11 @@ public sealed class InboxBrowserTests(ServiceFixture fixture) : IClassFixture<Se
         Assert.Equal(HttpStatusCode.Created, response.StatusCode);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task The_inbox_shows_the_games_messages_as_text_to_a_signed_in_reader_only()
     {
         fixture.RequirePostgres();
-        Skip.IfNot(HeadlessBrowser.IsInstalled, HeadlessBrowser.MissingReason);
+        Assert.SkipUnless(HeadlessBrowser.IsInstalled, HeadlessBrowser.MissingReason);
         await using var service = await fixture.StartAsync();
         var (code, output, errors) = await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--contact-message", Hostile);
         Assert.True(code == 0, output + errors);
@@ -37,7 +37,7 @@ public sealed class InboxBrowserTests(ServiceFixture fixture) : IClassFixture<Se
         Assert.Equal("/inbox/login", await browser.EvaluateAsync<string>("location.pathname"));
         Assert.DoesNotContain("window.__owned", await browser.EvaluateAsync<string>("document.documentElement.outerHTML"));
         Assert.Equal(401, await browser.EvaluateAsync<int>("fetch('/inbox/messages').then(r => r.status)"));
-        Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync("/inbox/messages")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync("/inbox/messages", TestContext.Current.CancellationToken)).StatusCode);
 
         await browser.EvaluateAsync<bool>("document.getElementById('password').value = 'not the password'; document.querySelector('form').submit(); true");
         await browser.WaitForLoadAsync();
@@ -64,13 +64,13 @@ public sealed class InboxBrowserTests(ServiceFixture fixture) : IClassFixture<Se
 }
 
 /// <summary>The inbox's pages in a real browser, and the inbox closed without a password setting; beside the other browser test.</summary>
-public sealed class InboxPagingTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
+public sealed class InboxPagingTests(ServiceFixture fixture)
 {
-    [SkippableFact]
+    [Fact]
     public async Task The_inbox_pages_by_twenty_and_stays_closed_without_a_password_setting()
     {
         fixture.RequirePostgres();
-        Skip.IfNot(HeadlessBrowser.IsInstalled, HeadlessBrowser.MissingReason);
+        Assert.SkipUnless(HeadlessBrowser.IsInstalled, HeadlessBrowser.MissingReason);
         await using var service = await fixture.StartAsync();
         using var http = service.Client();
         for (int i = 0; i < 21; i++)
@@ -88,7 +88,7 @@ public sealed class InboxPagingTests(ServiceFixture fixture) : IClassFixture<Ser
 
         await using var closed = await fixture.StartAsync(inbox: false);
         using var anyone = closed.Client();
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await anyone.GetAsync("/inbox")).StatusCode);
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await anyone.GetAsync("/inbox/messages")).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await anyone.GetAsync("/inbox", TestContext.Current.CancellationToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await anyone.GetAsync("/inbox/messages", TestContext.Current.CancellationToken)).StatusCode);
     }
 }

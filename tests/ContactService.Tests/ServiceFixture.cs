@@ -4,11 +4,13 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 
+[assembly: AssemblyFixture(typeof(Glossmere.ContactService.Tests.ServiceFixture))]
+
 namespace Glossmere.ContactService.Tests;
 
 /// <summary>
-/// A PostgreSQL server for one class of tests (the classes run side by side, each on its own server); each test
-/// starts its own service on it, with a database of its own.
+/// One PostgreSQL server for the whole run of these tests, started before the first and stopped after the last; each
+/// test starts its own service on it, with a database of its own, so the classes still run side by side.
 /// </summary>
 public sealed class ServiceFixture : IDisposable
 {
@@ -24,7 +26,11 @@ public sealed class ServiceFixture : IDisposable
     public string PasswordHash { get; }
 
     /// <summary>Skips the test, naming the package to install, where no PostgreSQL can run here.</summary>
-    public void RequirePostgres() => Skip.If(Postgres.MissingReason is not null, Postgres.MissingReason!);
+    public void RequirePostgres()
+    {
+        if (Postgres.MissingReason is { } missing)
+            Assert.Skip(missing);
+    }
 
     /// <summary>A running service on a free loopback port; a fresh database for each test keeps tests apart.</summary>
     public async Task<RunningService> StartAsync(int perMinute = 1000, bool inbox = true, int? port = null, string? database = null)

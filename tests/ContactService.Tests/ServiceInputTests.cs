@@ -3,21 +3,21 @@ using System.Text;
 
 namespace Glossmere.ContactService.Tests;
 
-public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>
+public sealed class ServiceInputTests(ServiceFixture fixture)
 {
     internal const string Good = """{"Email":"mira@example.org","Subject":"Streaks","Message":"The third window stays dirty.","Username":"","CreatedOn":"2026-12-24T01:10:00.5Z"}""";
 
     private static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
 
-    [SkippableFact]
+    [Fact]
     public async Task A_document_is_stored_once_with_its_five_fields_however_often_it_is_sent()
     {
         fixture.RequirePostgres();
         await using var service = await fixture.StartAsync();
         using var http = service.Client();
 
-        var first = await http.PutAsync(RunningService.DocumentPath("abcDEF0123456789wxyz"), Json(Good));
-        var again = await http.PutAsync(RunningService.DocumentPath("abcDEF0123456789wxyz"), Json(Good));
+        var first = await http.PutAsync(RunningService.DocumentPath("abcDEF0123456789wxyz"), Json(Good), TestContext.Current.CancellationToken);
+        var again = await http.PutAsync(RunningService.DocumentPath("abcDEF0123456789wxyz"), Json(Good), TestContext.Current.CancellationToken);
 
         Assert.Equal(HttpStatusCode.Created, first.StatusCode);
         Assert.Equal(HttpStatusCode.OK, again.StatusCode);
@@ -28,7 +28,7 @@ public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<Se
         Assert.Equal(new DateTime(2026, 12, 24, 1, 10, 0, 500, DateTimeKind.Utc), row.CreatedOn.ToUniversalTime());
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("/documents/game/glossmere/other/doc1", HttpStatusCode.NotFound)]
     [InlineData("/documents/game/glossmere/contact-form/a%27%3B%20DROP%20TABLE%20documents%3B--", HttpStatusCode.BadRequest)]
     [InlineData("/documents/game/glossmere/contact-form/" + "x", HttpStatusCode.Created)]
@@ -37,11 +37,11 @@ public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<Se
         fixture.RequirePostgres();
         await using var service = await fixture.StartAsync();
         using var http = service.Client();
-        Assert.Equal(status, (await http.PutAsync(path, Json(Good))).StatusCode);
+        Assert.Equal(status, (await http.PutAsync(path, Json(Good), TestContext.Current.CancellationToken)).StatusCode);
         Assert.Equal(status == HttpStatusCode.Created ? 1 : 0, (await service.RowsAsync()).Count);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_client_that_sends_too_often_is_told_to_wait()
     {
         fixture.RequirePostgres();
@@ -49,13 +49,13 @@ public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<Se
         using var http = service.Client();
         var statuses = new List<HttpStatusCode>();
         for (int i = 0; i < 5; i++)
-            statuses.Add((await http.PutAsync(RunningService.DocumentPath("rate" + i), Json(Good))).StatusCode);
+            statuses.Add((await http.PutAsync(RunningService.DocumentPath("rate" + i), Json(Good), TestContext.Current.CancellationToken)).StatusCode);
         Assert.Equal([HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.Created, HttpStatusCode.TooManyRequests,
             HttpStatusCode.TooManyRequests], statuses);
         Assert.Equal(3, (await service.RowsAsync()).Count);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task The_service_creates_its_table_in_an_empty_database_and_keeps_the_rows_of_an_earlier_start()
     {
         fixture.RequirePostgres();
@@ -64,7 +64,7 @@ public sealed class ServiceInputTests(ServiceFixture fixture) : IClassFixture<Se
         {
             database = first.Database;
             using var http = first.Client();
-            await http.PutAsync(RunningService.DocumentPath("kept"), Json(Good));
+            await http.PutAsync(RunningService.DocumentPath("kept"), Json(Good), TestContext.Current.CancellationToken);
         }
         await using var second = await fixture.StartAsync(database: database);
         Assert.Equal("kept", Assert.Single(await second.RowsAsync()).Id);
@@ -95,7 +95,7 @@ public abstract class RefusedBodies(ServiceFixture fixture)
     }
 }
 
-public sealed class BadBodyTests(ServiceFixture fixture) : RefusedBodies(fixture), IClassFixture<ServiceFixture>
+public sealed class BadBodyTests(ServiceFixture fixture) : RefusedBodies(fixture)
 {
     public static TheoryData<string, string, HttpStatusCode, string> BadBodies => new()
     {
@@ -109,13 +109,13 @@ public sealed class BadBodyTests(ServiceFixture fixture) : RefusedBodies(fixture
         { "text/plain", Good, HttpStatusCode.UnsupportedMediaType, "application/json" },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(BadBodies))]
     public Task A_bad_body_gets_a_client_error_with_a_one_line_reason_and_stores_nothing(string type, string body, HttpStatusCode status,
         string reason) => AssertRefusedAsync(type, body, status, reason);
 }
 
-public sealed class BadFieldTests(ServiceFixture fixture) : RefusedBodies(fixture), IClassFixture<ServiceFixture>
+public sealed class BadFieldTests(ServiceFixture fixture) : RefusedBodies(fixture)
 {
     public static TheoryData<string, string, HttpStatusCode, string> BadFields => new()
     {
@@ -129,7 +129,7 @@ public sealed class BadFieldTests(ServiceFixture fixture) : RefusedBodies(fixtur
         { "application/json", Good.Replace("2026-12-24T01:10:00.5Z", "2026-12-24T01:10:00"), HttpStatusCode.BadRequest, "\"CreatedOn\" must be a timestamp" },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(BadFields))]
     public Task A_bad_field_value_gets_a_client_error_with_a_one_line_reason_and_stores_nothing(string type, string body, HttpStatusCode status,
         string reason) => AssertRefusedAsync(type, body, status, reason);

@@ -10,14 +10,14 @@ public sealed class ProcessStopTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(SigTerm)]
     [InlineData(SigHup)]
     public void A_stop_signal_ends_the_game_like_closing_its_window_with_the_quit_save(int signal)
     {
         // A signal this test run ignores (a run started under nohup ignores the hang-up) is ignored by the game it
         // starts too, as it should be: there is nothing to see then.
-        Skip.If(IgnoredHere(signal), $"this test run ignores signal {signal}, so the game it starts does too");
+        Assert.SkipWhen(IgnoredHere(signal), $"this test run ignores signal {signal}, so the game it starts does too");
         using var game = _dir.Start("--headless");
         // Idle on the grid the game writes its settings and (with the daily login check) its save at start, then
         // the save again only when it quits: the start's save is taken away so that only the quit save can bring it back.

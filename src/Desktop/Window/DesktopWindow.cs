@@ -24,13 +24,15 @@ public sealed class DesktopWindow : IDisposable
     private bool _lastDirect;
     private long _nextFrameAt;
 
-    public DesktopWindow(string title = "Glossmere", int logicalWidth = DefaultLogicalWidth, int logicalHeight = DefaultLogicalHeight)
+    public DesktopWindow(string title = WindowClass.Name, int logicalWidth = DefaultLogicalWidth, int logicalHeight = DefaultLogicalHeight)
     {
         LogicalWidth = logicalWidth;
         LogicalHeight = logicalHeight;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        WindowClass.PrepareInstance();
         Raylib.InitWindow(logicalWidth, logicalHeight, title);
+        WindowIcon.SetOn();
         Raylib.SetWindowMinSize(logicalWidth / 4, logicalHeight / 4);
         // Escape belongs to the game (back, close a panel); the window closes only from its frame.
         Raylib.SetExitKey(KeyboardKey.Null);

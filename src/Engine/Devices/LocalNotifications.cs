@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Sequences;
 using Glossmere.Engine.Settings;
 
@@ -24,6 +25,15 @@ public sealed class LocalNotifications : ILocalNotifications
     /// <summary>Most notifications a schedule holds.</summary>
     public const int MaxPending = 64;
 
+    /// <summary>A schedule file larger than this is not one the game wrote (64 reminders of the longest texts, escaped, fit).</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Ids are counted up to here; a schedule that reaches it numbers its reminders again from 1, so the count
+    /// never overflows and a file the game wrote always reads back.
+    /// </summary>
+    public const long MaxId = 1L << 53;
+
     private readonly World _world;
     private readonly List<ScheduledNotification> _pending = new();
     private readonly List<ScheduledNotification> _shown = new();
@@ -31,6 +41,9 @@ public sealed class LocalNotifications : ILocalNotifications
     private bool _loaded;
     private bool _syncQueued;
     private bool _watching;
+
+    /// <summary>The file in place could not be read nor moved aside: this run must not write over it.</summary>
+    private bool _leaveFileAlone;
 
     public LocalNotifications(World world) => _world = world;
 
@@ -71,6 +84,8 @@ public sealed class LocalNotifications : ILocalNotifications
             throw new ArgumentException("The notification's title or text is too long.", nameof(notification));
         if (_pending.Count >= MaxPending)
             throw new InvalidOperationException($"At most {MaxPending} notifications can be pending.");
+        if (_nextId >= MaxId)
+            Renumber();
         var delay = notification.Delay < TimeSpan.Zero ? TimeSpan.Zero : notification.Delay;
         var item = new ScheduledNotification(_nextId++, notification.Title, notification.Text, _world.Clock.UtcNow + delay,
             notification.SmallIcon, notification.LargeIcon, notification.CustomData);
@@ -79,6 +94,15 @@ public sealed class LocalNotifications : ILocalNotifications
         QueueSync();
         Watch();
         return item.Id;
+    }
+
+    /// <summary>Numbers the pending reminders 1, 2, ... in the order they fall due; the outlet gets them anew at the next sync.</summary>
+    private void Renumber()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+            _pending[i] = _pending[i] with { Id = i + 1 };
+        _nextId = _pending.Count + 1;
+        QueueSync();
     }
 
     /// <summary>Writes the schedule and hands it to the outlet now, if anything changed since the last time.</summary>
@@ -152,28 +176,49 @@ public sealed class LocalNotifications : ILocalNotifications
         if (FilePath is not { } path)
             return;
         AtomicFile.RemoveStaleTemporaries(path);
-        if (!File.Exists(path))
+        byte[]? bytes;
+        try
+        {
+            bytes = GuardedFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            SetAside(path, e.Message);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            _world.Log.Error($"The notification schedule {path} cannot be read ({LogText.Quote(e.Message, 200)}); it is left as it is and no reminders are pending in this run.");
+            return;
+        }
+        if (bytes is null)
             return;
         try
         {
-            var (next, items) = Decode(File.ReadAllBytes(path));
+            var (next, items) = Decode(bytes);
             _pending.AddRange(items.OrderBy(i => i.DueUtc));
             _nextId = next;
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException
-                                       or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
         {
             _pending.Clear();
-            string aside;
-            try
-            {
-                aside = AtomicFile.MoveAside(path, _world.Clock.UtcNow);
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                aside = $"(not moved: {move.Message})";
-            }
-            _world.Log.Error($"The notification schedule {path} could not be read ({e.Message}); it was kept as {aside} and no reminders are pending.");
+            SetAside(path, e.Message);
+        }
+    }
+
+    private void SetAside(string path, string fault)
+    {
+        string why = LogText.Quote(fault, 200);
+        try
+        {
+            var aside = AtomicFile.MoveAside(path, _world.Clock.UtcNow);
+            _world.Log.Error($"The notification schedule {path} could not be read ({why}); it was kept as {aside} and no reminders are pending.");
+        }
+        catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            _world.Log.Error($"The notification schedule {path} could not be read ({why}) nor moved aside ({LogText.Quote(move.Message, 200)}); no reminders are pending in this run and nothing is written over it.");
         }
     }
 
@@ -181,6 +226,10 @@ public sealed class LocalNotifications : ILocalNotifications
     {
         if (FilePath is not { } path)
             return;
+        // What was left alone stays untouched while it is there; once it is gone, the schedule is written again.
+        if (_leaveFileAlone && GuardedFile.KindOf(path) != FileKind.Missing)
+            return;
+        _leaveFileAlone = false;
         try
         {
             AtomicFile.WriteAllBytes(path, Encode());
@@ -226,6 +275,8 @@ public sealed class LocalNotifications : ILocalNotifications
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var version) || version.GetInt32() != 1)
             throw new FormatException("not a version 1 schedule");
         long next = root.GetProperty("nextId").GetInt64();
+        if (next < 1 || next > MaxId)
+            throw new FormatException($"the next id {next} is out of range");
         var list = root.GetProperty("pending");
         if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxPending)
             throw new FormatException("the pending list is missing or too long");

@@ -12,16 +12,19 @@ public static class LogText
 {
     public const int MaxShownChars = 64;
 
-    public static string Quote(string? text)
+    public static string Quote(string? text) => Quote(text, MaxShownChars);
+
+    /// <summary>As <see cref="Quote(string?)"/>, cut after <paramref name="maxShown"/> characters (a message that quotes a file).</summary>
+    public static string Quote(string? text, int maxShown)
     {
         if (text is null)
             return "(none)";
-        var b = new StringBuilder(Math.Min(text.Length, MaxShownChars) + 8);
+        var b = new StringBuilder(Math.Min(text.Length, maxShown) + 8);
         b.Append('"');
         int shown = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (shown == MaxShownChars)
+            if (shown == maxShown)
             {
                 b.Append("\"… (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" chars)");
                 return b.ToString();

@@ -4,7 +4,8 @@ namespace Glossmere.Engine.Settings;
 public static class AtomicFile
 {
     /// <summary>
-    /// Writes to a temporary file in the same folder, flushes it to disk, then renames it over the target. A file
+    /// Writes to a temporary file in the same folder, flushes it to disk, renames it over the target and flushes the
+    /// folder, so the new name is on the disk too. A file
     /// that can be made again (a cache) may skip the flush: readers still never see half a file, but a power cut
     /// may leave a damaged one, which its reader must then reject.
     /// </summary>
@@ -33,6 +34,8 @@ public static class AtomicFile
             }
             throw;
         }
+        if (durable)
+            GuardedFile.SyncDirectory(dir);
     }
 
     /// <summary>
@@ -70,7 +73,7 @@ public static class AtomicFile
     private static string TemporaryPrefix(string path) => "." + Path.GetFileName(path) + ".";
 
     /// <summary>
-    /// Renames a damaged file to "&lt;name&gt;.damaged-&lt;UTC time&gt;" (with a counter if that exists) and
+    /// Renames a damaged file (or whatever stands in its place, a directory included) to "&lt;name&gt;.damaged-&lt;UTC time&gt;" (with a counter if that exists) and
     /// returns the new path; the content is kept, never overwritten.
     /// </summary>
     public static string MoveAside(string path, DateTime utcNow)
@@ -79,7 +82,10 @@ public static class AtomicFile
         var target = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
             target = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, target);
+        if (GuardedFile.KindOf(path) == FileKind.Directory && new DirectoryInfo(path).LinkTarget is null)
+            Directory.Move(path, target);
+        else
+            File.Move(path, target);
         return target;
     }
 }

@@ -7,13 +7,18 @@ namespace Glossmere.Engine.Settings;
 /// <summary>
 /// The key-value settings store: integers and strings under keys. It lives in "settings.json" in the
 /// persistent data directory and is written back (temporary file, then rename) whenever a value changes.
-/// A file that cannot be read is kept aside under a new name, one error line is logged, and the store
-/// starts empty. A write that fails is one error line; the values stay in memory. Without a data directory
-/// it keeps its values in memory only.
+/// A damaged file (not a settings document, or larger than <see cref="MaxFileBytes"/>) is kept aside under a new
+/// name, one error line is logged, and the store starts empty. A file that cannot be opened (no permission), cannot
+/// be moved aside, or something other than a file in its place (a directory, a pipe, a link to nothing) is left as it
+/// is: one error line, the store starts empty for the run and writes nothing over it. A write that fails is one error
+/// line; the values stay in memory. Without a data directory it keeps its values in memory only.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>A settings file larger than this is not one the game wrote (its own are a few hundred bytes).</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
@@ -23,6 +28,9 @@ public sealed class SettingsStore
     private bool _loaded;
     private bool _dirty;
     private bool _writeFailing;
+
+    /// <summary>The file in place could not be read nor moved aside: this run must not write over it.</summary>
+    private bool _leaveFileAlone;
 
     public SettingsStore(string? dataDirectory, Log log, IDeviceClock clock)
         : this(dataDirectory, log, () => clock.UtcNow)
@@ -95,6 +103,10 @@ public sealed class SettingsStore
     {
         if (!_dirty || _path is null)
             return;
+        // What was left alone stays untouched while it is there; once it is gone, the settings are written again.
+        if (_leaveFileAlone && GuardedFile.KindOf(_path) != FileKind.Missing)
+            return;
+        _leaveFileAlone = false;
         var doc = new StoredSettings { Ints = new(_ints), Strings = new(_strings) };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, SettingsJson.Default.StoredSettings);
         try
@@ -129,11 +141,27 @@ public sealed class SettingsStore
         if (_path is null)
             return;
         AtomicFile.RemoveStaleTemporaries(_path);
-        if (!File.Exists(_path))
+        byte[]? bytes;
+        try
+        {
+            bytes = GuardedFile.ReadAll(_path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            SetAside(e.Message);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            _log.Error($"The settings file {_path} cannot be read ({LogText.Quote(e.Message, 200)}); it is left as it is, and the settings start empty for this run without being written.");
+            return;
+        }
+        if (bytes is null)
             return;
         try
         {
-            var doc = JsonSerializer.Deserialize(File.ReadAllBytes(_path), SettingsJson.Default.StoredSettings)
+            var doc = JsonSerializer.Deserialize(bytes, SettingsJson.Default.StoredSettings)
                       ?? throw new JsonException("empty document");
             foreach (var (k, v) in doc.Ints ?? new())
                 _ints[k] = v;
@@ -141,12 +169,26 @@ public sealed class SettingsStore
                 if (v is not null)
                     _strings[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             _ints.Clear();
             _strings.Clear();
-            var aside = AtomicFile.MoveAside(_path, _utcNow());
-            _log.Error($"The settings file {_path} could not be read ({e.Message}); it was kept as {aside} and the settings start empty.");
+            SetAside(e.Message);
+        }
+    }
+
+    private void SetAside(string fault)
+    {
+        string why = LogText.Quote(fault, 200);
+        try
+        {
+            var aside = AtomicFile.MoveAside(_path!, _utcNow());
+            _log.Error($"The settings file {_path} could not be read ({why}); it was kept as {aside} and the settings start empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _leaveFileAlone = true;
+            _log.Error($"The settings file {_path} could not be read ({why}) nor moved aside ({LogText.Quote(e.Message, 200)}); the settings start empty for this run and nothing is written over it.");
         }
     }
 }

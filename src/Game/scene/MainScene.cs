@@ -8,7 +8,8 @@ using E = Tuning.Economy;
 
 /// <summary>
 /// Builds the game's one scene into a world: its managers, the facades of the levels, the merge grid, the ten
-/// sponge templates, the cameras, and the screen canvas with the four screens and the joystick.
+/// sponge templates, the cameras, the screen canvas with the four screens and the joystick, and the parts of each kind of
+/// level (<see cref="LevelTypes.Catalog"/>).
 /// <para>
 /// Everything is built detached and joins the scene in three steps, because the managers find each other as
 /// they are created: first the long-lived managers (the player data loads the save and hands the gold to the
@@ -26,12 +27,12 @@ public static class MainScene
         // is put together on this one, in its fixed order.
         // The buildings' pictures are not made here: each is made when its level is first chosen (see FacadeWardrobe).
         var plans = BuildingGenerator.Plans(Tuning.Facades.Count, Tuning.Facades.DemandsOf);
-        TowerBuilder.Looks? towerLooks = null;
+        var levelTypes = new LevelTypes();
         IReadOnlyList<SynthClip>? clips = null;
         Texture? spongeFoam = null;
         IReadOnlyList<SpongeSkin>? skins = null;
         Parallel.Invoke([
-            () => towerLooks = TowerBuilder.LooksOf(looks, TowerBuilder.FirstLevel),
+            .. levelTypes.Types.Select(t => (Action)(() => t.MakeLooks(looks))),
             () => clips = GameSounds.All(looks),
             () =>
             {
@@ -52,10 +53,9 @@ public static class MainScene
         var canvasObject = new SceneObject("ScreenCanvas");
         var canvas = canvasObject.Add(new UiCanvas { Mode = CanvasMode.Screen });
         var screens = ScreenSet.Build(canvas);
-        var rooftop = RooftopBuilder.Build(world, canvas, screens);
-        var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var joystick = JoystickBuilder.Build(canvas);
-        var tower = TowerBuilder.Build(world, canvas, screens, joystick, mainCamera, looks, towerLooks!);
+        var levels = levelTypes.Build(new LevelTypeScene(world, canvas, screens, joystick, mainCamera, looks, levelTypes));
+        var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         var calendar = CalendarPopup.Build(canvas, skins!);
         screens.Loadout._gridsParent = gridParent;
@@ -83,11 +83,12 @@ public static class MainScene
             _levelGoldText = screens.LevelGoldText,
         });
         merge._spongeController = controller;
+        spongesObject.Add(new DirtReveal());
 
         var managers = new SceneObject("Managers");
         var game = SceneKit.Child(managers, "GameManager").Add(new GameManager
         {
-            states = [.. screens.States, rooftop.State, tower.State],
+            states = [.. screens.States, .. levels.Select(l => l.State).OfType<GameManager.GameState>()],
             PercentMode = true,
             Enabled = false,
         });
@@ -100,6 +101,8 @@ public static class MainScene
         });
         var sound = SoundBuilder.Build(managers, clips!);
         SceneKit.Child(managers, "ScoreManager").Add(new ScoreManager { MainCanvas = canvas, CoinSpawner = coins });
+        // The level's price, gold rate, wipe weakening and coin multiplier, put on the scene as each level begins.
+        SceneKit.Child(managers, "LevelTuner").Add(new LevelTuner { _button = purchase, _controller = controller, _loadout = screens.Loadout });
         SceneKit.Child(managers, "PoolHelper").Add(new PoolHelper());
         SceneKit.Child(managers, "InputManager").Add(new InputManager
         {
@@ -126,6 +129,8 @@ public static class MainScene
             _waitingColor = ScreenPalette.Neutral,
         });
         screens.CalendarButton.ClickListeners.Add(daily.OpenCalendar);
+        var modals = ModalPanelsBuilder.Build(managers, screens, daily, characters.Select);
+        SceneKit.Child(managers, "LevelTypes").Add(levelTypes);
 
         world.Scene.Add(managers);
         world.Scene.Add(characters.Root);
@@ -135,9 +140,8 @@ public static class MainScene
         world.Scene.Add(cameras);
         world.Scene.Add(spongesObject);
         world.Scene.Add(canvasObject);
-        world.Scene.Add(rooftop.Root);
-        world.Scene.Add(tower.Root);
-        world.Scene.Add(tower.Sponge);
+        foreach (var root in levels.SelectMany(l => l.Roots))
+            world.Scene.Add(root);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
         FeedbackLayer.Build(world, canvas, screens, controller, looks);
@@ -146,10 +150,11 @@ public static class MainScene
         screens.ConnectSound(sound);
         game.Enabled = true;
 
-        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters)
+        return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, characters)
         {
             Calendar = calendar,
-            Tower = tower,
+            Modals = modals,
+            Levels = levelTypes,
         };
     }
 

@@ -25,6 +25,9 @@ public static class RooftopTuning
     public static class Runner
     {
         public static readonly Vector3 BoxSize = new(0.8f, 1.6f, 0.8f);
+
+        /// <summary>How far inside the trigger box the solid bumper ends, in front and at the sides.</summary>
+        public const float BumperInset = 0.12f;
         public const float ForwardSpeed = 9f;
         public const float LeftRightSpeed = 8f;
         public const float MovementInertia = 0.25f;

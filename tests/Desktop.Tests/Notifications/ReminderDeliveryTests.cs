@@ -22,7 +22,7 @@ public sealed class ReminderDeliveryTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task A_due_reminder_goes_over_the_session_bus_to_the_notification_service_and_leaves_the_schedule()
     {
         using var bus = SessionBus.Start();
@@ -43,15 +43,18 @@ public sealed class ReminderDeliveryTests : IDisposable
 
         clock.Advance(TimeSpan.FromMinutes(31));
         host.Step();
-        Assert.True(service.Received.TryTake(out var shown, TimeSpan.FromSeconds(10)), "no notification arrived on the bus");
+        // Waited for off the test's own pool thread: the outlet's worker may have queued the bus call behind it.
+        var shown = await Task.Run(() => service.Received.TryTake(out var s, TimeSpan.FromSeconds(10)) ? s : default((string, string, string)?),
+            TestContext.Current.CancellationToken);
+        Assert.True(shown.HasValue, "no notification arrived on the bus");
 
-        Assert.Equal((GameNotificationManager.Title, GameNotificationManager.Title, GameNotificationManager.Text), shown);
+        Assert.Equal((GameNotificationManager.Title, GameNotificationManager.Title, GameNotificationManager.Text), shown.Value);
         var left = Assert.Single(notifications.Pending);
         Assert.Equal("the day after", left.Text);
         Assert.Empty(host.World.Log.Warnings);
     }
 
-    [SkippableFact]
+    [Fact]
     public async Task Without_a_notification_service_frames_go_on_the_game_says_so_once_and_keeps_the_reminders()
     {
         using var bus = SessionBus.Start();

@@ -24,7 +24,7 @@ public sealed class SessionBus : IDisposable
     public static SessionBus Start()
     {
         var daemonPath = new[] { "/usr/bin/dbus-daemon", "/bin/dbus-daemon" }.FirstOrDefault(File.Exists);
-        Skip.If(daemonPath is null, "dbus-daemon is not installed (Debian package dbus)");
+        Assert.SkipWhen(daemonPath is null, "dbus-daemon is not installed (Debian package dbus)");
         var folder = Path.Combine(Path.GetTempPath(), "glossmere-bus-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         var config = Path.Combine(folder, "bus.conf");

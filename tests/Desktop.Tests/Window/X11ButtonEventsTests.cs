@@ -6,10 +6,11 @@ namespace Glossmere.Desktop.Tests.Window;
 /// <summary>The X server's own button events, read from a real (virtual) X server that xdotool clicks on.</summary>
 public sealed class X11ButtonEventsTests
 {
-    [SkippableFact]
+    [Fact]
     public void Whole_left_clicks_are_counted_however_quick_and_other_buttons_are_not()
     {
-        Skip.If(VirtualScreen.MissingReason is not null, VirtualScreen.MissingReason);
+        if (VirtualScreen.MissingReason is { } missing)
+            Assert.Skip(missing);
         using var screen = VirtualScreen.Start();
         using var events = X11ButtonEvents.TryOpen(screen.Display);
         Assert.NotNull(events);

@@ -1,6 +1,7 @@
 using Glossmere.Engine.Devices;
 using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Timing;
+using Glossmere.Tests;
 
 namespace Glossmere.Engine.Tests.Devices;
 
@@ -80,6 +81,62 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.Single(host.World.Log.Errors);
         Assert.False(File.Exists(FilePath));
         Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, LocalNotifications.FileName + ".damaged-*"))));
+    }
+
+    [Theory]
+    [InlineData(Oddity.Pipe)]
+    [InlineData(Oddity.EndlessDevice)]
+    [InlineData(Oddity.Directory)]
+    [InlineData(Oddity.DanglingLink)]
+    public void Something_other_than_a_file_is_left_alone_and_not_written_over(Oddity oddity)
+    {
+        OddFiles.Make(FilePath, oddity);
+        var host = Launch();
+        var n = host.World.LocalNotifications();
+
+        Assert.Empty(OddFiles.WithinSeconds(() => n.Pending, "reading the schedule"));
+        n.Schedule(new Notification("T", "day 2", TimeSpan.FromDays(1)));
+        host.Step();
+
+        Assert.Contains("is left as it is", Assert.Single(host.World.Log.Errors));
+        Assert.True(OddFiles.StillThere(FilePath, oddity), "the schedule was written over it");
+    }
+
+    [Fact]
+    public void An_oversized_schedule_is_damaged_and_a_damaged_one_that_cannot_move_is_not_written_over()
+    {
+        OddFiles.Make(FilePath, Oddity.Oversized);
+        Assert.Empty(Launch().World.LocalNotifications().Pending);
+        Assert.Single(Directory.GetFiles(_dir.Path, LocalNotifications.FileName + ".damaged-*"));
+
+        var deep = OddFiles.DeepFolder(_dir.Path, LocalNotifications.FileName);
+        var path = System.IO.Path.Combine(deep, LocalNotifications.FileName);
+        File.WriteAllText(path, "{\"version\":1,");
+        var host = new HeadlessHost(new WorldOptions { DataDirectory = deep, Clock = _clock });
+        host.World.LocalNotifications().Schedule(new Notification("T", "day 2", TimeSpan.FromDays(1)));
+        host.Step();
+
+        Assert.Contains("nor moved aside", Assert.Single(host.World.Log.Errors));
+        Assert.Equal("{\"version\":1,", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData(LocalNotifications.MaxId - 1)]
+    [InlineData(LocalNotifications.MaxId)]
+    [InlineData(long.MaxValue)]
+    public void Ids_never_overflow_and_the_file_the_game_writes_always_reads_back(long nextId)
+    {
+        File.WriteAllText(FilePath, $$"""{"version":1,"nextId":{{nextId}},"pending":[]}""");
+        var host = Launch();
+        var n = host.World.LocalNotifications();
+        for (int i = 0; i < 3; i++)
+            n.Schedule(new Notification("T", "day " + i, TimeSpan.FromDays(i + 1)));
+        host.Step();
+
+        var again = Launch();
+        Assert.Equal(["day 0", "day 1", "day 2"], again.World.LocalNotifications().Pending.Select(p => p.Text));
+        Assert.Empty(again.World.Log.Errors);
+        Assert.All(again.World.LocalNotifications().Pending, p => Assert.InRange(p.Id, 1, LocalNotifications.MaxId));
     }
 
     [Fact]

@@ -67,10 +67,10 @@ public sealed class OutboxDocumentStoreTests : IDisposable
         int? ranOn = null;
         var write = document.SetAsync(Fields("message"));
         write.ContinueOnMainThread(host.World, t => ranOn = Environment.CurrentManagedThreadId);
-        await write.WaitAsync(TimeSpan.FromSeconds(10));
+        await write.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
         // The continuation is queued a moment after the write's own task ends.
         for (int i = 0; i < 200 && host.World.MainThread.Count == 0; i++)
-            await Task.Delay(5);
+            await Task.Delay(5, TestContext.Current.CancellationToken);
         Assert.Null(ranOn);
         // The thread that runs the frame loop is the game's main thread.
         int mainThread = Environment.CurrentManagedThreadId;

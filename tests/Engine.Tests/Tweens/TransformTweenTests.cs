@@ -82,6 +82,20 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void Two_overlapping_turns_by_add_up_instead_of_the_later_overwriting_the_earlier()
+    {
+        var f = new TweenFixture();
+        f.T.TweenTurnBy(new Vector3(0, -90, 0), 0.3f).WithEase(Ease.Linear);
+        f.Host.Step(12);
+        f.T.TweenTurnBy(new Vector3(0, -90, 0), 0.3f).WithEase(Ease.Linear);
+        f.Host.Step(6);
+        // The first has ended at its 90°, the second is a third of the way into its own.
+        SameRotation(RotationMath.FromEuler(0, -120, 0), f.T.Rotation);
+        f.Host.Step(12);
+        SameRotation(RotationMath.FromEuler(0, -180, 0), f.T.Rotation);
+    }
+
+    [Fact]
     public void Scale_tweens_work_uniformly_and_per_axis()
     {
         var f = new TweenFixture();

@@ -66,6 +66,8 @@ public sealed class SpongeWorthTests
         for (int facade = 1; facade <= 10; facade++)
         {
             data.Level = facade;
+            // The level tuner puts the facade's weakening on the templates in the next frame.
+            host.Step();
             var worth = new double[SpongeController.HighestLevel + 1];
             for (int level = 1; level <= SpongeController.HighestLevel; level++)
             {

@@ -60,7 +60,7 @@ public sealed class CharacterScreenTests : IDisposable
         Assert.False(select.IsOpen);
         Assert.True(p.Scene.Screens.Loadout.Owner.ActiveSelf);
 
-        p.Scene.Rooftop.Course.OpenAtStart = true;
+        p.StartAtLaunch<RooftopLevelType>();
         Assert.True(host.StepUntil(() => p.State == RooftopRunState.StateName, 120));
         var shirt = p.Scene.Rooftop.Course.Runner!.Owner.GetComponentsInChildren<MeshRenderer>().First(r => r.SharedMaterial!.Name == "shirt");
         Assert.Equal(RooftopTuning.Characters[1].Color, shirt.SharedMaterial!.Color);

@@ -79,6 +79,43 @@ public sealed class EarlyFinishTests : OnMainScene
 
 }
 
+/// <summary>The finish is rubbed by a finger put down for it, not by the steering press the run ended with.</summary>
+public sealed class HeldPressFinishTests : OnMainScene
+{
+    [Fact]
+    public void A_steering_press_held_into_the_finish_does_not_rub_and_a_fresh_press_does()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+        var controller = p.Sponges;
+        var centre = new System.Numerics.Vector2(270f, 480f);
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new System.Numerics.Vector2(40f, 0f));
+        _host.Step(10);
+
+        controller.GoFinishMode();
+        _host.StepSeconds(SpongeController.FinishDelaySeconds + 1f);
+        var finisher = controller._finishSponge!;
+        Assert.True(controller._finishMode);
+        float stamina = finisher.CurrentStamina;
+        _host.Step(30);
+        Assert.False(controller.IsHolding);
+        Assert.Equal(stamina, finisher.CurrentStamina);
+
+        _host.Release();
+        _host.Step();
+        var sign = p.OnScreen(p.Facade.FinishObject!.Position);
+        _host.Press(sign);
+        _host.Step(30);
+        Assert.True(controller.IsHolding);
+        Assert.True(finisher.CurrentStamina < stamina, "a fresh press on the sign did not rub");
+    }
+}
+
 public sealed class AutoPlayerReportTests : OnMainScene
 {
     [Fact]

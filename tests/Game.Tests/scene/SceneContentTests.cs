@@ -62,7 +62,7 @@ public sealed class SceneContentTests
         var host = new HeadlessHost();
         var scene = MainScene.Build(host.World);
         Assert.True(host.StepUntil(() => scene.GridParent.ActiveSelf, 120));
-        new ScenePlayer(host, scene).CloseCalendar();
+        new ScenePlayer(host, scene).CloseModals();
         host.Step(2);
 
         // Screen y runs up from the bottom edge: the top controls' lowest edge and the bottom controls' highest.

@@ -35,22 +35,25 @@ public sealed class ScenePlayer
         Assert.True(Host.StepUntil(() => State == "Loadout" && Scene.GridParent.ActiveSelf && Scene.Game.SdkReady
             && World.CameraRig.Live == CameraManager.Instance._gridCam && !World.CameraRig.IsBlending, 600), $"The Loadout screen never became ready: state {State}, grid {Scene.GridParent.ActiveSelf}, finish {Sponges._finishSponge is not null}, running {Running().Count()}, left {Facade.Percent}.");
         Host.Step(2);
-        CloseCalendar();
+        CloseModals();
     }
 
     /// <summary>
-    /// Closes the login calendar, if it is open, as its close button does (tests of the calendar itself tap the
-    /// button), and waits until it has gone.
+    /// Closes the panels open over the screen (the login calendar, when a new day opened it), each as its close
+    /// control does (tests of a panel itself press the control), and waits until they have gone.
     /// </summary>
-    public void CloseCalendar()
+    public void CloseModals()
     {
-        var daily = DailyManager.Instance;
-        if (!daily.IsCalendarOpen)
-            return;
-        Host.StepSeconds(0.5f);
-        daily.CloseCalendar();
-        Assert.True(Host.StepUntil(() => !daily.IsCalendarOpen, 120), "The calendar did not close.");
+        while (Scene.Modals.Top is { } panel)
+        {
+            Host.StepSeconds(0.5f);
+            panel.Close();
+            Assert.True(Host.StepUntil(() => !panel.IsOpen, 120), $"The {panel.Name} did not close.");
+        }
     }
+
+    /// <summary>Asks for the kind of level <typeparamref name="T"/> to open from the grid screen, as its launch option does.</summary>
+    public void StartAtLaunch<T>() where T : LevelType => Scene.Levels.StartAtLaunch = Scene.Levels.Get<T>();
 
     public void Tap(UiRect rect) => Host.Tap(Centre(rect));
 

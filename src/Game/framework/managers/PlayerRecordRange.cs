@@ -16,7 +16,7 @@ public static class PlayerRecordRange
 
     /// <summary>
     /// Brings the record's values into range in place and says what changed, or null when nothing did.
-    /// A level of 0 and an income of 0 or below have always read as 1 and are not reported.
+    /// A level of 0 and an income of 0 (what a record without those members holds) read as 1 and are not reported.
     /// </summary>
     public static string? Repair(GameData data)
     {
@@ -35,10 +35,12 @@ public static class PlayerRecordRange
             changes.Add($"gold {Shown(data.Gold)} read as 0");
             data.Gold = 0f;
         }
-        if (float.IsPositiveInfinity(data.Income))
-            changes.Add($"income {Shown(data.Income)} read as 1");
         if (!(data.Income > 0f) || !float.IsFinite(data.Income))
+        {
+            if (data.Income != 0f)
+                changes.Add($"income {Shown(data.Income)} read as 1");
             data.Income = 1f;
+        }
         return changes.Count == 0 ? null : string.Join(", ", changes);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine;
 using Glossmere.Engine.Cameras;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
@@ -14,6 +15,15 @@ public class DynamicJoystick : Component
     /// <summary>The share of the ring's width within which the handle moves.</summary>
     public const float HandleReach = 0.3f;
 
+    /// <summary>The share of the handle's reach round the centre in which a finger gives no strength at all.</summary>
+    public const float DeadZone = 0.12f;
+
+    /// <summary>
+    /// The power of the response curve past the dead zone: strength grows slowly near the centre, for fine
+    /// placing, and reaches 1 at the ring.
+    /// </summary>
+    public const float CurvePower = 1.8f;
+
     internal UiRect _joystickBG = null!;
     internal UiRect _joystickHandle = null!;
     internal UiRect _canvas = null!;
@@ -23,6 +33,29 @@ public class DynamicJoystick : Component
     public Vector3 MoveVector;
     public Vector2 anchorPointBG;
     public Vector2 anchorPointJ;
+
+    /// <summary>
+    /// How hard the handle is pushed, 0 to 1, for whoever wants speed as well as direction: 0 in the dead zone
+    /// round the centre, then along the response curve to 1 at the ring. <see cref="MoveVector"/> keeps its full
+    /// length whatever this says. A direction written into <see cref="MoveVector"/> from elsewhere (the keys) while
+    /// no finger holds the ring counts as a full push.
+    /// </summary>
+    public float Strength => MoveVector.LengthSquared() < 1e-10f ? 0f : _fingerStrength ?? 1f;
+
+    /// <summary>The direction scaled by <see cref="Strength"/>: a clean stick vector, zero or up to length 1.</summary>
+    public Vector3 Steering => MoveVector * Strength;
+
+    // The strength of the finger on the ring; null while no finger holds it.
+    private float? _fingerStrength;
+
+    /// <summary>The response curve: the handle's distance from the centre, as a share of its reach, to a strength.</summary>
+    public static float Response(float share)
+    {
+        if (!(share > DeadZone))
+            return 0f;
+        float past = Math.Min((share - DeadZone) / (1f - DeadZone), 1f);
+        return FloatMath.Pow(past, CurvePower);
+    }
 
     protected override void OnFrame()
     {
@@ -47,6 +80,7 @@ public class DynamicJoystick : Component
             var v = new Vector3(local.X, local.Y, 0f);
             float length = v.Length();
             MoveVector = length > 1e-5f ? v / length : Vector3.Zero;
+            _fingerStrength = r > 0f ? Response(length / r) : 0f;
         }
 
         if (input.PointerReleased)
@@ -61,6 +95,7 @@ public class DynamicJoystick : Component
         _joystickHandle.Transform.LocalPosition = Vector3.Zero;
         _joystickBG.Owner.SetActive(false);
         MoveVector = Vector3.Zero;
+        _fingerStrength = null;
     }
 
     private Func<Vector2, (Vector3 Origin, Vector3 Direction)>? ScreenRay =>

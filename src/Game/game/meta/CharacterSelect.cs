@@ -11,7 +11,7 @@ using TesselEngine.Scripts.Managers;
 /// owned one is chosen for the next rooftop run. The choice lives in the settings store and the purchases
 /// in the save file.
 /// </summary>
-public class CharacterSelect : Component
+public class CharacterSelect : Component, IModalPanel
 {
     public const int CameraPriority = 40;
 
@@ -29,6 +29,11 @@ public class CharacterSelect : Component
 
     public int Index { get; private set; }
     public bool IsOpen => Panel.ActiveSelf;
+
+    /// <summary>The screen's back button.</summary>
+    public UiButton? CloseButton { get; set; }
+
+    string IModalPanel.Name => "runners";
     public Character Shown => Manager.Characters[Index];
 
     public void Open()

@@ -114,6 +114,14 @@ public class Movable : Component
 
     public void SetCanTrigger() => CanTrigger = true;
 
+    /// <summary>Stops any corner turn where it stands, with its pending trigger lock; the caller places the object anew.</summary>
+    public void CancelTurns()
+    {
+        World.Tweens.KillAll(Owner);
+        CancelAllLater();
+        _turning = 0;
+    }
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (!CanTrigger || other.Owner.Layer != World.Layers.Layer(CornerLayerName))
@@ -124,20 +132,28 @@ public class Movable : Component
         Turns++;
         var p = SetPositionVector(other.Transform);
         float turn = isReverse ? 90f : -90f;
+        _turning++;
         Transform.TweenLocalPosition(p, TurnSeconds).WithEase(Ease.Linear);
         Transform.TweenTurnBy(new Vector3(0f, turn, 0f), TurnSeconds).WithEase(Ease.Linear).WhenComplete(EndTurn);
     }
 
+    // Corner turns under way: a second may begin while the first still runs, and their turns add up.
+    private int _turning;
+
     /// <summary>
-    /// The turn is over. The yaw is set to the whole quarter it was aimed at, so that rounding in the turn cannot
-    /// leave it a hair short of 90° and walk the object along the face it just left.
+    /// A turn is over and the object walks again. Once no other turn is running the yaw is set to the whole
+    /// quarter the turns were aimed at, so that rounding cannot leave it a hair short of 90° and walk the object
+    /// along the face it just left; while another still runs, it is left to that one, which has the rest to add.
     /// </summary>
     private void EndTurn()
     {
+        CanMove = true;
+        if (--_turning > 0)
+            return;
+        _turning = 0;
         var angles = Transform.LocalEulerAngles;
         float yaw = FloatMath.Round(angles.Y / 90f) * 90f % 360f;
         Transform.LocalEulerAngles = new Vector3(angles.X, yaw, angles.Z);
-        CanMove = true;
     }
 
     /// <summary>The quarter of the turn about the vertical: 0 for [0, 90), 1 for [90, 180), 2 for [180, 270), 3 for [270, 360).</summary>

@@ -52,6 +52,10 @@ public class SpongeController : Component
     internal bool _gameStarted;
     /// <summary>The pending start of the current finish's steering; it belongs to that finish alone.</summary>
     private SequenceHandle? _finishDelay;
+    /// <summary>A finish has begun (from its gathering on) and not yet ended.</summary>
+    private bool _finishBegun;
+    /// <summary>The finger now down was put down after the finish began: a steering press held over from the run does not rub.</summary>
+    private bool _pressSinceFinish;
 
     public LevelBuilding _levelBuilding => LevelManager.Instance.CurrentBuilding!;
     public float XMin => _levelBuilding.XMin;
@@ -101,7 +105,7 @@ public class SpongeController : Component
 
     /// <summary>
     /// This frame's move of every running sponge for the joystick's <paramref name="move"/>: the team moves as
-    /// one, at the mean speed of its running sponges, and stops on an axis as soon as its leading sponge meets
+    /// one, at the mean speed of its running sponges times the joystick's strength, and stops on an axis as soon as its leading sponge meets
     /// the edge of the play area there, so that the sponges keep their places in the formation instead of
     /// piling up one by one at the edge. Worked out once a frame, from where the sponges stood before any of
     /// them moved.
@@ -127,7 +131,8 @@ public class SpongeController : Component
         }
         if (count == 0)
             return _teamStep = Vector3.Zero;
-        float step = Time.FrameTime * speed / count;
+        // The team runs at the joystick's strength: slowly for a finger near the ring's centre, for fine placing.
+        float step = Time.FrameTime * speed / count * _dynamicJoystick.Strength;
         float dx = Math.Clamp(move.X * step, Math.Min(0f, XMin - minX), Math.Max(0f, XMax - maxX));
         float dy = Math.Clamp(move.Y * step, Math.Min(0f, YMin - minY), Math.Max(0f, YMax - maxY));
         return _teamStep = new Vector3(dx, dy, 0f);
@@ -213,11 +218,19 @@ public class SpongeController : Component
             return;
         }
 
+        if (_finishBegun)
+        {
+            if (Input.PointerPressed)
+                _pressSinceFinish = true;
+            else if (!Input.PointerHeld)
+                _pressSinceFinish = false;
+        }
+
         if (_finishMode)
         {
             if (_levelBuilding.ISFinishObjectDone)
                 GoWinState();
-            IsHolding = Input.PointerHeld;
+            IsHolding = Input.PointerHeld && _pressSinceFinish;
             if (IsHolding)
                 FinishMovement();
         }
@@ -335,6 +348,8 @@ public class SpongeController : Component
     /// </summary>
     public void GoFinishMode()
     {
+        _finishBegun = true;
+        _pressSinceFinish = false;
         _dynamicJoystick.Owner.SetActive(false);
         var building = _levelBuilding;
         building.SetFinishObject(true);
@@ -375,6 +390,8 @@ public class SpongeController : Component
             StopSequence(pending);
         _finishDelay = null;
         _finishMode = false;
+        _finishBegun = false;
+        _pressSinceFinish = false;
     }
 
     /// <summary>Sticks the finish sponge to the surface under the finger, facing into it.</summary>

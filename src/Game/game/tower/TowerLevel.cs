@@ -24,10 +24,8 @@ public class TowerLevel : Component
     public float DonePercent = TowerTuning.DonePercent;
     public float CelebrationSeconds = TowerTuning.CelebrationSeconds;
 
-    /// <summary>Go straight from the first grid screen into the tower (the command line's shortcut).</summary>
-    public bool OpenAtStart;
-
     private float _total;
+    private bool _revealed;
     private int[] _faceTotals = [];
 
     /// <summary>A visit is under way: from its start until the grid screen is back.</summary>
@@ -80,6 +78,7 @@ public class TowerLevel : Component
         Dressing?.Invoke();
         Live = true;
         Won = false;
+        _revealed = false;
         StopAllSequences();
         foreach (var face in Faces)
         {
@@ -89,8 +88,7 @@ public class TowerLevel : Component
         _faceTotals = Faces.Select(f => f.Counter.AlphaCount).ToArray();
         _total = _faceTotals.Sum();
 
-        World.Tweens.KillAll(Sponge.Owner);
-        Sponge.CancelAllLater();
+        Sponge.CancelTurns();
         Sponge.Transform.LocalPosition = StartPosition;
         Sponge.Transform.LocalEulerAngles = Vector3.Zero;
         Sponge.CanMove = true;
@@ -119,15 +117,18 @@ public class TowerLevel : Component
         {
             if (Live)
                 End();
-            if (OpenAtStart && game.SdkReady)
-            {
-                OpenAtStart = false;
-                game.SwitchState(TowerRunState.StateName);
-            }
             return;
         }
         if (!Live || Won || state != TowerRunState.StateName)
             return;
+        if (!_revealed && CleanPercent >= DirtReveal.RevealCleanPercent)
+        {
+            // Most of the tower is clean: what is left on its faces takes the bright colour.
+            _revealed = true;
+            foreach (var face in Faces)
+                if (face.Dirt.Texture is { } dirt)
+                    DirtReveal.Tint(dirt, face.Counter.ThresholdByte);
+        }
         if (IsDone)
         {
             Won = true;

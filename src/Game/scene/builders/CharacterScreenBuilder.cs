@@ -75,6 +75,7 @@ public static class CharacterScreenBuilder
             ActionText = actionText,
             ActionButton = action,
             MessageText = message,
+            CloseButton = back,
         });
         back.ClickListeners.Add(select.Close);
         previous.ClickListeners.Add(select.Previous);

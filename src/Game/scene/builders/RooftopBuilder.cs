@@ -19,13 +19,13 @@ using R = RooftopTuning;
 /// </summary>
 public static class RooftopBuilder
 {
-    public sealed record Parts(RooftopCourse Course, RooftopRunState State, RooftopOffer Offer, UiButton RetryButton, SceneObject Root);
+    public sealed record Parts(RooftopCourse Course, RooftopRunState State, LevelOffer Offer, UiButton RetryButton, SceneObject Root);
 
     private static readonly ColorRgba RoofColor = ColorRgba.FromBytes(92, 96, 108);
     private static readonly ColorRgba ParapetColor = ColorRgba.FromBytes(150, 152, 160);
     private static readonly ColorRgba HoleColor = ColorRgba.FromBytes(22, 24, 32);
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens)
+    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, LevelOffer offer)
     {
         var root = new SceneObject("Rooftop");
         var template = Course(world);
@@ -47,7 +47,6 @@ public static class RooftopBuilder
         state.Course = course;
         state.Owner.SetActive(false);
 
-        var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
         var retry = Retry(screens.GameOver);
         return new Parts(course, state, offer, retry, root);
     }
@@ -229,8 +228,11 @@ public static class RooftopBuilder
         runner.Layer = world.Layers.Layer(LayerName.Player);
         runner.Add(new BoxCollider { Size = R.Runner.BoxSize, IsTrigger = true });
         runner.Add(new RigidBody { IsKinematic = true });
-        var bumper = SceneKit.Child(runner, "Bumper", new Vector3(0f, 0.05f, 0.05f));
-        bumper.Add(new BoxCollider { Size = R.Runner.BoxSize - new Vector3(0.1f, 0.1f, 0.1f) });
+        // The solid bumper that shoves loose things stops short of the trigger box in front and at the sides, so a
+        // crate it pushes lies inside the trigger and the runner plays its push.
+        var bumperSize = R.Runner.BoxSize - new Vector3(2f * R.Runner.BumperInset, 0.1f, 2f * R.Runner.BumperInset);
+        var bumper = SceneKit.Child(runner, "Bumper", new Vector3(0f, 0.05f, 0f));
+        bumper.Add(new BoxCollider { Size = bumperSize });
         var model = HumanoidModel.Build("Model", R.Characters[0].Color);
         model.Root.Transform.SetParent(runner.Transform, keepWorld: false);
         model.Root.Transform.LocalPosition = new Vector3(0f, -0.722f, 0f);
@@ -311,17 +313,6 @@ public static class RooftopBuilder
         UiKit.Label(UiKit.Fill(hint, "SteerHintText"), "DRAG LEFT AND RIGHT TO STEER", 28f, ScreenPalette.Ink);
         hint.Owner.Add(new AutoHide { _delay = 3 });
         return screen.Owner.Add(new RooftopRunState());
-    }
-
-    private static RooftopOffer Offer(UiRect loadout)
-    {
-        // Beside the level caption, clear of the building and the grid.
-        var zone = UiKit.Rect(loadout, "RooftopZone", UiKit.TopRight, new Vector2(-72f, -150f), new Vector2(124f, 56f));
-        var button = UiKit.Button(zone, "RooftopButton", UiKit.Center, Vector2.Zero, new Vector2(124f, 56f), ScreenPalette.Warn, "ROOFTOP", 22f);
-        var offer = zone.Owner.Add(new RooftopOffer { Button = button.Owner });
-        button.ClickListeners.Add(offer.Take);
-        button.Owner.SetActive(false);
-        return offer;
     }
 
     private static UiButton Retry(GameOverState gameOver)

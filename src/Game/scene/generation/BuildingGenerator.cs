@@ -138,7 +138,8 @@ public static class BuildingGenerator
             kinds |= AllKinds[best];
             weights[best] = -1f;
         }
-        return new DirtPlan(kinds, pattern, demands.DirtAmount, demands.DirtStrength, U(level, 30), (int)(H(level, 31) & 0x7FFFFFFF));
+        return new DirtPlan(kinds, pattern, demands.DirtAmount, demands.DirtStrength, U(level, 30), (int)(H(level, 31) & 0x7FFFFFFF),
+            Math.Clamp(demands.Coverage, 0f, 1f));
     }
 
     private static float Likelihood(FacadeStyle style, DirtKind kind) => (style, kind) switch
@@ -187,7 +188,7 @@ public static class BuildingGenerator
         int floors = Math.Clamp(3 + level / 14 + (int)(IntegerHash.Of(level, 2, tower) % 2), 3, 6);
         int columns = 2 + (int)(IntegerHash.Of(level, 3, tower) % 2);
         var patterns = AllPatterns.OrderBy(p => IntegerHash.Of(level, 10 + (int)p, tower)).ToArray();
-        var demands = LevelDemands.Usual with { DirtAmount = Math.Min(2f, 0.8f + level * 0.02f) };
+        var demands = LevelDemands.From(LevelCurve.At(level));
         var faces = ImmutableArray.CreateBuilder<BuildingPlan>(4);
         for (int face = 0; face < 4; face++)
         {

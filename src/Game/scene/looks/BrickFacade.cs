@@ -3,9 +3,16 @@ using Glossmere.Engine.Rendering;
 /// <summary>A red-brick town house: running-bond brickwork on a stone plinth, white sash windows, a stone cornice.</summary>
 public static class BrickFacade
 {
-    public static Texture Draw(BuildingPlan plan)
+    public static Texture Draw(BuildingPlan plan) => Draw(plan, BuildingGenerator.PictureWidth, plan.PictureHeight);
+
+    /// <summary>A small piece of town house, <paramref name="width"/> × <paramref name="height"/>, for pictures other than a level's (the app's icon).</summary>
+    public static Texture Draw(int seed, int width, int height) =>
+        Draw(new BuildingPlan(1, FacadeStyle.Brick, BuildingGenerator.UsualHeight, 4, 3, 1, 0, "", seed, new DirtPlan(DirtKind.None, DirtPattern.Scattered, 1f, 1f, 0.5f, seed)),
+            width, height);
+
+    public static Texture Draw(BuildingPlan plan, int width, int height)
     {
-        int width = BuildingGenerator.PictureWidth, height = plan.PictureHeight, seed = plan.Seed;
+        int seed = plan.Seed;
         var canvas = new PixelCanvas(width, height);
         float warm = LookNoise.Hash(1, 3, seed);
         FacadeParts.Brickwork(canvas, ColorRgba.Lerp(new(0.5f, 0.2f, 0.15f), new(0.42f, 0.22f, 0.2f), warm),

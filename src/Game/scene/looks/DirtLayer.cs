@@ -6,8 +6,9 @@ using Glossmere.Engine.Rendering;
 /// The dirt of one level's building: the everyday grime (see <see cref="GrimeLayer"/>) with the plan's kinds of
 /// dirt laid over it where its pattern gathers them, each with a look of its own: soot drifts, moss patches, mud
 /// splashes with their droplets, bird droppings with their runs, bubble-lettered graffiti tags. The alpha stays the
-/// amount of dirt, at least <see cref="GrimeLayer.MinimumAlpha"/> everywhere, so every texel starts dirty and the
-/// channel counter counts all of it; the kinds raise it, the more so the stubborner the plan's dirt.
+/// amount of dirt, at least <see cref="GrimeLayer.MinimumAlpha"/> on every dirty texel, so the channel counter counts
+/// all of the dirt; the kinds raise it, the more so the stubborner the plan's dirt. Where the plan covers less than
+/// the whole wall, the rest starts clean (alpha 0).
 /// </summary>
 public static class DirtLayer
 {
@@ -61,11 +62,18 @@ public static class DirtLayer
         }
 
         float strength = Math.Max(0f, plan.Strength);
+        // Where less than the whole wall starts dirty, the clean share lies in broad patches of low noise.
+        float cleanBelow = plan.Coverage >= 1f ? -1f : 0.3f + 0.4f * (1f - Math.Clamp(plan.Coverage, 0f, 1f));
         Parallel.For(0, height, y =>
         {
             for (int x = 0; x < width; x++)
             {
                 int i = y * width + x;
+                if (cleanBelow > 0f && LookNoise.Fractal(x / 90f, y / 90f, plan.Seed + 1101, 3) < cleanBelow)
+                {
+                    texels[i] = default;
+                    continue;
+                }
                 var p = texels[i];
                 var c = new ColorRgba(p.R / 255f, p.G / 255f, p.B / 255f);
                 float a = p.A / 255f;

@@ -27,6 +27,9 @@ public sealed class LookFiles
     private const int HeaderSize = 8 + 16 + 4 + 4 + 4 + 4;
     private const int ChecksumSize = 8;
 
+    /// <summary>A look file larger than this is not one of ours (the largest, the background tune, is under 3 MB).</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
     private readonly string _root;
     private readonly Guid _version;
     private int _cleaned;
@@ -166,7 +169,8 @@ public sealed class LookFiles
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            // Pipes, devices and oversized files in the folder are not looks: they are drawn again.
+            return GuardedFile.ReadAll(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,7 +6,7 @@ using Glossmere.Engine.Ui;
 /// <summary>
 /// The settings, a modal panel over the grid screen: a dimmed backdrop that takes every tap (a tap on it closes
 /// the panel, and nothing behind it is pressed), and a card with the title, a close button and one row per
-/// switch. Escape closes it too. Hidden until the settings button opens it.
+/// switch. Escape closes it too, as the top modal panel. Hidden until the settings button opens it.
 /// </summary>
 public static class SettingsPanel
 {
@@ -31,7 +31,7 @@ public static class SettingsPanel
 
         outside.ClickListeners.Add(() => modal.Owner.SetActive(false));
         close.ClickListeners.Add(() => modal.Owner.SetActive(false));
-        modal.Owner.Add(new CloseOnEscape());
+        modal.Owner.Add(new ModalPanel { Name = "settings", CloseButton = close });
         modal.Owner.SetActive(false);
         return (modal.Owner, sound, haptics, notifications, close);
     }

@@ -1,3 +1,4 @@
+using Glossmere.Tests;
 using TesselEngine.Scripts.Managers;
 using static Glossmere.Game.Tests.Framework.NrbfScript;
 
@@ -59,6 +60,55 @@ public sealed class DataManagerTests : IDisposable
         using var later = new PlayerDataFixture();
         later.Dir.Place(placed);
         Assert.Equal(27, later.AddDataManager().Level);
+    }
+
+    [Theory]
+    [InlineData(Oddity.Pipe)]
+    [InlineData(Oddity.EndlessDevice)]
+    [InlineData(Oddity.Directory)]
+    [InlineData(Oddity.DanglingLink)]
+    public void Something_other_than_a_file_in_the_save_s_place_is_named_and_never_saved_over(Oddity oddity)
+    {
+        OddFiles.Make(_f.Dir.SaveFile, oddity);
+
+        var data = OddFiles.WithinSeconds(() =>
+        {
+            _f.World.MakeCurrent();
+            return _f.AddDataManager();
+        }, "loading the save");
+        Assert.Equal(1, data.Level);
+        data.Level = 2;
+        data.SaveData();
+        _f.Host.Quit();
+
+        var error = Assert.Single(_f.World.Log.Errors);
+        Assert.Contains("plays without saving", error);
+        Assert.True(OddFiles.StillThere(_f.Dir.SaveFile, oddity), "the save was written over it");
+        Assert.DoesNotContain(_f.Dir.FolderEntries(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_save_that_cannot_be_set_aside_is_not_saved_over()
+    {
+        var deep = OddFiles.DeepFolder(_f.Dir.Root, "GD/Tessel.dat");
+        var damaged = SaveSamples.Encoded(SaveSamples.Veteran())[..40];
+        Directory.CreateDirectory(Path.Combine(deep, "GD"));
+        File.WriteAllBytes(Path.Combine(deep, "GD", "Tessel.dat"), damaged);
+        var host = new Glossmere.Engine.Hosting.HeadlessHost(new Glossmere.Engine.WorldOptions { DataDirectory = deep });
+
+        Assert.Null(TesselEngine.Scripts.Managers.Helpers.SaveLoadManager.Load<GameData>("Tessel.dat", "/GD", out bool unreadable));
+
+        Assert.True(unreadable);
+        Assert.Contains("nor set aside", Assert.Single(host.World.Log.Errors));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(deep, "GD", "Tessel.dat")));
+    }
+
+    [Fact]
+    public void An_oversized_save_is_damaged_and_set_aside()
+    {
+        OddFiles.Make(_f.Dir.SaveFile, Oddity.Oversized);
+        Assert.Equal(1, _f.AddDataManager().Level);
+        Assert.Equal(["Tessel.dat.damaged-20250307T123005Z"], _f.Dir.FolderEntries());
     }
 
     [Fact]

@@ -150,15 +150,26 @@ public class MovableTests
         Assert.Equal(1, w.Walker.Turns);
         early.Destroy();
 
-        w.Host.StepSeconds(0.12f);
+        // Just after the lock, with a third of the first turn still to go.
+        w.Host.StepSeconds(0.09f);
         Assert.True(w.Walker.CanTrigger);
         Assert.False(w.Walker.CanMove);
         w.Marker(w.T.Position);
         w.Host.Step();
         Assert.Equal(2, w.Walker.Turns);
-        // Two quarter turns to the right, each with its own pair of tweens.
-        w.Host.StepSeconds(0.4f);
+        // Two quarter turns to the right, each with its own pair of tweens: they add up about the vertical, the
+        // yaw turns on smoothly (no frame turns it further than both turns at once would) and ends on the half turn.
+        float largest = 0f, yaw = w.T.LocalEulerAngles.Y;
+        for (int frame = 0; frame < 24; frame++)
+        {
+            w.Host.Step();
+            float now = w.T.LocalEulerAngles.Y;
+            float change = ((now - yaw) % 360f + 540f) % 360f - 180f;
+            largest = Math.Max(largest, Math.Abs(change));
+            yaw = now;
+        }
         Assert.Equal(180f, w.T.LocalEulerAngles.Y, 2);
+        Assert.True(largest <= 2f * 90f / Movable.TurnSeconds * Step + 0.01f, $"the yaw jumped by {largest}° in one frame");
         Assert.True(w.Walker.CanMove);
     }
 

@@ -40,7 +40,7 @@ public class BuildingGeneratorTests
     public void The_levels_demands_make_more_and_stubborner_dirt_and_taller_buildings()
     {
         var usual = BuildingGenerator.Plans(20, _ => LevelDemands.Usual);
-        var hard = BuildingGenerator.Plans(20, _ => new LevelDemands(1.8f, 1.3f, 1.2f, false));
+        var hard = BuildingGenerator.Plans(20, _ => new LevelDemands(1f, 1.8f, 1.3f, 1.2f, false));
         var breather = BuildingGenerator.Plans(20, _ => LevelDemands.Usual with { Breather = true });
         for (int i = 0; i < usual.Length; i++)
         {
@@ -51,6 +51,10 @@ public class BuildingGeneratorTests
         }
         Assert.True(CountKinds(usual[^1].Dirt.Kinds) > CountKinds(usual[0].Dirt.Kinds), "later levels have no more kinds of dirt");
         Assert.True(hard.Sum(p => p.Floors) > usual.Sum(p => p.Floors), "a taller building has no more floors");
+
+        // The level curve's values reach the buildings: later levels' dirt is more and stubborner than the first's.
+        var curve = BuildingGenerator.Plans(50, Tuning.Facades.DemandsOf);
+        Assert.True(curve[44].Dirt.Strength > curve[0].Dirt.Strength && curve[44].Dirt.Amount > curve[0].Dirt.Amount);
     }
 
     private static int CountKinds(DirtKind kinds) => System.Numerics.BitOperations.PopCount((uint)kinds);

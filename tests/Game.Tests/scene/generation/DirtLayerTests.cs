@@ -7,8 +7,8 @@ public class DirtLayerTests
 {
     private const int W = 128, H = 256;
 
-    private static DirtPlan Plan(DirtKind kinds, DirtPattern pattern = DirtPattern.Scattered, float amount = 1f, float strength = 1f) =>
-        new(kinds, pattern, amount, strength, 0.5f, 41);
+    private static DirtPlan Plan(DirtKind kinds, DirtPattern pattern = DirtPattern.Scattered, float amount = 1f, float strength = 1f, float coverage = 1f) =>
+        new(kinds, pattern, amount, strength, 0.5f, 41, coverage);
 
     private static (double R, double G, double B, double A) Mean(Texture t, int y0 = 0, int y1 = H)
     {
@@ -70,5 +70,18 @@ public class DirtLayerTests
         Assert.True(Mean(drawn[2]).A > Mean(drawn[0]).A + 5, "stubborner dirt holds no more alpha");
         Assert.NotEqual(DirtLayer.Key(W, H, plans[0]), DirtLayer.Key(W, H, plans[1]));
         Assert.NotEqual(DirtLayer.Key(W, H, plans[0]), DirtLayer.Key(W, H, plans[2]));
+    }
+
+    [Theory]
+    [InlineData(1f, 1.0, 1.0)]
+    [InlineData(0.6f, 0.45, 0.8)]
+    [InlineData(0.2f, 0.02, 0.4)]
+    public void A_wall_covered_in_part_starts_clean_elsewhere_and_the_counter_sees_only_the_dirt(float coverage, double least, double most)
+    {
+        var dirt = DirtLayer.Draw(W * 2, H * 2, Plan(DirtKind.Moss, coverage: coverage));
+        // The counter's threshold: half alpha. What is not dirt is wholly clean, not faintly dirty.
+        double dirty = dirt.Pixels.Count(p => p.A >= 128) / (double)dirt.Pixels.Length;
+        Assert.InRange(dirty, least, most);
+        Assert.All(dirt.Pixels, p => Assert.True(p.A == 0 || p.A / 255f >= GrimeLayer.MinimumAlpha - 0.5f / 255f));
     }
 }

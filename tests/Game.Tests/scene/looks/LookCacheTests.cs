@@ -82,7 +82,7 @@ public sealed class LookCacheTests : IDisposable
     {
         var expected = new LookCache(new LookFiles(_root, Version)).Get(Key, DrawGrime).Pixels;
         var files = new LookFiles(_root, Version);
-        await files.ReadAhead().WaitAsync(TimeSpan.FromSeconds(30));
+        await files.ReadAhead().WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         Directory.Delete(files.Folder, recursive: true);
 
         var next = new LookCache(files);

@@ -1,4 +1,5 @@
 using Glossmere.Engine;
+using Glossmere.Engine.Diagnostics;
 using Glossmere.Engine.Settings;
 using TesselEngine.Scripts.Managers.Helpers.Nrbf;
 
@@ -60,24 +61,44 @@ public static class SaveLoadManager
             return null;
         var folder = DetermineSavePath(folderName);
         var path = folder + fileName;
-        if (!Directory.Exists(folder))
+        var folderKind = GuardedFile.KindOf(folder);
+        if (folderKind == FileKind.Missing)
             return null;
+        if (folderKind != FileKind.Directory)
+        {
+            unreadable = true;
+            world.Log.Error($"The save folder {folder} is {GuardedFile.Describe(folderKind)}; it is left as it is and this run plays without saving.");
+            return null;
+        }
         // A save cut off by a killed process leaves its temporary file; the save itself is whole.
         AtomicFile.RemoveStaleTemporaries(path);
-        if (!File.Exists(path))
-            return null;
 
         byte[]? bytes;
+        bool tooLarge = false;
         try
         {
-            bytes = ReadBounded(path);
+            bytes = GuardedFile.ReadAll(path, MaxSaveFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            bytes = null;
+            tooLarge = true;
+        }
+        catch (NotAFileException e)
+        {
+            // A link to a folder that is not mounted now, say: what it leads to may be the progress, so it is kept.
+            unreadable = true;
+            world.Log.Error($"The save file {path} is {GuardedFile.Describe(e.Kind)}; it is left as it is and this run plays without saving, so nothing is written in its place.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             unreadable = true;
-            world.Log.Error($"The save file {path} cannot be read ({e.Message}); it is left as it is and this run plays without saving, so its progress is there again once the file can be read.");
+            world.Log.Error($"The save file {path} cannot be read ({LogText.Quote(e.Message, 200)}); it is left as it is and this run plays without saving, so its progress is there again once the file can be read.");
             return null;
         }
+        if (bytes is null && !tooLarge)
+            return null;
 
         string? fault;
         string? remark = null;
@@ -93,7 +114,7 @@ public static class SaveLoadManager
             return data as T;
         }
 
-        SetAside(world, path, fault);
+        unreadable = !SetAside(world, path, fault);
         return null;
     }
 
@@ -136,26 +157,19 @@ public static class SaveLoadManager
         Directory.Delete(targetDir, recursive: false);
     }
 
-    private static byte[]? ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxSaveFileBytes)
-            return null;
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
-
-    private static void SetAside(World world, string path, string fault)
+    /// <summary>Moves a damaged save aside; false when it could not be moved, and then nothing may be saved over it.</summary>
+    private static bool SetAside(World world, string path, string fault)
     {
         try
         {
             var aside = AtomicFile.MoveAside(path, world.Clock.UtcNow);
             world.Log.Error($"The save file {path} could not be read ({fault}); it was kept as {aside} and the game starts with new progress.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"The save file {path} could not be read ({fault}) nor set aside ({e.Message}); the game starts with new progress.");
+            world.Log.Error($"The save file {path} could not be read ({fault}) nor set aside ({LogText.Quote(e.Message, 200)}); the game starts with new progress for this run and saves nothing over it.");
+            return false;
         }
     }
 }

@@ -10,6 +10,7 @@ public class SaveReaderTests
         new NrbfScript().Header().Lib().Class(1, GameDataClass, rootMembers);
 
     private static Member Players => Member.System("UnlockedPlayers", StringList);
+    private static Member Clothes => Member.System("SelectedClothes", StringList);
     private static Member Grid => Member.System("GridData", GridList);
 
     /// <summary>What decoding may allocate beyond three times the file (reading the file itself is the fourth).</summary>
@@ -139,6 +140,51 @@ public class SaveReaderTests
         Assert.DoesNotContain('\n', fault!);
     }
 
+    public static TheoryData<string, byte[]> FilesThatShareObjects => new()
+    {
+        {
+            "one list object as the runners bought and the skins selected",
+            Start(Players, Clothes).Ref(3).Ref(3).StringListClass(3).Ref(4).Int(1).Int(1).StringArray(4, 1).Str(5, "Runner2").End().ToArray()
+        },
+        {
+            "one cell in two slots of the grid",
+            Start(Grid).Ref(3).GridListClass(3).Ref(4).Int(2).Int(1).GridArray(4, 2).Ref(5).Ref(5)
+                .Class(5, "GridData", GridDataMembers).Str(6, "cell-0-0").Int(2).End().ToArray()
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesThatShareObjects))]
+    public void Objects_a_file_shares_between_lists_or_slots_are_read_as_separate_ones(string form, byte[] file)
+    {
+        Assert.True(SaveDecoder.TryDecode(file, out var data, out var fault), $"{form}: {fault}");
+        if (data!.GridData is { Count: 2 } grid)
+        {
+            grid[0].MergeLevel = 5;
+            Assert.Equal(2, grid[1].MergeLevel);
+        }
+        else
+        {
+            data.UnlockedPlayers!.Add("Runner3");
+            Assert.Equal(["Runner2"], data.SelectedClothes);
+        }
+    }
+
+    [Theory]
+    [InlineData(float.NaN, true)]
+    [InlineData(float.NegativeInfinity, true)]
+    [InlineData(-2f, true)]
+    [InlineData(float.PositiveInfinity, true)]
+    [InlineData(0f, false)]
+    [InlineData(1.5f, false)]
+    public void An_income_out_of_range_reads_as_one_with_a_line_saying_so(float income, bool named)
+    {
+        var data = new GameData { Level = 3, Income = income };
+        var said = PlayerRecordRange.Repair(data);
+        Assert.Equal(float.IsFinite(income) && income > 0 ? income : 1f, data.Income);
+        Assert.Equal(named, said?.Contains("income") ?? false);
+    }
+
     [Fact]
     public void Every_cut_of_a_valid_file_before_its_message_end_is_no_save()
     {
@@ -152,6 +198,11 @@ public class SaveReaderTests
     {
         { "a grid list of 4096 over an array of nulls, padded to 4 KB", CraftedSaves.EmptyGridList(4096, 4096) },
         { "the game's own file with 2000 nulls in its grid list", CraftedSaves.OwnNullGrid(2000) },
+        {
+            "two lists of the largest size over arrays of nulls (more empty entries than an int counts)",
+            Start(Players, Clothes).Ref(3).Ref(5).StringListClass(3).Ref(4).Int(Array.MaxLength).Int(1).StringArray(4, Array.MaxLength).Nulls(Array.MaxLength)
+                .ClassWithId(5, 3).Ref(6).Int(Array.MaxLength).Int(1).StringArray(6, Array.MaxLength).Nulls(Array.MaxLength).End().ToArray()
+        },
         {
             "a player list with nulls between its names and a size beyond them",
             Start(Players).Ref(3).StringListClass(3).Ref(4).Int(6).Int(1).StringArray(4, 8).Null().Str(5, "a").Nulls256(2).Str(6, "b").Nulls(3).End().ToArray()

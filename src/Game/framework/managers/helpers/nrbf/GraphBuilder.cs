@@ -10,12 +10,11 @@ namespace TesselEngine.Scripts.Managers.Helpers.Nrbf;
 internal sealed class GraphBuilder
 {
     private readonly IReadOnlyDictionary<int, DecodedRecord> _records;
-    private readonly Dictionary<int, object> _built = new(IdComparer.Instance);
 
     public GraphBuilder(IReadOnlyDictionary<int, DecodedRecord> records) => _records = records;
 
     /// <summary>Empty entries left out of the lists.</summary>
-    public int DroppedEmptyEntries { get; private set; }
+    public long DroppedEmptyEntries { get; private set; }
 
     public GameData Build(int rootId)
     {
@@ -79,26 +78,20 @@ internal sealed class GraphBuilder
 
     private string? Text(MemberValue v) => v.Kind == ValueKind.Reference ? _records[v.Bits].Text : null;
 
+    // Every reference gets a list and cells of its own: a file may point two of the record's lists at one list
+    // object, or one cell into two slots, and the game changes its lists in place, so shared ones would change
+    // together (buying a runner would select a skin). The record has three lists of at most MaxListItems items each,
+    // so the copies stay within the reader's bounds.
     private List<string>? StringList(MemberValue v) =>
-        v.Kind == ValueKind.Reference ? (List<string>)Once(v.Bits, id => Materialise(id, slot => _records[slot].Text!)) : null;
+        v.Kind == ValueKind.Reference ? Materialise(v.Bits, slot => _records[slot].Text!) : null;
 
     private List<GridData>? GridList(MemberValue v) =>
-        v.Kind == ValueKind.Reference ? (List<GridData>)Once(v.Bits, id => Materialise(id, Cell)) : null;
+        v.Kind == ValueKind.Reference ? Materialise(v.Bits, Cell) : null;
 
-    private GridData Cell(int id) => (GridData)Once(id, cellId =>
+    private GridData Cell(int id)
     {
-        var f = _records[cellId].Fields!;
+        var f = _records[id].Fields!;
         return new GridData(Text(f[GraphSchema.Id]), Int(f[GraphSchema.MergeLevel]));
-    });
-
-    private object Once(int id, Func<int, object> build)
-    {
-        if (!_built.TryGetValue(id, out var value))
-        {
-            value = build(id);
-            _built.Add(id, value);
-        }
-        return value;
     }
 
     private List<T> Materialise<T>(int listId, Func<int, T> item) where T : class
