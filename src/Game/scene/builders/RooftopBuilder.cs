@@ -306,7 +306,7 @@ public static class RooftopBuilder
     private static RooftopRunState Screen(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "RooftopScreen");
-        var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f));
+        var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f), currency: GoldPanel.Currency.Coins);
         screen.Owner.Add(new LevelCoinLabel { Label = coins });
         var hint = UiKit.Rect(screen, "SteerHint", UiKit.Bottom, new Vector2(0f, 180f), new Vector2(480f, 80f));
         UiKit.Image(hint, ScreenPalette.Panel);
