@@ -65,7 +65,7 @@ public sealed class RooftopRunTests : OnMainScene
         var runner = Course.Runner!;
         var animator = runner.GetComponent<TesselEngine.Scripts.Characters.HumanoidController>()!.CharacterAnimator!;
         Assert.True(_host.StepUntil(() => runner.IsFalling, 60 * 8), "the runner never reached the hole");
-        var hole = RooftopTuning.Holes[0];
+        var hole = RooftopBuilder.LayoutOf(DataManager.Instance.Level).Holes[0];
         Assert.InRange(runner.Transform.Position.Z, hole.Start - 1f, hole.End);
         Assert.Equal(1, animator.TriggerCount("Death"));
 
@@ -100,12 +100,13 @@ public sealed class RooftopRunTests : OnMainScene
         Assert.Equal(RooftopTuning.Camera.CurveStrength, _host.World.ShaderGlobals.GetFloat("_CurveStrength"));
         var runner = Course.Runner!;
         // Put the runner in the crate's lane just before it, past the holes.
-        runner.Transform.Position = new Vector3(RooftopTuning.CourseX + RooftopTuning.Crate.X, runner.Transform.Position.Y, RooftopTuning.Crate.Z - 4f);
+        var layout = RooftopBuilder.LayoutOf(DataManager.Instance.Level);
+        runner.Transform.Position = new Vector3(RooftopTuning.CourseX + layout.Crate.X, runner.Transform.Position.Y, layout.Crate.Z - 4f);
         var button = Course.Live!.GetComponentInChildren<PunchButton>()!;
         var crate = Course.Live.Transform.Find("Crate")!;
         Assert.True(button.IsArmed);
         Assert.True(_host.StepUntil(() => !button.IsArmed, 120), $"the crate never reached the button; crate at {crate.Position}");
-        Assert.True(crate.Position.Z > RooftopTuning.Crate.Z + 2f);
+        Assert.True(crate.Position.Z > layout.Crate.Z + 2f);
         // Shoving the crate, the runner plays its push, once for the one shove.
         var animator = runner.GetComponent<TesselEngine.Scripts.Characters.HumanoidController>()!.CharacterAnimator!;
         Assert.Equal(1, animator.TriggerCount("JogBox"));
@@ -113,5 +114,36 @@ public sealed class RooftopRunTests : OnMainScene
         var target = Course.Live.Transform.Find("CameraTarget")!;
         Assert.InRange(runner.Transform.Position.Z - target.Position.Z, 5f, 8f);
         Assert.Same(target, Course.Camera.Follow);
+    }
+}
+
+/// <summary>The generated courses, played through by the built-in player: every one of the first twenty rooftop levels is won.</summary>
+public sealed class GeneratedCourseTests : OnMainScene
+{
+    public static TheoryData<int> FirstTwentyRooftopLevels() => [.. Enumerable.Range(1, 20).Select(i => i * RooftopTuning.OfferEveryLevels)];
+
+    [Theory]
+    [MemberData(nameof(FirstTwentyRooftopLevels))]
+    public void The_built_in_player_wins_the_course_of_a_rooftop_level(int level)
+    {
+        _player.WaitForLoadout();
+        DataManager.Instance.Level = level;
+        LevelManager.Instance._currentLevel = level;
+        var autoplayer = new SceneObject("AutoPlayer").Add(new AutoPlayer { TargetLevels = 1 });
+        var lines = new List<string>();
+        autoplayer.Report = lines.Add;
+        _host.World.Scene.Add(autoplayer.Owner);
+        _host.World.Input.Source = autoplayer.Pointer;
+
+        var course = _player.Scene.Rooftop.Course;
+        Assert.True(_host.StepUntil(() => _player.State == RooftopRunState.StateName, 600), "the rooftop run never started");
+        Assert.Equal(level, course.TemplateLevel);
+        var layout = RooftopBuilder.LayoutOf(level);
+        Assert.Equal(layout.Holes.Length, course.Hazards.Count(h => h.Owner.Name == "Gap"));
+        var runner = course.Runner!;
+        Assert.True(_host.StepUntil(() => _player.State != RooftopRunState.StateName, 60 * 60), "the run never ended");
+        Assert.True(_player.State == "Win", $"level {level}: the run ended in {_player.State} at {runner.Transform.Position - new System.Numerics.Vector3(RooftopTuning.CourseX, 0f, 0f)}, "
+            + $"hazards at {string.Join(", ", course.Hazards.Where(h => System.Numerics.Vector3.Distance(h.Transform.Position, runner.Transform.Position) < 3f).Select(h => $"{h.Owner.Name} {h.Transform.Position - new System.Numerics.Vector3(RooftopTuning.CourseX, 0f, 0f)}"))}");
+        Assert.True(ScoreManager.Instance.GetCurrentCoin() > 0, "no coin was collected");
     }
 }
