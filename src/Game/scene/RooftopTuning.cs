@@ -54,6 +54,23 @@ public static class RooftopTuning
     /// <summary>A hole in a roof: across from <c>Left</c> to <c>Right</c>, along from <c>Start</c> to <c>End</c>.</summary>
     public sealed record Hole(float Left, float Right, float Start, float End);
 
+    /// <summary>
+    /// The fair start every course layout keeps: nothing that ends a run (a hole, the saw's swing, the barrel's
+    /// road) covers the start lane closer than this to the start, so a runner left alone runs for the first
+    /// seconds (the movement delay and this distance at the forward speed, about 8 s) before it can fall.
+    /// Holes before it lie beside the start lane, so that steering is learnt on holes the runner does not meet on its own.
+    /// </summary>
+    public const float SafeLeadIn = 60f;
+
+    /// <summary>Half the width of the start lane that the lead-in keeps free: the runner's half width and a margin.</summary>
+    public const float StartLaneHalfWidth = 0.7f;
+
+    /// <summary>The first tries of a session show a warning before each hazard.</summary>
+    public const int WarnedRuns = 3;
+
+    /// <summary>Seconds of running ahead at which a hazard's warning shows.</summary>
+    public const float WarnSeconds = 2.6f;
+
     /// <summary>The saw's blade: its radius across the road.</summary>
     public const float SawRadius = 0.55f;
 

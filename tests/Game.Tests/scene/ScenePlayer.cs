@@ -19,6 +19,18 @@ public sealed class ScenePlayer
         Scene = scene;
     }
 
+    /// <summary>
+    /// The one way the tests start the game: a headless host with <paramref name="options"/> (its data directory, seed,
+    /// clock) at <paramref name="frameTime"/> seconds a frame, <paramref name="beforeBuild"/> run on its world (to place
+    /// settings the game reads as it starts), the main scene built into it, and a player for it. No frame has run yet.
+    /// </summary>
+    public static ScenePlayer Launch(WorldOptions? options = null, float frameTime = HeadlessHost.DefaultFrameTime, Action<World>? beforeBuild = null)
+    {
+        var host = new HeadlessHost(options, frameTime);
+        beforeBuild?.Invoke(host.World);
+        return new ScenePlayer(host, MainScene.Build(host.World));
+    }
+
     public HeadlessHost Host { get; }
     public BuiltScene Scene { get; }
     public World World => Host.World;

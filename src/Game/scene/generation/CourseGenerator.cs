@@ -11,14 +11,15 @@ using R = RooftopTuning;
 /// its floor button once (after the first hole); rows of coins lead into each hazard's free lane and along it. A harder course is longer, its
 /// hazards come closer together, its saws swing and its barrels roll faster, and more of its hazards move.
 /// <para>
-/// It is always passable: no two hazards share a stretch of road, a hole never lies where the roof ends, every hazard
-/// leaves a free lane at least <see cref="FreeLane"/> wide, and the first hole covers the middle of the road, so a
-/// runner left alone meets it (and a player learns to steer) only after the lead-in.
+/// It is always passable: no two hazards share a stretch of road, a hole never lies where the roof ends, and every hazard
+/// leaves a free lane at least <see cref="FreeLane"/> wide. It is fair from the start: before
+/// <see cref="RooftopTuning.SafeLeadIn"/> the hazards (holes and barrels, no saws) lie beside the start lane, so steering
+/// is learnt on holes a runner left alone does not meet; the first hazard after it is a hole over the middle of the road.
 /// </para>
 /// </summary>
 public static class CourseGenerator
 {
-    /// <summary>Road before the first hazard: about three seconds of running after the runner sets off.</summary>
+    /// <summary>Road before the first hazard, which lies beside the start lane: about three seconds of running after the runner sets off.</summary>
     public const float LeadIn = 28f;
 
     /// <summary>The narrowest lane a hazard leaves free across the road (the runner is 0.8 wide).</summary>
@@ -70,7 +71,8 @@ public static class CourseGenerator
         // Where the last thing on the road (the lead-in's coins, a hazard, the crate) ends.
         float clear = 16f;
         int index = 0;
-        bool firstHole = true, afterCrate = false;
+        // The first hazard, and the first over the start lane once the lead-in is behind.
+        bool firstHazard = true, firstOverStart = true, afterCrate = false;
         while (at + HazardRoom < finish - 6f)
         {
             var building = buildings.First(b => b.End > at);
@@ -85,7 +87,7 @@ public static class CourseGenerator
                 at = buildings[next].Start + 3f;
                 continue;
             }
-            if (!firstHole && float.IsNaN(crateAt))
+            if (!firstHazard && float.IsNaN(crateAt))
             {
                 if (at + 24f > building.End - 4f)
                 {
@@ -106,7 +108,11 @@ public static class CourseGenerator
             int n = index++;
             // After the crate comes a hole on its side of the road, which takes a crate shoved on that far; the runner
             // goes round it on the other side.
-            var kind = firstHole || afterCrate ? Hazard.Hole : Pick(U(100 + n), d);
+            bool leadIn = at + HazardRoom < R.SafeLeadIn;
+            bool overStart = !leadIn && firstOverStart;
+            var kind = firstHazard || overStart || afterCrate ? Hazard.Hole : Pick(U(100 + n), d);
+            if (leadIn && kind == Hazard.Saw)
+                kind = Hazard.Hole;
             bool left = afterCrate || U(200 + n) < 0.5f;
             // The middle of the lane the hazard leaves free, which its coins show.
             float free;
@@ -116,11 +122,12 @@ public static class CourseGenerator
                 {
                     float length = 4.5f + 1.5f * U(300 + n);
                     R.Hole hole;
-                    if (firstHole || afterCrate || U(400 + n) < 0.6f)
+                    if (leadIn || overStart || afterCrate || U(400 + n) < 0.6f)
                     {
-                        // To one side, over the middle: the other side stays free.
-                        // The first reaches well over the middle, so a runner that was never steered drops into it.
-                        float edge = firstHole ? 0.6f + 0.2f * U(500 + n) : 0.1f + 0.4f * U(500 + n);
+                        // To one side: the other side stays free. In the lead-in it keeps off the start lane; the first
+                        // over it reaches well across the middle, so a runner that was never steered drops into it.
+                        float edge = leadIn ? -(R.StartLaneHalfWidth + 0.1f + 0.3f * U(500 + n))
+                            : overStart ? 0.6f + 0.2f * U(500 + n) : 0.1f + 0.4f * U(500 + n);
                         hole = left ? new R.Hole(-2.7f, edge, at, at + length) : new R.Hole(-edge, 2.7f, at, at + length);
                         free = left ? 1.5f : -1.5f;
                     }
@@ -133,7 +140,8 @@ public static class CourseGenerator
                     }
                     holes.Add(hole);
                     coins.Add(new CourseLayout.CoinRow(free, at - 0.5f, at + length + 1f, 5));
-                    firstHole = afterCrate = false;
+                    afterCrate = false;
+                    firstOverStart &= leadIn;
                     break;
                 }
                 case Hazard.Saw:
@@ -159,6 +167,7 @@ public static class CourseGenerator
                 default:
                     throw new InvalidOperationException($"No layout for the hazard {kind}.");
             }
+            firstHazard = false;
             // Coins lead into the free lane from where the road was last clear: a runner after them is in the lane in time.
             float leadFrom = Math.Max(clear + 1f, at - 9f);
             if (at - 2f - leadFrom >= 3f)

@@ -16,7 +16,8 @@ public static class HintLayer
     {
         var layer = UiKit.Fill(canvas, "Hints");
 
-        var buy = Blinking(layer, "BuyHint", UiKit.BottomLeft, new Vector2(190f, 204f), "TAP TO BUY A SPONGE", 360f);
+        // Under the purchase button, in the strip below the bottom row, so it covers neither the grid nor the button.
+        var buy = Blinking(layer, "BuyHint", UiKit.BottomLeft, new Vector2(160f, 26f), "^ TAP TO BUY A SPONGE", 300f, 40f, 24f);
         var rub = Blinking(layer, "RubHint", UiKit.Center, new Vector2(0f, 190f), "RUB THE SIGN!", 360f);
 
         var mergeHint = UiKit.Rect(layer, "MergeHint", UiKit.BottomLeft, Vector2.Zero, new Vector2(60f));
@@ -26,7 +27,9 @@ public static class HintLayer
             up = false, down = false, left = false, right = true, direction = Direction.Right, timeTranslation = 0.7f,
             distanceTranslation = 60f,
         });
-        Caption(mergeHint, "DRAG ONTO ITS TWIN", new Vector2(0f, 64f));
+        var mergeCaption = UiKit.Rect(layer, "MergeCaption", UiKit.BottomLeft, Vector2.Zero, new Vector2(320f, 44f));
+        UiKit.Image(mergeCaption, ScreenPalette.Backdrop);
+        UiKit.Label(UiKit.Fill(mergeCaption, "Text"), "DRAG ONTO ITS TWIN", 28f, HintInk);
 
         var steerHint = UiKit.Rect(layer, "SteerHint", UiKit.Center, new Vector2(0f, -60f), new Vector2(60f));
         var steerHand = Hand(steerHint, "SteerHand");
@@ -37,7 +40,7 @@ public static class HintLayer
         UiKit.Image(message, ScreenPalette.Ink, ScreenArt.Plate("MessagePlate", ScreenPalette.Warn, 200, 24, 10));
         UiKit.Label(UiKit.Fill(message, "Text"), "BUY A SPONGE FIRST", 32f, ScreenPalette.Ink);
 
-        foreach (var obj in new[] { buy, rub, mergeHint.Owner, steerHint.Owner, message.Owner })
+        foreach (var obj in new[] { buy, rub, mergeHint.Owner, mergeCaption.Owner, steerHint.Owner, message.Owner })
             obj.SetActive(false);
 
         var hints = layer.Owner.Add(new TutorialHints
@@ -47,6 +50,7 @@ public static class HintLayer
             _buyHint = buy,
             _mergeHint = mergeHint,
             _mergeHand = mergeControl,
+            _mergeCaption = mergeCaption,
             _steerHint = steerHint.Owner,
             _rubHint = rub,
             _emptyGridMessage = message.Owner,
@@ -55,11 +59,12 @@ public static class HintLayer
         return hints;
     }
 
-    private static SceneObject Blinking(UiRect layer, string name, Vector2 anchor, Vector2 offset, string text, float width)
+    private static SceneObject Blinking(UiRect layer, string name, Vector2 anchor, Vector2 offset, string text, float width,
+        float height = 52f, float fontSize = 30f)
     {
-        var rect = UiKit.Rect(layer, name, anchor, offset, new Vector2(width, 52f));
+        var rect = UiKit.Rect(layer, name, anchor, offset, new Vector2(width, height));
         UiKit.Image(rect, ScreenPalette.Backdrop);
-        UiKit.Label(UiKit.Fill(rect, "Text"), text, 30f, HintInk);
+        UiKit.Label(UiKit.Fill(rect, "Text"), text, fontSize, HintInk);
         var group = rect.Owner.Add(new UiGroup { BlocksPointer = false, Interactable = false });
         rect.Owner.Add(new TextTutorial { canvasGroup = group, isBlinking = true, blinkTime = BlinkTime });
         return rect.Owner;

@@ -41,10 +41,15 @@ public class CourseGeneratorTests
         foreach (var c in FirstTwenty())
         {
             var stretches = Stretches(c).OrderBy(s => s.From).ToList();
-            Assert.True(stretches[0].From >= CourseGenerator.LeadIn, $"level {c.Level}: a {stretches[0].What} at {stretches[0].From} in the lead-in");
-            Assert.True(c.Barrels.All(b => b.Z > CourseGenerator.LeadIn + 10f), $"level {c.Level}: a barrel starts in the lead-in");
-            // The first hole covers the middle of the road, where a runner left alone runs.
-            Assert.True(c.Holes[0].Left < 0f && c.Holes[0].Right > 0f, $"level {c.Level}: the first hole leaves the middle free");
+            Assert.True(stretches[0].From >= CourseGenerator.LeadIn, $"level {c.Level}: a {stretches[0].What} at {stretches[0].From} before the first hazard's place");
+            Assert.True(c.Barrels.All(b => b.Z > CourseGenerator.LeadIn + 10f), $"level {c.Level}: a barrel starts at the start");
+            // Before the safe lead-in's end the start lane is free (no saw swings there, holes lie beside it); the first
+            // hazard after it is a hole over the middle, where a runner left alone runs.
+            float lane = RooftopTuning.StartLaneHalfWidth;
+            Assert.All(c.Holes.Where(h => h.Start < RooftopTuning.SafeLeadIn), h => Assert.True(h.Right <= -lane || h.Left >= lane, $"level {c.Level}: the hole at {h.Start} covers the start lane"));
+            Assert.DoesNotContain(c.Saws, s => s.Z < RooftopTuning.SafeLeadIn);
+            var meets = stretches.First(s => s.From >= RooftopTuning.SafeLeadIn);
+            Assert.True(meets.What == "hole" && c.Holes.Any(h => h.Start == meets.From && h.Left < 0f && h.Right > 0f), $"level {c.Level}: the first hazard after the lead-in leaves the middle free");
             for (int i = 0; i < stretches.Count; i++)
             {
                 var s = stretches[i];
