@@ -68,6 +68,9 @@ public sealed class RooftopRunTests : OnMainScene
         int coinsBefore = DataManager.Instance.Coins;
         int collected = ScoreManager.Instance.GetCurrentCoin();
         Assert.True(_host.StepUntil(() => _player.State == "GameOver", 90));
+        // The report measures where the runner is when it shows, a little past where it began to fall.
+        float ranTo = runner.Transform.Position.Z - Course.StartZ;
+        Assert.InRange(ranTo, fellAt, fellAt + 3f);
         Assert.Contains("level_failed:1", SdkEvents);
         var report = _host.World.Scene.FindFirstActive<RooftopReport>()!;
         string cause = RooftopCourse.KindOf(runner.FellInto!) switch
@@ -76,7 +79,7 @@ public sealed class RooftopRunTests : OnMainScene
             HazardKind.Barrel => "THE BARREL HIT YOU",
             _ => "YOU FELL INTO A HOLE",
         };
-        Assert.Equal($"{cause}\nAFTER {fellAt:0} m OF {RooftopBuilder.LayoutOf(DataManager.Instance.Level).FinishZ:0} m\n+{collected} COINS KEPT", report.Text);
+        Assert.Equal($"{cause}\nAFTER {ranTo:0} m OF {RooftopBuilder.LayoutOf(DataManager.Instance.Level).FinishZ:0} m\n+{collected} COINS KEPT", report.Text);
         Assert.True(report.Label.Owner.ActiveInHierarchy);
         // The coins collected stay with the player, saved, and are not counted again by a retry.
         Assert.Equal(coinsBefore + collected, DataManager.Instance.Coins);

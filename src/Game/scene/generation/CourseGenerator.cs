@@ -8,7 +8,7 @@ using R = RooftopTuning;
 /// Lays out each level's rooftop course from its level number and its difficulty (0 to 1), the same on every machine
 /// (integer hashes only). The course is a row of roofs; along it, after a lead-in where nothing can end the run,
 /// come hazards one at a time (a hole, a swinging saw, a rolling barrel), each leaving a lane free, with the crate and
-/// its floor button once (after the first hole); rows of coins lead into each hazard's free lane and along it. A harder course is longer, its
+/// its floor button once (after the first hole over the middle); rows of coins lead into each hazard's free lane and along it. A harder course is longer, its
 /// hazards come closer together, its saws swing and its barrels roll faster, and more of its hazards move.
 /// <para>
 /// It is always passable: no two hazards share a stretch of road, a hole never lies where the roof ends, and every hazard
@@ -64,7 +64,7 @@ public static class CourseGenerator
         // The lead-in's coins, straight ahead: the first thing the runner collects.
         coins.Add(new CourseLayout.CoinRow(0f, 6f, 16f, 6));
 
-        // The crate and its button come once, right after the first hole, with nothing else on their stretch.
+        // The crate and its button come once, right after the first hole over the start lane, with nothing else on their stretch.
         float crateAt = float.NaN;
         float spacing = 16f - 8f * d;
         float at = LeadIn;
@@ -73,6 +73,9 @@ public static class CourseGenerator
         int index = 0;
         // The first hazard, and the first over the start lane once the lead-in is behind.
         bool firstHazard = true, firstOverStart = true, afterCrate = false;
+        // The lane the last hazard left free.
+        float lastFree = 0f;
+        bool afterMiddle = false;
         while (at + HazardRoom < finish - 6f)
         {
             var building = buildings.First(b => b.End > at);
@@ -87,7 +90,7 @@ public static class CourseGenerator
                 at = buildings[next].Start + 3f;
                 continue;
             }
-            if (!firstHazard && float.IsNaN(crateAt))
+            if (!firstOverStart && float.IsNaN(crateAt))
             {
                 if (at + 24f > building.End - 4f)
                 {
@@ -108,12 +111,13 @@ public static class CourseGenerator
             int n = index++;
             // After the crate comes a hole on its side of the road, which takes a crate shoved on that far; the runner
             // goes round it on the other side.
-            bool leadIn = at + HazardRoom < R.SafeLeadIn;
+            bool leadIn = at < R.SafeLeadIn;
             bool overStart = !leadIn && firstOverStart;
             var kind = firstHazard || overStart || afterCrate ? Hazard.Hole : Pick(U(100 + n), d);
             if (leadIn && kind == Hazard.Saw)
                 kind = Hazard.Hole;
-            bool left = afterCrate || U(200 + n) < 0.5f;
+            // A hazard right after a hole in the middle leaves the same side free: the way round that hole is not through it.
+            bool left = afterCrate || (afterMiddle ? lastFree > 0f : U(200 + n) < 0.5f);
             // The middle of the lane the hazard leaves free, which its coins show.
             float free;
             switch (kind)
@@ -133,10 +137,10 @@ public static class CourseGenerator
                     }
                     else
                     {
-                        // In the middle: both sides free.
-                        float half = 0.55f + 0.2f * U(500 + n);
+                        // In the middle: both sides free; its coins keep to the side the runner is already on.
+                        float half = 0.45f + 0.2f * U(500 + n);
                         hole = new R.Hole(-half, half, at, at + length);
-                        free = left ? -1.7f : 1.7f;
+                        free = lastFree < 0f ? -1.7f : 1.7f;
                     }
                     holes.Add(hole);
                     coins.Add(new CourseLayout.CoinRow(free, at - 0.5f, at + length + 1f, 5));
@@ -168,8 +172,10 @@ public static class CourseGenerator
                     throw new InvalidOperationException($"No layout for the hazard {kind}.");
             }
             firstHazard = false;
+            afterMiddle = kind == Hazard.Hole && holes[^1].Left > -2f && holes[^1].Right < 2f;
+            lastFree = free;
             // Coins lead into the free lane from where the road was last clear: a runner after them is in the lane in time.
-            float leadFrom = Math.Max(clear + 1f, at - 9f);
+            float leadFrom = Math.Max(clear + 3f, at - 9f);
             if (at - 2f - leadFrom >= 3f)
                 coins.Add(new CourseLayout.CoinRow(free, leadFrom, at - 2f, 4));
             clear = at + HazardRoom;
