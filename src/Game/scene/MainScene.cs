@@ -141,6 +141,9 @@ public static class MainScene
         // The calendar opens over everything on the grid screen, the hints included.
         calendar.Popup.Transform.SetAsLastSibling();
         screens.ConnectSound(sound);
+        var pause = BuildPause(managers, canvas, screens, controller, modals);
+        // The focus frame goes over everything, the calendar and the pause panel included.
+        var keys = FocusFrame.Build(canvas, screens.StartButton, screens.NextLevelButton, rooftop.RetryButton, screens.RestartButton, pause._resume);
         game.Enabled = true;
 
         return new BuiltScene(game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, rooftop, characters)
@@ -148,7 +151,28 @@ public static class MainScene
             Calendar = calendar,
             Tower = tower,
             Modals = modals,
+            Pause = pause,
+            Keys = keys,
         };
+    }
+
+    /// <summary>The pause panel of a run and what pauses it, registered as a modal panel (Escape closes it again).</summary>
+    private static RunPause BuildPause(SceneObject managers, UiCanvas canvas, ScreenSet screens, SpongeController controller, ModalPanels modals)
+    {
+        var parts = PausePanel.Build(canvas);
+        var pause = SceneKit.Child(managers, "RunPause").Add(new RunPause
+        {
+            _panel = parts.Panel,
+            _resume = parts.Resume,
+            _sound = parts.Sound,
+            _soundCaption = parts.SoundCaption,
+            _quit = parts.Quit,
+            _controller = controller,
+            _modals = modals,
+        });
+        parts.Panel.Add(new ModalPanel { Name = "pause", CloseButton = parts.Resume, Closing = pause.Resume });
+        modals.Register(parts.Panel.GetComponent<ModalPanel>()!);
+        return pause;
     }
 
     /// <summary>The login calendar's manager and the skin wardrobe, wired to the calendar popup's frames and buttons.</summary>

@@ -17,7 +17,9 @@ public static class HintLayer
         var layer = UiKit.Fill(canvas, "Hints");
 
         var buy = Blinking(layer, "BuyHint", UiKit.BottomLeft, new Vector2(190f, 204f), "TAP TO BUY A SPONGE", 360f);
-        var rub = Blinking(layer, "RubHint", UiKit.Center, new Vector2(0f, 190f), "RUB THE SIGN!", 360f);
+        Worded(buy, "TAP TO BUY A SPONGE", "TAB TO IT, ENTER TO BUY", "D-PAD TO IT, A TO BUY");
+        var rub = Blinking(layer, "RubHint", UiKit.Center, new Vector2(0f, 190f), "RUB THE SIGN!", 460f);
+        Worded(rub, "RUB THE SIGN!", "RUB THE SIGN WITH THE ARROWS!", "RUB THE SIGN WITH THE STICK!");
 
         var mergeHint = UiKit.Rect(layer, "MergeHint", UiKit.BottomLeft, Vector2.Zero, new Vector2(60f));
         var mergeHand = Hand(mergeHint, "MergeHand");
@@ -31,7 +33,10 @@ public static class HintLayer
         var steerHint = UiKit.Rect(layer, "SteerHint", UiKit.Center, new Vector2(0f, -60f), new Vector2(60f));
         var steerHand = Hand(steerHint, "SteerHand");
         steerHand.Add(new DirectionControl { timeTranslation = 0.45f, distanceTranslation = 90f });
-        Caption(steerHint, "HOLD AND DRAG TO STEER", new Vector2(0f, -130f));
+        var dragCaption = Caption(steerHint, "HOLD AND DRAG TO STEER", new Vector2(0f, -130f));
+        var keysCaption = Caption(steerHint, "ARROWS OR WASD TO STEER", new Vector2(0f, -130f));
+        var stickCaption = Caption(steerHint, "LEFT STICK TO STEER", new Vector2(0f, -130f));
+        steerHint.Owner.Add(new DeviceHint { _pointer = [steerHand, dragCaption], _keys = [keysCaption], _gamepad = [stickCaption] });
 
         var message = UiKit.Rect(layer, "EmptyGridMessage", UiKit.BottomLeft, new Vector2(270f, 220f), new Vector2(500f, 56f));
         UiKit.Image(message, ScreenPalette.Ink, ScreenArt.Plate("MessagePlate", ScreenPalette.Warn, 200, 24, 10));
@@ -65,6 +70,14 @@ public static class HintLayer
         return rect.Owner;
     }
 
+    /// <summary>A blinking hint's text in the words of the device the player used last.</summary>
+    private static void Worded(SceneObject hint, string pointer, string keys, string gamepad) =>
+        hint.Add(new DeviceHint
+        {
+            _label = hint.Transform.Find("Text")!.Owner.GetComponent<UiLabel>(),
+            _pointerText = pointer, _keysText = keys, _gamepadText = gamepad,
+        });
+
     /// <summary>A fingertip: a white disc with a dark ring, at its parent's origin.</summary>
     private static SceneObject Hand(UiRect parent, string name)
     {
@@ -74,10 +87,11 @@ public static class HintLayer
         return hand.Owner;
     }
 
-    private static void Caption(UiRect parent, string text, Vector2 offset)
+    private static SceneObject Caption(UiRect parent, string text, Vector2 offset)
     {
         var rect = UiKit.Rect(parent, "Caption", UiKit.Center, offset, new Vector2(420f, 48f));
         UiKit.Image(rect, ScreenPalette.Backdrop);
         UiKit.Label(UiKit.Fill(rect, "Text"), text, 30f, HintInk);
+        return rect.Owner;
     }
 }
