@@ -37,7 +37,7 @@ public static class App
             return WriteIcons(iconDirectory, output, errors);
         if (options.ShowSave)
             return SaveReport.Run(options, output, errors);
-        if (options.ShowContact)
+        if (options.ShowContact || options.ResendContact)
             return ContactReport.Run(options, output, errors);
         if (startUpProfile)
             StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless, errors.WriteLine);

@@ -19,11 +19,12 @@ public sealed class CommandLine
     public bool Demo { get; set; }
     public bool ShowSave { get; set; }
     public bool NoMerge { get; set; }
-    public bool Rooftop { get; set; }
-    public bool Tower { get; set; }
+    /// <summary>The key of the kind of level to open straight from the first grid screen (<see cref="LevelType.Key"/>), or null.</summary>
+    public string? StartLevel { get; set; }
     public string? ShotsDirectory { get; set; }
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
+    public bool ResendContact { get; set; }
     public string? ContactMessage { get; set; }
     public string? WriteIcons { get; set; }
 
@@ -44,8 +45,10 @@ public sealed class CommandLine
         CommandLineOption.Valued("--levels", "N", "with --autoplay: quit after N won levels",
             (o, v) => o.Levels = ParsePositive("--levels", v)),
         CommandLineOption.Flag("--no-merge", "with --autoplay: never merge, so the grid fills up (for measuring)", o => o.NoMerge = true),
-        CommandLineOption.Flag("--rooftop", "go straight from the first grid screen into the rooftop run", o => o.Rooftop = true),
-        CommandLineOption.Flag("--tower", "go straight from the first grid screen into the corner tower", o => o.Tower = true),
+        // One flag per kind of level that can be opened at launch, as the kind names it.
+        .. LevelTypes.Catalog().Where(t => t.LaunchOption is not null).Select(t => CommandLineOption.Flag(t.LaunchOption!, t.LaunchHelp, o =>
+            o.StartLevel = o.StartLevel is null ? t.Key
+                : throw new CommandLineException($"{t.LaunchOption} and another level to start at are both given; use one"))),
         CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
         CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),
@@ -59,6 +62,8 @@ public sealed class CommandLine
             (o, v) => o.ContactUrl = v.Length > 0 ? v : throw new CommandLineException("--contact-url needs an address")),
         CommandLineOption.Flag("--show-contact", "list the contact messages waiting in the outbox of the data directory, and quit",
             o => o.ShowContact = true),
+        CommandLineOption.Flag("--resend-contact", "queue the contact messages the service refused for good again, and quit",
+            o => o.ResendContact = true),
         CommandLineOption.Valued("--contact-message", "TEXT", "open the contact form, type TEXT as the message and send it, as a player would",
             (o, v) => o.ContactMessage = v),
         CommandLineOption.Valued("--shot-names", "A,B,...", "name the F12 pictures A.png, B.png, ... in the order they are taken",

@@ -108,10 +108,11 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
             return;
         if (Options.Stats)
             Output.WriteLine(StartUpLine(world.Clock.UtcNow));
-        // Once the first frame is shown, what a first rooftop run would compile and read for the first time is done
-        // ahead on threads of their own, so the run starts without a hitch.
+        // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
+        // time is done ahead on threads of their own, so it starts without a hitch.
         PhysicsWarmUp.Start();
-        world.Scene.FindFirstActive<RooftopCourse>()?.PrepareAhead();
+        foreach (var type in world.Scene.FindFirstActive<LevelTypes>()?.Types ?? [])
+            type.PrepareAhead(world);
     }
 
     protected override void FrameDone(World world, GameSession session, int frames, bool steady)

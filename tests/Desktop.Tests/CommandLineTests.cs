@@ -21,6 +21,10 @@ public class CommandLineTests
         var contact = CommandLine.Parse(["--headless", "--contact-url", "http://127.0.0.1:5080/", "--contact-message", "Hello team"]);
         Assert.Equal(("http://127.0.0.1:5080/", "Hello team"), (contact.ContactUrl, contact.ContactMessage));
         Assert.True(CommandLine.Parse(["--show-contact"]).ShowContact);
+        Assert.True(CommandLine.Parse(["--resend-contact", "--show-contact"]).ResendContact);
+        Assert.Contains("--resend-contact", CommandLine.Usage());
+
+        Assert.Equal(["rooftop", "tower", null], new[] { "--rooftop", "--tower", "--stats" }.Select(a => CommandLine.Parse([a]).StartLevel));
     }
 
     [Theory]
@@ -40,6 +44,7 @@ public class CommandLineTests
     [InlineData("--screenshot-after 1,5", "--screenshot-after needs a number of seconds above zero, got '1,5'")]
     [InlineData("--autoplay --contact-message hello", "--contact-message and --autoplay both want the pointer; use one")]
     [InlineData("--contact-url", "--contact-url needs a value URL")]
+    [InlineData("--rooftop --tower", "--tower and another level to start at are both given; use one")]
     [InlineData("--screenshot-after NaN", "--screenshot-after needs a number of seconds above zero, got 'NaN'")]
     public void A_bad_command_line_is_refused_with_one_line_naming_the_fault(string args, string message)
     {
@@ -57,7 +62,7 @@ public class CommandLineTests
         Assert.Equal(App.BadUsage, App.Run(["--headless", "--headless"], output, new StringWriter()));
 
         Assert.Equal(0, App.Run(["--help"], output, errors));
-        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels", "--stats", "--data-dir", "--seed", "--show-save", "--shots" })
+        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels", "--stats", "--data-dir", "--seed", "--show-save", "--shots", "--rooftop", "--tower" })
             Assert.Contains(option, output.ToString());
     }
 }

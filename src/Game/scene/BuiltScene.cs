@@ -15,14 +15,19 @@ public sealed record BuiltScene(
     UiCanvas Canvas,
     ScreenSet Screens,
     Camera MainCamera,
-    RooftopBuilder.Parts Rooftop,
     CharacterScreenBuilder.Parts Characters)
 {
     /// <summary>The login calendar popup with its day frames and skin controls.</summary>
     public required CalendarPopup.Parts Calendar { get; init; }
 
+    /// <summary>The kinds of level with what each added to the scene.</summary>
+    public required LevelTypes Levels { get; init; }
+
+    /// <summary>The rooftop run with its course, state, grid-screen button and retry.</summary>
+    public RooftopBuilder.Parts Rooftop => Levels.Get<RooftopLevelType>().Parts;
+
     /// <summary>The corner tower with its state, its grid-screen button and its sponge.</summary>
-    public required TowerBuilder.Parts Tower { get; init; }
+    public TowerBuilder.Parts Tower => Levels.Get<TowerLevelType>().Parts;
 
     /// <summary>The panels that cover the screen (calendar, settings, contact form, runners); Escape closes the top one.</summary>
     public required ModalPanels Modals { get; init; }

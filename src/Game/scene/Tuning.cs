@@ -132,7 +132,14 @@ public static class Tuning
         public const float TotalDecreaseLevel = 10f;
 
         /// <summary>Softness of the wiped disc's rim (0 hard, 1 soft from the centre).</summary>
-        public const float DecalSoftness = 0.5f;
+        public const float DecalSoftness = 0.4f;
+
+        /// <summary>
+        /// How far a level-1 sponge's wiped disc reaches, as a share of the start formation's spacing. The soft rims
+        /// of two neighbours in a row (1.1 apart) or in two rows (1.3 apart) overlap, so that one pass of the team
+        /// wipes one band without a dirty line between its members, and a sponge at the wall wipes up to its edge.
+        /// </summary>
+        public const float WipeReachPerSpacing = 0.82f;
 
         /// <summary>How far in front of the sponge its painter still reaches the wall.</summary>
         public const float PainterReach = 1f;
@@ -162,9 +169,11 @@ public static class Tuning
         private static SpongeLevelTuning Level(int n) => new(
             Level: n,
             Speed: 3.0f + 0.1f * (n - 1),
-            Stamina: 27f * FloatMath.Pow(2f, n - 1),
-            DecalRadius: 0.45f + 0.03f * (n - 1),
-            DecalStrength: 0.12f + 0.01f * (n - 1),
+            Stamina: 12.5f * FloatMath.Pow(2f, n - 1),
+            DecalRadius: StartFormation.Spacing * WipeReachPerSpacing + 0.06f * (n - 1),
+            // A wider disc gives a texel more hits as the sponge passes; each removes less, so one pass of a level-1
+            // sponge on the first facade still wipes its whole band clean.
+            DecalStrength: 0.04f + 0.0033f * (n - 1),
             OpacityDecreaseLimit: 0.1f - 0.01f * (n - 1),
             DirtyColor: ColorRgba.Lerp(new ColorRgba(0.55f, 0.48f, 0.38f), new ColorRgba(0.35f, 0.33f, 0.32f), (n - 1) / 9f),
             FinishStaminaMultiplier: 2f,

@@ -263,10 +263,14 @@ public sealed class KeyPlayTests() : OnMainScene(seed: 4)
             Pad.KeysDown.Clear();
             if (_player.State == "Loadout" && !_player.Scene.Modals.AnyOpen && _player.Scene.Game.SdkReady)
             {
-                // All the gold into sponges, then START.
-                FocusOn(screens.Purchase.Button);
-                for (int i = 0; i < 8; i++)
-                    Tap(Key.Enter);
+                // All the gold into sponges (the purchase is out of play while the gold does not reach), then START.
+                Tap(Key.Tab);
+                if (Keys.InPlay.Contains(screens.Purchase.Button))
+                {
+                    FocusOn(screens.Purchase.Button);
+                    for (int i = 0; i < 8 && screens.Purchase.Button.IsInteractable; i++)
+                        Tap(Key.Enter);
+                }
                 Tap(Key.Space);
                 frames += 12;
                 Assert.True(_host.StepUntil(() => _player.State != "Loadout", 120), "START did not start a run");

@@ -60,7 +60,7 @@ public sealed class RooftopRunTests : OnMainScene
     public void A_runner_left_alone_falls_into_the_first_hole_and_the_game_over_screen_offers_a_retry_and_the_grid()
     {
         _player.WaitForLoadout();
-        Course.OpenAtStart = true;
+        _player.StartAtLaunch<RooftopLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == RooftopRunState.StateName, 120));
         var runner = Course.Runner!;
         var animator = runner.GetComponent<TesselEngine.Scripts.Characters.HumanoidController>()!.CharacterAnimator!;
@@ -94,7 +94,7 @@ public sealed class RooftopRunTests : OnMainScene
     public void The_course_bends_the_world_pushes_the_crate_onto_the_button_and_the_camera_follows_the_runner()
     {
         _player.WaitForLoadout();
-        Course.OpenAtStart = true;
+        _player.StartAtLaunch<RooftopLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == RooftopRunState.StateName, 120));
         _host.Step();
         Assert.Equal(RooftopTuning.Camera.CurveStrength, _host.World.ShaderGlobals.GetFloat("_CurveStrength"));

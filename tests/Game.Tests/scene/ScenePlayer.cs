@@ -52,6 +52,9 @@ public sealed class ScenePlayer
         }
     }
 
+    /// <summary>Asks for the kind of level <typeparamref name="T"/> to open from the grid screen, as its launch option does.</summary>
+    public void StartAtLaunch<T>() where T : LevelType => Scene.Levels.StartAtLaunch = Scene.Levels.Get<T>();
+
     public void Tap(UiRect rect) => Host.Tap(Centre(rect));
 
     public void Buy() => Tap(Scene.Screens.Purchase.Button.Owner.GetComponent<UiRect>()!);

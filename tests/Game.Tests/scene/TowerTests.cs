@@ -16,7 +16,7 @@ public sealed class TowerTests : OnMainScene
     {
         var bar = _player.Scene.Tower.State.Owner.GetComponentInChildren<RunProgress>(includeInactive: true)!;
         _player.WaitForLoadout();
-        Tower.OpenAtStart = true;
+        _player.StartAtLaunch<TowerLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
         _host.Step(2);
         var dirtyAtStart = Tower.Faces.Select(f => f.Counter.AlphaCount).ToArray();
@@ -110,7 +110,7 @@ public sealed class TowerTests : OnMainScene
     public void On_the_roof_the_sponge_walks_its_own_plane_the_finger_marks_the_roof_and_the_chimney_stops_it_upright()
     {
         _player.WaitForLoadout();
-        Tower.OpenAtStart = true;
+        _player.StartAtLaunch<TowerLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
         _host.Step(2);
         var roof = _player.Scene.Tower.Roof;
@@ -180,18 +180,19 @@ public sealed class TowerTests : OnMainScene
     }
 }
 
-/// <summary>Which levels offer the tower; a rule of the level number alone, so it needs no scene.</summary>
-public sealed class TowerOfferTests
+/// <summary>Which kind of level a level offers: a rule of the level number and the registered kinds alone, so it needs no scene.</summary>
+public sealed class LevelOfferRuleTests
 {
     [Theory]
-    [InlineData(7, true)]
-    [InlineData(14, true)]
-    [InlineData(49, true)]
-    [InlineData(35, false)]
-    [InlineData(70, false)]
-    [InlineData(5, false)]
-    [InlineData(6, false)]
-    [InlineData(0, false)]
-    public void Every_seventh_level_offers_the_tower_except_where_the_rooftop_run_is_offered(int level, bool tower) =>
-        Assert.Equal(tower, TowerOffer.IsTowerLevel(level));
+    [InlineData(1, null)]
+    [InlineData(6, null)]
+    [InlineData(5, "rooftop")]
+    [InlineData(7, "tower")]
+    [InlineData(14, "tower")]
+    [InlineData(49, "tower")]
+    // Both rules offer these; the tower gives way to the rooftop run.
+    [InlineData(35, "rooftop")]
+    [InlineData(70, "rooftop")]
+    public void Every_fifth_level_offers_the_rooftop_run_and_every_seventh_the_tower_unless_the_rooftop_run_takes_it(int level, string? kind) =>
+        Assert.Equal(kind, LevelTypes.OfferedOn(LevelTypes.Catalog(), level)?.Key);
 }

@@ -23,7 +23,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds a sponge may stand on a patch of dirt that does not go before the player looks elsewhere.</summary>
     private const float StallSeconds = 2f;
     /// <summary>How far from the press the finger steers: past the handle's reach, so the team runs at full strength.</summary>
-    private static readonly Vector2 JoystickReach = new(90f, 90f);
+    internal static readonly Vector2 JoystickReach = new(90f, 90f);
 
     private int _levelStartFrame;
     private int _finishStartFrame = -1;
@@ -37,10 +37,10 @@ public sealed class AutoPlayer : Component
     private float _stateSince;
     private (int Dirt, int FinishDirt, float Stamina) _progress;
     private string? _lastState;
-    private int _rooftopTriedLevel;
-    private bool _rooftopRan;
-    private int _towerTriedLevel;
-    private bool _towerRan;
+    // The level each kind of level was last taken on from its grid-screen button, so it is taken once a level.
+    private readonly Dictionary<LevelType, int> _triedLevel = new();
+    // The kind of level played last, until its win or its loss is seen.
+    private LevelType? _played;
 
     /// <summary>The finger it plays with; a test may hand it the host's own pointer.</summary>
     public ScriptedInput Pointer { get; init; } = new();
@@ -114,10 +114,14 @@ public sealed class AutoPlayer : Component
     }
 
     private GameManager? Game => World.Scene.FindFirstActive<GameManager>();
+    private LevelTypes? Types => World.Scene.FindFirstActive<LevelTypes>();
     private LevelManager? Levels => World.Scene.FindFirstActive<LevelManager>();
     private SpongeController? Controller => Levels?.SpongeController;
-    private int Level => World.Scene.FindFirstActive<DataManager>()?.Level ?? 0;
-    private string? State => Game?.CurrentState?.GetName();
+    /// <summary>The player's level now.</summary>
+    internal int Level => World.Scene.FindFirstActive<DataManager>()?.Level ?? 0;
+
+    /// <summary>The name of the game's state now.</summary>
+    internal string? State => Game?.CurrentState?.GetName();
 
     private IEnumerator<Wait?> Play()
     {
@@ -131,17 +135,25 @@ public sealed class AutoPlayer : Component
         Pointer.PointerDown = false;
     }
 
-    /// <summary>What the player does in a state, for as long as the game stays in it; null for a state it does not know.</summary>
+    /// <summary>
+    /// What the player does in a state, for as long as the game stays in it: the grid, the win and the game over here,
+    /// a level's own state through its kind's pilot; null for a state it does not know.
+    /// </summary>
     private IEnumerable<Wait?>? PlanFor(string? state) => state switch
     {
         GameStateName.Loadout => OnGrid(),
-        GameStateName.GameInProgress => OnRun(),
         GameStateName.Win => OnWin(),
         GameStateName.GameOver => OnGameOver(),
-        RooftopRunState.StateName => OnRooftop(),
-        TowerRunState.StateName => OnTower(),
-        _ => null,
+        _ => Types?.ByState(state) is { } type ? Played(type) : null,
     };
+
+    /// <summary>A kind of level played by its pilot, and remembered for the pictures of its end.</summary>
+    private IEnumerable<Wait?> Played(LevelType type)
+    {
+        foreach (var w in type.Pilot(this))
+            yield return w;
+        _played = type;
+    }
 
     private IEnumerable<Wait?> OnGrid()
     {
@@ -174,17 +186,10 @@ public sealed class AutoPlayer : Component
                         yield return w;
                     yield return Wait.Seconds(0.15f);
                     break;
-                case GridMoveKind.Start when Offered<TowerOffer>(_towerTriedLevel) is { } tower:
-                    _towerTriedLevel = Level;
+                case GridMoveKind.Start when Offered() is { } offer:
+                    _triedLevel[offer.Type] = Level;
                     ScreenShown?.Invoke("grid");
-                    foreach (var w in Tap(ScreenCentre(tower)))
-                        yield return w;
-                    yield return Wait.Seconds(0.1f);
-                    break;
-                case GridMoveKind.Start when Offered<RooftopOffer>(_rooftopTriedLevel) is { } rooftop:
-                    _rooftopTriedLevel = Level;
-                    ScreenShown?.Invoke("grid");
-                    foreach (var w in Tap(ScreenCentre(rooftop)))
+                    foreach (var w in Tap(ScreenCentre(offer.Button.GetComponent<UiButton>()!)))
                         yield return w;
                     yield return Wait.Seconds(0.1f);
                     break;
@@ -215,7 +220,8 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    private IEnumerable<Wait?> OnRun()
+    /// <summary>The facade's run: steers the team in sweeps, then after the dirt that is left, then rubs the finish.</summary>
+    internal IEnumerable<Wait?> OnRun()
     {
         var controller = Controller!;
         var building = controller._levelBuilding;
@@ -357,9 +363,8 @@ public sealed class AutoPlayer : Component
         // A level of another kind (no sponge run) has no team to show.
         _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runs == 0 ? "-" : _runTeam));
         yield return Wait.Seconds(1.5f);
-        ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : _towerRan ? "tower-won" : "win");
-        _rooftopRan = false;
-        _towerRan = false;
+        ScreenShown?.Invoke(_played?.WinShot ?? "win");
+        _played = null;
         var win = FindState<WinState>();
         while (State == GameStateName.Win && win is not null)
         {
@@ -375,60 +380,13 @@ public sealed class AutoPlayer : Component
         _finishStartFrame = -1;
     }
 
-    /// <summary>
-    /// The grid screen's button for another kind of level, when it is offered on a level other than
-    /// <paramref name="triedLevel"/>, the last one the player took it on.
-    /// </summary>
-    private UiButton? Offered<T>(int triedLevel) where T : LevelOffer
+    /// <summary>The grid screen's button for another kind of level, when one is offered on a level the player has not taken it on.</summary>
+    private LevelOffer? Offered()
     {
-        var offer = World.Scene.FindFirstActive<T>();
-        return offer is { IsOffered: true } && triedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
-    }
-
-    /// <summary>Steers the runner by dragging a finger sideways, as far as the screen allows before lifting and pressing again.</summary>
-    private IEnumerable<Wait?> OnRooftop()
-    {
-        var course = World.Scene.FindFirstActive<RooftopCourse>();
-        var input = World.Scene.FindFirstActive<TesselEngine.Scripts.Managers.InputManager>();
-        var pilot = new RooftopPilot();
-        bool shown = false;
-        var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
-        int coins = 0;
-        Pointer.PointerDown = false;
-        yield return Wait.Until(() => State != RooftopRunState.StateName || course?.Runner is not null);
-        while (State == RooftopRunState.StateName && course?.Runner is { } runner && input is not null)
-        {
-            if (!runner.Enabled)
-            {
-                Pointer.PointerDown = false;
-                yield return Wait.NextFrame;
-                continue;
-            }
-            float x = runner.Transform.Position.X;
-            float u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
-            var next = Pointer.PointerPosition + new Vector2(u * input.SensitivityX, 0f);
-            if (!Pointer.PointerDown || next.X < 30f || next.X > World.Screen.Width - 30f)
-            {
-                // Lift and press again in the middle: that frame steers by nothing.
-                Pointer.PointerDown = true;
-                Pointer.PointerPosition = centre;
-            }
-            else
-            {
-                Pointer.PointerPosition = next;
-            }
-            coins = ScoreManager.Instance.GetCurrentCoin();
-            if (!shown && runner.Transform.Position.Z > 58f)
-            {
-                shown = true;
-                ScreenShown?.Invoke("rooftop-run");
-            }
-            yield return Wait.NextFrame;
-        }
-        Pointer.PointerDown = false;
-        _rooftopRan = true;
-        Say(string.Format(CultureInfo.InvariantCulture, "level {0} rooftop run ended in {1} with {2} coin{3}", Level, State, coins,
-            coins == 1 ? "" : "s"));
+        foreach (var offer in World.Scene.FindAllActive<LevelOffer>())
+            if (offer.IsOffered && _triedLevel.GetValueOrDefault(offer.Type) != Level)
+                return offer;
+        return null;
     }
 
     /// <summary>
@@ -436,7 +394,7 @@ public sealed class AutoPlayer : Component
     /// look at the top one, then a tap on its close control, until none is left. A panel without a close control is
     /// waited out.
     /// </summary>
-    private IEnumerable<Wait?> CloseModals()
+    internal IEnumerable<Wait?> CloseModals()
     {
         while (ModalPanels.Of(World.Scene)?.Top is { } panel && !Stuck)
         {
@@ -449,71 +407,6 @@ public sealed class AutoPlayer : Component
             yield return Wait.Until(() => !panel.IsOpen || Stuck);
         }
     }
-
-    /// <summary>
-    /// Walks the tower's sponge with the joystick: up and down each face in lanes, then right round the corner onto
-    /// the next, until the tower is clean.
-    /// </summary>
-    private IEnumerable<Wait?> OnTower()
-    {
-        var tower = World.Scene.FindFirstActive<TowerLevel>();
-        Pointer.PointerDown = false;
-        if (tower is null)
-            yield break;
-        // Opened straight from the first grid screen, the tower may lie under the day's calendar.
-        foreach (var w in CloseModals())
-            yield return w;
-        const float half = TowerTuning.Side * 0.5f;
-        var pilot = new TowerPilot(-half + 0.45f, half - 0.45f, TowerTuning.Sponge.DecalRadius * 1.35f, tower.BottomY, tower.TopY);
-        // Low on the screen, so that the ring does not hide the sponge in the upper half where the face is pictured.
-        var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.2f);
-        int turns = tower.Sponge.Turns;
-        bool faceShown = false, cornerShown = false;
-        int turningFrames = 0;
-        yield return Wait.NextFrame;
-        while (State == TowerRunState.StateName && !tower.Won)
-        {
-            var sponge = tower.Sponge;
-            if (!Pointer.PointerDown)
-            {
-                Pointer.PointerPosition = anchor;
-                Pointer.PointerDown = true;
-                yield return Wait.NextFrame;
-                continue;
-            }
-            var p = sponge.Transform.Position - TowerTuning.Centre;
-            int face = tower.FaceIndex;
-            var direction = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
-            Pointer.PointerPosition = anchor + direction * JoystickReach;
-            if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > TowerTuning.Height * 0.5f)
-            {
-                faceShown = true;
-                ScreenShown?.Invoke("tower-face");
-            }
-            // Half way round the first corner, where both faces are in view.
-            turningFrames = sponge.CanMove ? 0 : turningFrames + 1;
-            if (!cornerShown && turningFrames == 9)
-            {
-                cornerShown = true;
-                ScreenShown?.Invoke("tower-corner");
-            }
-            yield return Wait.NextFrame;
-        }
-        Pointer.PointerDown = false;
-        _towerRan = true;
-        Say(string.Format(CultureInfo.InvariantCulture, "level {0} tower ended in {1}: {2} corner turns, {3:0}% clean", Level,
-            tower.Won ? "a win" : State, tower.Sponge.Turns - turns, tower.CleanPercent));
-        yield return Wait.Until(() => State != TowerRunState.StateName);
-    }
-
-    /// <summary>The world direction that is "right" on a tower face as its camera shows it.</summary>
-    private static Vector3 TowerFaceRight(int face) => face switch
-    {
-        0 => Vector3.UnitX,
-        1 => Vector3.UnitZ,
-        2 => -Vector3.UnitX,
-        _ => -Vector3.UnitZ,
-    };
 
     /// <summary>Counts the gold of the run that just ended towards its level, once.</summary>
     private void CloseRun(SpongeController controller)
@@ -528,14 +421,17 @@ public sealed class AutoPlayer : Component
     {
         Say($"level {Level} lost");
         yield return Wait.Seconds(1f);
-        if (_rooftopRan)
-            ScreenShown?.Invoke("rooftop-fall");
-        _rooftopRan = false;
+        if (_played?.FallShot is { } fall)
+            ScreenShown?.Invoke(fall);
+        _played = null;
         Game?.SwitchState(GameStateName.Loadout);
         yield return Wait.NextFrame;
     }
 
-    private IEnumerable<Wait?> Tap(Vector2 at)
+    /// <summary>Tells <see cref="ScreenShown"/> that a screen is at its most telling moment.</summary>
+    internal void Shown(string screen) => ScreenShown?.Invoke(screen);
+
+    internal IEnumerable<Wait?> Tap(Vector2 at)
     {
         Pointer.PointerPosition = at;
         Pointer.PointerDown = true;
@@ -598,7 +494,7 @@ public sealed class AutoPlayer : Component
     private T? FindState<T>() where T : GameManager.GameState =>
         Game?.states.OfType<T>().FirstOrDefault() ?? Game?.m_StateDict.Values.OfType<T>().FirstOrDefault();
 
-    private void Say(string line)
+    internal void Say(string line)
     {
         World.Log.Info(line);
         Report?.Invoke(line);

@@ -27,6 +27,7 @@ public class CharacterSelect : Component, IModalPanel
     public UiButton ActionButton = null!;
     public UiLabel MessageText = null!;
 
+
     public int Index { get; private set; }
     public bool IsOpen => Panel.ActiveSelf;
 
@@ -68,7 +69,7 @@ public class CharacterSelect : Component, IModalPanel
         {
             if (!character.Unlock())
             {
-                MessageText.Text = "NOT ENOUGH COINS";
+                MessageText.Text = "NEEDS " + Coins(character.Price) + ", YOU HAVE " + DataManager.Instance.Coins.ToString(CultureInfo.InvariantCulture);
                 Refresh();
                 return;
             }
@@ -100,6 +101,10 @@ public class CharacterSelect : Component, IModalPanel
         PriceText.Text = character.Price == 0 ? "FREE" : character.IsUnlocked ? "OWNED" : Coins(character.Price);
         ActionText.Text = chosen ? "CHOSEN" : character.IsUnlocked ? "CHOOSE" : "BUY";
         ActionButton.Interactable = !chosen;
+        // A runner the coins do not reach is offered greyed; a tap on it still says what is missing.
+        bool affordable = character.IsUnlocked || DataManager.Instance.Coins >= character.Price;
+        if (ActionButton.GetComponent<UiImage>() is { } plate)
+            plate.Color = affordable ? ScreenPalette.Go : ScreenPalette.Neutral;
         CoinsText.Text = DataManager.Instance.Coins.ToString(CultureInfo.InvariantCulture);
     }
 

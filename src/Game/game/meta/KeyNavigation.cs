@@ -114,7 +114,7 @@ public sealed class KeyNavigation : Component
         });
     }
 
-    /// <summary>Puts the frame round the button, over everything else; null hides it.</summary>
+    /// <summary>Puts the frame round the button (it was built over the screens and panels); null hides it.</summary>
     private void ShowFrame(UiButton? button)
     {
         var frame = _frame.Owner;
@@ -135,8 +135,5 @@ public sealed class KeyNavigation : Component
                 barRect.AnchoredPosition = Vector2.Zero;
         if (!frame.ActiveSelf)
             frame.SetActive(true);
-        var parent = frame.Transform.Parent;
-        if (parent is not null && frame.Transform.SiblingIndex != parent.Children.Count - 1)
-            frame.Transform.SetAsLastSibling();
     }
 }

@@ -24,13 +24,9 @@ public class RooftopCourse : Component
     public List<System.Numerics.Vector3> CoinSpots = new();
     public VirtualCamera Camera = null!;
 
-    /// <summary>Go straight from the first grid screen into a run (the command line's shortcut).</summary>
-    public bool OpenAtStart;
-
     private readonly List<SceneObject> _coins = new();
     private readonly List<Collider> _hazards = new();
     private ObjectPool? _coinPool;
-    private int _gridFrames;
 
     public SceneObject? Live { get; private set; }
     public CharacterController? Runner { get; private set; }
@@ -95,23 +91,13 @@ public class RooftopCourse : Component
     {
         var game = GameManager.Instance;
         if (game.CurrentState?.GetName() != GameStateName.Loadout)
-        {
-            _gridFrames = 0;
             return;
-        }
-        _gridFrames++;
         if (Live is not null)
         {
             // Back on the grid: a won run's coins were credited by the level advance, a lost run's are lost;
             // either way they must not ride along into the next level's win.
             End();
             ScoreManager.Instance.ResetCoins();
-        }
-        // The shortcut waits for the grid screen to settle and for any panel over it (the day's calendar, if it opened) to be closed.
-        if (OpenAtStart && game.SdkReady && _gridFrames > 30 && !ModalPanels.AnyOpenIn(World.Scene))
-        {
-            OpenAtStart = false;
-            game.SwitchState(RooftopRunState.StateName);
         }
     }
 }

@@ -24,10 +24,8 @@ public class TowerLevel : Component
     public float DonePercent = TowerTuning.DonePercent;
     public float CelebrationSeconds = TowerTuning.CelebrationSeconds;
 
-    /// <summary>Go straight from the first grid screen into the tower (the command line's shortcut).</summary>
-    public bool OpenAtStart;
-
     private float _total;
+    private bool _revealed;
     private int[] _faceTotals = [];
 
     /// <summary>A visit is under way: from its start until the grid screen is back.</summary>
@@ -76,6 +74,7 @@ public class TowerLevel : Component
     {
         Live = true;
         Won = false;
+        _revealed = false;
         StopAllSequences();
         foreach (var face in Faces)
         {
@@ -114,15 +113,18 @@ public class TowerLevel : Component
         {
             if (Live)
                 End();
-            if (OpenAtStart && game.SdkReady)
-            {
-                OpenAtStart = false;
-                game.SwitchState(TowerRunState.StateName);
-            }
             return;
         }
         if (!Live || Won || state != TowerRunState.StateName)
             return;
+        if (!_revealed && CleanPercent >= DirtReveal.RevealCleanPercent)
+        {
+            // Most of the tower is clean: what is left on its faces takes the bright colour.
+            _revealed = true;
+            foreach (var face in Faces)
+                if (face.Dirt.Texture is { } dirt)
+                    DirtReveal.Tint(dirt, face.Counter.ThresholdByte);
+        }
         if (IsDone)
         {
             Won = true;

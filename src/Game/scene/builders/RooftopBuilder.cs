@@ -19,13 +19,13 @@ using R = RooftopTuning;
 /// </summary>
 public static class RooftopBuilder
 {
-    public sealed record Parts(RooftopCourse Course, RooftopRunState State, RooftopOffer Offer, UiButton RetryButton, SceneObject Root);
+    public sealed record Parts(RooftopCourse Course, RooftopRunState State, LevelOffer Offer, UiButton RetryButton, SceneObject Root);
 
     private static readonly ColorRgba RoofColor = ColorRgba.FromBytes(92, 96, 108);
     private static readonly ColorRgba ParapetColor = ColorRgba.FromBytes(150, 152, 160);
     private static readonly ColorRgba HoleColor = ColorRgba.FromBytes(22, 24, 32);
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens)
+    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, LevelOffer offer)
     {
         var root = new SceneObject("Rooftop");
         var template = Course(world);
@@ -47,7 +47,6 @@ public static class RooftopBuilder
         state.Course = course;
         state.Owner.SetActive(false);
 
-        var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
         var retry = Retry(screens.GameOver);
         return new Parts(course, state, offer, retry, root);
     }
@@ -307,24 +306,13 @@ public static class RooftopBuilder
     private static RooftopRunState Screen(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "RooftopScreen");
-        var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f));
+        var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f), currency: GoldPanel.Currency.Coins);
         screen.Owner.Add(new LevelCoinLabel { Label = coins });
         var hint = UiKit.Rect(screen, "SteerHint", UiKit.Bottom, new Vector2(0f, 180f), new Vector2(480f, 80f));
         UiKit.Image(hint, ScreenPalette.Panel);
         UiKit.Label(UiKit.Fill(hint, "SteerHintText"), "DRAG LEFT AND RIGHT TO STEER", 28f, ScreenPalette.Ink);
         hint.Owner.Add(new AutoHide { _delay = 3 });
         return screen.Owner.Add(new RooftopRunState());
-    }
-
-    private static RooftopOffer Offer(UiRect loadout)
-    {
-        // Beside the level caption, clear of the building and the grid.
-        var zone = UiKit.Rect(loadout, "RooftopZone", UiKit.TopRight, new Vector2(-72f, -150f), new Vector2(124f, 56f));
-        var button = UiKit.Button(zone, "RooftopButton", UiKit.Center, Vector2.Zero, new Vector2(124f, 56f), ScreenPalette.Warn, "ROOFTOP", 22f);
-        var offer = zone.Owner.Add(new RooftopOffer { Button = button.Owner });
-        button.ClickListeners.Add(offer.Take);
-        button.Owner.SetActive(false);
-        return offer;
     }
 
     private static UiButton Retry(GameOverState gameOver)

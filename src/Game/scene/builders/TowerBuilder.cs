@@ -12,12 +12,12 @@ using T = TowerTuning;
 /// <summary>
 /// Builds the corner tower: four faces, each with its own picture, dirt and dirt counter, round a solid core
 /// under a roof; a corner marker out from each vertical edge; the finish line on the roof and score bands round
-/// the tower; the sponge that walks the faces; the camera that looks square at the sponge's face; the tower's
-/// screen and the grid screen's tower button.
+/// the tower; the sponge that walks the faces; the camera that looks square at the sponge's face and the tower's
+/// screen; the grid screen's tower button is handed in.
 /// </summary>
 public static class TowerBuilder
 {
-    public sealed record Parts(TowerLevel Tower, TowerRunState State, TowerOffer Offer, SceneObject Root, SceneObject Sponge, TowerRoof Roof,
+    public sealed record Parts(TowerLevel Tower, TowerRunState State, LevelOffer Offer, SceneObject Root, SceneObject Sponge, TowerRoof Roof,
         UiButton RoofButton);
 
     public const string FaceLayer = "TowerFace";
@@ -34,8 +34,8 @@ public static class TowerBuilder
                 (FacadeLooks.Cached(looks, i, seed: 70 + i), GrimeLayer.Cached(looks, T.DirtWidth, T.DirtHeight, seed: 7000 + i)))],
             FinishObjectLook.Cached(looks, seed: 77));
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, Camera mainCamera, LookCache looks,
-        Looks pictures)
+    public static Parts Build(World world, UiCanvas canvas, DynamicJoystick joystick, Camera mainCamera, LookCache looks, Looks pictures,
+        LevelOffer offer)
     {
         var root = new SceneObject("Tower");
         root.Transform.Position = T.Centre;
@@ -76,7 +76,6 @@ public static class TowerBuilder
         var roof = Roof(world, root, tower, joystick, mainCamera, looks, pictures.Sign, roofButton);
         roofButton.ClickListeners.Add(roof.Toggle);
         state.Owner.GetComponent<TowerSideLabel>()!.Roof = roof;
-        var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
         return new Parts(tower, state, offer, root, sponge, roof, roofButton);
     }
 
@@ -332,16 +331,5 @@ public static class TowerBuilder
         screen.Owner.Add(new TowerSideLabel { Label = label, State = state });
         var roof = UiKit.Button(screen, "RoofButton", UiKit.TopRight, new Vector2(-76f, -88f), new Vector2(124f, 48f), ScreenPalette.Buy, "ROOF", 22f);
         return (state, roof);
-    }
-
-    private static TowerOffer Offer(UiRect loadout)
-    {
-        // Where the rooftop button stands on its levels; the two are never offered on the same level.
-        var zone = UiKit.Rect(loadout, "TowerZone", UiKit.TopRight, new Vector2(-72f, -150f), new Vector2(124f, 56f));
-        var button = UiKit.Button(zone, "TowerButton", UiKit.Center, Vector2.Zero, new Vector2(124f, 56f), ScreenPalette.Buy, "TOWER", 22f);
-        var offer = zone.Owner.Add(new TowerOffer { Button = button.Owner });
-        button.ClickListeners.Add(offer.Take);
-        button.Owner.SetActive(false);
-        return offer;
     }
 }

@@ -30,6 +30,8 @@ public static class FeedbackLayer
         var summary = RunSummaryPanel(canvas, controller);
         canvas.Owner.Add(summary);
 
+        BuildToast(canvas);
+
         var chime = GameSounds.Chime(looks);
         var sparkle = new SceneObject("FinishSparkle");
         sparkle.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLook.SparkleColor, Size = 3.6f, Duration = 1.4f });
@@ -40,6 +42,20 @@ public static class FeedbackLayer
             _chime = new TesselEngine.Scripts.Managers.Sound { Clip = new AudioClip(chime.Name, chime.Samples, chime.SampleRate) },
             _sparkle = sparkle,
         });
+    }
+
+    /// <summary>The toast: a dark plate over the middle of the screen, clear of the top and bottom rows' controls.</summary>
+    public static Toast BuildToast(UiCanvas canvas)
+    {
+        var layer = UiKit.Fill(canvas, "ToastLayer");
+        var plate = UiKit.Rect(layer, "Toast", UiKit.Center, new Vector2(0f, 40f), new Vector2(504f, 84f));
+        UiKit.Image(plate, ScreenPalette.DarkInk.WithAlpha(0.94f));
+        var text = UiKit.Label(UiKit.Rect(plate, "Text", UiKit.Center, Vector2.Zero, new Vector2(480f, 76f)), "", 24f, ScreenPalette.Ink);
+        text.WrapLines = true;
+        var group = plate.Owner.Add(new UiGroup { BlocksPointer = false, Interactable = false });
+        var toast = layer.Owner.Add(new Toast { _plate = plate.Owner, _text = text, _group = group });
+        plate.Owner.SetActive(false);
+        return toast;
     }
 
     private static RunSummary RunSummaryPanel(UiCanvas canvas, SpongeController controller)

@@ -27,6 +27,7 @@ public static class SettingsPanel
         var sound = Row(card, "Sound", "SOUND", 120f);
         var haptics = Row(card, "Haptics", "HAPTICS", 20f);
         var notifications = Row(card, "Notifications", "REMINDERS", -80f);
+        RemindersNote(card, notifications, -80f);
         AppInfoRows(card);
 
         outside.ClickListeners.Add(() => modal.Owner.SetActive(false));
@@ -50,6 +51,20 @@ public static class SettingsPanel
 
     private static UiButton LinkButton(UiRect foot, string name, float x, string caption) =>
         UiKit.Button(foot, name, UiKit.Bottom, new Vector2(x, 40f), new Vector2(128f, 80f), ScreenPalette.Neutral, caption, 24f);
+
+    /// <summary>The note and the tap area that say, where reminders cannot be shown, that the switch cannot take effect.</summary>
+    private static void RemindersNote(UiRect card, Switch reminders, float y)
+    {
+        var note = UiKit.Label(UiKit.Rect(card, "RemindersNote", new Vector2(0f, 0.5f), new Vector2(150f, y - 40f), new Vector2(250f, 26f)),
+            "NOT AVAILABLE HERE", 19f, ScreenPalette.Warn, TextAlignment.Left);
+        note.Owner.SetActive(false);
+        var area = reminders.GetComponent<UiRect>()!;
+        var blocker = UiKit.Rect(card, "RemindersUnavailable", new Vector2(1f, 0.5f), new Vector2(-84f, y), new Vector2(area.SizeOffset.X + 16f, 88f));
+        UiKit.Image(blocker, ColorRgba.Clear, receivesPointer: true);
+        var button = blocker.Owner.Add(new UiButton());
+        blocker.Owner.SetActive(false);
+        card.Owner.Add(new ReminderAvailability { _switch = reminders, _note = note.Owner, _blocker = button });
+    }
 
     private static Switch Row(UiRect card, string name, string caption, float y)
     {

@@ -21,9 +21,11 @@ public static class WinScreen
         var coinRow = UiKit.Rect(screen, "CoinRow", UiKit.Center, new Vector2(0f, 40f), new Vector2(320f, 96f));
         UiKit.Image(coinRow, ScreenPalette.Panel);
         var coin = UiKit.Rect(coinRow, "Coin", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(64f));
-        UiKit.Image(coin, ScreenPalette.Gold, ScreenArt.Disc("Coin", ScreenPalette.Gold));
-        var coinText = UiKit.Label(UiKit.Rect(coinRow, "CoinText", new Vector2(1f, 0.5f), new Vector2(-112f, 0f), new Vector2(200f, 80f)),
-            "0", 60f, ScreenPalette.Ink, TextAlignment.Left);
+        UiKit.Image(coin, ScreenPalette.Ink, ScreenArt.CoinsIcon());
+        var coinText = UiKit.Label(UiKit.Rect(coinRow, "CoinText", new Vector2(1f, 0.5f), new Vector2(-112f, 8f), new Vector2(200f, 66f)),
+            "0", 56f, ScreenPalette.Ink, TextAlignment.Left);
+        UiKit.Label(UiKit.Rect(coinRow, "CoinName", new Vector2(1f, 0f), new Vector2(-112f, 16f), new Vector2(200f, 24f)), "COINS", 19f,
+            ScreenPalette.Coins, TextAlignment.Left);
 
         var multiply = UiKit.Label(UiKit.Rect(screen, "MultiplyText", UiKit.Center, new Vector2(0f, -70f), new Vector2(220f, 84f)),
             WinState.MultiplierLabel(1f), 56f, WinState.MultiplierColor);
