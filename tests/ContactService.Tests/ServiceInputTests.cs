@@ -10,6 +10,15 @@ public sealed class ServiceInputTests(ServiceFixture fixture)
 
     private static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
 
+    /// <summary>A UTF-8 body with the content type exactly as given, parameters and all.</summary>
+    internal static StringContent Typed(string body, string type)
+    {
+        var content = new StringContent(body, Encoding.UTF8);
+        content.Headers.Remove("Content-Type");
+        content.Headers.TryAddWithoutValidation("Content-Type", type);
+        return content;
+    }
+
     [Fact]
     public async Task A_document_is_stored_once_with_its_five_fields_however_often_it_is_sent_and_another_body_under_its_id_is_refused()
     {
@@ -59,11 +68,8 @@ public sealed class ServiceInputTests(ServiceFixture fixture)
         fixture.RequirePostgres();
         await using var service = await fixture.StartAsync();
         using var http = service.Client();
-        var content = new StringContent(Good.Replace("2026-12-24T01:10:00.5Z", created));
-        content.Headers.Remove("Content-Type");
-        content.Headers.TryAddWithoutValidation("Content-Type", type);
-
-        var response = await http.PutAsync(RunningService.DocumentPath("doc1"), content, TestContext.Current.CancellationToken);
+        var response = await http.PutAsync(RunningService.DocumentPath("doc1"), Typed(Good.Replace("2026-12-24T01:10:00.5Z", created), type),
+            TestContext.Current.CancellationToken);
 
         Assert.Equal(HttpStatusCode.Created, response.StatusCode);
         Assert.Equal(DateTimeOffset.Parse(created, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime,
@@ -152,11 +158,7 @@ public abstract class RefusedBodies(ServiceFixture fixture)
         await using var service = await fixture.StartAsync();
         using var http = service.Client();
 
-        // The content type exactly as the case gives it, parameters and all.
-        var content = new StringContent(body, Encoding.UTF8);
-        content.Headers.Remove("Content-Type");
-        content.Headers.TryAddWithoutValidation("Content-Type", type);
-        var response = await http.PutAsync(RunningService.DocumentPath("doc1"), content, TestContext.Current.CancellationToken);
+        var response = await http.PutAsync(RunningService.DocumentPath("doc1"), ServiceInputTests.Typed(body, type), TestContext.Current.CancellationToken);
 
         Assert.Equal(status, response.StatusCode);
         var text = await response.Content.ReadAsStringAsync();

@@ -13,8 +13,8 @@ namespace Glossmere.Desktop.Rendering;
 /// <summary>
 /// Draws a world into the current frame: the meshes through the live main camera (opaque ones first, from
 /// near to far, so the depth test spares the shading of what they hide; then the sky, only where nothing
-/// stands in front of it; then see-through ones from far to near), then the world canvases, the screen
-/// canvases and the effects. Meshes wholly outside the view are left out, and so is the sky when an opaque quad
+/// stands in front of it; then see-through ones from far to near), then the world canvases and the world's
+/// effects, and over all of that the screen canvases and their own effects (<see cref="SceneContents.DrawOrder"/>). Meshes wholly outside the view are left out, and so is the sky when an opaque quad
 /// covers the whole frame.
 /// <para>
 /// The meshes and the sky make the world layer. When two frames in a row would draw the same layer (the
@@ -153,10 +153,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ui.Round.Clear();
         foreach (var joystick in _contents.Joysticks)
             AddTree(joystick.Owner);
-        _ui.Draw(_contents.Canvases, world, view, width, height);
-
-        foreach (var effect in _contents.Effects)
-            DrawEffect(effect, world, view, width, height);
+        // The meshes are drawn above; the rest goes in the contents' order, the screens over everything of the world.
+        foreach (var layer in SceneContents.DrawOrder)
+            switch (layer)
+            {
+                case FrameLayer.WorldCanvases:
+                    _ui.Draw(_contents.WorldCanvases, world, view, width, height);
+                    break;
+                case FrameLayer.WorldEffects:
+                    foreach (var effect in _contents.Effects)
+                        DrawEffect(effect, world, view, width, height);
+                    break;
+                case FrameLayer.ScreenCanvases:
+                    _ui.Draw(_contents.Canvases, world, view, width, height);
+                    break;
+                case FrameLayer.ScreenEffects:
+                    foreach (var effect in _contents.ScreenEffects)
+                        DrawEffect(effect, world, view, width, height);
+                    break;
+            }
     }
 
     /// <summary>Draws every mesh and the sky into the layer's texture.</summary>

@@ -78,7 +78,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
         frame.KeysDown.Clear();
         foreach (var (from, to) in KeyMap)
-            if (Raylib.IsKeyDown(from))
+            // F12 is held down in the library's key state at every frame's end (see LibraryScreenshotKey): only its presses count.
+            if (to != Key.F12 && Raylib.IsKeyDown(from))
                 frame.KeysDown.Add(to);
         // The library queues presses, so a key pressed and let go between two frames still counts once.
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())

@@ -101,6 +101,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
             draw();
+            LibraryScreenshotKey.HoldBeforeFrameEnd();
             Raylib.EndDrawing();
         }
         else
@@ -113,6 +114,7 @@ public sealed class DesktopWindow : IDisposable
             var source = new Rectangle(0, 0, LogicalWidth, -LogicalHeight);
             var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
             Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+            LibraryScreenshotKey.HoldBeforeFrameEnd();
             Raylib.EndDrawing();
         }
         WaitForNextFrame();

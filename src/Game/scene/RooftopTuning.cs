@@ -62,10 +62,27 @@ public static class RooftopTuning
         new(128.5f, 176f, ColorRgba.FromBytes(132, 150, 118)),
     ];
 
+    /// <summary>
+    /// The fair start every course layout keeps: nothing that ends a run (a hole, the saw's swing, the barrel's
+    /// road) covers the start lane closer than this to the start, so a runner left alone runs for the first
+    /// seconds (the movement delay and this distance at the forward speed, about 8 s) before it can fall.
+    /// Holes before it lie beside the start lane, so that steering is learnt on holes the runner does not meet on its own.
+    /// </summary>
+    public const float SafeLeadIn = 60f;
+
+    /// <summary>Half the width of the start lane that the lead-in keeps free: the runner's half width and a margin.</summary>
+    public const float StartLaneHalfWidth = 0.7f;
+
+    /// <summary>The first tries of a session show a warning before each hazard.</summary>
+    public const int WarnedRuns = 3;
+
+    /// <summary>Seconds of running ahead at which a hazard's warning shows.</summary>
+    public const float WarnSeconds = 2.6f;
+
     public static readonly ImmutableArray<Hole> Holes =
     [
-        new(-2.7f, 0.4f, 23f, 29f),
-        new(-0.2f, 2.7f, 52f, 58f),
+        new(-2.7f, -0.8f, 23f, 29f),
+        new(0.8f, 2.7f, 52f, 58f),
         new(-1.1f, 1.1f, 141f, 147f),
     ];
 

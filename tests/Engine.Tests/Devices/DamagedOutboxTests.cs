@@ -35,11 +35,10 @@ public sealed class DamagedOutboxTests : IDisposable
         return File.ReadAllBytes(DbPath);
     }
 
-    public enum Damage { Garbage, Empty, HalfFile, WrongTable, Pipe, Directory, DanglingLink }
+    public enum Damage { Garbage, HalfFile, WrongTable, Pipe, Directory, DanglingLink }
 
     [Theory]
     [InlineData(Damage.Garbage, 0)]
-    [InlineData(Damage.Empty, 0)]
     [InlineData(Damage.HalfFile, -1)]
     [InlineData(Damage.WrongTable, 0)]
     [InlineData(Damage.Pipe, 0)]
@@ -53,10 +52,6 @@ public sealed class DamagedOutboxTests : IDisposable
             case Damage.Garbage:
                 placed = new byte[8192];
                 new Random(3).NextBytes(placed);
-                File.WriteAllBytes(DbPath, placed);
-                break;
-            case Damage.Empty:
-                placed = [];
                 File.WriteAllBytes(DbPath, placed);
                 break;
             case Damage.HalfFile:
@@ -95,6 +90,19 @@ public sealed class DamagedOutboxTests : IDisposable
         Assert.All(kept, e => Assert.StartsWith("message ", OutboxDocumentStore.FieldText(e, "Message")));
         Assert.Equal(kept.Count + 1, Open().All().Count);
         Assert.Single(_lines);
+    }
+
+    [Fact]
+    public async Task An_empty_file_is_said_and_used_as_a_new_outbox_for_it_may_be_one_another_process_is_making()
+    {
+        File.WriteAllBytes(DbPath, []);
+        var store = Open();
+        Assert.Empty(store.All());
+        await store.SetAsync(Collection, "fresh", Fields("Written into the empty file."));
+
+        Assert.Contains("empty file", Assert.Single(_lines));
+        Assert.Empty(Directory.GetFiles(_dir.Path, OutboxDocumentStore.FileName + ".damaged-*"));
+        Assert.Single(Open().All());
     }
 
     [Theory]

@@ -57,21 +57,37 @@ public sealed class RooftopRunTests : OnMainScene
     }
 
     [Fact]
-    public void A_runner_left_alone_falls_into_the_first_hole_and_the_game_over_screen_offers_a_retry_and_the_grid()
+    public void A_runner_left_alone_clears_the_lead_in_then_falls_and_the_game_over_screen_names_the_cause_the_distance_and_the_coins_kept()
     {
         _player.WaitForLoadout();
         _player.StartAtLaunch<RooftopLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == RooftopRunState.StateName, 120));
         var runner = Course.Runner!;
         var animator = runner.GetComponent<TesselEngine.Scripts.Characters.HumanoidController>()!.CharacterAnimator!;
-        Assert.True(_host.StepUntil(() => runner.IsFalling, 60 * 8), "the runner never reached the hole");
-        var hole = RooftopTuning.Holes[0];
-        Assert.InRange(runner.Transform.Position.Z, hole.Start - 1f, hole.End);
+        // Whatever the layout, nothing ends the run of a runner left alone before the lead-in is behind it.
+        Assert.True(_host.StepUntil(() => runner.IsFalling || runner.Transform.Position.Z > RooftopTuning.SafeLeadIn, 60 * 12));
+        Assert.False(runner.IsFalling, $"the runner fell at {runner.Transform.Position.Z}, inside the lead-in");
+        ScoreManager.Instance.AddCoins(3, null);
+        Assert.True(_host.StepUntil(() => runner.IsFalling, 60 * 20), "the runner never met anything");
+        float fellAt = runner.Transform.Position.Z;
         Assert.Equal(1, animator.TriggerCount("Death"));
-
+        int coinsBefore = DataManager.Instance.Coins;
+        int collected = ScoreManager.Instance.GetCurrentCoin();
         Assert.True(_host.StepUntil(() => _player.State == "GameOver", 90));
-        Assert.True(runner.Transform.Position.Y < RooftopTuning.RoofTop, "the runner did not drop into the hole");
         Assert.Contains("level_failed:1", SdkEvents);
+        var report = _host.World.Scene.FindFirstActive<RooftopReport>()!;
+        string cause = RooftopCourse.KindOf(runner.FellInto!) switch
+        {
+            HazardKind.Saw => "THE SAW CAUGHT YOU",
+            HazardKind.Barrel => "THE BARREL HIT YOU",
+            _ => "YOU FELL INTO A HOLE",
+        };
+        Assert.Equal($"{cause}\nAFTER {fellAt:0} m OF {RooftopTuning.FinishZ:0} m\n+{collected} COINS KEPT", report.Text);
+        Assert.True(report.Label.Owner.ActiveInHierarchy);
+        // The coins collected stay with the player, saved, and are not counted again by a retry.
+        Assert.Equal(coinsBefore + collected, DataManager.Instance.Coins);
+        Assert.Equal(coinsBefore + collected, SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName)!.Coins);
+        Assert.Equal(0, ScoreManager.Instance.GetCurrentCoin());
 
         _player.Tap(_player.Scene.Rooftop.RetryButton.Owner.GetComponent<UiRect>()!);
         Assert.Equal(RooftopRunState.StateName, _player.State);
@@ -81,13 +97,46 @@ public sealed class RooftopRunTests : OnMainScene
         Assert.All(Course.Coins, c => Assert.True(c.ActiveSelf));
         Assert.Equal(0, ScoreManager.Instance.GetCurrentCoin());
 
-        Assert.True(_host.StepUntil(() => _player.State == "GameOver", 60 * 8));
+        Assert.True(_host.StepUntil(() => _player.State == "GameOver", 60 * 25));
         _host.Step(10);
         _player.Tap(_player.Scene.Screens.RestartButton.Owner.GetComponent<UiRect>()!);
         _host.Step(3);
         Assert.Equal("Loadout", _player.State);
         Assert.Null(Course.Live);
         Assert.Equal(0f, _host.World.ShaderGlobals.GetFloat("_CurveStrength"));
+    }
+
+    [Fact]
+    public void On_the_first_tries_every_hazard_is_named_before_the_runner_reaches_it_with_the_free_way_round()
+    {
+        _player.WaitForLoadout();
+        _player.StartAtLaunch<RooftopLevelType>();
+        Assert.True(_host.StepUntil(() => _player.State == RooftopRunState.StateName && Course.Runner is not null, 120));
+        var warning = _host.World.Scene.FindFirstActive<HazardWarning>()!;
+        float x = RooftopTuning.CourseX;
+        Assert.NotEmpty(Course.Hazards);
+        foreach (var hazard in Course.Hazards)
+        {
+            var reach = RooftopCourse.Reach(hazard);
+            string? text = HazardWarning.WarningFor(Course, x, reach.MinZ - 2f, warning.WarnDistance);
+            string kind = RooftopCourse.KindOf(hazard.Owner).ToString().ToUpperInvariant();
+            Assert.True(text is not null && text.Contains(kind, StringComparison.Ordinal) && text.Contains(" AHEAD - ", StringComparison.Ordinal),
+                $"{hazard.Owner.Name} at {reach}: {text}");
+        }
+        // The first hole lies on the left, the saw swings over the left half, the barrel comes down the right lane.
+        var hole = RooftopTuning.Holes[0];
+        Assert.Equal("HOLE AHEAD - KEEP RIGHT", HazardWarning.WarningFor(Course, x, hole.Start - 5f, warning.WarnDistance));
+        Assert.Null(HazardWarning.WarningFor(Course, x, hole.Start - warning.WarnDistance - 1f, warning.WarnDistance));
+        // The last hole with the barrel coming down the right lane beside it: the free way is the left.
+        var last = RooftopTuning.Holes[^1];
+        Assert.Equal("HOLE AND BARREL AHEAD - KEEP LEFT", HazardWarning.WarningFor(Course, x, last.Start - 1f, warning.WarnDistance));
+
+        // In play the banner shows it.
+        var runner = Course.Runner!;
+        runner.Transform.Position = runner.Transform.Position with { Z = hole.Start - 8f };
+        _host.Step(2);
+        Assert.Equal("HOLE AHEAD - KEEP RIGHT", warning.Shown);
+        Assert.True(warning.Banner.ActiveInHierarchy);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Glossmere.Engine.Devices.Documents;
 /// removes each one only after the service has stored it.
 /// Every call opens its own connection, so writes from the thread pool and the forwarder's thread do not share one.
 /// <para>
-/// The first use checks the file: one that is not an outbox (not a database, cut short, empty, a wrong table, larger
+/// The first use checks the file: one that is not an outbox (not a database, cut short, a wrong table, larger
 /// than <see cref="MaxFileBytes"/>, or a directory, pipe or link to nothing in its place) is moved aside with its
 /// journal, like a damaged save: one line through the report callback, the file kept under a new name, and a new
 /// outbox that holds every message that could still be read from the old one.
@@ -273,7 +273,13 @@ public sealed class OutboxDocumentStore : IDocumentStore
             return $"it is {GuardedFile.Describe(kind)}";
         long length = new FileInfo(DatabasePath).Length;
         if (length == 0)
-            return "it is empty";
+        {
+            // A new outbox is empty until its first write reaches the file (it goes to the journal first), and another
+            // process may be making one now: an empty file is never moved. Without a journal it holds nothing.
+            if (!File.Exists(DatabasePath + "-wal"))
+                _report($"contact: the outbox {DatabasePath} is an empty file; it holds no messages and is used as a new outbox");
+            return null;
+        }
         if (length > MaxFileBytes)
             return $"it is larger than {MaxFileBytes} bytes";
         try

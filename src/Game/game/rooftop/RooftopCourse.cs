@@ -38,6 +38,29 @@ public class RooftopCourse : Component
 
     public int Runs { get; private set; }
 
+    /// <summary>Where along the course the runner of this run started.</summary>
+    public float StartZ { get; private set; }
+
+    /// <summary>The coins of a lost run that went to the balance, once it was lost; null before.</summary>
+    public int? KeptCoins { get; private set; }
+
+    /// <summary>
+    /// A lost run's coins go to the balance and are saved, once per run: a player keeps what was collected.
+    /// Returns how many were kept.
+    /// </summary>
+    public int KeepCoins()
+    {
+        if (KeptCoins is { } kept)
+            return kept;
+        var score = ScoreManager.Instance;
+        int coins = score.GetCurrentCoin();
+        if (coins > 0)
+            DataManager.Instance.AddCoins(coins, save: true);
+        score.ResetCoins();
+        KeptCoins = coins;
+        return coins;
+    }
+
     /// <summary>
     /// Gets the first run's copies of the course and of a coin ready on another thread (see <see cref="SceneGraph.WarmUpCopies"/>),
     /// so that the first run starts as quickly as a retry. The window calls it once it shows its first frame.
@@ -53,6 +76,8 @@ public class RooftopCourse : Component
         live.SetActive(true);
         Live = live;
         Runner = live.GetComponentInChildren<CharacterController>();
+        StartZ = Runner?.Transform.Position.Z ?? 0f;
+        KeptCoins = null;
         Finish = live.GetComponentInChildren<RooftopFinish>();
         int gap = World.Layers.Layer(LayerName.Gap);
         _hazards.Clear();
@@ -69,6 +94,35 @@ public class RooftopCourse : Component
         Camera.Follow = live.Transform.Find("CameraTarget");
         Camera.Priority = RooftopTuning.Camera.Priority;
     }
+
+    /// <summary>
+    /// The part of the road a hazard can cover: a swinging one its whole swing, an oncoming one everything from
+    /// where it is to where it will be a second and a half from now.
+    /// </summary>
+    public static (float MinX, float MaxX, float MinZ, float MaxZ) Reach(Collider hazard)
+    {
+        var bounds = hazard.WorldBounds;
+        float minX = bounds.Min.X, maxX = bounds.Max.X, minZ = bounds.Min.Z, maxZ = bounds.Max.Z;
+        if (hazard.Owner.GetComponent<AutoLooper>() is { } looper && hazard.Transform.Parent?.Position.X is { } x0)
+        {
+            float r = (bounds.Max.X - bounds.Min.X) * 0.5f;
+            minX = Math.Min(x0, x0 + looper.ToMoveX) - r;
+            maxX = Math.Max(x0, x0 + looper.ToMoveX) + r;
+        }
+        if (hazard.Owner.GetComponent<AutoMover>() is { } mover)
+        {
+            var travel = mover.Direction * (mover.Speed / 10f) * 1.5f;
+            minZ = Math.Min(minZ, minZ + travel.Z);
+            maxZ = Math.Max(maxZ, maxZ + travel.Z);
+        }
+        return (minX, maxX, minZ, maxZ);
+    }
+
+    /// <summary>What a hazard is, in the words of the warnings and the game-over screen.</summary>
+    public static HazardKind KindOf(SceneObject hazard) =>
+        hazard.GetComponent<Thorn>() is not null ? HazardKind.Saw
+        : hazard.GetComponent<Bomb>() is not null ? HazardKind.Barrel
+        : HazardKind.Hole;
 
     public void End()
     {
@@ -94,8 +148,8 @@ public class RooftopCourse : Component
             return;
         if (Live is not null)
         {
-            // Back on the grid: a won run's coins were credited by the level advance, a lost run's are lost;
-            // either way they must not ride along into the next level's win.
+            // Back on the grid: a won run's coins were credited by the level advance, a lost run's when it was
+            // lost; either way they must not ride along into the next level's win.
             End();
             ScoreManager.Instance.ResetCoins();
         }

@@ -31,8 +31,11 @@ public class SpongeController : Component
     /// <summary>How fast the keys or the gamepad's stick move the rubbing point over the sign, in screen pixels a second.</summary>
     public const float KeyRubSpeed = 420f;
 
-    /// <summary>How far from the sign's centre, in screen pixels, the keys can take the rubbing point.</summary>
-    public const float KeyRubReach = 110f;
+    /// <summary>
+    /// How far from the sign's centre the keys can take the rubbing point, as shares of the screen's width and height:
+    /// over the whole sign as the finish camera frames it.
+    /// </summary>
+    public static readonly Vector2 KeyRubReach = new(0.4f, 0.12f);
 
     internal DynamicJoystick _dynamicJoystick = null!;
     /// <summary>One template per level: index i makes sponges of level i + 1.</summary>
@@ -416,10 +419,8 @@ public class SpongeController : Component
         var centre3 = camera.WorldToScreen(_levelBuilding.LookTarget.Position);
         var centre = new Vector2(centre3.X, centre3.Y);
         var point = (_keyRubPoint ?? centre) + steer * KeyRubSpeed * Time.FrameTime;
-        var offset = point - centre;
-        if (offset.Length() > KeyRubReach)
-            point = centre + Vector2.Normalize(offset) * KeyRubReach;
-        _keyRubPoint = point;
+        var reach = new Vector2(World.Screen.Width, World.Screen.Height) * KeyRubReach;
+        _keyRubPoint = Vector2.Clamp(point, centre - reach, centre + reach);
     }
 
     /// <summary>Sticks the finish sponge to the surface under the finger, facing into it.</summary>

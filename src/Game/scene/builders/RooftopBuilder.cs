@@ -43,11 +43,12 @@ public static class RooftopBuilder
             Camera = camera,
         });
 
-        var state = Screen(canvas);
+        var state = Screen(canvas, course);
         state.Course = course;
         state.Owner.SetActive(false);
 
         var retry = Retry(screens.GameOver);
+        Report(screens.GameOver, course);
         return new Parts(course, state, offer, retry, root);
     }
 
@@ -303,7 +304,7 @@ public static class RooftopBuilder
         return spots;
     }
 
-    private static RooftopRunState Screen(UiCanvas canvas)
+    private static RooftopRunState Screen(UiCanvas canvas, RooftopCourse course)
     {
         var screen = UiKit.Fill(canvas, "RooftopScreen");
         var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f), currency: GoldPanel.Currency.Coins);
@@ -312,7 +313,23 @@ public static class RooftopBuilder
         UiKit.Image(hint, ScreenPalette.Panel);
         UiKit.Label(UiKit.Fill(hint, "SteerHintText"), "DRAG LEFT AND RIGHT TO STEER", 28f, ScreenPalette.Ink);
         hint.Owner.Add(new AutoHide { _delay = 3 });
+        // Under the coin counter, where the eye is while running: the next hazard and the free way round it.
+        var warning = UiKit.Rect(screen, "HazardWarning", UiKit.Top, new Vector2(0f, -150f), new Vector2(500f, 72f));
+        UiKit.Image(warning, ScreenPalette.Warn);
+        var warningText = UiKit.Label(UiKit.Fill(warning, "HazardWarningText"), "", 30f, ScreenPalette.Ink);
+        warning.Owner.SetActive(false);
+        screen.Owner.Add(new HazardWarning { Course = course, Banner = warning.Owner, Label = warningText });
         return screen.Owner.Add(new RooftopRunState());
+    }
+
+    /// <summary>Under the game-over title: what ended the rooftop run, how far it got and the coins kept.</summary>
+    private static void Report(GameOverState gameOver, RooftopCourse course)
+    {
+        var screen = gameOver.Owner.GetComponent<UiRect>()!;
+        var label = UiKit.Label(UiKit.Rect(screen, "RunReport", UiKit.Center, new Vector2(0f, 40f), new Vector2(500f, 130f)),
+            "", 32f, ScreenPalette.Ink);
+        label.Owner.SetActive(false);
+        screen.Owner.Add(new RooftopReport { Course = course, Label = label });
     }
 
     private static UiButton Retry(GameOverState gameOver)

@@ -22,7 +22,7 @@ public static class SpongesBuilder
     public sealed record Parts(SceneObject Root, SpongeController Controller, NewSpongeButton Purchase);
 
     public static Parts Build(World world, Controls controls, DynamicJoystick joystick, List<SceneObject> templates, List<GridPart> cells,
-        MergeController merge, Rates? rates = null)
+        MergeController? merge, Rates? rates = null)
     {
         rates ??= new Rates();
         var purchase = controls.Purchase.Root.Add(new NewSpongeButton
@@ -47,7 +47,8 @@ public static class SpongesBuilder
             _goldText = controls.GoldText,
             _levelGoldText = controls.LevelGoldText,
         });
-        merge._spongeController = controller;
+        if (merge is not null)
+            merge._spongeController = controller;
         root.Add(new DirtReveal());
         return new Parts(root, controller, purchase);
     }

@@ -16,8 +16,10 @@ public static class HintLayer
     {
         var layer = UiKit.Fill(canvas, "Hints");
 
-        var buy = Blinking(layer, "BuyHint", UiKit.BottomLeft, new Vector2(190f, 204f), "TAP TO BUY A SPONGE", 360f);
-        Worded(buy, "TAP TO BUY A SPONGE", "TAB TO IT, ENTER TO BUY", "D-PAD TO IT, A TO BUY");
+        // Under the purchase button, in the strip below the bottom row, so it covers neither the grid nor the button.
+        var buy = Blinking(layer, "BuyHint", UiKit.BottomLeft, new Vector2(160f, 26f), "^ TAP TO BUY A SPONGE", 300f, 40f, 24f);
+        Worded(buy, "^ TAP TO BUY A SPONGE", "^ TAB TO IT, ENTER TO BUY", "^ D-PAD TO IT, A TO BUY");
+        // Wide enough for the keys' words too.
         var rub = Blinking(layer, "RubHint", UiKit.Center, new Vector2(0f, 190f), "RUB THE SIGN!", 460f);
         Worded(rub, "RUB THE SIGN!", "RUB THE SIGN WITH THE ARROWS!", "RUB THE SIGN WITH THE STICK!");
 
@@ -28,7 +30,9 @@ public static class HintLayer
             up = false, down = false, left = false, right = true, direction = Direction.Right, timeTranslation = 0.7f,
             distanceTranslation = 60f,
         });
-        Caption(mergeHint, "DRAG ONTO ITS TWIN", new Vector2(0f, 64f));
+        var mergeCaption = UiKit.Rect(layer, "MergeCaption", UiKit.BottomLeft, Vector2.Zero, new Vector2(320f, 44f));
+        UiKit.Image(mergeCaption, ScreenPalette.Backdrop);
+        UiKit.Label(UiKit.Fill(mergeCaption, "Text"), "DRAG ONTO ITS TWIN", 28f, HintInk);
 
         var steerHint = UiKit.Rect(layer, "SteerHint", UiKit.Center, new Vector2(0f, -60f), new Vector2(60f));
         var steerHand = Hand(steerHint, "SteerHand");
@@ -42,7 +46,7 @@ public static class HintLayer
         UiKit.Image(message, ScreenPalette.Ink, ScreenArt.Plate("MessagePlate", ScreenPalette.Warn, 200, 24, 10));
         UiKit.Label(UiKit.Fill(message, "Text"), "BUY A SPONGE FIRST", 32f, ScreenPalette.Ink);
 
-        foreach (var obj in new[] { buy, rub, mergeHint.Owner, steerHint.Owner, message.Owner })
+        foreach (var obj in new[] { buy, rub, mergeHint.Owner, mergeCaption.Owner, steerHint.Owner, message.Owner })
             obj.SetActive(false);
 
         var hints = layer.Owner.Add(new TutorialHints
@@ -52,6 +56,7 @@ public static class HintLayer
             _buyHint = buy,
             _mergeHint = mergeHint,
             _mergeHand = mergeControl,
+            _mergeCaption = mergeCaption,
             _steerHint = steerHint.Owner,
             _rubHint = rub,
             _emptyGridMessage = message.Owner,
@@ -60,11 +65,12 @@ public static class HintLayer
         return hints;
     }
 
-    private static SceneObject Blinking(UiRect layer, string name, Vector2 anchor, Vector2 offset, string text, float width)
+    private static SceneObject Blinking(UiRect layer, string name, Vector2 anchor, Vector2 offset, string text, float width,
+        float height = 52f, float fontSize = 30f)
     {
-        var rect = UiKit.Rect(layer, name, anchor, offset, new Vector2(width, 52f));
+        var rect = UiKit.Rect(layer, name, anchor, offset, new Vector2(width, height));
         UiKit.Image(rect, ScreenPalette.Backdrop);
-        UiKit.Label(UiKit.Fill(rect, "Text"), text, 30f, HintInk);
+        UiKit.Label(UiKit.Fill(rect, "Text"), text, fontSize, HintInk);
         var group = rect.Owner.Add(new UiGroup { BlocksPointer = false, Interactable = false });
         rect.Owner.Add(new TextTutorial { canvasGroup = group, isBlinking = true, blinkTime = BlinkTime });
         return rect.Owner;
