@@ -112,7 +112,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _state.Clear(view, width, height, _sky, world.ShaderGlobals);
         foreach (var renderer in _contents.Meshes)
             if (renderer.SharedMaterial is { } material && material.Color.A > 0f)
+            {
                 _state.Add(renderer);
+                // A mesh kept in the layer is not drawn again, but its pictures are still in use.
+                _textures.KeepInUse(material.Texture);
+                _textures.KeepInUse(material.OverlayTexture);
+            }
+        _textures.KeepInUse(_sky);
         if (_state.SameAs(_previous))
         {
             _use = LayerUse.Whole;

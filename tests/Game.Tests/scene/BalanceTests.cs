@@ -59,8 +59,7 @@ public sealed class SpongeWorthTests
     [Fact]
     public void On_each_of_the_first_ten_facades_a_merged_sponge_out_cleans_its_two_halves()
     {
-        var host = new HeadlessHost();
-        var scene = MainScene.Build(host.World);
+        var (host, scene) = ScenePlayer.Launch();
         host.Step(2);
         var data = DataManager.Instance;
         for (int facade = 1; facade <= 10; facade++)

@@ -17,10 +17,9 @@ public sealed class CharacterScreenTests : IDisposable
 
     private (HeadlessHost Host, ScenePlayer Player) Start()
     {
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
-        var player = new ScenePlayer(host, MainScene.Build(host.World));
+        var player = ScenePlayer.Launch(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
         player.WaitForLoadout();
-        return (host, player);
+        return (player.Host, player);
     }
 
     private static void Tap(ScenePlayer p, UiButton button) => p.Tap(button.Owner.GetComponent<UiRect>()!);

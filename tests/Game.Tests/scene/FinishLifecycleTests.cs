@@ -116,6 +116,49 @@ public sealed class HeldPressFinishTests : OnMainScene
     }
 }
 
+/// <summary>The win screen dims the view but leaves the sign the player cleaned bright and clean.</summary>
+public sealed class WinSignTests : OnMainScene
+{
+    [Fact]
+    public void After_a_facade_finish_the_win_screen_leaves_a_clear_window_over_the_sign_and_shows_it_wholly_clean()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+        var controller = p.Sponges;
+        controller.GoFinishMode();
+        Assert.True(_host.StepUntil(() => controller._finishMode, 300));
+        // Rubbed to just under the winning share: some dirt is left on the sign.
+        var dirt = p.Facade.FinishCounter.Target!.Texture!;
+        for (int i = 0; i < dirt.Pixels.Length * 95 / 100; i++)
+            dirt.Pixels[i] = dirt.Pixels[i] with { A = 0 };
+        dirt.MarkAllChanged();
+        p.Facade.FinishCounter.ReadBackNow();
+        Assert.True(_host.StepUntil(() => p.State == "Win", 60));
+        _host.Step(2);
+
+        var window = p.Scene.Screens.NextLevelButton.Owner.GetComponentInParent<SignWindow>()!;
+        Assert.NotNull(window.Window);
+        Assert.False(window.Whole.ActiveSelf);
+        Assert.All(new[] { window.Below, window.Above, window.Left, window.Right }, piece => Assert.True(piece.Owner.ActiveInHierarchy));
+        var (min, max) = window.Window!.Value;
+        var centre = p.OnScreen(p.Facade.FinishObject!.Position) / new System.Numerics.Vector2(_host.World.Screen.Width, _host.World.Screen.Height);
+        Assert.True(centre.X > min.X && centre.X < max.X && centre.Y > min.Y && centre.Y < max.Y, $"the sign at {centre} is not in the window {min}-{max}");
+        // No piece of the dimming reaches into the window.
+        Assert.True(window.Below.AnchorMax.Y <= min.Y + 1e-4f && window.Above.AnchorMin.Y >= max.Y - 1e-4f);
+        Assert.True(window.Left.AnchorMax.X <= min.X + 1e-4f && window.Right.AnchorMin.X >= max.X - 1e-4f);
+        Assert.All(dirt.Pixels, t => Assert.Equal(0, t.A));
+
+        // A building's sign is dirty again whenever its grid screen comes round (see the returning facade's test); the
+        // next level's is.
+        p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
+        p.WaitForLoadout();
+        Assert.Contains(p.Facade.FinishCounter.Target!.Texture!.Pixels, t => t.A > 0);
+    }
+}
+
 public sealed class AutoPlayerReportTests : OnMainScene
 {
     [Fact]

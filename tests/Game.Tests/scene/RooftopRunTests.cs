@@ -15,12 +15,6 @@ public sealed class RooftopRunTests : OnMainScene
     private IEnumerable<string> SdkEvents =>
         ((LocalPublisherSdk)_host.World.PublisherSdk()).Events.Select(e => $"{e.Event}:{e.Level}");
 
-    private void MoveToLevel(int level)
-    {
-        DataManager.Instance.Level = level;
-        LevelManager.Instance._currentLevel = level;
-    }
-
     [Fact]
     public void The_built_in_player_takes_the_fifth_level_rooftop_run_finishes_it_and_its_coins_reach_the_balance()
     {
@@ -28,7 +22,7 @@ public sealed class RooftopRunTests : OnMainScene
         var offer = _player.Scene.Rooftop.Offer;
         _host.Step();
         Assert.False(offer.Button.ActiveSelf);
-        MoveToLevel(5);
+        _player.MoveToLevel(5);
         _host.Step();
         Assert.True(offer.Button.ActiveSelf);
 

@@ -13,8 +13,7 @@ public sealed class SceneContentTests
     [Fact]
     public void The_scene_holds_its_levels_grid_and_templates_wired_in_order()
     {
-        var host = new HeadlessHost();
-        var scene = MainScene.Build(host.World);
+        var (host, scene) = ScenePlayer.Launch();
         host.Step();
         var world = host.World;
 
@@ -56,10 +55,10 @@ public sealed class SceneContentTests
     [Fact]
     public void On_the_grid_screen_the_building_and_every_cell_fit_between_the_top_and_the_bottom_controls()
     {
-        var host = new HeadlessHost();
-        var scene = MainScene.Build(host.World);
+        var p = ScenePlayer.Launch();
+        var (host, scene) = (p.Host, p.Scene);
         Assert.True(host.StepUntil(() => scene.GridParent.ActiveSelf, 120));
-        new ScenePlayer(host, scene).CloseModals();
+        p.CloseModals();
         host.Step(2);
 
         // Screen y runs up from the bottom edge: the top controls' lowest edge and the bottom controls' highest.

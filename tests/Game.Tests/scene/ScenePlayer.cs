@@ -19,6 +19,21 @@ public sealed class ScenePlayer
         Scene = scene;
     }
 
+    /// <summary>
+    /// The one way the tests start the game: a headless host with <paramref name="options"/> (its data directory, seed,
+    /// clock) at <paramref name="frameTime"/> seconds a frame, <paramref name="beforeBuild"/> run on its world (to place
+    /// settings the game reads as it starts), the main scene built into it, and a player for it. No frame has run yet.
+    /// </summary>
+    public static ScenePlayer Launch(WorldOptions? options = null, float frameTime = HeadlessHost.DefaultFrameTime, Action<World>? beforeBuild = null)
+    {
+        var host = new HeadlessHost(options, frameTime);
+        beforeBuild?.Invoke(host.World);
+        return new ScenePlayer(host, MainScene.Build(host.World));
+    }
+
+    /// <summary>For a test that needs only the host and the scene: <c>var (host, scene) = ScenePlayer.Launch();</c></summary>
+    public void Deconstruct(out HeadlessHost host, out BuiltScene scene) => (host, scene) = (Host, Scene);
+
     public HeadlessHost Host { get; }
     public BuiltScene Scene { get; }
     public World World => Host.World;
@@ -50,6 +65,13 @@ public sealed class ScenePlayer
             panel.Close();
             Assert.True(Host.StepUntil(() => !panel.IsOpen, 120), $"The {panel.Name} did not close.");
         }
+    }
+
+    /// <summary>Puts the player on level <paramref name="level"/>, as a save at that level would.</summary>
+    public void MoveToLevel(int level)
+    {
+        DataManager.Instance.Level = level;
+        LevelManager.Instance._currentLevel = level;
     }
 
     /// <summary>Asks for the kind of level <typeparamref name="T"/> to open from the grid screen, as its launch option does.</summary>

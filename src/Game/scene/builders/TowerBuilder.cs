@@ -316,6 +316,9 @@ public static class TowerBuilder
         });
     }
 
+    /// <summary>The tower's goal line: the four sides win, the roof and its sign are extra.</summary>
+    public const string TowerGoalText = "WIN: CLEAN ALL 4 SIDES. ROOF AND SIGN ARE EXTRA";
+
     private static (TowerRunState State, UiButton RoofButton) Screen(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "TowerScreen");
@@ -323,10 +326,14 @@ public static class TowerBuilder
         UiKit.Image(side, ScreenPalette.Panel);
         var label = UiKit.Label(UiKit.Fill(side, "SideLabelText"), "SIDE 1 OF 4", 24f, ScreenPalette.Ink);
         // High on the screen: the sponge starts at the bottom of the face.
-        var hint = UiKit.Rect(screen, "TowerHint", UiKit.Top, new Vector2(0f, -190f), new Vector2(500f, 110f));
+        var hint = UiKit.Rect(screen, "TowerHint", UiKit.Top, new Vector2(0f, -216f), new Vector2(500f, 110f));
         UiKit.Image(hint, ScreenPalette.Panel);
-        UiKit.Label(UiKit.Fill(hint, "TowerHintText"), "DRAG TO WIPE\nWALK OFF THE EDGE TO GO ROUND", 26f, ScreenPalette.Ink);
-        hint.Owner.Add(new AutoHide { _delay = 4 });
+        UiKit.Label(UiKit.Fill(hint, "TowerHintText"), "DRAG TO WIPE. AT AN EDGE,\nKEEP PUSHING TO GO ROUND", 26f, ScreenPalette.Ink);
+        hint.Owner.Add(new AutoHide { _delay = 5 });
+        // Always in view under the top row: what the win counts, and that the roof is not part of it.
+        var goal = UiKit.Rect(screen, "TowerGoal", UiKit.Top, new Vector2(0f, -134f), new Vector2(500f, 36f));
+        UiKit.Image(goal, ScreenPalette.Panel);
+        UiKit.Label(UiKit.Fill(goal, "TowerGoalText"), TowerGoalText, 20f, ScreenPalette.Ink);
         var state = screen.Owner.Add(new TowerRunState());
         screen.Owner.Add(new TowerSideLabel { Label = label, State = state });
         var roof = UiKit.Button(screen, "RoofButton", UiKit.TopRight, new Vector2(-76f, -88f), new Vector2(124f, 48f), ScreenPalette.Buy, "ROOF", 22f);

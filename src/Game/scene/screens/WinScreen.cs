@@ -12,7 +12,21 @@ public static class WinScreen
     public static WinState Build(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "WinScreen");
-        UiKit.Image(UiKit.Fill(screen, "Backdrop"), ScreenPalette.Backdrop, receivesPointer: true);
+        var backdrop = UiKit.Fill(screen, "Backdrop");
+        UiKit.Image(backdrop, ScreenPalette.Backdrop, receivesPointer: true);
+        // The same dimming in four pieces, round a clear window over the sign the player has just cleaned.
+        UiRect Piece(string name)
+        {
+            var piece = UiKit.Fill(screen, name);
+            UiKit.Image(piece, ScreenPalette.Backdrop, receivesPointer: true);
+            piece.Owner.SetActive(false);
+            return piece;
+        }
+        screen.Owner.Add(new SignWindow
+        {
+            Whole = backdrop.Owner, Below = Piece("BackdropBelow"), Above = Piece("BackdropAbove"), Left = Piece("BackdropLeft"),
+            Right = Piece("BackdropRight"),
+        });
         var particle = Confetti(screen);
 
         var headline = UiKit.Label(UiKit.Rect(screen, "LevelComplate", UiKit.Center, new Vector2(0f, 230f), new Vector2(500f, 170f)),
