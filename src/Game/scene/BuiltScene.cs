@@ -31,4 +31,10 @@ public sealed record BuiltScene(
 
     /// <summary>The panels that cover the screen (calendar, settings, contact form, runners); Escape closes the top one.</summary>
     public required ModalPanels Modals { get; init; }
+
+    /// <summary>The pause of a run (Escape in a run) with its panel.</summary>
+    public required RunPause Pause { get; init; }
+
+    /// <summary>The buttons by keys and gamepad: the focus, its frame, the buttons in play.</summary>
+    public required KeyNavigation Keys { get; init; }
 }
