@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Glossmere.Desktop.Tests;
 
 /// <summary>The system calls of a real save, traced with strace: after the rename into place, the folder is flushed.</summary>
-public sealed partial class SaveFileSyncTests : IDisposable
+public sealed class SaveFileSyncTests : IDisposable
 {
     private readonly GameDataDirectory _dir = new();
 
@@ -42,12 +42,10 @@ public sealed partial class SaveFileSyncTests : IDisposable
         {
             string thread = line.Split(' ')[0];
             var mine = lines.Skip(at + 1).Where(l => l.StartsWith(thread + " ", StringComparison.Ordinal)).Take(2).ToArray();
-            var open = OpenedFd().Match(mine.ElementAtOrDefault(0) ?? "");
+            var open = Regex.Match(mine.ElementAtOrDefault(0) ?? "", """openat\(AT_FDCWD, "(?<path>[^"]*)", [^)]*\) = (?<fd>\d+)""");
             Assert.True(open.Success && open.Groups["path"].Value == folder, $"no open of the folder after: {line}");
             Assert.Equal($"{thread} fsync({open.Groups["fd"].Value}) = 0", Regex.Replace(mine[1], " +", " "));
         }
     }
 
-    [GeneratedRegex("""openat\(AT_FDCWD, "(?<path>[^"]*)", [^)]*\) = (?<fd>\d+)""")]
-    private static partial Regex OpenedFd();
 }
