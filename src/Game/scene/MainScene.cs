@@ -70,6 +70,10 @@ public static class MainScene
         // The calendar opens over everything on the grid screen, the hints included.
         calendar.Popup.Transform.SetAsLastSibling();
         screens.ConnectSound(managers.Sound);
+        var pause = BuildPause(managers.Root, canvas, controller, meta.Modals);
+        // The focus frame goes over everything, the calendar and the pause panel included.
+        var keys = FocusFrame.Build(canvas, screens.StartButton, screens.NextLevelButton, levelTypes.Get<RooftopLevelType>().Parts.RetryButton,
+            screens.RestartButton, pause._resume);
         managers.Game.Enabled = true;
 
         return new BuiltScene(managers.Game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, characters)
@@ -77,6 +81,27 @@ public static class MainScene
             Calendar = calendar,
             Modals = meta.Modals,
             Levels = levelTypes,
+            Pause = pause,
+            Keys = keys,
         };
+    }
+
+    /// <summary>The pause panel of a run and what pauses it, registered as a modal panel (Escape closes it again).</summary>
+    private static RunPause BuildPause(SceneObject managers, UiCanvas canvas, SpongeController controller, ModalPanels modals)
+    {
+        var parts = PausePanel.Build(canvas);
+        var pause = SceneKit.Child(managers, "RunPause").Add(new RunPause
+        {
+            _panel = parts.Panel,
+            _resume = parts.Resume,
+            _sound = parts.Sound,
+            _soundCaption = parts.SoundCaption,
+            _quit = parts.Quit,
+            _controller = controller,
+            _modals = modals,
+        });
+        parts.Panel.Add(new ModalPanel { Name = "pause", CloseButton = parts.Resume, Closing = pause.Resume });
+        modals.Register(parts.Panel.GetComponent<ModalPanel>()!);
+        return pause;
     }
 }
