@@ -50,7 +50,7 @@ public static class TowerTuning
     }
 
     /// <summary>Seconds the sponge must be pushed on against a face's side edge before it goes round the corner.</summary>
-    public const float CornerPushSeconds = 0.35f;
+    public const float CornerPushSeconds = 0.5f;
 
     /// <summary>
     /// How far inside a side edge the sponge's centre stops until then: the sponge touches the corner marker 0.2 inside
