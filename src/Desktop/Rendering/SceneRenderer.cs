@@ -18,8 +18,8 @@ namespace Glossmere.Desktop.Rendering;
 /// covers the whole frame.
 /// <para>
 /// The meshes and the sky make the world layer; the <see cref="Cache"/> decides what of it to keep from frame to frame,
-/// and this class draws whatever it asks for. Call <see cref="Prepare"/> before the frame is begun, as the cache may
-/// draw into its texture then, then <see cref="Draw"/> inside the frame.
+/// and this class draws whatever it asks for. Call <see cref="Prepare"/> before the frame is begun, then
+/// <see cref="Draw"/> inside the frame.
 /// </para>
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
@@ -78,8 +78,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
     public WorldLayerCache Cache => _cache;
 
     /// <summary>
-    /// Gathers what the frame draws and lets the cache bring its texture up to date. Call it outside any frame or
-    /// texture drawing.
+    /// Gathers what the frame draws and lets the cache decide what of the world layer the frame keeps or copies. Call it
+    /// before the frame is begun.
     /// </summary>
     public void Prepare(World world, int width, int height)
     {
@@ -88,7 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
         MeshesDrawn = 0;
         _view = world.CameraRig.Main is { IsActiveAndEnabled: true } camera ? CameraView.Of(camera, width, height) : null;
         _shader.SetCurve(world.ShaderGlobals.GetFloat(ShaderGlobals.CurveStrength));
-        _cache.Prepare(this, _view, width, height, _contents.Meshes, _sky, world.ShaderGlobals, bent: _shader.Curve != 0f);
+        _cache.Prepare(_view, width, height, _contents.Meshes, _sky, world.ShaderGlobals, bent: _shader.Curve != 0f);
     }
 
     /// <summary>Draws the frame prepared last, copying what the cache keeps.</summary>

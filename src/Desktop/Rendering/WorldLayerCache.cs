@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glossmere.Engine.Rendering;
 using Raylib_cs;
 
@@ -46,11 +47,14 @@ internal interface IWorldLayerPainter
 /// gives the very pixels of one whole pass as long as every opaque surface is drawn without blending (it then shows
 /// only itself); when one is not, or the world is bent, the frame is drawn whole.
 /// <para>
-/// The texture has the frame's own size and colour format (8 bits a channel), and its copy maps each texel onto the
-/// pixel it was drawn for, unscaled and unfiltered, so the copy adds no rounding of its own.
+/// Whatever the layer keeps is drawn in the frame itself and copied from there into the texture, never drawn into the
+/// texture: the graphics library turns a shaded colour into 8 bits a channel by the colour format of what it draws into,
+/// and the window's own frame and a texture round a colour that falls halfway between two steps differently (on a
+/// software renderer, where a picture's bilinear filter blends two texel rows half and half, whole rows of pixels came out
+/// one step apart in one channel). Copied, the texture holds the frame's very bytes, and copying it back gives them again.
 /// </para>
 /// </summary>
-public sealed class WorldLayerCache : IDisposable
+public sealed partial class WorldLayerCache : IDisposable
 {
     private readonly GpuTextures _textures;
     private readonly Texture _white;
@@ -63,7 +67,10 @@ public sealed class WorldLayerCache : IDisposable
     // The meshes the layer holds when it holds only those kept still, and how many others the frame draws over it.
     private readonly HashSet<MeshRenderer> _keptSet = new(ReferenceEqualityComparer.Instance);
     private int _moving;
-    private readonly List<FramePixels> _rects = new();
+    // The rectangles of the frame the moving meshes can reach, and those of the layer to draw again this frame.
+    private readonly List<FramePixels> _rects = new(), _repaint = new();
+    // What the frame's drawing still has to do for the layer, decided by Prepare.
+    private LayerWork _work;
     // Past this many rectangles drawn again, one rectangle over all of them is drawn instead.
     private const int MostRects = 12;
     // The same for the layer's own rectangles drawn again where its pictures changed, which may overlap.
@@ -87,14 +94,15 @@ public sealed class WorldLayerCache : IDisposable
     public bool Keeps(MeshRenderer renderer) => _keptSet.Contains(renderer);
 
     /// <summary>
-    /// Brings the layer's texture up to date where the frame can use it: drawn whole when everything stood still since
-    /// the last frame, else, while the view stands still, kept with the meshes that stood still and drawn again where
-    /// their pictures changed. Call it outside any frame or texture drawing; a frame without a view (null) keeps nothing.
+    /// Decides how the frame gets its world layer: drawn whole and kept when everything stood still since the last frame,
+    /// else, while the view stands still, the meshes that stood still kept and drawn again where their pictures changed. A
+    /// frame without a view (null) keeps nothing. The drawing waits for <see cref="Draw"/>.
     /// </summary>
-    internal void Prepare(IWorldLayerPainter painter, CameraView? frameView, int width, int height, IReadOnlyList<MeshRenderer> meshes,
+    internal void Prepare(CameraView? frameView, int width, int height, IReadOnlyList<MeshRenderer> meshes,
         Texture sky, ShaderGlobals globals, bool bent)
     {
         Use = LayerUse.None;
+        _work = LayerWork.None;
         if (!Enabled || frameView is not { } view)
             return;
         (_previous, _state) = (_state, _previous);
@@ -112,27 +120,29 @@ public sealed class WorldLayerCache : IDisposable
         {
             Use = LayerUse.Whole;
             if (!(_layerValid && _layerWhole && _state.SameAs(_layerState)))
-                PaintWhole(painter, view, width, height);
+                KeepWhole(width, height);
             return;
         }
         // Where each mesh lands on the frame is worked out without the bend.
         if (bent || !AllReplace())
             return;
-        if (_layerValid && !_layerWhole && _state.SameViewAs(_layerState) && KeepsStill() && Repaint(painter, view, width, height, sky))
+        if (_layerValid && !_layerWhole && _state.SameViewAs(_layerState) && KeepsStill() && Repaint(view, width, height, sky))
             Use = LayerUse.Still;
-        else if (_state.SameViewAs(_previous) && PaintStill(painter, view, width, height))
+        else if (_state.SameViewAs(_previous) && KeepStill(width, height))
             Use = LayerUse.Still;
         if (Use == LayerUse.Still)
             GatherMoving(view, width, height);
     }
 
     /// <summary>
-    /// Draws the frame's world layer from the texture: its copy, and the moving meshes over it. False when the frame
-    /// keeps nothing (<see cref="Use"/> is <see cref="LayerUse.None"/>) and draws the layer itself.
+    /// Draws the frame's world layer: what the layer is to keep is drawn in the frame and copied into the texture, or the
+    /// texture is copied over the frame and drawn again where its pictures changed; then the moving meshes go over it.
+    /// False when the frame keeps nothing (<see cref="Use"/> is <see cref="LayerUse.None"/>) and draws the layer itself.
+    /// Called again for the same frame (a frame shot), it copies the texture.
     /// </summary>
-    internal bool Draw(IWorldLayerPainter painter, CameraView? view, int width, int height)
+    internal bool Draw(IWorldLayerPainter painter, CameraView? frameView, int width, int height)
     {
-        if (Use == LayerUse.None)
+        if (Use == LayerUse.None || frameView is not { } view)
             return false;
         // The moving meshes' rectangles are apart, so their passes can share marks cleared once, with the frame.
         if (Use == LayerUse.Still && _moving > 0)
@@ -140,28 +150,54 @@ public sealed class WorldLayerCache : IDisposable
             Rlgl.DisableScissorTest();
             StencilMarks.Clear();
         }
-        CopyLayer(width, height);
+        switch (_work)
+        {
+            case LayerWork.KeepWhole:
+                painter.DrawMeshes(view, LayerPart.All, sky: true);
+                CopyIntoLayer(new FramePixels(0, 0, width, height), height);
+                break;
+            case LayerWork.KeepStill:
+                painter.DrawMeshes(view, LayerPart.Kept, sky: true);
+                CopyIntoLayer(new FramePixels(0, 0, width, height), height);
+                break;
+            case LayerWork.Repaint:
+                CopyLayer(width, height);
+                // The frame's depth starts cleared, so each rectangle is a fresh pass of the kept meshes; every one of them
+                // replaces its pixels, and so does the sky (see Repaint), so the copy under them needs no clear.
+                foreach (var rect in _repaint)
+                {
+                    Scissor(rect, height);
+                    painter.DrawMeshes(view, LayerPart.Kept, sky: true);
+                }
+                Rlgl.DisableScissorTest();
+                foreach (var rect in _repaint)
+                    CopyIntoLayer(rect, height);
+                break;
+            default:
+                CopyLayer(width, height);
+                break;
+        }
+        _work = LayerWork.None;
         if (Use == LayerUse.Still && _moving > 0)
         {
             foreach (var rect in _rects)
             {
                 Scissor(rect, height);
-                painter.DrawMeshes(view!.Value, LayerPart.Moving, sky: false);
+                painter.DrawMeshes(view, LayerPart.Moving, sky: false);
             }
             Rlgl.DisableScissorTest();
         }
         return true;
     }
 
-    /// <summary>Draws every mesh and the sky into the layer's texture.</summary>
-    private void PaintWhole(IWorldLayerPainter painter, CameraView view, int width, int height)
+    /// <summary>The frame draws every mesh and the sky, and the layer keeps them.</summary>
+    private void KeepWhole(int width, int height)
     {
         _keptSet.Clear();
-        BeginLayer(width, height);
-        painter.DrawMeshes(view, LayerPart.All, sky: true);
-        Raylib.EndTextureMode();
+        EnsureLayer(width, height);
         _layerState.CopyFrom(_state);
         _layerValid = _layerWhole = true;
+        _work = LayerWork.KeepWhole;
     }
 
     /// <summary>
@@ -190,10 +226,10 @@ public sealed class WorldLayerCache : IDisposable
     }
 
     /// <summary>
-    /// Keeps in the layer the opaque meshes that stood still since the last frame, and draws it. False (and no
+    /// Keeps in the layer the opaque meshes that stood still since the last frame, which the frame draws. False (and no
     /// layer) when none did.
     /// </summary>
-    private bool PaintStill(IWorldLayerPainter painter, CameraView view, int width, int height)
+    private bool KeepStill(int width, int height)
     {
         _layerState.CopyViewFrom(_state);
         _keptSet.Clear();
@@ -207,21 +243,23 @@ public sealed class WorldLayerCache : IDisposable
         _layerValid = false;
         if (_keptSet.Count == 0)
             return false;
-        BeginLayer(width, height);
-        painter.DrawMeshes(view, LayerPart.Kept, sky: true);
-        Raylib.EndTextureMode();
+        EnsureLayer(width, height);
         _layerValid = true;
         _layerWhole = false;
+        _work = LayerWork.KeepStill;
         return true;
     }
 
     /// <summary>
-    /// Draws the layer again where the kept meshes' pictures changed since it was drawn: each changed block of
-    /// texels, mapped onto the frame, is cleared and drawn again with every kept mesh. False when a change is not
-    /// known block by block (then the layer is drawn anew).
+    /// Finds where the layer is to be drawn again because the kept meshes' pictures changed since it was drawn: each
+    /// changed block of texels, mapped onto the frame. False when a change is not known block by block, or the sky
+    /// blends with what is under it (then the layer is drawn anew).
     /// </summary>
-    private bool Repaint(IWorldLayerPainter painter, CameraView view, int width, int height, Texture sky)
+    private bool Repaint(CameraView view, int width, int height, Texture sky)
     {
+        // A sky that blends would need the frame's own clear under it in each rectangle.
+        if (!_textures.Get(sky).Opaque)
+            return false;
         _rects.Clear();
         foreach (var kept in _layerState.Meshes)
         {
@@ -234,27 +272,13 @@ public sealed class WorldLayerCache : IDisposable
         for (int i = 0; i < _layerState.Meshes.Count; i++)
             if (_state.TryGet(_layerState.Meshes[i].Renderer, out var now) && now != _layerState.Meshes[i])
                 _layerState.Replace(now);
-        // A rectangle drawn again over another gives the same pixels (see below), so the wiped spots of a team of
-        // sponges stay apart instead of joining into one rectangle over the whole team.
+        // A rectangle drawn again over another gives the same pixels, so the wiped spots of a team of sponges stay apart
+        // instead of joining into one rectangle over the whole team.
         ScreenRects.Merge(_rects, MostRepaintRects, joinOverlapping: false);
-        if (_rects.Count == 0)
-            return true;
-        // The kept meshes stand where they stood, so the layer's depth is already what drawing them again gives; with
-        // the library's depth test (nearer or equal passes) each pixel then takes the colour of the very mesh that
-        // coloured it in a cleared rectangle: the last drawn of the nearest. Every one of them replaces its pixels, and so
-        // does an opaque sky, so the rectangle needs no clear, which on a software rasteriser shades all of it. A sky that
-        // blends is drawn over a cleared rectangle.
-        bool clearFirst = !_textures.Get(sky).Opaque;
-        Raylib.BeginTextureMode(_layer);
-        foreach (var rect in _rects)
-        {
-            Scissor(rect, height);
-            if (clearFirst)
-                Raylib.ClearBackground(new Color(0, 0, 0, 255));
-            painter.DrawMeshes(view, LayerPart.Kept, sky: true);
-        }
-        Rlgl.DisableScissorTest();
-        Raylib.EndTextureMode();
+        _repaint.Clear();
+        _repaint.AddRange(_rects);
+        if (_repaint.Count > 0)
+            _work = LayerWork.Repaint;
         return true;
     }
 
@@ -301,18 +325,40 @@ public sealed class WorldLayerCache : IDisposable
         Rlgl.Scissor(rect.X, height - (rect.Y + rect.Height), rect.Width, rect.Height);
     }
 
-    private void BeginLayer(int width, int height)
+    private void EnsureLayer(int width, int height)
     {
-        if (_layer.Texture.Width != width || _layer.Texture.Height != height)
-        {
-            if (_layer.Id != 0)
-                Raylib.UnloadRenderTexture(_layer);
-            _layer = Raylib.LoadRenderTexture(width, height);
-        }
-        Raylib.BeginTextureMode(_layer);
-        Raylib.ClearBackground(new Color(0, 0, 0, 255));
-        Rlgl.DisableBackfaceCulling();
+        if (_layer.Texture.Width == width && _layer.Texture.Height == height)
+            return;
+        if (_layer.Id != 0)
+            Raylib.UnloadRenderTexture(_layer);
+        _layer = Raylib.LoadRenderTexture(width, height);
     }
+
+    /// <summary>
+    /// Copies a rectangle of the frame being drawn into the layer's texture, byte for byte (the colour only; the frame's
+    /// own target stays the one drawn into).
+    /// </summary>
+    private void CopyIntoLayer(FramePixels rect, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        uint frame = Rlgl.GetActiveFramebuffer();
+        int y = height - (rect.Y + rect.Height);
+        glBindFramebuffer(DrawFramebuffer, _layer.Id);
+        glBlitFramebuffer(rect.X, y, rect.X + rect.Width, y + rect.Height, rect.X, y, rect.X + rect.Width, y + rect.Height, ColourBufferBit, Nearest);
+        glBindFramebuffer(DrawFramebuffer, frame);
+    }
+
+    // The graphics library's names for the framebuffer drawn into, the colour buffer and the unfiltered copy. The drawing
+    // library's own call for the copy takes no rectangle, so this goes straight to the graphics library, as the stencil does.
+    private const uint DrawFramebuffer = 0x8CA9, ColourBufferBit = 0x4000, Nearest = 0x2600;
+    private const string Gl = "libGL.so.1";
+
+    [LibraryImport(Gl)]
+    private static partial void glBindFramebuffer(uint target, uint framebuffer);
+
+    [LibraryImport(Gl)]
+    private static partial void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1,
+        uint mask, uint filter);
 
     /// <summary>
     /// Copies the kept world layer over the frame as it is, alpha included, like drawing it would have left it. The
@@ -329,6 +375,17 @@ public sealed class WorldLayerCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+    }
+
+    private enum LayerWork
+    {
+        None,
+        // The frame draws every mesh, and the texture keeps the frame.
+        KeepWhole,
+        // The frame draws the meshes kept still, and the texture keeps the frame.
+        KeepStill,
+        // The frame copies the texture and draws it again in rectangles, which the texture takes back.
+        Repaint,
     }
 
     public void Dispose()
