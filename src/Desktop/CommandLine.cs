@@ -21,6 +21,7 @@ public sealed class CommandLine
     public bool NoMerge { get; set; }
     /// <summary>The key of the kind of level to open straight from the first grid screen (<see cref="LevelType.Key"/>), or null.</summary>
     public string? StartLevel { get; set; }
+    public int? Level { get; set; }
     public string? ShotsDirectory { get; set; }
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
@@ -55,6 +56,8 @@ public sealed class CommandLine
         .. LevelTypes.Catalog().Where(t => t.LaunchOption is not null).Select(t => CommandLineOption.Flag(t.LaunchOption!, t.LaunchHelp, o =>
             o.StartLevel = o.StartLevel is null ? t.Key
                 : throw new CommandLineException($"{t.LaunchOption} and another level to start at are both given; use one"))),
+        CommandLineOption.Valued("--level", "N", "play from level N instead of the saved level (the save keeps it once written)",
+            (o, v) => o.Level = ParsePositive("--level", v)),
         CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
         CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),

@@ -67,6 +67,13 @@ public sealed class ScenePlayer
         }
     }
 
+    /// <summary>Puts the player on level <paramref name="level"/>, as a save at that level would.</summary>
+    public void MoveToLevel(int level)
+    {
+        DataManager.Instance.Level = level;
+        LevelManager.Instance._currentLevel = level;
+    }
+
     /// <summary>Asks for the kind of level <typeparamref name="T"/> to open from the grid screen, as its launch option does.</summary>
     public void StartAtLaunch<T>() where T : LevelType => Scene.Levels.StartAtLaunch = Scene.Levels.Get<T>();
 

@@ -76,8 +76,7 @@ public sealed class TowerTests : OnMainScene
     public void The_built_in_player_walks_all_four_faces_turning_at_each_corner_and_wins_the_seventh_level_tower()
     {
         _player.WaitForLoadout();
-        DataManager.Instance.Level = 7;
-        LevelManager.Instance._currentLevel = 7;
+        _player.MoveToLevel(7);
         _host.Step(2);
         Assert.True(_player.Scene.Tower.Offer.Button.ActiveSelf);
         Assert.False(_player.Scene.Rooftop.Offer.Button.ActiveSelf);

@@ -45,8 +45,15 @@ public class DynamicJoystick : Component
     /// <summary>The direction scaled by <see cref="Strength"/>: a clean stick vector, zero or up to length 1.</summary>
     public Vector3 Steering => MoveVector * Strength;
 
+    /// <summary>Where the ring shows while the keys or a gamepad steer: the share of the screen's width and height, from the bottom-left.</summary>
+    public static readonly Vector2 KeyRingPlace = new(0.5f, 0.22f);
+
     // The strength of the finger on the ring; null while no finger holds it.
     private float? _fingerStrength;
+    // The keys or the stick hold the ring, not a finger.
+    private bool _steeredByKeys;
+    private ModalPanels? _modals;
+    private bool _modalsLooked;
 
     /// <summary>The response curve: the handle's distance from the centre, as a share of its reach, to a strength.</summary>
     public static float Response(float share)
@@ -60,8 +67,21 @@ public class DynamicJoystick : Component
     protected override void OnFrame()
     {
         var input = Input;
+        // Nothing steers behind a panel (the pause panel of a run).
+        if (!_modalsLooked)
+        {
+            _modals = ModalPanels.Of(World.Scene);
+            _modalsLooked = true;
+        }
+        if (_modals?.AnyOpen == true)
+        {
+            if (_joystickBG.Owner.ActiveSelf || MoveVector != Vector3.Zero)
+                ResetJoystick();
+            return;
+        }
         if (input.PointerPressed)
         {
+            _steeredByKeys = false;
             _joystickBG.Owner.SetActive(true);
             _canvas.ScreenPointToLocal(input.PointerPosition, out anchorPointBG, ScreenRay);
             _joystickBG.AnchoredPosition = anchorPointBG;
@@ -85,6 +105,40 @@ public class DynamicJoystick : Component
 
         if (input.PointerReleased)
             ResetJoystick();
+
+        if (!input.PointerHeld)
+            SteerByKeys(input.Steer);
+    }
+
+    /// <summary>
+    /// The arrows, WASD or the gamepad's stick steer as a finger would: the ring shows at <see cref="KeyRingPlace"/>,
+    /// the handle sits where a finger pushing that way (that far, for the stick) would hold it, and the direction and
+    /// strength follow from the handle as they do for the finger. Letting go hides the ring again.
+    /// </summary>
+    private void SteerByKeys(Vector2 steer)
+    {
+        if (steer == Vector2.Zero)
+        {
+            if (_steeredByKeys)
+                ResetJoystick();
+            return;
+        }
+        if (!_steeredByKeys || !_joystickBG.Owner.ActiveSelf)
+        {
+            _steeredByKeys = true;
+            _joystickBG.Owner.SetActive(true);
+            var screen = World.Screen;
+            _canvas.ScreenPointToLocal(new Vector2(screen.Width * KeyRingPlace.X, screen.Height * KeyRingPlace.Y), out anchorPointBG, ScreenRay);
+            _joystickBG.AnchoredPosition = anchorPointBG;
+        }
+        float r = _joystickBG.Width * HandleReach;
+        anchorPointJ = steer * r;
+        _joystickHandle.AnchoredPosition = anchorPointJ;
+        var local = _joystickHandle.Transform.LocalPosition;
+        var v = new Vector3(local.X, local.Y, 0f);
+        float length = v.Length();
+        MoveVector = length > 1e-5f ? v / length : Vector3.Zero;
+        _fingerStrength = r > 0f ? Response(length / r) : 0f;
     }
 
     protected override void OnDisabled() => ResetJoystick();
@@ -96,6 +150,7 @@ public class DynamicJoystick : Component
         _joystickBG.Owner.SetActive(false);
         MoveVector = Vector3.Zero;
         _fingerStrength = null;
+        _steeredByKeys = false;
     }
 
     private Func<Vector2, (Vector3 Origin, Vector3 Direction)>? ScreenRay =>

@@ -48,15 +48,23 @@ public sealed class ModalPanels : Component
     /// <summary>True when <paramref name="scene"/> has a modal panel open.</summary>
     public static bool AnyOpenIn(SceneGraph scene) => Of(scene)?.AnyOpen == true;
 
+    // The top panel as the last frame ended: Escape closes that one, never one that the same Escape opened this frame.
+    private IModalPanel? _topLastFrame;
+
     protected override void OnFrame()
     {
-        if (Input.WasKeyPressed(Key.Escape))
-            CloseTop();
+        // Escape, or the gamepad's east or start button.
+        if (Input.WasBackPressed && _topLastFrame is { IsOpen: true } top && Top == top)
+            top.Close();
     }
 
     // Keeps the opening order between frames: a panel that went away leaves it, one that came up goes on top (two that
     // came up together, in the order they were registered).
-    protected override void OnLateFrame() => Refresh();
+    protected override void OnLateFrame()
+    {
+        Refresh();
+        _topLastFrame = _open.Count > 0 ? _open[^1] : null;
+    }
 
     private void Refresh()
     {

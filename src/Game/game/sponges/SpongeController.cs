@@ -28,6 +28,15 @@ public class SpongeController : Component
     /// <summary>Depth in front of the camera of the point through which the finish steering ray is cast.</summary>
     public const float FinishPointerDepth = 10f;
 
+    /// <summary>How fast the keys or the gamepad's stick move the rubbing point over the sign, in screen pixels a second.</summary>
+    public const float KeyRubSpeed = 420f;
+
+    /// <summary>
+    /// How far from the sign's centre the keys can take the rubbing point, as shares of the screen's width and height:
+    /// over the whole sign as the finish camera frames it.
+    /// </summary>
+    public static readonly Vector2 KeyRubReach = new(0.4f, 0.12f);
+
     internal DynamicJoystick _dynamicJoystick = null!;
     /// <summary>One template per level: index i makes sponges of level i + 1.</summary>
     internal List<SceneObject> _sponges = new();
@@ -230,9 +239,14 @@ public class SpongeController : Component
         {
             if (_levelBuilding.ISFinishObjectDone)
                 GoWinState();
-            IsHolding = Input.PointerHeld && _pressSinceFinish;
+            // The keys and the stick rub as a finger would: they move a point round the sign, from its centre.
+            var steer = Input.Steer;
+            bool keyRub = steer != Vector2.Zero && !Input.PointerHeld;
+            if (keyRub)
+                MoveKeyRubPoint(steer);
+            IsHolding = Input.PointerHeld && _pressSinceFinish || keyRub;
             if (IsHolding)
-                FinishMovement();
+                FinishMovement(keyRub ? _keyRubPoint!.Value : Input.PointerPosition);
         }
 
         if (!_dynamicJoystick.Owner.ActiveInHierarchy)
@@ -392,15 +406,32 @@ public class SpongeController : Component
         _finishMode = false;
         _finishBegun = false;
         _pressSinceFinish = false;
+        _keyRubPoint = null;
+    }
+
+    // Where the keys rub, in screen pixels; null until they first rub in this finish.
+    private Vector2? _keyRubPoint;
+
+    private void MoveKeyRubPoint(Vector2 steer)
+    {
+        if (World.CameraRig.Main is not { } camera)
+            return;
+        var centre3 = camera.WorldToScreen(_levelBuilding.LookTarget.Position);
+        var centre = new Vector2(centre3.X, centre3.Y);
+        var point = (_keyRubPoint ?? centre) + steer * KeyRubSpeed * Time.FrameTime;
+        var reach = new Vector2(World.Screen.Width, World.Screen.Height) * KeyRubReach;
+        _keyRubPoint = Vector2.Clamp(point, centre - reach, centre + reach);
     }
 
     /// <summary>Sticks the finish sponge to the surface under the finger, facing into it.</summary>
-    public void FinishMovement()
+    public void FinishMovement() => FinishMovement(Input.PointerPosition);
+
+    /// <summary>Sticks the finish sponge to the surface under a screen point, facing into it.</summary>
+    public void FinishMovement(Vector2 pointer)
     {
         var camera = World.CameraRig.Main;
         if (camera is null || _finishSponge is null)
             return;
-        var pointer = Input.PointerPosition;
         var through = camera.ScreenToWorld(pointer.X, pointer.Y, FinishPointerDepth);
         var origin = camera.Transform.Position;
         var direction = through - origin;
@@ -410,6 +441,20 @@ public class SpongeController : Component
             return;
         _finishSponge.Transform.Position = hit.Point;
         _finishSponge.Transform.Forward = -hit.Normal;
+    }
+
+    /// <summary>
+    /// The player leaves the run for the grid (the pause panel's quit): the gold earned so far is kept and the grid
+    /// comes back, as when the sponges are spent. Nothing happens outside a run.
+    /// </summary>
+    public void QuitRun()
+    {
+        var game = GameManager.Instance;
+        if (!game.IsGameInProgress())
+            return;
+        HideJoystick();
+        SaveGold();
+        game.SwitchState(GameStateName.Loadout);
     }
 
     /// <summary>Ends the level as won: gold saved, sponges hidden, the win screen.</summary>
