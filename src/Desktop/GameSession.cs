@@ -77,6 +77,8 @@ public sealed class GameSession
             scene = MainScene.Build(world, looks);
         if (scene is not null && options.StartLevel is { } start)
             scene.Levels.StartAtLaunch = scene.Levels.ByKey(start);
+        if (scene is not null && options.Level is { } level)
+            scene.StartAt(level);
         session.StartForwarder(options);
         if (options.ShotNames.Count > 0 && world.Scene.FindFirstActive<ScreenshotCapture>() is { } capture)
         {

@@ -37,7 +37,9 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     private DesktopAudioBackEnd _backEnd = null!;
     private DesktopReminders? _reminders;
     private DesktopScreenCapture _capture = null!;
+    private GamepadHaptics? _haptics;
     private SceneRenderer? _renderer;
+    private LayerCacheCheck? _check;
     private bool _shotTaken;
 
     // The first second uploads every picture and builds the shader; the figures are about steady play.
@@ -70,6 +72,9 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
         _capture = new DesktopScreenCapture();
         world.Services.Set<IScreenCapture>(_capture);
         world.Services.Set<ILinkOpener>(new DesktopLinkOpener(world));
+        // A connected gamepad feels the haptics; without one they are only recorded, as before.
+        _haptics = new GamepadHaptics(world, () => DesktopInput.ConnectedGamepad() >= 0, () => EvdevRumble.TryOpen());
+        world.Services.Set<IHaptics>(_haptics);
     }
 
     protected override void Started(World world, GameSession session, LookCache looks)
@@ -85,7 +90,15 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
         if (Options.Demo)
             RendererDemoScene.Build(world, Options.Seed ?? 7);
         var renderer = _renderer = new SceneRenderer(_fonts, SkyLook.Cached(looks, Options.Seed ?? 7));
-        void drawScene() => renderer.Draw(world, _window.LogicalWidth, _window.LogicalHeight);
+        renderer.Cache.Enabled = !Options.NoLayerCache;
+        var check = _check = Options.CheckLayerCache ? new LayerCacheCheck(Output) : null;
+        void drawScene()
+        {
+            if (check is null)
+                renderer.Draw(world, _window.LogicalWidth, _window.LogicalHeight);
+            else
+                check.Draw(renderer, world, _window.LogicalWidth, _window.LogicalHeight, Clear);
+        }
         world.Loop.Render = () =>
         {
             _renderWatch.Restart();
@@ -149,12 +162,15 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     protected override void Closing(World world)
     {
         _window.Placement.Save(world.Settings);
+        if (_check is not null)
+            Output.WriteLine(_check.Summary());
         (world.LocalNotifications() as LocalNotifications)?.Flush();
         _reminders?.DisposeAsync().AsTask().Wait();
     }
 
     protected override void Release()
     {
+        _haptics?.Dispose();
         _renderer?.Dispose();
         _audio?.Dispose();
         _fonts?.Dispose();
