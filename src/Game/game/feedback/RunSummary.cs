@@ -68,7 +68,7 @@ public class RunSummary : Component
                 NeedSeconds = need;
                 NeedLevel = DataManager.Instance.Level;
                 _need.Text = string.Format(CultureInfo.InvariantCulture, "YOUR TEAM WIPED {0:0} s, THE WALL NEEDS ABOUT {1:0} s", _teamSeconds, need);
-                _advice.Text = "BUY MORE SPONGES AND MERGE THEM: MERGED ONES WIPE WIDER";
+                _advice.Text = "BUY MORE SPONGES, MERGE TWINS: THEY WIPE WIDER";
             }
             else
             {
