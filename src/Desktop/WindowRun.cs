@@ -16,7 +16,8 @@ namespace Glossmere.Desktop;
 /// <summary>
 /// The game in its window. Each frame: the window's events (focus, close, F11), then one world step with
 /// the real frame time (clamped, so a stall does not fling the sponges), whose render phase draws the
-/// scene into the letterboxed frame and shows it. Closing the window quits the app, which writes the save.
+/// scene into the letterboxed frame and shows it. Closing the window quits the app, which writes the save and keeps
+/// the window's place, size and full-screen state in the settings store for the next start.
 /// </summary>
 public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter errors) : GameHost(options, output, errors)
 {
@@ -36,6 +37,7 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     private DesktopAudioBackEnd _backEnd = null!;
     private DesktopReminders? _reminders;
     private DesktopScreenCapture _capture = null!;
+    private GamepadHaptics? _haptics;
     private SceneRenderer? _renderer;
     private LayerCacheCheck? _check;
     private bool _shotTaken;
@@ -70,6 +72,9 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
         _capture = new DesktopScreenCapture();
         world.Services.Set<IScreenCapture>(_capture);
         world.Services.Set<ILinkOpener>(new DesktopLinkOpener(world));
+        // A connected gamepad feels the haptics; without one they are only recorded, as before.
+        _haptics = new GamepadHaptics(world, () => DesktopInput.ConnectedGamepad() >= 0, () => EvdevRumble.TryOpen());
+        world.Services.Set<IHaptics>(_haptics);
     }
 
     protected override void Started(World world, GameSession session, LookCache looks)
@@ -77,6 +82,9 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
         // The mouse and keys, unless the session plays with a pointer of its own. Nothing measures text before the first
         // frame, so the fonts join the world here, where the window is.
         world.Input.Source ??= _window.Input;
+        // Where the window was when the game last quit, on the screens there are now.
+        if (WindowPlacement.Load(world.Settings) is { } placement)
+            _window.Restore(placement);
         _fonts = new DesktopFonts(world.Log, _rasterised);
         world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(_fonts));
         if (Options.Demo)
@@ -153,6 +161,7 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override void Closing(World world)
     {
+        _window.Placement.Save(world.Settings);
         if (_check is not null)
             Output.WriteLine(_check.Summary());
         (world.LocalNotifications() as LocalNotifications)?.Flush();
@@ -161,6 +170,7 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override void Release()
     {
+        _haptics?.Dispose();
         _renderer?.Dispose();
         _audio?.Dispose();
         _fonts?.Dispose();
