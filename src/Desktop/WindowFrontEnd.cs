@@ -19,14 +19,13 @@ namespace Glossmere.Desktop;
 /// scene into the letterboxed frame and shows it. Closing the window quits the app, which writes the save and keeps
 /// the window's place, size and full-screen state in the settings store for the next start.
 /// </summary>
-public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter errors) : GameHost(options, output, errors)
+public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFrontEnd
 {
     /// <summary>The longest frame time the world is given; a longer stall is slowed down instead.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
     private static readonly Color Clear = new(20, 24, 34, 255);
 
-    private readonly Stopwatch _renderWatch = new();
     // From the first frame on: the screenshot waits this long into play.
     private readonly Stopwatch _wall = new();
     private readonly ScreenCpu _cpu = new();
@@ -38,21 +37,19 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     private DesktopReminders? _reminders;
     private DesktopScreenCapture _capture = null!;
     private GamepadHaptics? _haptics;
+    private World _world = null!;
+    private GameSession _session = null!;
     private SceneRenderer? _renderer;
     private LayerCacheCheck? _check;
     private bool _shotTaken;
 
     // The first second uploads every picture and builds the shader; the figures are about steady play.
-    protected override int WarmUpFrames => 60;
+    public int WarmUpFrames => 60;
 
-    protected override float FrameSeconds => Math.Clamp(_window.FrameSeconds, 0f, MaxFrameSeconds);
+    // The window opens on the frames' thread while the game is made on another (see AddDevices).
+    public bool OpensAlongside => true;
 
-    protected override double RenderMilliseconds => _renderWatch.Elapsed.TotalMilliseconds;
-
-    // The window opens on the frames' thread while the game is made on another (see Open).
-    protected override bool OpensAlongside => true;
-
-    protected override void OpenAlongside()
+    public void Open()
     {
         // The glyphs are rasterised on the thread pool meanwhile; they go onto the graphics card when first drawn.
         _rasterised = DesktopFonts.Rasterise();
@@ -60,7 +57,7 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     }
 
     /// <summary>The devices that need no window, on the thread that makes the game while the window opens.</summary>
-    protected override void Open(World world, string dataDir)
+    public void AddDevices(World world, string dataDir)
     {
         _audio = new DesktopAudio(world.Log);
         _backEnd = new DesktopAudioBackEnd(_audio);
@@ -77,8 +74,9 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
         world.Services.Set<IHaptics>(_haptics);
     }
 
-    protected override void Started(World world, GameSession session, LookCache looks)
+    public void Started(World world, GameSession session, LookCache looks)
     {
+        (_world, _session) = (world, session);
         // The mouse and keys, unless the session plays with a pointer of its own. Nothing measures text before the first
         // frame, so the fonts join the world here, where the window is.
         world.Input.Source ??= _window.Input;
@@ -87,88 +85,92 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
             _window.Restore(placement);
         _fonts = new DesktopFonts(world.Log, _rasterised);
         world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(_fonts));
-        if (Options.Demo)
-            RendererDemoScene.Build(world, Options.Seed ?? 7);
-        var renderer = _renderer = new SceneRenderer(_fonts, SkyLook.Cached(looks, Options.Seed ?? 7));
-        renderer.Cache.Enabled = !Options.NoLayerCache;
-        var check = _check = Options.CheckLayerCache ? new LayerCacheCheck(Output) : null;
-        void drawScene()
-        {
-            if (check is null)
-                renderer.Draw(world, _window.LogicalWidth, _window.LogicalHeight);
-            else
-                check.Draw(renderer, world, _window.LogicalWidth, _window.LogicalHeight, Clear);
-        }
-        world.Loop.Render = () =>
-        {
-            _renderWatch.Restart();
-            renderer.Prepare(world, _window.LogicalWidth, _window.LogicalHeight);
-            _window.Present(Clear, drawScene);
-            _renderWatch.Stop();
-        };
+        if (options.Demo)
+            RendererDemoScene.Build(world, options.Seed ?? 7);
+        _renderer = new SceneRenderer(_fonts, SkyLook.Cached(looks, options.Seed ?? 7));
+        _renderer.Cache.Enabled = !options.NoLayerCache;
+        _check = options.CheckLayerCache ? new LayerCacheCheck(output) : null;
         _wall.Start();
     }
 
-    protected override bool BeginFrame(World world) => _window.ProcessAppEvents(world);
+    /// <summary>
+    /// Draws the scene into the window's frame and shows it, then waits for the next frame. Before the frame is begun the
+    /// renderer gathers what it draws, and its world layer cache decides what it keeps.
+    /// </summary>
+    public void Draw()
+    {
+        if (_renderer is not { } renderer)
+            return;
+        renderer.Prepare(_world, _window.LogicalWidth, _window.LogicalHeight);
+        _window.Present(Clear, DrawScene);
+    }
 
-    // Losing focus pauses the game, unless the built-in player is playing it.
-    protected override bool Paused(GameSession session) => !_window.Focused && session.Player is null;
+    // Also what a frame shot draws again.
+    private void DrawScene()
+    {
+        if (_check is null)
+            _renderer!.Draw(_world, _window.LogicalWidth, _window.LogicalHeight);
+        else
+            _check.Draw(_renderer!, _world, _window.LogicalWidth, _window.LogicalHeight, Clear);
+    }
 
-    // The window keeps drawing so that it repaints and hears its events.
-    protected override void Idle(World world) => world.Loop.Render!();
+    /// <summary>
+    /// The window's events, which tell the world when the window closes or the app quits. Losing focus pauses the game,
+    /// unless the built-in player is playing it; the frame time is the window's own, clamped.
+    /// </summary>
+    public FrameStart BeginFrame(World world)
+    {
+        if (!_window.ProcessAppEvents(world))
+            return FrameStart.Stop;
+        if (!_window.Focused && _session.Player is null)
+            return FrameStart.Pause;
+        return FrameStart.Step(Math.Clamp(_window.FrameSeconds, 0f, MaxFrameSeconds));
+    }
 
-    protected override void StepDone(World world, int frames)
+    public void FrameDone(World world, int frames)
     {
         _capture.SaveDrawnFrame(_window, world);
         _backEnd.Update();
-        if (frames != 1)
-            return;
-        if (Options.Stats)
-            Output.WriteLine(StartUpLine(world.Clock.UtcNow));
-        // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
-        // time is done ahead on threads of their own, so it starts without a hitch.
-        PhysicsWarmUp.Start();
-        foreach (var type in world.Scene.FindFirstActive<LevelTypes>()?.Types ?? [])
-            type.PrepareAhead(world);
-    }
-
-    protected override void FrameDone(World world, GameSession session, int frames, bool steady)
-    {
-        if (Options.Stats)
-            _cpu.EndFrame(steady ? session.CurrentScreen() : null);
-        if (session.TakePendingShot() is { } screen && Options.ShotsDirectory is { } shots)
+        if (frames == 1)
+        {
+            if (options.Stats)
+                output.WriteLine(StartUpLine(world.Clock.UtcNow));
+            // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
+            // time is done ahead on threads of their own, so it starts without a hitch.
+            PhysicsWarmUp.Start();
+            foreach (var type in world.Scene.FindFirstActive<LevelTypes>()?.Types ?? [])
+                type.PrepareAhead(world);
+        }
+        if (options.Stats)
+            _cpu.EndFrame(frames > WarmUpFrames ? _session.CurrentScreen() : null);
+        if (_session.TakePendingShot() is { } screen && options.ShotsDirectory is { } shots)
         {
             var path = Path.Combine(shots, screen + ".png");
             _window.SaveFrameShot(path);
-            Output.WriteLine($"screenshot of the {screen} screen: {Path.GetFullPath(path)}");
+            output.WriteLine($"screenshot of the {screen} screen: {Path.GetFullPath(path)}");
         }
-        if (Options.Screenshot is { } shot && !_shotTaken && _wall.Elapsed.TotalSeconds >= Options.ScreenshotAfter)
+        if (options.Screenshot is { } shot && !_shotTaken && _wall.Elapsed.TotalSeconds >= options.ScreenshotAfter)
         {
             _shotTaken = true;
             _window.SaveFrameShot(shot);
-            Output.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
-            if (Options.Frames is null && Options.Levels is null)
+            output.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+            if (options.Frames is null && options.Levels is null)
                 world.RequestQuit();
         }
     }
 
-    // The window's events told the world when it closed.
-    protected override void Quit(World world)
-    {
-    }
+    public IEnumerable<string> Figures() => _cpu.Lines();
 
-    protected override IEnumerable<string> MoreFigures() => _cpu.Lines();
-
-    protected override void Closing(World world)
+    public void Closing(World world)
     {
         _window.Placement.Save(world.Settings);
         if (_check is not null)
-            Output.WriteLine(_check.Summary());
+            output.WriteLine(_check.Summary());
         (world.LocalNotifications() as LocalNotifications)?.Flush();
         _reminders?.DisposeAsync().AsTask().Wait();
     }
 
-    protected override void Release()
+    public void Dispose()
     {
         _haptics?.Dispose();
         _renderer?.Dispose();
