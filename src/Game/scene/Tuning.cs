@@ -115,8 +115,11 @@ public static class Tuning
         public const float SpongePrice = 10f;
         public const float PriceMultiplier = 1f;
 
-        /// <summary>Gold earned per second of cleaning, per sponge that sees dirt.</summary>
-        public const float GoldPerCleaningSecond = 0.3f;
+        /// <summary>
+        /// Gold earned per second of cleaning, per sponge that sees dirt: a sponge's stamina is seconds of cleaning, so
+        /// two level-1 sponges (12.5 s each) earn about 12 gold in a full run, a little more than a sponge costs.
+        /// </summary>
+        public const float GoldPerCleaningSecond = 0.5f;
 
         public static readonly ColorRgba CoinColor = new(1f, 0.8f, 0.2f);
     }
