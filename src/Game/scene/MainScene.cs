@@ -45,6 +45,8 @@ public static class MainScene
             facades.Select(f => f.Building), sponges, pictures.Clips, canvas, coins, screens.Loadout);
         var meta = MetaBuilder.Build(managers.Root, calendar, pictures.Skins, controller, screens, characters.Select);
         SceneKit.Child(managers.Root, "LevelTypes").Add(levelTypes);
+        var playData = PlayDataScreen.Build(managers.Root, screens);
+        meta.Modals.Register(playData.Consent);
 
         world.Scene.Add(managers.Root);
         world.Scene.Add(characters.Root);
@@ -75,6 +77,7 @@ public static class MainScene
             Levels = levelTypes,
             Pause = pause,
             Keys = keys,
+            PlayData = playData,
         };
     }
 
