@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 /// <summary>
@@ -11,7 +12,7 @@ public sealed record PlayReport(string InstallId, string Version, int Level, str
     string Outcome, string TeamLevels, int CalendarDay, DateTime CreatedOn)
 {
     /// <summary>The fields of a report, in the order they are written; the service takes these and no others.</summary>
-    public static readonly IReadOnlyList<string> FieldNames =
+    public static readonly ImmutableArray<string> FieldNames =
         ["InstallId", "Version", "Level", "LevelType", "Run", "Seconds", "Cleaned", "Outcome", "TeamLevels", "CalendarDay", "CreatedOn"];
 
     public const string Won = "won", Failed = "failed", Left = "left";
