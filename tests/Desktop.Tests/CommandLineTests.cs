@@ -34,6 +34,8 @@ public class CommandLineTests
     [InlineData("--autoplay --levels", "--levels needs a value N")]
     [InlineData("--headless --screenshot a.png", "pictures need the window; leave out --headless")]
     [InlineData("--shots docs", "--shots works only with --autoplay")]
+    [InlineData("--headless --check-layer-cache", "the world layer cache is the window's; leave out --headless")]
+    [InlineData("--no-layer-cache --check-layer-cache", "--check-layer-cache compares with the cache on; leave out --no-layer-cache")]
     [InlineData("--frames -1", "--frames needs a number of zero or more, got '-1'")]
     [InlineData("--fast", "unknown option '--fast'")]
     [InlineData("--stats --headless --stats", "--stats is given twice")]

@@ -40,4 +40,15 @@ public sealed record BuiltScene(
 
     /// <summary>The buttons by keys and gamepad: the focus, its frame, the buttons in play.</summary>
     public required KeyNavigation Keys { get; init; }
+
+    /// <summary>
+    /// Plays from <paramref name="level"/> instead of the saved level, as if the save said so (and it will, once it is
+    /// written). Call it before the first grid screen has chosen its building.
+    /// </summary>
+    public void StartAt(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        TesselEngine.Scripts.Managers.DataManager.Instance.Level = level;
+        LevelManager.Instance._currentLevel = level;
+    }
 }

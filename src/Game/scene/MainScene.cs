@@ -23,8 +23,14 @@ public static class MainScene
     {
         looks ??= LookCache.Shared;
         var levelTypes = new LevelTypes();
+        var plans = BuildingGenerator.Plans(Tuning.Facades.Count, Tuning.Facades.DemandsOf);
+        var facades = plans.Select(plan => FacadeBuilder.Build(world, plan, looks)).ToList();
+        var wardrobe = new FacadeWardrobe();
+        foreach (var facade in facades)
+            wardrobe.Add(facade.Building, facade.Dress);
+        // A new player's first building is drawn while the rest of the scene's pictures are made.
+        facades[0].Dress.DrawAhead();
         var pictures = ScenePictures.Make(looks, levelTypes);
-        var facades = pictures.Facades.Select((made, i) => FacadeBuilder.Build(world, i + 1, made)).ToList();
         var (gridParent, cells, merge) = GridBuilder.Build(world);
         var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, pictures.SpongeFoam)).ToList();
         var (cameras, mainCamera, _) = CameraBuilder.Build(world);
@@ -43,6 +49,8 @@ public static class MainScene
         var controller = sponges.Controller;
         var managers = ManagersBuilder.Build([.. screens.States, .. levels.Select(l => l.State).OfType<GameManager.GameState>()],
             facades.Select(f => f.Building), sponges, pictures.Clips, canvas, coins, screens.Loadout);
+        // Only the chosen level's building holds its pictures.
+        managers.Root.GetComponentInChildren<LevelManager>()!.BuildingChosen = wardrobe.Choose;
         var meta = MetaBuilder.Build(managers.Root, calendar, pictures.Skins, controller, screens, characters.Select);
         SceneKit.Child(managers.Root, "LevelTypes").Add(levelTypes);
         var playData = PlayDataScreen.Build(managers.Root, screens);
@@ -69,6 +77,8 @@ public static class MainScene
         var keys = FocusFrame.Build(canvas, screens.StartButton, screens.NextLevelButton, levelTypes.Get<RooftopLevelType>().Parts.RetryButton,
             screens.RestartButton, pause._resume);
         managers.Game.Enabled = true;
+        // What was asked for up to here (the first level's building included) is what the next start reads ahead.
+        looks.StartDone();
 
         return new BuiltScene(managers.Game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, characters)
         {

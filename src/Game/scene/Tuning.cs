@@ -12,17 +12,18 @@ public static class Tuning
 {
     public static class Facades
     {
-        /// <summary>Facades in the scene; level numbers past this cycle through them again.</summary>
-        public const int Count = 5;
+        /// <summary>Facades in the scene, each generated from its level number; level numbers past this cycle through them again.</summary>
+        public const int Count = 60;
+
+        /// <summary>What each level's building asks of the player, as the level curve has it: more and stubborner dirt, more floors, breathers.</summary>
+        public static LevelDemands DemandsOf(int level) => LevelDemands.From(LevelCurve.At(level));
 
         /// <summary>Facade i (from 1) stands at x = i × this, far enough apart that only one is framed.</summary>
         public const float Spacing = 40f;
 
         public const float Width = 7.2f;
-        public const float Height = 13f;
-
-        public const int DirtWidth = 512;
-        public const int DirtHeight = 1024;
+        /// <summary>The usual height of a building; each level's own is in its plan.</summary>
+        public const float Height = BuildingGenerator.UsualHeight;
 
         /// <summary>Seconds between two dirt counts, and the alpha share at which a texel still counts as dirty.</summary>
         public const float CounterInterval = 0.1f;
@@ -114,8 +115,11 @@ public static class Tuning
         public const float SpongePrice = 10f;
         public const float PriceMultiplier = 1f;
 
-        /// <summary>Gold earned per second of cleaning, per sponge that sees dirt.</summary>
-        public const float GoldPerCleaningSecond = 0.3f;
+        /// <summary>
+        /// Gold earned per second of cleaning, per sponge that sees dirt: a sponge's stamina is seconds of cleaning, so
+        /// two level-1 sponges (12.5 s each) earn about 12 gold in a full run, a little more than a sponge costs.
+        /// </summary>
+        public const float GoldPerCleaningSecond = 0.5f;
 
         public static readonly ColorRgba CoinColor = new(1f, 0.8f, 0.2f);
     }

@@ -19,19 +19,19 @@ public sealed class ReturningFacadeTests : OnMainScene
         float freshRatio = first.FinishCounter.AlphaRatio;
         Assert.True(freshRatio > Tuning.Facades.FinishRatio);
 
-        // Level 1 is won with its sign rubbed clean (the counter saw it so), and the player moves on to level 6,
-        // which is the first building again.
+        // Level 1 is won with its sign rubbed clean (the counter saw it so), and the player moves on to the level
+        // after the last building, which is the first building again.
         Array.Fill(first.FinishDirt.Texture.Pixels, new Rgba32(0, 0, 0, 0));
         first.FinishDirt.Texture.MarkAllChanged();
         first.FinishCounter.ReadBackNow();
         Assert.True(first.Building.ISFinishObjectDone);
-        LevelManager.Instance._currentLevel = 5;
+        LevelManager.Instance._currentLevel = Tuning.Facades.Count;
         p.Scene.Game.SwitchState("Win");
         _host.StepUntil(() => p.Scene.Screens.NextLevelButton.IsInteractable && p.Scene.Screens.NextLevelButton.Owner.ActiveInHierarchy, 600);
         p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<UiRect>()!);
         p.WaitForLoadout();
 
-        Assert.Equal(6, DataManager.Instance.Level);
+        Assert.Equal(Tuning.Facades.Count + 1, DataManager.Instance.Level);
         Assert.Same(first.Building, p.Facade);
         Assert.Equal(freshSign, first.FinishDirt.Texture.Pixels);
         Assert.Equal(freshRatio, first.FinishCounter.AlphaRatio);

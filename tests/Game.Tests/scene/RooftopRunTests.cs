@@ -68,6 +68,9 @@ public sealed class RooftopRunTests : OnMainScene
         int coinsBefore = DataManager.Instance.Coins;
         int collected = ScoreManager.Instance.GetCurrentCoin();
         Assert.True(_host.StepUntil(() => _player.State == "GameOver", 90));
+        // The report measures where the runner is when it shows, a little past where it began to fall.
+        float ranTo = runner.Transform.Position.Z - Course.StartZ;
+        Assert.InRange(ranTo, fellAt, fellAt + 3f);
         Assert.Contains("level_failed:1", SdkEvents);
         var report = _host.World.Scene.FindFirstActive<RooftopReport>()!;
         string cause = RooftopCourse.KindOf(runner.FellInto!) switch
@@ -76,7 +79,7 @@ public sealed class RooftopRunTests : OnMainScene
             HazardKind.Barrel => "THE BARREL HIT YOU",
             _ => "YOU FELL INTO A HOLE",
         };
-        Assert.Equal($"{cause}\nAFTER {fellAt:0} m OF {RooftopTuning.FinishZ:0} m\n+{collected} COINS KEPT", report.Text);
+        Assert.Equal($"{cause}\nAFTER {ranTo:0} m OF {RooftopBuilder.LayoutOf(DataManager.Instance.Level).FinishZ:0} m\n+{collected} COINS KEPT", report.Text);
         Assert.True(report.Label.Owner.ActiveInHierarchy);
         // The coins collected stay with the player, saved, and are not counted again by a retry.
         Assert.Equal(coinsBefore + collected, DataManager.Instance.Coins);
@@ -117,19 +120,17 @@ public sealed class RooftopRunTests : OnMainScene
             Assert.True(text is not null && text.Contains(kind, StringComparison.Ordinal) && text.Contains(" AHEAD - ", StringComparison.Ordinal),
                 $"{hazard.Owner.Name} at {reach}: {text}");
         }
-        // The first hole lies on the left, the saw swings over the left half, the barrel comes down the right lane.
-        var hole = RooftopTuning.Holes[0];
-        Assert.Equal("HOLE AHEAD - KEEP RIGHT", HazardWarning.WarningFor(Course, x, hole.Start - 5f, warning.WarnDistance));
+        // The first hole lies to one side of this level's course; the warning names the other.
+        var hole = RooftopBuilder.LayoutOf(DataManager.Instance.Level).Holes[0];
+        string way = hole.Left < -2f ? "KEEP RIGHT" : "KEEP LEFT";
+        Assert.Equal($"HOLE AHEAD - {way}", HazardWarning.WarningFor(Course, x, hole.Start - 5f, warning.WarnDistance));
         Assert.Null(HazardWarning.WarningFor(Course, x, hole.Start - warning.WarnDistance - 1f, warning.WarnDistance));
-        // The last hole with the barrel coming down the right lane beside it: the free way is the left.
-        var last = RooftopTuning.Holes[^1];
-        Assert.Equal("HOLE AND BARREL AHEAD - KEEP LEFT", HazardWarning.WarningFor(Course, x, last.Start - 1f, warning.WarnDistance));
 
         // In play the banner shows it.
         var runner = Course.Runner!;
         runner.Transform.Position = runner.Transform.Position with { Z = hole.Start - 8f };
         _host.Step(2);
-        Assert.Equal("HOLE AHEAD - KEEP RIGHT", warning.Shown);
+        Assert.Equal($"HOLE AHEAD - {way}", warning.Shown);
         Assert.True(warning.Banner.ActiveInHierarchy);
     }
 
@@ -143,12 +144,13 @@ public sealed class RooftopRunTests : OnMainScene
         Assert.Equal(RooftopTuning.Camera.CurveStrength, _host.World.ShaderGlobals.GetFloat("_CurveStrength"));
         var runner = Course.Runner!;
         // Put the runner in the crate's lane just before it, past the holes.
-        runner.Transform.Position = new Vector3(RooftopTuning.CourseX + RooftopTuning.Crate.X, runner.Transform.Position.Y, RooftopTuning.Crate.Z - 4f);
+        var layout = RooftopBuilder.LayoutOf(DataManager.Instance.Level);
+        runner.Transform.Position = new Vector3(RooftopTuning.CourseX + layout.Crate.X, runner.Transform.Position.Y, layout.Crate.Z - 4f);
         var button = Course.Live!.GetComponentInChildren<PunchButton>()!;
         var crate = Course.Live.Transform.Find("Crate")!;
         Assert.True(button.IsArmed);
         Assert.True(_host.StepUntil(() => !button.IsArmed, 120), $"the crate never reached the button; crate at {crate.Position}");
-        Assert.True(crate.Position.Z > RooftopTuning.Crate.Z + 2f);
+        Assert.True(crate.Position.Z > layout.Crate.Z + 2f);
         // Shoving the crate, the runner plays its push, once for the one shove.
         var animator = runner.GetComponent<TesselEngine.Scripts.Characters.HumanoidController>()!.CharacterAnimator!;
         Assert.Equal(1, animator.TriggerCount("JogBox"));
@@ -156,5 +158,36 @@ public sealed class RooftopRunTests : OnMainScene
         var target = Course.Live.Transform.Find("CameraTarget")!;
         Assert.InRange(runner.Transform.Position.Z - target.Position.Z, 5f, 8f);
         Assert.Same(target, Course.Camera.Follow);
+    }
+}
+
+/// <summary>The generated courses, played through by the built-in player: every one of the first twenty rooftop levels is won.</summary>
+public sealed class GeneratedCourseTests : OnMainScene
+{
+    public static TheoryData<int> FirstTwentyRooftopLevels() => [.. Enumerable.Range(1, 20).Select(i => i * RooftopTuning.OfferEveryLevels)];
+
+    [Theory]
+    [MemberData(nameof(FirstTwentyRooftopLevels))]
+    public void The_built_in_player_wins_the_course_of_a_rooftop_level(int level)
+    {
+        _player.WaitForLoadout();
+        DataManager.Instance.Level = level;
+        LevelManager.Instance._currentLevel = level;
+        var autoplayer = new SceneObject("AutoPlayer").Add(new AutoPlayer { TargetLevels = 1 });
+        var lines = new List<string>();
+        autoplayer.Report = lines.Add;
+        _host.World.Scene.Add(autoplayer.Owner);
+        _host.World.Input.Source = autoplayer.Pointer;
+
+        var course = _player.Scene.Rooftop.Course;
+        Assert.True(_host.StepUntil(() => _player.State == RooftopRunState.StateName, 600), "the rooftop run never started");
+        Assert.Equal(level, course.TemplateLevel);
+        var layout = RooftopBuilder.LayoutOf(level);
+        Assert.Equal(layout.Holes.Length, course.Hazards.Count(h => h.Owner.Name == "Gap"));
+        var runner = course.Runner!;
+        Assert.True(_host.StepUntil(() => _player.State != RooftopRunState.StateName, 60 * 60), "the run never ended");
+        Assert.True(_player.State == "Win", $"level {level}: the run ended in {_player.State} at {runner.Transform.Position - new System.Numerics.Vector3(RooftopTuning.CourseX, 0f, 0f)}, "
+            + $"hazards at {string.Join(", ", course.Hazards.Where(h => System.Numerics.Vector3.Distance(h.Transform.Position, runner.Transform.Position) < 3f).Select(h => $"{h.Owner.Name} {h.Transform.Position - new System.Numerics.Vector3(RooftopTuning.CourseX, 0f, 0f)}"))}");
+        Assert.True(ScoreManager.Instance.GetCurrentCoin() > 0, "no coin was collected");
     }
 }

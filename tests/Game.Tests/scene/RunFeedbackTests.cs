@@ -40,7 +40,10 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
             {
                 lastOrigin = popupComponent.LastOrigin;
                 var sponge = p.OnScreen(p.Sponges.CurrentSponges[0].Transform.Position);
-                Assert.InRange(Vector2.Distance(lastOrigin, sponge + new Vector2(0f, GoldPopups.AboveSponges)), 0f, 2f);
+                // Just above it, or, for a sponge near the top of the wall, held down under the top row.
+                var above = sponge + new Vector2(0f, GoldPopups.AboveSponges);
+                Assert.InRange(lastOrigin.X - above.X, -2f, 2f);
+                Assert.True(Math.Abs(lastOrigin.Y - above.Y) <= 2f || lastOrigin.Y < above.Y, $"a popup at {lastOrigin} for a sponge at {sponge}");
                 Assert.True(lastOrigin.Y < _host.World.Screen.Height - GoldPopups.TopRow - GoldPopups.Rise, "A popup rises into the top row.");
                 popupPlaces.Add(lastOrigin);
             }
@@ -68,7 +71,10 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         Assert.True(match.Success, need);
         Assert.Equal(Math.Round(RunSummary.TeamSeconds(p.Sponges), MidpointRounding.AwayFromZero), double.Parse(match.Groups[1].Value));
         Assert.True(int.Parse(match.Groups[2].Value) > int.Parse(match.Groups[1].Value), need);
-        Assert.Contains("MERGE", summary.Transform.Find("Advice")!.Owner.GetComponent<UiLabel>()!.Text);
+        // The gold after the run buys another sponge, and the advice says so with the real price.
+        Assert.True(p.Sponges.Gold >= p.Sponges._newSpongeButton.Price, $"gold {p.Sponges.Gold}");
+        Assert.Equal($"BUY 1 MORE SPONGE ({p.Sponges._newSpongeButton.Price:0} GOLD EACH), MERGE TWINS",
+            summary.Transform.Find("Advice")!.Owner.GetComponent<UiLabel>()!.Text);
 
         p.WaitForLoadout();
         Assert.True(summary.ActiveSelf, "The summary went with the run.");

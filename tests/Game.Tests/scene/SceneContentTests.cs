@@ -23,11 +23,14 @@ public sealed class SceneContentTests
         {
             var b = facade.Building;
             Assert.Contains(levels, l => l.LevelBuilding == b);
-            Assert.True(b.PaintableTexture.Width >= 512 && b.PaintableTexture.Height >= 512);
+            // Only the chosen level's building holds its pictures.
+            Assert.Equal(b == LevelManager.Instance.CurrentBuilding, facade.Dress.IsWorn);
+            Assert.Equal(facade.Dress.IsWorn, b.PaintableTexture.Width >= 512 && b.PaintableTexture.Height >= 1024);
             Assert.Equal(world.Layers.Layer(SceneLayers.Facade), b.Paintable.Owner.Layer);
             Assert.Equal(world.Layers.Layer(SceneLayers.Finish), b._finish!.Layer);
             Assert.False(b._finish.ActiveSelf);
-            Assert.NotSame(b.PaintableTexture.Texture, b.FinishCounter.Target!.Texture);
+            if (facade.Dress.IsWorn)
+                Assert.NotSame(b.PaintableTexture.Texture, b.FinishCounter.Target!.Texture);
         }
 
         Assert.Equal(Enumerable.Range(0, 15).Select(i => $"cell-{i / 5}-{i % 5}"), scene.Cells.Select(c => c.ID));

@@ -20,6 +20,15 @@ public class RooftopCourse : Component
     public const string CoinPoolName = "RooftopCoin";
 
     public SceneObject Template = null!;
+
+    /// <summary>The level whose course <see cref="Template"/> is.</summary>
+    public int TemplateLevel;
+
+    /// <summary>
+    /// Lays out another level's course: its template and its coins' spots. A run on a level other than
+    /// <see cref="TemplateLevel"/> starts from that level's own course; a retry on the same level from a fresh copy of it.
+    /// </summary>
+    public Func<int, (SceneObject Template, List<System.Numerics.Vector3> CoinSpots)>? CourseFor;
     public SceneObject CoinTemplate = null!;
     public List<System.Numerics.Vector3> CoinSpots = new();
     public VirtualCamera Camera = null!;
@@ -71,6 +80,12 @@ public class RooftopCourse : Component
     {
         End();
         Runs++;
+        int level = SingletonSlot.Get<DataManager>(World)?.Level ?? TemplateLevel;
+        if (CourseFor is not null && level != TemplateLevel)
+        {
+            (Template, CoinSpots) = CourseFor(level);
+            TemplateLevel = level;
+        }
         var live = World.Scene.Copy(Template);
         live.Name = "RooftopCourse";
         live.SetActive(true);

@@ -30,12 +30,14 @@ public class RooftopReport : Component
                 _ => "YOU FELL INTO A HOLE",
             }
             : "THE RUN ENDED";
-        float ran = Math.Clamp(runner.Transform.Position.Z - Course.StartZ, 0f, RooftopTuning.FinishZ - Course.StartZ);
+        // Each level's course has its own length: up to its finish line.
+        float length = (Course.Finish?.Transform.Position.Z ?? Course.StartZ) - Course.StartZ;
+        float ran = Math.Clamp(runner.Transform.Position.Z - Course.StartZ, 0f, length);
         int coins = Course.KeepCoins();
         string kept = coins > 0
             ? string.Format(CultureInfo.InvariantCulture, "+{0} {1} KEPT", coins, coins == 1 ? "COIN" : "COINS")
             : "NO COINS THIS TIME";
-        Text = string.Format(CultureInfo.InvariantCulture, "{0}\nAFTER {1:0} m OF {2:0} m\n{3}", cause, ran, RooftopTuning.FinishZ - Course.StartZ, kept);
+        Text = string.Format(CultureInfo.InvariantCulture, "{0}\nAFTER {1:0} m OF {2:0} m\n{3}", cause, ran, length, kept);
         Label.Text = Text;
         Label.Owner.SetActive(true);
     }

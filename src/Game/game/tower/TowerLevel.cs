@@ -70,8 +70,12 @@ public class TowerLevel : Component
     /// <summary>Less than the done share of the starting dirt is left (compared exactly, as texel counts).</summary>
     public bool IsDone => _total > 0f && DirtLeft * 100d < DonePercent * (double)_total;
 
+    /// <summary>Called first thing at every start: the scene puts the current level's pictures on the faces here.</summary>
+    public Action? Dressing;
+
     public void Begin()
     {
+        Dressing?.Invoke();
         Live = true;
         Won = false;
         _revealed = false;

@@ -29,13 +29,13 @@ public sealed class TowerLevelType : LevelType
     /// <summary>The tower, its state, its button, its sponge and its roof, once built.</summary>
     public TowerBuilder.Parts Parts { get; private set; } = null!;
 
-    public override void MakeLooks(LookCache looks) => _looks = TowerBuilder.LooksOf(looks);
+    public override void MakeLooks(LookCache looks) => _looks = TowerBuilder.LooksOf(looks, TowerBuilder.FirstLevel);
 
     public override LevelTypeParts Build(LevelTypeScene scene)
     {
         var offer = LevelOfferBuilder.Build(scene, this);
         Parts = TowerBuilder.Build(scene.World, scene.Canvas, scene.Joystick, scene.MainCamera, scene.Looks,
-            _looks ?? TowerBuilder.LooksOf(scene.Looks), offer);
+            _looks ?? TowerBuilder.LooksOf(scene.Looks, TowerBuilder.FirstLevel), offer);
         return new LevelTypeParts(Parts.State, offer, [Parts.Root, Parts.Sponge]);
     }
 

@@ -28,11 +28,18 @@ public static class TowerBuilder
     /// <summary>The tower's pictures: each face's clean wall and grime, and the roof sign.</summary>
     public sealed record Looks(IReadOnlyList<(Texture Wall, GrimeLook Dirt)> Faces, FinishObjectPicture Sign);
 
-    /// <summary>The tower's pictures, made or read from <paramref name="looks"/>; needs nothing of the world, so any thread may call it.</summary>
-    public static Looks LooksOf(LookCache looks) =>
-        new([.. Enumerable.Range(0, FaceNames.Length).Select(i =>
-                (FacadeLooks.Cached(looks, i, seed: 70 + i), GrimeLayer.Cached(looks, T.DirtWidth, T.DirtHeight, seed: 7000 + i)))],
+    /// <summary>
+    /// The tower's pictures at <paramref name="level"/>: its faces' windows and dirt come from the level (see
+    /// <see cref="BuildingGenerator.TowerFaces"/>). Made or read from <paramref name="looks"/>; needs nothing of the
+    /// world, so any thread may call it.
+    /// </summary>
+    public static Looks LooksOf(LookCache looks, int level) =>
+        new([.. BuildingGenerator.TowerFaces(level).Select(plan =>
+                (FacadeLooks.Cached(looks, plan), DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeight, plan.Dirt)))],
             FinishObjectLook.Cached(looks, seed: 77));
+
+    /// <summary>The level whose tower the scene is built with: the first that offers it.</summary>
+    public const int FirstLevel = T.OfferEveryLevels;
 
     public static Parts Build(World world, UiCanvas canvas, DynamicJoystick joystick, Camera mainCamera, LookCache looks, Looks pictures,
         LevelOffer offer)
@@ -40,8 +47,13 @@ public static class TowerBuilder
         var root = new SceneObject("Tower");
         root.Transform.Position = T.Centre;
         var faces = new List<TowerFace>();
+        var walls = new List<Material>();
         for (int i = 0; i < 4; i++)
-            faces.Add(Face(world, root, i, pictures.Faces[i]));
+        {
+            var (face, wall) = Face(world, root, i, pictures.Faces[i]);
+            faces.Add(face);
+            walls.Add(wall);
+        }
         Body(root);
         Markers(world, root);
 
@@ -69,6 +81,9 @@ public static class TowerBuilder
             TopY = T.Centre.Y + T.Height - T.Sponge.Margin,
         });
 
+        var dress = new TowerDress(looks, walls, faces, FirstLevel);
+        tower.Dressing = () => dress.PutOn(TesselEngine.Scripts.Managers.DataManager.Instance.Level);
+
         var (state, roofButton) = Screen(canvas);
         state.Tower = tower;
         RunScreen.ProgressBar(state.Owner.GetComponent<UiRect>()!, tower.DonePercent).Tower = tower;
@@ -80,7 +95,7 @@ public static class TowerBuilder
     }
 
     /// <summary>Face <paramref name="index"/>, turned −90° more than the one before, so that walking right leads from one to the next.</summary>
-    private static TowerFace Face(World world, SceneObject root, int index, (Texture Wall, GrimeLook Dirt) pictures)
+    private static (TowerFace Face, Material Wall) Face(World world, SceneObject root, int index, (Texture Wall, GrimeLook Dirt) pictures)
     {
         var turn = RotationMath.FromEuler(0f, -90f * index, 0f);
         var face = SceneKit.Child(root, FaceNames[index] + "Face", Vector3.Transform(new Vector3(0f, T.Height * 0.5f, -T.Side * 0.5f), turn));
@@ -89,17 +104,18 @@ public static class TowerBuilder
         var mesh = MeshShapes.Quad(T.Side, T.Height);
         var dirtTexture = pictures.Dirt.Texture;
         var dirt = face.Add(pictures.Dirt.Paintable());
-        SceneKit.Draw(face, mesh, new Material(ColorRgba.White, pictures.Wall)
+        var material = new Material(ColorRgba.White, pictures.Wall)
         {
             Name = "tower face " + index,
             OverlayTexture = dirtTexture,
             OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
-        });
+        };
+        SceneKit.Draw(face, mesh, material);
         face.Add(new PaintableModel());
         face.Add(new MeshCollider { Mesh = mesh });
         var counter = face.Add(new ChannelCounter { Target = dirt, Interval = Tuning.Facades.CounterInterval, Threshold = Tuning.Facades.CounterThreshold });
-        return new TowerFace(FaceNames[index], dirt, counter);
+        return (new TowerFace(FaceNames[index], dirt, counter), material);
     }
 
     /// <summary>The solid core behind the faces, the roof over them, the corner posts and the ground round the tower.</summary>

@@ -20,7 +20,7 @@ public sealed class PlayDataTests : IDisposable
     private readonly SaveDirectory _data = new();
     private readonly ManualClock _clock = new(Start);
     private readonly ScenePlayer _player;
-    private readonly HeadlessHost _host;
+    private readonly WorldDriver _host;
 
     public PlayDataTests()
     {
