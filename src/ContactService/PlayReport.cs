@@ -1,7 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Glossmere.ContactService;
 
@@ -23,11 +22,16 @@ public sealed record PlayReport(string InstallId, string Version, int Level, str
     public static readonly ImmutableArray<string> FieldNames =
         ["InstallId", "Version", "Level", "LevelType", "Run", "Seconds", "Cleaned", "Outcome", "TeamLevels", "CalendarDay", "CreatedOn"];
 
-    private static readonly Regex InstallIdPattern = new("^[A-Za-z0-9]{20}$", RegexOptions.CultureInvariant);
-    private static readonly Regex TypePattern = new("^[a-z][a-z0-9-]{0,19}$", RegexOptions.CultureInvariant);
-    private static readonly Regex TeamPattern = new("^([0-9]{1,2}(,[0-9]{1,2}){0,11})?$", RegexOptions.CultureInvariant);
+    /// <summary>20 letters and digits, as the game makes it.</summary>
+    public static bool IsInstallId(string text) => text.Length == 20 && text.All(char.IsAsciiLetterOrDigit);
 
-    public static bool IsInstallId(string text) => InstallIdPattern.IsMatch(text);
+    /// <summary>A kind of level: a lower-case letter, then up to 19 lower-case letters, digits or '-'.</summary>
+    private static bool IsLevelType(string text) =>
+        text.Length is >= 1 and <= 20 && char.IsAsciiLetterLower(text[0]) && text.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-');
+
+    /// <summary>Up to twelve sponge levels of one or two digits, separated by commas; empty for no team.</summary>
+    private static bool IsTeam(string text) =>
+        text.Length == 0 || (text.Split(',') is { Length: <= 12 } parts && parts.All(p => p.Length is 1 or 2 && p.All(char.IsAsciiDigit)));
 
     /// <summary>The report in <paramref name="fields"/>, or null with the status (400 malformed, 422 out of bounds) and the reason.</summary>
     public static PlayReport? Read(JsonElement fields, DateTimeOffset now, DateTime oldestKept, out int status, out string reason)
@@ -70,10 +74,10 @@ public sealed record PlayReport(string InstallId, string Version, int Level, str
             why.Text = $"the field \"{missing}\" is missing";
             return null;
         }
-        string? Text(string name, Regex? pattern = null, int max = 40)
+        string? Text(string name, Func<string, bool>? valid = null, int max = 40)
         {
             if (values[name].ValueKind != JsonValueKind.String || values[name].GetString() is not { } s || s.Length == 0 || s.Length > max
-                || s.Any(c => c < ' ' || c > '~') || (pattern is not null && !pattern.IsMatch(s)))
+                || s.Any(c => c < ' ' || c > '~') || (valid is not null && !valid(s)))
             {
                 why.Text = $"the field \"{name}\" is not a valid value";
                 return null;
@@ -89,8 +93,8 @@ public sealed record PlayReport(string InstallId, string Version, int Level, str
             }
             return n;
         }
-        if (Text("InstallId", InstallIdPattern) is not { } installId || Text("Version") is not { } version
-            || Whole("Level", 1, 100_000) is not { } level || Text("LevelType", TypePattern) is not { } type || Whole("Run", 1, 1_000_000) is not { } run
+        if (Text("InstallId", IsInstallId) is not { } installId || Text("Version") is not { } version
+            || Whole("Level", 1, 100_000) is not { } level || Text("LevelType", IsLevelType) is not { } type || Whole("Run", 1, 1_000_000) is not { } run
             || Whole("CalendarDay", 0, 100_000) is not { } day)
             return null;
         if (values["Outcome"].ValueKind != JsonValueKind.String || values["Outcome"].GetString() is not ("won" or "failed" or "left"))
@@ -99,7 +103,7 @@ public sealed record PlayReport(string InstallId, string Version, int Level, str
             return null;
         }
         string outcome = values["Outcome"].GetString()!;
-        if (values["TeamLevels"].ValueKind != JsonValueKind.String || !TeamPattern.IsMatch(values["TeamLevels"].GetString()!))
+        if (values["TeamLevels"].ValueKind != JsonValueKind.String || !IsTeam(values["TeamLevels"].GetString()!))
         {
             why.Text = "the field \"TeamLevels\" must list up to twelve sponge levels, separated by commas";
             return null;
@@ -141,7 +145,17 @@ public sealed record PlayReport(string InstallId, string Version, int Level, str
             created.UtcDateTime);
     }
 
-    private static bool HasOffset(string text) => text.EndsWith('Z') || Regex.IsMatch(text, "[+-][0-9]{2}:?[0-9]{2}$", RegexOptions.CultureInvariant);
+    /// <summary>Ends in "Z" or an offset such as "+01:00" or "-0500".</summary>
+    private static bool HasOffset(string text)
+    {
+        if (text.EndsWith('Z'))
+            return true;
+        string tail = text.Length >= 6 ? text[^6..] : "";
+        string shortTail = text.Length >= 5 ? text[^5..] : "";
+        return (tail.Length == 6 && tail[0] is '+' or '-' && tail[3] == ':' && char.IsAsciiDigit(tail[1]) && char.IsAsciiDigit(tail[2])
+                && char.IsAsciiDigit(tail[4]) && char.IsAsciiDigit(tail[5]))
+               || (shortTail.Length == 5 && shortTail[0] is '+' or '-' && shortTail[1..].All(char.IsAsciiDigit));
+    }
 
     private static string Printable(string name) =>
         new(name.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());

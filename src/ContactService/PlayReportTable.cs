@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -18,8 +17,6 @@ public sealed class PlayReportTable(NpgsqlDataSource db, int retentionMonths)
 {
     /// <summary>A lock key of its own, so that two copies of the service never make the same partition at once.</summary>
     private const long PartitionLock = 0x476C6F7373_01;
-
-    private static readonly Regex PartitionName = new("^play_reports_y([0-9]{4})m([0-9]{2})$", RegexOptions.CultureInvariant);
 
     // Only a cache of partitions seen to exist; a partition dropped meanwhile is noticed by the insert and made again.
     private readonly ConcurrentDictionary<DateTime, bool> _known = new();
@@ -161,10 +158,8 @@ public sealed class PlayReportTable(NpgsqlDataSource db, int retentionMonths)
         await using var reader = await list.ExecuteReaderAsync(cancel);
         while (await reader.ReadAsync(cancel))
         {
-            var match = PartitionName.Match(reader.GetString(0));
-            if (match.Success)
-                found.Add((match.Value, new DateTime(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture),
-                    int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture), 1, 0, 0, 0, DateTimeKind.Utc)));
+            if (MonthOfName(reader.GetString(0)) is { } month)
+                found.Add((reader.GetString(0), month));
         }
         return found;
     }
@@ -187,6 +182,18 @@ public sealed class PlayReportTable(NpgsqlDataSource db, int retentionMonths)
         }
         await transaction.CommitAsync(cancel);
         return removed;
+    }
+
+    /// <summary>The month of a partition named as this class names them ("play_reports_y2027m01"), or null for any other name.</summary>
+    private static DateTime? MonthOfName(string name)
+    {
+        const string prefix = "play_reports_y";
+        if (name.Length != prefix.Length + 7 || !name.StartsWith(prefix, StringComparison.Ordinal) || name[prefix.Length + 4] != 'm')
+            return null;
+        string year = name.Substring(prefix.Length, 4), month = name.Substring(prefix.Length + 5, 2);
+        if (!year.All(char.IsAsciiDigit) || !month.All(char.IsAsciiDigit) || int.Parse(month, CultureInfo.InvariantCulture) is < 1 or > 12)
+            return null;
+        return new DateTime(int.Parse(year, CultureInfo.InvariantCulture), int.Parse(month, CultureInfo.InvariantCulture), 1, 0, 0, 0, DateTimeKind.Utc);
     }
 
     public static DateTime MonthOf(DateTime utc) => new(utc.Year, utc.Month, 1, 0, 0, 0, DateTimeKind.Utc);
