@@ -76,6 +76,7 @@ public static class MainScene
         // The focus frame goes over everything, the calendar and the pause panel included.
         var keys = FocusFrame.Build(canvas, screens.StartButton, screens.NextLevelButton, levelTypes.Get<RooftopLevelType>().Parts.RetryButton,
             screens.RestartButton, pause._resume);
+        gridParent.Add(new KeyMerge { _cells = cells, _merge = merge, _modals = meta.Modals });
         managers.Game.Enabled = true;
         // What was asked for up to here (the first level's building included) is what the next start reads ahead.
         looks.StartDone();
