@@ -53,6 +53,8 @@ public static class MainScene
         managers.Root.GetComponentInChildren<LevelManager>()!.BuildingChosen = wardrobe.Choose;
         var meta = MetaBuilder.Build(managers.Root, calendar, pictures.Skins, controller, screens, characters.Select);
         SceneKit.Child(managers.Root, "LevelTypes").Add(levelTypes);
+        var playData = PlayDataScreen.Build(managers.Root, screens);
+        meta.Modals.Register(playData.Consent);
 
         world.Scene.Add(managers.Root);
         world.Scene.Add(characters.Root);
@@ -86,6 +88,7 @@ public static class MainScene
             Levels = levelTypes,
             Pause = pause,
             Keys = keys,
+            PlayData = playData,
         };
     }
 
