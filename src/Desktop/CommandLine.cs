@@ -29,6 +29,12 @@ public sealed class CommandLine
     public string? ContactMessage { get; set; }
     public string? WriteIcons { get; set; }
 
+    /// <summary>Draws every frame's world in full, keeping nothing of it from one frame to the next.</summary>
+    public bool NoLayerCache { get; set; }
+
+    /// <summary>Draws each frame both from the world layer cache and in full, and counts the frames whose pixels differ.</summary>
+    public bool CheckLayerCache { get; set; }
+
     /// <summary>Names for the F12 pictures, in the order they are taken (store pictures); none names them by the time.</summary>
     public IReadOnlyList<string> ShotNames { get; set; } = [];
 
@@ -59,6 +65,10 @@ public sealed class CommandLine
             (o, v) => o.ScreenshotAfter = ParseSeconds("--screenshot-after", v)),
         CommandLineOption.Valued("--shots", "DIR", "with --autoplay: save a picture of each screen (grid, run, finish, win) in DIR",
             (o, v) => o.ShotsDirectory = v.Length > 0 ? v : throw new CommandLineException("--shots needs a directory")),
+        CommandLineOption.Flag("--no-layer-cache", "draw every frame in full, keeping nothing of the world from frame to frame",
+            o => o.NoLayerCache = true),
+        CommandLineOption.Flag("--check-layer-cache", "draw each frame also in full, compare it with the kept one and count the differences",
+            o => o.CheckLayerCache = true),
         CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
         CommandLineOption.Flag("--show-save", "print the level, coins, gold and sponges of the save in the data directory, and quit", o => o.ShowSave = true),
         CommandLineOption.Valued("--contact-url", "URL", "address of the contact service that receives contact messages",
@@ -109,6 +119,10 @@ public sealed class CommandLine
             throw new CommandLineException("--no-merge works only with --autoplay");
         if (result.ShotsDirectory is not null && !result.Autoplay)
             throw new CommandLineException("--shots works only with --autoplay");
+        if (result.Headless && (result.NoLayerCache || result.CheckLayerCache))
+            throw new CommandLineException("the world layer cache is the window's; leave out --headless");
+        if (result.NoLayerCache && result.CheckLayerCache)
+            throw new CommandLineException("--check-layer-cache compares with the cache on; leave out --no-layer-cache");
         if (result.ContactMessage is not null && result.Autoplay)
             throw new CommandLineException("--contact-message and --autoplay both want the pointer; use one");
         return result;

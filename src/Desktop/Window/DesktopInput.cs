@@ -20,7 +20,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     [
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
-        (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.V, Key.V),
         (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
@@ -61,7 +61,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
     public void Sample(InputFrame frame)
     {
-        bool inside = _letterbox().TryToLogical(Raylib.GetMousePosition(), out var point);
+        bool inside = _letterbox().TryToLogical(DesktopWindow.MouseInFramebuffer(), out var point);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         int clicks = _buttonEvents?.TakeClicks() ?? 0;
         if (clicks > 0 && !ClicksAreOurs())
@@ -146,7 +146,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     {
         get
         {
-            _letterbox().TryToLogical(Raylib.GetMousePosition(), out var point);
+            _letterbox().TryToLogical(DesktopWindow.MouseInFramebuffer(), out var point);
             return point;
         }
     }

@@ -71,7 +71,10 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         Assert.True(match.Success, need);
         Assert.Equal(Math.Round(RunSummary.TeamSeconds(p.Sponges), MidpointRounding.AwayFromZero), double.Parse(match.Groups[1].Value));
         Assert.True(int.Parse(match.Groups[2].Value) > int.Parse(match.Groups[1].Value), need);
-        Assert.Contains("MERGE", summary.Transform.Find("Advice")!.Owner.GetComponent<UiLabel>()!.Text);
+        // The gold after the run buys another sponge, and the advice says so with the real price.
+        Assert.True(p.Sponges.Gold >= p.Sponges._newSpongeButton.Price, $"gold {p.Sponges.Gold}");
+        Assert.Equal($"BUY 1 MORE SPONGE ({p.Sponges._newSpongeButton.Price:0} GOLD EACH), MERGE TWINS",
+            summary.Transform.Find("Advice")!.Owner.GetComponent<UiLabel>()!.Text);
 
         p.WaitForLoadout();
         Assert.True(summary.ActiveSelf, "The summary went with the run.");
@@ -80,8 +83,15 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         _host.StepSeconds(RunSummary.ShownSeconds);
         Assert.False(summary.ActiveSelf);
 
-        // Two merged make a sponge that reaches the finish: a chime, and the bar follows the sign.
+        // Back on the grid, the team line holds the wall's need against the team, short with one sponge.
+        var outlook = scene.Screens.Loadout.Owner.GetComponentInChildren<TeamOutlook>()!;
+        Assert.Equal($"THE WALL NEEDS ABOUT {match.Groups[2].Value} s", outlook._need.Text);
+        Assert.Equal(TeamOutlook.Short, outlook._need.Color);
         p.Buy();
+        _host.Step(2);
+        Assert.StartsWith("TEAM: 2 SPONGES, ", outlook._team.Text);
+
+        // Two merged make a sponge that reaches the finish: a chime, and the bar follows the sign.
         p.DragCell(1, 0);
         p.Start();
         p.WaitForRunStart();

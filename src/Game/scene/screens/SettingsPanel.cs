@@ -1,4 +1,8 @@
 using System.Numerics;
+using Glossmere.Engine;
+using Glossmere.Engine.Audio;
+using Glossmere.Engine.Devices;
+using TesselEngine.Scripts.Managers;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
@@ -6,11 +10,14 @@ using Glossmere.Engine.Ui;
 /// <summary>
 /// The settings, a modal panel over the grid screen: a dimmed backdrop that takes every tap (a tap on it closes
 /// the panel, and nothing behind it is pressed), and a card with the title, a close button and one row per
-/// switch. Escape closes it too, as the top modal panel. Hidden until the settings button opens it.
+/// switch (the play-data row is added by <see cref="PlayDataScreen"/>). Escape closes it too, as the top modal panel. Hidden until the settings button opens it.
 /// </summary>
 public static class SettingsPanel
 {
-    private static readonly Vector2 CardSize = new(460f, 600f);
+    private static readonly Vector2 CardSize = new(460f, 760f);
+
+    /// <summary>Where the play-data row sits on the card (its switch; the delete button goes under it).</summary>
+    public const float PlayDataRowY = -110f;
     private static readonly ColorRgba CardColor = ColorRgba.FromBytes(36, 46, 70);
 
     public static (SceneObject Panel, Switch Sound, Switch Haptics, Switch Notifications, UiButton Close) Build(UiRect screen)
@@ -24,10 +31,13 @@ public static class SettingsPanel
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.Top, new Vector2(0f, -56f), new Vector2(320f, 60f)), "SETTINGS", 44f, ScreenPalette.Gold);
         var close = UiKit.Button(card, "CloseButton", UiKit.TopRight, new Vector2(-50f, -50f), new Vector2(80f), ScreenPalette.Warn, "X", 40f);
 
-        var sound = Row(card, "Sound", "SOUND", 120f);
-        var haptics = Row(card, "Haptics", "HAPTICS", 20f);
-        var notifications = Row(card, "Notifications", "REMINDERS", -80f);
-        RemindersNote(card, notifications, -80f);
+        var sound = Row(card, "Sound", "SOUND", 190f);
+        var haptics = Row(card, "Haptics", "HAPTICS", 90f);
+        var notifications = Row(card, "Notifications", "REMINDERS", -10f);
+        Unavailable(card, sound, "Sound", 190f, "Sound cannot be played here", w => w.AudioBackEnd().UnavailableReason,
+            () => SoundManager.Instance.SoundEnabled);
+        Unavailable(card, notifications, "Reminders", -10f, "Reminders cannot be shown here",
+            w => w.Services.Find<INotificationOutlet>()?.UnavailableReason, () => SoundManager.Instance.NotificationsEnabled);
         AppInfoRows(card);
 
         outside.ClickListeners.Add(() => modal.Owner.SetActive(false));
@@ -52,18 +62,18 @@ public static class SettingsPanel
     private static UiButton LinkButton(UiRect foot, string name, float x, string caption) =>
         UiKit.Button(foot, name, UiKit.Bottom, new Vector2(x, 40f), new Vector2(128f, 80f), ScreenPalette.Neutral, caption, 24f);
 
-    /// <summary>The note and the tap area that say, where reminders cannot be shown, that the switch cannot take effect.</summary>
-    private static void RemindersNote(UiRect card, Switch reminders, float y)
+    /// <summary>The note and the tap area that say, where the device cannot do what a switch turns on, that it cannot take effect.</summary>
+    private static void Unavailable(UiRect card, Switch control, string name, float y, string cannot, Func<World, string?> reason, Func<bool> stored)
     {
-        var note = UiKit.Label(UiKit.Rect(card, "RemindersNote", new Vector2(0f, 0.5f), new Vector2(150f, y - 40f), new Vector2(250f, 26f)),
+        var note = UiKit.Label(UiKit.Rect(card, name + "Note", new Vector2(0f, 0.5f), new Vector2(150f, y - 40f), new Vector2(250f, 26f)),
             "NOT AVAILABLE HERE", 19f, ScreenPalette.Warn, TextAlignment.Left);
         note.Owner.SetActive(false);
-        var area = reminders.GetComponent<UiRect>()!;
-        var blocker = UiKit.Rect(card, "RemindersUnavailable", new Vector2(1f, 0.5f), new Vector2(-84f, y), new Vector2(area.SizeOffset.X + 16f, 88f));
+        var area = control.GetComponent<UiRect>()!;
+        var blocker = UiKit.Rect(card, name + "Unavailable", new Vector2(1f, 0.5f), new Vector2(-84f, y), new Vector2(area.SizeOffset.X + 16f, 88f));
         UiKit.Image(blocker, ColorRgba.Clear, receivesPointer: true);
         var button = blocker.Owner.Add(new UiButton());
         blocker.Owner.SetActive(false);
-        card.Owner.Add(new ReminderAvailability { _switch = reminders, _note = note.Owner, _blocker = button });
+        card.Owner.Add(new SwitchAvailability { _switch = control, _note = note.Owner, _blocker = button, _cannot = cannot, _reason = reason, _stored = stored });
     }
 
     private static Switch Row(UiRect card, string name, string caption, float y)
