@@ -37,6 +37,8 @@ public static class App
             return SaveReport.Run(options, output, errors);
         if (options.ShowContact)
             return ContactReport.Run(options, output, errors);
+        if (options.Simulate is not null)
+            return Simulation.SimulationCommand.Run(options, output, errors);
         if (startUpProfile)
             StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless, errors.WriteLine);
         GameHost host = options.Headless ? new HeadlessRun(options, output, errors) : new WindowRun(options, output, errors);

@@ -32,14 +32,17 @@ public sealed class AutoPlayer : Component
     private float _levelGoldEarned;
     private bool _runOpen;
     private string _runTeam = "";
+    private int _runSponges;
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
     private (int Dirt, int FinishDirt, float Stamina) _progress;
     private string? _lastState;
-    private int _rooftopTriedLevel;
+    private int _rooftopTries;
     private bool _rooftopRan;
-    private int _towerTriedLevel;
+    private int _towerTries;
     private bool _towerRan;
+    private float _levelStartGold = float.NaN;
+    private GameRandom? _random;
 
     /// <summary>The finger it plays with; a test may hand it the host's own pointer.</summary>
     public ScriptedInput Pointer { get; init; } = new();
@@ -56,6 +59,12 @@ public sealed class AutoPlayer : Component
     /// <summary>False keeps every sponge as bought, so the grid fills up (for measuring a full team).</summary>
     public bool Merges { get; set; } = true;
 
+    /// <summary>How well it plays; the expert by default.</summary>
+    public SkillProfile Profile { get; init; } = SkillProfile.Expert;
+
+    /// <summary>The seed of its own slips of the hand; by default one drawn from the world's random generator at the start.</summary>
+    public int? Seed { get; init; }
+
     public int LevelsWon { get; private set; }
 
     /// <summary>One row per won level, in order.</summary>
@@ -67,7 +76,30 @@ public sealed class AutoPlayer : Component
     /// <summary>The game stayed in one state for too long, or went into a state the player does not know; it gave up.</summary>
     public bool Stuck { get; private set; }
 
-    protected override void OnStarted() => StartSequence(Play());
+    protected override void OnStarted()
+    {
+        _random = new GameRandom(Seed ?? World.Random.Range(0, int.MaxValue));
+        StartSequence(Play());
+    }
+
+    /// <summary>A direction turned by this player's steering error, at random either way.</summary>
+    private Vector2 Slip(Vector2 direction)
+    {
+        if (Profile.SteeringErrorDegrees <= 0f || direction == Vector2.Zero)
+            return direction;
+        float angle = _random!.Range(-1f, 1f) * Profile.SteeringErrorDegrees * FloatMath.PI / 180f;
+        var (sin, cos) = (FloatMath.Sin(angle), FloatMath.Cos(angle));
+        return new Vector2(direction.X * cos - direction.Y * sin, direction.X * sin + direction.Y * cos);
+    }
+
+    /// <summary>Whether this player looks at its steering again this frame, given when it last did.</summary>
+    private bool Reacts(ref float lookedAt)
+    {
+        if (World.Time.GameTime - lookedAt < Profile.ReactionSeconds)
+            return false;
+        lookedAt = World.Time.GameTime;
+        return true;
+    }
 
     protected override void OnFrame()
     {
@@ -97,7 +129,7 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    /// <summary>Whether the dirt left on the facade or the finish sign, or the team's stamina, changed since the last frame.</summary>
+    /// <summary>Whether the dirt left on the facade, the finish sign or the tower, or the team's stamina, changed since the last frame.</summary>
     private bool MovedOn()
     {
         if (Controller is not { } controller)
@@ -106,7 +138,11 @@ public sealed class AutoPlayer : Component
         float stamina = 0f;
         foreach (var sponge in controller._currentSponges)
             stamina += Math.Max(0f, sponge.CurrentStamina);
-        var now = (building.Counter.AlphaCount, building.FinishCounter.AlphaCount, stamina);
+        // On the tower the dirt that goes is the tower's own.
+        int finishDirt = State == TowerRunState.StateName && World.Scene.FindFirstActive<TowerLevel>() is { } tower
+            ? tower.DirtLeft
+            : building.FinishCounter.AlphaCount;
+        var now = (building.Counter.AlphaCount, finishDirt, stamina);
         bool moved = now != _progress;
         _progress = now;
         return moved;
@@ -154,12 +190,21 @@ public sealed class AutoPlayer : Component
         foreach (var w in CloseCalendar())
             yield return w;
         var controller = Controller!;
+        if (float.IsNaN(_levelStartGold))
+            _levelStartGold = controller.Gold;
+        // What it is willing to spend on this visit of the grid.
+        float budget = controller.Gold * Profile.SpendShare;
         while (State == GameStateName.Loadout)
         {
             var cells = controller._gridParts;
             var levels = cells.Select(c => c.Sponge?.MergeLevel ?? 0).ToArray();
             var buy = controller._newSpongeButton._button;
-            var move = GridPlanner.Next(levels, buy.IsInteractable, Merges ? SpongeController.HighestLevel : 1);
+            float price = controller._newSpongeButton.Price;
+            bool canBuy = buy.IsInteractable && (price <= budget || controller._currentSponges.Count == 0);
+            bool merging = Merges && (Profile.MergesEarly || !canBuy || !levels.Contains(0));
+            var move = GridPlanner.Next(levels, canBuy, merging ? SpongeController.HighestLevel : 1);
+            if (Profile.ReactionSeconds > 0f && move.Kind != GridMoveKind.Start)
+                yield return Wait.Seconds(Profile.ReactionSeconds);
             switch (move.Kind)
             {
                 case GridMoveKind.Merge:
@@ -169,19 +214,20 @@ public sealed class AutoPlayer : Component
                     yield return Wait.Seconds(0.6f);
                     break;
                 case GridMoveKind.Buy:
+                    budget -= price;
                     foreach (var w in Tap(ScreenCentre(buy)))
                         yield return w;
                     yield return Wait.Seconds(0.15f);
                     break;
-                case GridMoveKind.Start when Offered<TowerOffer>(_towerTriedLevel) is { } tower:
-                    _towerTriedLevel = Level;
+                case GridMoveKind.Start when Offered<TowerOffer>(_towerTries) is { } tower:
+                    _towerTries++;
                     ScreenShown?.Invoke("grid");
                     foreach (var w in Tap(ScreenCentre(tower)))
                         yield return w;
                     yield return Wait.Seconds(0.1f);
                     break;
-                case GridMoveKind.Start when Offered<RooftopOffer>(_rooftopTriedLevel) is { } rooftop:
-                    _rooftopTriedLevel = Level;
+                case GridMoveKind.Start when Offered<RooftopOffer>(_rooftopTries) is { } rooftop:
+                    _rooftopTries++;
                     ScreenShown?.Invoke("grid");
                     foreach (var w in Tap(ScreenCentre(rooftop)))
                         yield return w;
@@ -207,6 +253,7 @@ public sealed class AutoPlayer : Component
                         _runOpen = true;
                         _runTeam = Team(controller);
                         int team = controller._currentSponges.Count;
+                        _runSponges = team;
                         Say($"level {Level} run {_runs} started with {team} sponge{(team == 1 ? "" : "s")}: {Team(controller)}");
                     }
                     break;
@@ -228,6 +275,7 @@ public sealed class AutoPlayer : Component
         var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
         bool shown = false;
         float heldSince = 0f;
+        float lookedAt = float.NegativeInfinity;
         while (State == GameStateName.GameInProgress)
         {
             // Finish mode hides the joystick while sponges still have stamina; running out of it hides it too, but then none has any.
@@ -253,12 +301,17 @@ public sealed class AutoPlayer : Component
                 yield return Wait.NextFrame;
                 continue;
             }
+            if (!Reacts(ref lookedAt))
+            {
+                yield return Wait.NextFrame;
+                continue;
+            }
             var running = Running(controller);
             float wipe = running.Count > 0 ? running.Min(s => s._decal.Radius) : 0f;
             var positions = running.Select(s => new Vector2(s.Transform.Position.X, s.Transform.Position.Y)).ToList();
             var team = positions.Count > 0 ? positions.Aggregate(Vector2.Add) / positions.Count : Vector2.Zero;
             Vector2 direction;
-            if (sweep.Rounds == 0 || building.PaintableTexture.Texture is not { } dirt)
+            if (sweep.Rounds == 0 || !Profile.SeeksLeftovers || building.PaintableTexture.Texture is not { } dirt)
             {
                 direction = sweep.Steer(positions, wipe);
             }
@@ -289,7 +342,7 @@ public sealed class AutoPlayer : Component
                 var offset = spot is { } target ? target - lead : Vector2.Zero;
                 direction = offset.LengthSquared() > 1e-6f ? Vector2.Normalize(offset) : sweep.Steer(positions, wipe);
             }
-            Pointer.PointerPosition = anchor + direction * JoystickReach;
+            Pointer.PointerPosition = anchor + Slip(direction) * JoystickReach;
             if (!shown && World.Time.GameTime - heldSince > 1.5f)
             {
                 shown = true;
@@ -354,7 +407,13 @@ public sealed class AutoPlayer : Component
             level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, finish, controller.Gold));
         CloseRun(controller);
         // A level of another kind (no sponge run) has no team to show.
-        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runs == 0 ? "-" : _runTeam));
+        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runs == 0 ? "-" : _runTeam)
+        {
+            GoldAtStart = float.IsNaN(_levelStartGold) ? 0f : _levelStartGold,
+            RooftopTries = _rooftopTries,
+            TowerTries = _towerTries,
+            Sponges = _runs == 0 ? 0 : _runSponges,
+        });
         yield return Wait.Seconds(1.5f);
         ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : _towerRan ? "tower-won" : "win");
         _rooftopRan = false;
@@ -368,6 +427,9 @@ public sealed class AutoPlayer : Component
             yield return Wait.Seconds(0.3f);
         }
         _runs = 0;
+        _rooftopTries = 0;
+        _towerTries = 0;
+        _levelStartGold = float.NaN;
         _levelGoldEarned = 0f;
         _runTeam = "";
         _levelStartFrame = World.Time.FrameCount;
@@ -375,13 +437,13 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// The grid screen's button for another kind of level, when it is offered on a level other than
-    /// <paramref name="triedLevel"/>, the last one the player took it on.
+    /// The grid screen's button for another kind of level, when it is offered and the player has taken it fewer than its
+    /// profile's tries on this level (<paramref name="tries"/> so far).
     /// </summary>
-    private UiButton? Offered<T>(int triedLevel) where T : LevelOffer
+    private UiButton? Offered<T>(int tries) where T : LevelOffer
     {
         var offer = World.Scene.FindFirstActive<T>();
-        return offer is { IsOffered: true } && triedLevel != Level ? offer.Button.GetComponent<UiButton>() : null;
+        return offer is { IsOffered: true } && tries < Profile.BonusTries ? offer.Button.GetComponent<UiButton>() : null;
     }
 
     /// <summary>Steers the runner by dragging a finger sideways, as far as the screen allows before lifting and pressing again.</summary>
@@ -393,6 +455,7 @@ public sealed class AutoPlayer : Component
         bool shown = false;
         var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
         int coins = 0;
+        float lookedAt = float.NegativeInfinity, u = 0f;
         Pointer.PointerDown = false;
         yield return Wait.Until(() => State != RooftopRunState.StateName || course?.Runner is not null);
         while (State == RooftopRunState.StateName && course?.Runner is { } runner && input is not null)
@@ -404,7 +467,9 @@ public sealed class AutoPlayer : Component
                 continue;
             }
             float x = runner.Transform.Position.X;
-            float u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
+            // A late player steers by what it saw a moment ago, and holds that steer in between.
+            if (Reacts(ref lookedAt))
+                u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
             var next = Pointer.PointerPosition + new Vector2(u * input.SensitivityX, 0f);
             if (!Pointer.PointerDown || next.X < 30f || next.X > World.Screen.Width - 30f)
             {
@@ -463,6 +528,8 @@ public sealed class AutoPlayer : Component
         int turns = tower.Sponge.Turns;
         bool faceShown = false, cornerShown = false;
         int turningFrames = 0;
+        float lookedAt = float.NegativeInfinity;
+        Vector2 direction = Vector2.Zero, steered = Vector2.Zero;
         yield return Wait.NextFrame;
         while (State == TowerRunState.StateName && !tower.Won)
         {
@@ -476,7 +543,12 @@ public sealed class AutoPlayer : Component
             }
             var p = sponge.Transform.Position - TowerTuning.Centre;
             int face = tower.FaceIndex;
-            var direction = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
+            // The pilot's lanes hold only when it is asked every frame (it counts the turns round the corners as it
+            // sees them); a late player steers a little off them instead.
+            var planned = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
+            if (Reacts(ref lookedAt) || planned != steered)
+                direction = Slip(planned);
+            steered = planned;
             Pointer.PointerPosition = anchor + direction * JoystickReach;
             if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > TowerTuning.Height * 0.5f)
             {
