@@ -528,8 +528,6 @@ public sealed class AutoPlayer : Component
         int turns = tower.Sponge.Turns;
         bool faceShown = false, cornerShown = false;
         int turningFrames = 0;
-        float lookedAt = float.NegativeInfinity;
-        Vector2 direction = Vector2.Zero, steered = Vector2.Zero;
         yield return Wait.NextFrame;
         while (State == TowerRunState.StateName && !tower.Won)
         {
@@ -543,12 +541,9 @@ public sealed class AutoPlayer : Component
             }
             var p = sponge.Transform.Position - TowerTuning.Centre;
             int face = tower.FaceIndex;
-            // The pilot's lanes hold only when it is asked every frame (it counts the turns round the corners as it
-            // sees them); a late player steers a little off them instead.
-            var planned = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
-            if (Reacts(ref lookedAt) || planned != steered)
-                direction = Slip(planned);
-            steered = planned;
+            // Every profile walks the tower as planned: a late or loose hand there circles the lane ends it must reach
+            // within a few centimetres, and the tower cannot be lost, so it would only walk on and on.
+            var direction = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
             Pointer.PointerPosition = anchor + direction * JoystickReach;
             if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > TowerTuning.Height * 0.5f)
             {

@@ -26,8 +26,8 @@ public sealed record SkillProfile(
     /// <summary>A little late and a little off, cleans up what is left, merges and spends most of its gold.</summary>
     public static readonly SkillProfile Casual = new("casual", 0.25f, 12f, SeeksLeftovers: true, MergesEarly: true, SpendShare: 0.85f, BonusTries: 3);
 
-    /// <summary>Late and loose, sweeps on without going after what is left, merges only when it must, keeps some gold back.</summary>
-    public static readonly SkillProfile Newcomer = new("newcomer", 0.45f, 25f, SeeksLeftovers: false, MergesEarly: false, SpendShare: 0.7f, BonusTries: 3);
+    /// <summary>Late and loose, sweeps on without going after what is left, merges only when it must.</summary>
+    public static readonly SkillProfile Newcomer = new("newcomer", 0.45f, 25f, SeeksLeftovers: false, MergesEarly: false, SpendShare: 1f, BonusTries: 3);
 
     public static readonly ImmutableArray<SkillProfile> All = [Newcomer, Casual, Expert];
 
