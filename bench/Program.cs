@@ -33,4 +33,11 @@ if (args is [("steered-cpu" or "rooftop-cpu" or "frames-cpu") and var mode, ..])
             $"rooftop / steered: {FrameCost.Median(rooftopTimes) / FrameCost.Median(steeredTimes):0.00}"));
     return;
 }
+// "save-mutations [COUNT] [SEED]": the save reader over mutated files, with the counts of each outcome.
+if (args is ["save-mutations", ..])
+{
+    SaveMutations.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000,
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 27);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -72,6 +72,8 @@ if [ "$row" != "|||t|5" ]; then
 fi
 
 stop_service
+# A second player (a data directory of its own): the form takes one message per ten minutes from a player, across starts.
+game=(dotnet src/Desktop/bin/Debug/net10.0/glossmere.dll --data-dir "$work/game2")
 second="End to end: sent while the service was away."
 GLOSSMERE_CONTACT_URL="$service_url" "${game[@]}" --headless --contact-message "$second" >/dev/null 2>&1 || status=1
 waiting=$("${game[@]}" --show-contact | head -1)

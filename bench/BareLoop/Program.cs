@@ -5,7 +5,7 @@ using Raylib_cs;
 // The yardstick for the window's cost: the plainest Raylib-cs loop that draws what the grid screen shows,
 // one full-screen 512 × 1024 picture, thirty rounded rectangles and a line of text, at 60 frames a second
 // straight into the window. It prints when the first frame showed, and the processor time per frame of
-// the frames after the first second.
+// the frames after the first second, and its memory at the end.
 // usage: bare-loop FRAMES
 int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 const int Width = 540, Height = 960, WarmUp = 60;
@@ -46,5 +46,9 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 int measured = Math.Max(1, frames - WarmUp);
 double ms = (Environment.CpuUsage.TotalTime - cpuAtWarmUp).TotalMilliseconds / measured;
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cpu bare: {0} frames, {1:0.000} ms a frame", measured, ms));
+// The same figures as the game's --stats line, so the two can be set side by side.
+using (var self = System.Diagnostics.Process.GetCurrentProcess())
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory: resident {0:0.0} MB, peak {1:0.0} MB, managed heap {2:0.0} MB",
+        self.WorkingSet64 / 1048576.0, self.PeakWorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0));
 Raylib.UnloadTexture(picture);
 Raylib.CloseWindow();

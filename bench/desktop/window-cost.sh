@@ -7,6 +7,8 @@
 # rate and 99th-percentile frame time over the whole program run are printed too (60 frames a second holds at
 # p99 <= 17 ms). The rounds alternate the programs, so both sides see the same load of the machine; the table
 # gives each round, then the median and the ratio of medians.
+# Then the resident memory each program held at its end (the grid run, the level's run with its finish, the rooftop
+# run; the bare loop's), with the ratio to the bare loop's.
 # Last, the start-up: first frame with a cold and with a warm look cache.
 # With BEFORE=path/to/glossmere.dll (another build of the game), each round measures that build too, so a
 # change is measured beside what it replaces in the same sitting.
@@ -24,9 +26,11 @@ export XDG_CACHE_HOME="$work/cache"
 fill_grid "$work/team" || exit 1
 echo "save: $("${glossmere[@]}" --show-save --data-dir "$work/team")"
 
-# Appends "screen ms" lines of one program's run to $work/figures; $1 is added to the screen's name.
+# Appends "screen ms" lines of one program's run to $work/figures; $1 is added to the screen's name. With $2, the
+# resident memory at the run's end goes in too, as "mem-$2$1 MB".
 record() {
-    grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
+    tee "$work/last.txt" | grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
+    [ -n "${2:-}" ] && sed -nE "s/^memory: resident ([0-9.]+) MB.*/mem-$2$1 \\1/p" "$work/last.txt" >>"$work/figures"
 }
 
 # The grid, a run, the finish and the rooftop run of one build ($1: suffix of the names, then the command).
@@ -34,18 +38,18 @@ measure_game() {
     local suffix="$1"
     shift
     rm -rf "$work/grid" && cp -r "$work/team" "$work/grid"
-    on_virtual_screen "$@" --frames "$frames" --stats --data-dir "$work/grid" 2>/dev/null | grep -E '^cpu grid:' | record "$suffix"
+    on_virtual_screen "$@" --frames "$frames" --stats --data-dir "$work/grid" 2>/dev/null | grep -E '^(cpu grid|memory):' | record "$suffix" grid
     rm -rf "$work/run" && cp -r "$work/team" "$work/run"
     on_virtual_screen "$@" --autoplay --no-merge --levels 1 --frames 7200 --stats --data-dir "$work/run" 2>/dev/null \
-        | grep -E '^cpu (run|finish):' | record "$suffix"
+        | grep -E '^(cpu (run|finish)|memory):' | record "$suffix" run
     rm -rf "$work/roof"
     on_virtual_screen "$@" --rooftop --autoplay --levels 1 --frames 7200 --stats --data-dir "$work/roof" 2>/dev/null >"$work/roof.txt"
-    grep -E '^cpu RooftopRun:' "$work/roof.txt" | record "$suffix"
+    grep -E '^(cpu RooftopRun|memory):' "$work/roof.txt" | record "$suffix" rooftop
     sed -nE "s/^stats: .*\(([0-9.]+) frames\/s\).* p99 ([0-9.]+) ms.*\$/rooftop-fps$suffix \1\nrooftop-p99$suffix \2/p" "$work/roof.txt" >>"$work/figures"
 }
 
 for round in $(seq 1 "$rounds"); do
-    on_virtual_screen "${bare[@]}" "$frames" 2>/dev/null | record ""
+    on_virtual_screen "${bare[@]}" "$frames" 2>/dev/null | record "" bare
     [ -n "${BEFORE:-}" ] && XDG_CACHE_HOME="$work/cache-before" measure_game "-before" dotnet "$BEFORE"
     measure_game "" "${glossmere[@]}"
     echo "round $round done" >&2
@@ -55,14 +59,16 @@ echo "== processor time per frame (ms), $rounds rounds of $frames frames (runs: 
 awk '
     { v[$1] = v[$1] " " sprintf("%.2f", $2); n[$1]++; x[$1, n[$1]] = $2 }
     END {
-        split("bare grid-before grid run-before run finish-before finish rooftop-before rooftop rooftop-fps-before rooftop-fps rooftop-p99-before rooftop-p99", order, " ")
-        for (i = 1; i <= 13; i++) {
+        split("bare grid-before grid run-before run finish-before finish rooftop-before rooftop rooftop-fps-before rooftop-fps rooftop-p99-before rooftop-p99 mem-bare mem-grid-before mem-grid mem-run-before mem-run mem-rooftop-before mem-rooftop", order, " ")
+        for (i = 1; i <= 20; i++) {
+            if (order[i] == "mem-bare") print "== resident memory at the end of each program run (MB)"
             s = order[i]; c = n[s]
             if (c == 0) continue
             for (a = 1; a <= c; a++) for (b = a + 1; b <= c; b++) if (x[s, b] < x[s, a]) { t = x[s, a]; x[s, a] = x[s, b]; x[s, b] = t }
             med[s] = c % 2 ? x[s, (c + 1) / 2] : (x[s, c / 2] + x[s, c / 2 + 1]) / 2
             line = sprintf("%-14s rounds:%s  median %.2f  spread %.2f-%.2f", s, v[s], med[s], x[s, 1], x[s, c])
-            if (s != "bare" && s !~ /-(fps|p99)/) line = line sprintf("  ratio %.2f", med[s] / med["bare"])
+            if (s ~ /^mem-/ && s != "mem-bare") line = line sprintf("  ratio %.2f", med[s] / med["mem-bare"])
+            else if (s != "bare" && s != "mem-bare" && s !~ /-(fps|p99)/) line = line sprintf("  ratio %.2f", med[s] / med["bare"])
             print line
         }
     }' "$work/figures"

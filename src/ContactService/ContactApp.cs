@@ -3,8 +3,8 @@ using System.Security.Claims;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
-using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.RateLimiting;
+using System.Net.Http.Headers;
 using Npgsql;
 
 namespace Glossmere.ContactService;
@@ -15,12 +15,15 @@ namespace Glossmere.ContactService;
 /// once in PostgreSQL; the team reads the messages in the inbox at <c>/inbox</c> behind a password.
 /// Settings (appsettings, environment or command line): <c>ConnectionStrings:Contact</c> (or
 /// <c>GLOSSMERE_CONTACT_DB</c>), <c>Inbox:PasswordHash</c> (made by <c>hash-password</c>; without it the inbox is
-/// closed), <c>RateLimit:PerMinute</c> (requests per client and minute, default 30) and <c>Urls</c>
+/// closed), <c>RateLimit:PerMinute</c> (requests per client and minute, default 30), <c>TrustedProxies</c> (see
+/// <see cref="TrustedProxies"/>), <c>DataProtection:KeysDirectory</c> (see <see cref="SignInKeys"/>) and <c>Urls</c>
 /// (default http://127.0.0.1:5080, loopback only).
 /// </summary>
 public static class ContactApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
+    public const int LoginsPerMinute = 10;
+    public static readonly TimeSpan SignInLasts = TimeSpan.FromHours(8);
     private const string WritePolicy = "writes", LoginPolicy = "logins";
 
     public static WebApplication Build(string[] args, IDictionary<string, string?>? overrides = null)
@@ -35,24 +38,29 @@ public static class ContactApp
         if (passwordHash is not null && !PasswordHash.IsWellFormed(passwordHash))
             throw new ContactConfigurationException("Inbox:PasswordHash is not a hash made by 'hash-password'");
         int perMinute = int.TryParse(config["RateLimit:PerMinute"], out var n) && n > 0 ? n : 30;
+        var forwarded = TrustedProxies.Options(config[TrustedProxies.Setting]);
         if (string.IsNullOrEmpty(config["Urls"]) && string.IsNullOrEmpty(config["ASPNETCORE_URLS"]))
             builder.WebHost.UseUrls(DefaultUrl);
+        // The host's own lines for each request carry the query string, and with it the inbox's search terms; the
+        // service writes a line of its own without them.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
 
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ContactDocument.MaxBodyBytes);
         builder.Services.AddSingleton(_ => NpgsqlDataSource.Create(connection));
         builder.Services.AddSingleton<DocumentTable>();
+        builder.Services.AddSingleton<InboxSessions>();
         // Runs before the server listens: a service whose database cannot be reached does not start.
         builder.Services.AddHostedService<TableCreation>();
-        // The keys that sign the login cookie live only in memory: none is written to disk in the clear, and a
-        // restart signs the readers out.
-        builder.Services.AddSingleton<IDataProtectionProvider>(new EphemeralDataProtectionProvider());
+        string keysLine = SignInKeys.Configure(builder.Services, config[SignInKeys.Setting]);
+        InboxSessions.Use(builder.Services);
         builder.Services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(o =>
         {
             o.Cookie.Name = "glossmere-inbox";
             o.Cookie.HttpOnly = true;
             o.Cookie.SameSite = SameSiteMode.Strict;
+            // Secure over HTTPS, which includes a request that a trusted TLS proxy forwards as https.
             o.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
-            o.ExpireTimeSpan = TimeSpan.FromHours(8);
+            o.ExpireTimeSpan = SignInLasts;
             o.LoginPath = "/inbox/login";
             // The data behind the page answers 401 rather than sending a script to a login form.
             o.Events.OnRedirectToLogin = context =>
@@ -71,21 +79,37 @@ public static class ContactApp
             o.OnRejected = async (context, cancel) =>
                 await context.HttpContext.Response.WriteAsync("too many requests from this address; try again in a minute\n", cancel);
             o.AddPolicy(WritePolicy, context => PerClient(context, perMinute));
-            o.AddPolicy(LoginPolicy, context => PerClient(context, 10));
+            o.AddPolicy(LoginPolicy, context => PerClient(context, LoginsPerMinute));
         });
 
         var app = builder.Build();
+        app.Logger.LogInformation("contact service: {Keys}", keysLine);
+        // First, so that the rate limits and the cookie see the client and the scheme a trusted proxy forwarded.
+        if (forwarded is not null)
+            app.UseForwardedHeaders(forwarded);
+        var requests = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Glossmere.ContactService.Requests");
         app.Use(async (context, next) =>
         {
             context.Response.Headers.XContentTypeOptions = "nosniff";
             context.Response.Headers["Referrer-Policy"] = "no-referrer";
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             await next();
+            // The path only: a query string may carry a reader's search terms.
+            requests.LogInformation("{Method} {Path} {Status} {Milliseconds:0} ms", context.Request.Method, context.Request.Path.Value,
+                context.Response.StatusCode, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         });
         app.UseAuthentication();
         app.UseAuthorization();
         app.UseRateLimiter();
 
-        app.MapGet("/health", () => Results.Text("ok\n"));
+        app.MapGet("/health", async (DocumentTable table, CancellationToken cancel) =>
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            timeout.CancelAfter(TimeSpan.FromSeconds(3));
+            return await table.PingAsync(timeout.Token)
+                ? Results.Text("ok\n")
+                : Results.Text("the database cannot be reached\n", statusCode: StatusCodes.Status503ServiceUnavailable);
+        });
         app.MapPut("/documents/{**path}", StoreDocument).RequireRateLimiting(WritePolicy);
         Inbox.Map(app, passwordHash, LoginPolicy);
 
@@ -106,8 +130,8 @@ public static class ContactApp
         var id = path[(slash + 1)..];
         if (!ContactDocument.IsValidId(id))
             return Reason(StatusCodes.Status400BadRequest, "the document id must be 1 to 100 letters, digits, '-' or '_'");
-        if (request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
-            return Reason(StatusCodes.Status415UnsupportedMediaType, "the body must be application/json");
+        if (!IsJsonType(request.ContentType))
+            return Reason(StatusCodes.Status415UnsupportedMediaType, "the body must be application/json (in UTF-8, the only charset it may name)");
         if (request.ContentLength > ContactDocument.MaxBodyBytes)
             return Reason(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {ContactDocument.MaxBodyBytes} bytes");
 
@@ -124,10 +148,24 @@ public static class ContactApp
         {
             return Reason(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {ContactDocument.MaxBodyBytes} bytes");
         }
-        if (!ContactDocument.TryParse(body, out var document, out var error))
+        if (!ContactDocument.TryParse(body, DateTimeOffset.UtcNow, out var document, out var error))
             return Reason(StatusCodes.Status400BadRequest, error);
-        bool stored = await table.InsertAsync(ContactDocument.CollectionPath, id, document, cancel);
-        return stored ? Reason(StatusCodes.Status201Created, "stored") : Reason(StatusCodes.Status200OK, "already stored");
+        return await table.InsertAsync(ContactDocument.CollectionPath, id, document, cancel) switch
+        {
+            StoreOutcome.Stored => Reason(StatusCodes.Status201Created, "stored"),
+            StoreOutcome.AlreadyStored => Reason(StatusCodes.Status200OK, "already stored"),
+            _ => Reason(StatusCodes.Status409Conflict, "a different document is stored under this id; nothing was stored"),
+        };
+    }
+
+    /// <summary>Exactly "application/json", with no parameter but an optional charset of UTF-8.</summary>
+    private static bool IsJsonType(string? header)
+    {
+        if (header is null || !MediaTypeHeaderValue.TryParse(header, out var type)
+            || !string.Equals(type.MediaType, "application/json", StringComparison.OrdinalIgnoreCase))
+            return false;
+        return type.Parameters.All(p => string.Equals(p.Name, "charset", StringComparison.OrdinalIgnoreCase)
+                                        && string.Equals(p.Value?.Trim('"'), "utf-8", StringComparison.OrdinalIgnoreCase));
     }
 
     private static async Task<byte[]> ReadLimited(Stream body, int limit, CancellationToken cancel)

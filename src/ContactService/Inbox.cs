@@ -10,8 +10,10 @@ namespace Glossmere.ContactService;
 /// <summary>
 /// The team's inbox: a login page (the password checked against <c>Inbox:PasswordHash</c>), the messages newest
 /// first in pages of twenty with a search by email or subject, and the same page of messages as JSON at
-/// <c>/inbox/messages</c>. Every stored text is HTML-encoded and the page's own script and style carry a fresh nonce
-/// that the content security policy requires, so nothing a message holds is read as markup or runs.
+/// <c>/inbox/messages</c>. Every stored text is HTML-encoded, with each invisible or direction-changing character
+/// shown as a visible mark, and the page's own script and style carry a fresh nonce that the content security policy
+/// requires, so nothing a message holds is read as markup, runs, or disguises what it says. Signing out ends the
+/// session on the server (<see cref="InboxSessions"/>).
 /// </summary>
 public static class Inbox
 {
@@ -42,25 +44,38 @@ public static class Inbox
         app.MapGet("/inbox", async (HttpContext context, DocumentTable table, int? page, string? q) =>
         {
             int current = Math.Clamp(page ?? 1, 1, 1_000_000);
-            string search = (q ?? "").Trim();
-            if (search.Length > 200)
-                search = search[..200];
+            if (Search(q) is not { } search)
+                return BadSearch();
             var (messages, total) = await table.PageAsync(ContactDocument.CollectionPath, current, search, context.RequestAborted);
             return Page(context, "Glossmere inbox", List(messages, total, current, search));
         }).RequireAuthorization();
 
         app.MapGet("/inbox/messages", async (HttpContext context, DocumentTable table, int? page, string? q) =>
         {
-            var (messages, total) = await table.PageAsync(ContactDocument.CollectionPath, Math.Clamp(page ?? 1, 1, 1_000_000), (q ?? "").Trim(),
+            if (Search(q) is not { } search)
+                return BadSearch();
+            var (messages, total) = await table.PageAsync(ContactDocument.CollectionPath, Math.Clamp(page ?? 1, 1, 1_000_000), search,
                 context.RequestAborted);
             return Results.Json(new { total, page = page ?? 1, messages });
         }).RequireAuthorization();
     }
 
+    /// <summary>The search as the inbox runs it (trimmed, at most 200 characters), or null when it holds a control character.</summary>
+    private static string? Search(string? q)
+    {
+        string search = (q ?? "").Trim();
+        if (search.Any(char.IsControl))
+            return null;
+        return search.Length > 200 ? search[..200] : search;
+    }
+
+    private static IResult BadSearch() =>
+        Results.Text("the search may not hold control characters\n", "text/plain; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
+
     private static string E(string text) => HtmlEncoder.Default.Encode(text);
 
-    /// <summary>A field's text, or a grey "none" for one the player left empty.</summary>
-    private static string Field(string text) => text.Length > 0 ? E(text) : "<span class=\"none\">none</span>";
+    /// <summary>A field's text with its invisible characters marked, or a grey "none" for one the player left empty.</summary>
+    private static string Field(string text) => text.Length > 0 ? InvisibleText.ToHtml(text) : "<span class=\"none\">none</span>";
 
     private static string LoginForm(bool failed) => $"""
         <form class="login" method="post" action="/inbox/login">
@@ -83,7 +98,7 @@ public static class Inbox
               </form>
               <form method="post" action="/inbox/logout"><button type="submit">Sign out</button></form>
             </header>
-            <p class="count">{total} message{(total == 1 ? "" : "s")}{(search.Length > 0 ? $" matching “{E(search)}”" : "")}</p>
+            <p class="count">{total} message{(total == 1 ? "" : "s")}{(search.Length > 0 ? $" matching “{InvisibleText.ToHtml(search)}”" : "")}</p>
             """);
         foreach (var m in messages)
         {
@@ -96,7 +111,7 @@ public static class Inbox
                     <dt>Subject</dt><dd class="subject">{Field(m.Subject)}</dd>
                     <dt>Sent</dt><dd><time datetime="{utc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)}">{utc.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC</time></dd>
                   </dl>
-                  <pre class="text">{E(m.Message)}</pre>
+                  <pre class="text">{InvisibleText.ToHtml(m.Message)}</pre>
                 </article>
                 """);
         }
@@ -129,6 +144,7 @@ public static class Inbox
               dl { display: grid; grid-template-columns: 80px 1fr; margin: 0; } dt { color: #6b7488; } dd { margin: 0; overflow-wrap: anywhere; }
               .text { white-space: pre-wrap; overflow-wrap: anywhere; font: inherit; margin: 10px 0 0; }
               .none { color: #9aa3b5; font-style: italic; } .error { color: #b42318; } .login { max-width: 320px; margin: 80px auto; display: grid; gap: 12px; }
+              .mark { font: 11px ui-monospace, monospace; color: #b42318; background: #fde8e7; border-radius: 3px; padding: 0 3px; margin: 0 1px; }
               .pages { display: flex; gap: 16px; justify-content: center; margin: 20px 0; }
             </style></head>
             <body>{{body}}

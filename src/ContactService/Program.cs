@@ -24,6 +24,11 @@ catch (ContactConfigurationException e)
     Console.Error.WriteLine($"contact service: {e.Message}");
     return 2;
 }
+catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+{
+    Console.Error.WriteLine($"contact service: {e.Message}");
+    return 1;
+}
 catch (Exception e) when (e is Npgsql.NpgsqlException or System.Net.Sockets.SocketException or TimeoutException)
 {
     Console.Error.WriteLine($"contact service: the database cannot be reached: {e.Message}");

@@ -33,9 +33,11 @@ public static class App
             output.WriteLine(CommandLine.Usage());
             return 0;
         }
+        if (options.WriteIcons is { } iconDirectory)
+            return WriteIcons(iconDirectory, output, errors);
         if (options.ShowSave)
             return SaveReport.Run(options, output, errors);
-        if (options.ShowContact)
+        if (options.ShowContact || options.ResendContact)
             return ContactReport.Run(options, output, errors);
         if (options.Simulate is not null)
             return Simulation.SimulationCommand.Run(options, output, errors);
@@ -43,5 +45,22 @@ public static class App
             StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless, errors.WriteLine);
         GameHost host = options.Headless ? new HeadlessRun(options, output, errors) : new WindowRun(options, output, errors);
         return host.Run();
+    }
+
+    /// <summary>The icon files that the installed app ships (see dist/build.sh), one line per file.</summary>
+    private static int WriteIcons(string directory, TextWriter output, TextWriter errors)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        try
+        {
+            foreach (var path in Window.WindowIcon.WriteTheme(directory, "glossmere"))
+                output.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("glossmere: " + e.Message);
+            return 1;
+        }
     }
 }

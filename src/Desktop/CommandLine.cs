@@ -19,15 +19,24 @@ public sealed class CommandLine
     public bool Demo { get; set; }
     public bool ShowSave { get; set; }
     public bool NoMerge { get; set; }
-    public bool Rooftop { get; set; }
-    public bool Tower { get; set; }
+    /// <summary>The key of the kind of level to open straight from the first grid screen (<see cref="LevelType.Key"/>), or null.</summary>
+    public string? StartLevel { get; set; }
+    public int? Level { get; set; }
     public string? ShotsDirectory { get; set; }
     public string? ContactUrl { get; set; }
     public bool ShowContact { get; set; }
+    public bool ResendContact { get; set; }
     public string? ContactMessage { get; set; }
     public int? Simulate { get; set; }
     public IReadOnlyList<SkillProfile> Profiles { get; set; } = [];
     public string? OutDirectory { get; set; }
+    public string? WriteIcons { get; set; }
+
+    /// <summary>Draws every frame's world in full, keeping nothing of it from one frame to the next.</summary>
+    public bool NoLayerCache { get; set; }
+
+    /// <summary>Draws each frame both from the world layer cache and in full, and counts the frames whose pixels differ.</summary>
+    public bool CheckLayerCache { get; set; }
 
     /// <summary>Names for the F12 pictures, in the order they are taken (store pictures); none names them by the time.</summary>
     public IReadOnlyList<string> ShotNames { get; set; } = [];
@@ -52,8 +61,12 @@ public sealed class CommandLine
             (o, v) => o.Simulate = ParsePositive("--simulate", v)),
         CommandLineOption.Valued("--out", "DIR", "with --simulate: folder for simulation-PROFILE.csv and simulation.png (default the current folder)",
             (o, v) => o.OutDirectory = v.Length > 0 ? v : throw new CommandLineException("--out needs a directory")),
-        CommandLineOption.Flag("--rooftop", "go straight from the first grid screen into the rooftop run", o => o.Rooftop = true),
-        CommandLineOption.Flag("--tower", "go straight from the first grid screen into the corner tower", o => o.Tower = true),
+        // One flag per kind of level that can be opened at launch, as the kind names it.
+        .. LevelTypes.Catalog().Where(t => t.LaunchOption is not null).Select(t => CommandLineOption.Flag(t.LaunchOption!, t.LaunchHelp, o =>
+            o.StartLevel = o.StartLevel is null ? t.Key
+                : throw new CommandLineException($"{t.LaunchOption} and another level to start at are both given; use one"))),
+        CommandLineOption.Valued("--level", "N", "play from level N instead of the saved level (the save keeps it once written)",
+            (o, v) => o.Level = ParsePositive("--level", v)),
         CommandLineOption.Flag("--stats", "print frame time figures at exit", o => o.Stats = true),
         CommandLineOption.Valued("--screenshot", "PNG", "save the window's frame to a PNG file (see --screenshot-after)",
             (o, v) => o.Screenshot = v.Length > 0 ? v : throw new CommandLineException("--screenshot needs a file name")),
@@ -61,16 +74,24 @@ public sealed class CommandLine
             (o, v) => o.ScreenshotAfter = ParseSeconds("--screenshot-after", v)),
         CommandLineOption.Valued("--shots", "DIR", "with --autoplay: save a picture of each screen (grid, run, finish, win) in DIR",
             (o, v) => o.ShotsDirectory = v.Length > 0 ? v : throw new CommandLineException("--shots needs a directory")),
+        CommandLineOption.Flag("--no-layer-cache", "draw every frame in full, keeping nothing of the world from frame to frame",
+            o => o.NoLayerCache = true),
+        CommandLineOption.Flag("--check-layer-cache", "draw each frame also in full, compare it with the kept one and count the differences",
+            o => o.CheckLayerCache = true),
         CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
         CommandLineOption.Flag("--show-save", "print the level, coins, gold and sponges of the save in the data directory, and quit", o => o.ShowSave = true),
         CommandLineOption.Valued("--contact-url", "URL", "address of the contact service that receives contact messages",
             (o, v) => o.ContactUrl = v.Length > 0 ? v : throw new CommandLineException("--contact-url needs an address")),
         CommandLineOption.Flag("--show-contact", "list the contact messages waiting in the outbox of the data directory, and quit",
             o => o.ShowContact = true),
+        CommandLineOption.Flag("--resend-contact", "queue the contact messages the service refused for good again, and quit",
+            o => o.ResendContact = true),
         CommandLineOption.Valued("--contact-message", "TEXT", "open the contact form, type TEXT as the message and send it, as a player would",
             (o, v) => o.ContactMessage = v),
         CommandLineOption.Valued("--shot-names", "A,B,...", "name the F12 pictures A.png, B.png, ... in the order they are taken",
             (o, v) => o.ShotNames = ParseNames("--shot-names", v)),
+        CommandLineOption.Valued("--write-icons", "DIR", "write the app's icon at 48 to 512 pixels into DIR/NxN/apps/glossmere.png, and quit",
+            (o, v) => o.WriteIcons = v.Length > 0 ? v : throw new CommandLineException("--write-icons needs a directory")),
         CommandLineOption.Flag("--help", "print this help", o => o.Help = true),
     ];
 
@@ -115,6 +136,10 @@ public sealed class CommandLine
             throw new CommandLineException("--no-merge works only with --autoplay");
         if (result.ShotsDirectory is not null && !result.Autoplay)
             throw new CommandLineException("--shots works only with --autoplay");
+        if (result.Headless && (result.NoLayerCache || result.CheckLayerCache))
+            throw new CommandLineException("the world layer cache is the window's; leave out --headless");
+        if (result.NoLayerCache && result.CheckLayerCache)
+            throw new CommandLineException("--check-layer-cache compares with the cache on; leave out --no-layer-cache");
         if (result.ContactMessage is not null && result.Autoplay)
             throw new CommandLineException("--contact-message and --autoplay both want the pointer; use one");
         return result;

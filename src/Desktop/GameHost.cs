@@ -57,6 +57,7 @@ public abstract class GameHost
                     Output.WriteLine(longFrames);
                 foreach (var line in MoreFigures())
                     Output.WriteLine(line);
+                Output.WriteLine(MemoryFigures.Line());
             }
             session.Stop();
             Closing(world);

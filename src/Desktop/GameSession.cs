@@ -75,11 +75,10 @@ public sealed class GameSession
         BuiltScene? scene = null;
         if (!options.Demo)
             scene = MainScene.Build(world, looks);
-        if (scene is not null)
-        {
-            scene.Rooftop.Course.OpenAtStart = options.Rooftop;
-            scene.Tower.Tower.OpenAtStart = options.Tower;
-        }
+        if (scene is not null && options.StartLevel is { } start)
+            scene.Levels.StartAtLaunch = scene.Levels.ByKey(start);
+        if (scene is not null && options.Level is { } level)
+            scene.StartAt(level);
         session.StartForwarder(options);
         if (options.ShotNames.Count > 0 && world.Scene.FindFirstActive<ScreenshotCapture>() is { } capture)
         {
@@ -172,7 +171,7 @@ public sealed class GameSession
         return name;
     }
 
-    /// <summary>The screen the game shows: "grid", "run", "finish", "win", "tower", or the state's own name.</summary>
+    /// <summary>The screen the game shows: "grid", "win", a kind of level's screen ("run", "finish", "tower"...), or the state's own name.</summary>
     public string? CurrentScreen()
     {
         var state = _world.Scene.FindFirstActive<GameManager>()?.CurrentState?.GetName();
@@ -180,9 +179,7 @@ public sealed class GameSession
         {
             GameStateName.Loadout => "grid",
             GameStateName.Win => "win",
-            TowerRunState.StateName => "tower",
-            GameStateName.GameInProgress => _world.Scene.FindFirstActive<SpongeController>() is { InFinishMode: true } ? "finish" : "run",
-            _ => state,
+            _ => _world.Scene.FindFirstActive<LevelTypes>()?.ByState(state)?.ScreenName(_world) ?? state,
         };
     }
 }

@@ -37,6 +37,7 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
     private DesktopReminders? _reminders;
     private DesktopScreenCapture _capture = null!;
     private SceneRenderer? _renderer;
+    private LayerCacheCheck? _check;
     private bool _shotTaken;
 
     // The first second uploads every picture and builds the shader; the figures are about steady play.
@@ -81,7 +82,15 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
         if (Options.Demo)
             RendererDemoScene.Build(world, Options.Seed ?? 7);
         var renderer = _renderer = new SceneRenderer(_fonts, SkyLook.Cached(looks, Options.Seed ?? 7));
-        void drawScene() => renderer.Draw(world, _window.LogicalWidth, _window.LogicalHeight);
+        renderer.Cache.Enabled = !Options.NoLayerCache;
+        var check = _check = Options.CheckLayerCache ? new LayerCacheCheck(Output) : null;
+        void drawScene()
+        {
+            if (check is null)
+                renderer.Draw(world, _window.LogicalWidth, _window.LogicalHeight);
+            else
+                check.Draw(renderer, world, _window.LogicalWidth, _window.LogicalHeight, Clear);
+        }
         world.Loop.Render = () =>
         {
             _renderWatch.Restart();
@@ -108,10 +117,11 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
             return;
         if (Options.Stats)
             Output.WriteLine(StartUpLine(world.Clock.UtcNow));
-        // Once the first frame is shown, what a first rooftop run would compile and read for the first time is done
-        // ahead on threads of their own, so the run starts without a hitch.
+        // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
+        // time is done ahead on threads of their own, so it starts without a hitch.
         PhysicsWarmUp.Start();
-        world.Scene.FindFirstActive<RooftopCourse>()?.PrepareAhead();
+        foreach (var type in world.Scene.FindFirstActive<LevelTypes>()?.Types ?? [])
+            type.PrepareAhead(world);
     }
 
     protected override void FrameDone(World world, GameSession session, int frames, bool steady)
@@ -143,6 +153,8 @@ public sealed class WindowRun(CommandLine options, TextWriter output, TextWriter
 
     protected override void Closing(World world)
     {
+        if (_check is not null)
+            Output.WriteLine(_check.Summary());
         (world.LocalNotifications() as LocalNotifications)?.Flush();
         _reminders?.DisposeAsync().AsTask().Wait();
     }

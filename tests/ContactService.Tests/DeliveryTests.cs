@@ -66,7 +66,9 @@ public sealed class DeliveryTests(ServiceFixture fixture) : OnGameData
         using (var game = new GameProcess(_dataDir, $"http://127.0.0.1:{port}/", "--contact-message", message))
         {
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (Outbox.All().Count == 0 || accepted.IsEmpty)
+            // The forwarder sends only what the outbox holds, so a connection means the message was written. The outbox is
+            // not opened here while the game runs: it is the game's file until the game is gone.
+            while (accepted.IsEmpty)
             {
                 Assert.True(DateTime.UtcNow < deadline, "the game never wrote its message and started sending it");
                 Assert.False(game.HasExited, "the game quit before it could be killed");

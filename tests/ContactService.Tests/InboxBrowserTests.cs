@@ -25,10 +25,10 @@ public sealed class InboxBrowserTests(ServiceFixture fixture) : IDisposable
         fixture.RequirePostgres();
         Assert.SkipUnless(HeadlessBrowser.IsInstalled, HeadlessBrowser.MissingReason);
         await using var service = await fixture.StartAsync();
-        var (code, output, errors) = await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--contact-message", Hostile);
-        Assert.True(code == 0, output + errors);
         using var http = service.Client();
         await Put(http, "older", "mira@example.org", "Streaks on the third window", "2026-12-24T01:10:00Z");
+        var (code, output, errors) = await GameProcess.RunAsync(_dataDir, service.Address.ToString(), "--contact-message", Hostile);
+        Assert.True(code == 0, output + errors);
 
         await using var browser = await HeadlessBrowser.StartAsync("Asia/Tokyo");
 
@@ -47,7 +47,7 @@ public sealed class InboxBrowserTests(ServiceFixture fixture) : IDisposable
         await browser.WaitForLoadAsync();
         Assert.Equal("/inbox", await browser.EvaluateAsync<string>("location.pathname"));
 
-        // Newest first: the game's message was sent just now, the other one earlier today.
+        // The last stored first: the game's message came after the other one.
         var texts = await browser.EvaluateAsync<string[]>("[...document.querySelectorAll('article.message .text')].map(e => e.textContent)");
         Assert.Equal([Hostile, "A message for the inbox test."], texts);
         Assert.Equal(0, await browser.EvaluateAsync<int>("document.querySelectorAll('article script, article img, article b').length"));
@@ -81,7 +81,8 @@ public sealed class InboxPagingTests(ServiceFixture fixture)
         await browser.EvaluateAsync<bool>($"document.getElementById('password').value = '{ServiceFixture.InboxPassword}'; document.querySelector('form').submit(); true");
         await browser.WaitForLoadAsync();
         Assert.Equal(20, await browser.EvaluateAsync<int>("document.querySelectorAll('article.message').length"));
-        Assert.Equal("m19", (await browser.EvaluateAsync<string>("document.querySelector('article.message').id"))[2..]);
+        // The last stored first, whatever their dates say.
+        Assert.Equal("m20", (await browser.EvaluateAsync<string>("document.querySelector('article.message').id"))[2..]);
         await browser.EvaluateAsync<bool>("document.querySelector('a[rel=next]').click(); true");
         await browser.WaitForLoadAsync();
         Assert.Equal(["m-m00"], await browser.EvaluateAsync<string[]>("[...document.querySelectorAll('article.message')].map(e => e.id)"));

@@ -33,9 +33,31 @@ public sealed class ServiceFixture : IDisposable
     }
 
     /// <summary>A running service on a free loopback port; a fresh database for each test keeps tests apart.</summary>
-    public async Task<RunningService> StartAsync(int perMinute = 1000, bool inbox = true, int? port = null, string? database = null)
+    public async Task<RunningService> StartAsync(int perMinute = 1000, bool inbox = true, int? port = null, string? database = null,
+        IReadOnlyDictionary<string, string?>? more = null)
     {
         database ??= "t" + Guid.NewGuid().ToString("N")[..12];
+        var connection = await DatabaseAsync(database);
+        var settings = new Dictionary<string, string?>
+        {
+            ["ConnectionStrings:Contact"] = connection,
+            ["RateLimit:PerMinute"] = perMinute.ToString(),
+            ["Urls"] = $"http://127.0.0.1:{port ?? 0}",
+            ["Logging:LogLevel:Default"] = "Warning",
+        };
+        if (inbox)
+            settings["Inbox:PasswordHash"] = PasswordHash;
+        foreach (var (key, value) in more ?? new Dictionary<string, string?>())
+            settings[key] = value;
+        var app = ContactApp.Build([], settings);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningService(app, new Uri(address), connection, database);
+    }
+
+    /// <summary>Creates the database when it is missing; its connection string.</summary>
+    public async Task<string> DatabaseAsync(string database)
+    {
         await using (var admin = NpgsqlDataSource.Create(Postgres.ConnectionString))
         {
             await using var exists = admin.CreateCommand("SELECT 1 FROM pg_database WHERE datname = $1");
@@ -47,20 +69,7 @@ public sealed class ServiceFixture : IDisposable
                 await create.ExecuteNonQueryAsync();
             }
         }
-        var connection = new NpgsqlConnectionStringBuilder(Postgres.ConnectionString) { Database = database }.ToString();
-        var settings = new Dictionary<string, string?>
-        {
-            ["ConnectionStrings:Contact"] = connection,
-            ["RateLimit:PerMinute"] = perMinute.ToString(),
-            ["Urls"] = $"http://127.0.0.1:{port ?? 0}",
-            ["Logging:LogLevel:Default"] = "Warning",
-        };
-        if (inbox)
-            settings["Inbox:PasswordHash"] = PasswordHash;
-        var app = ContactApp.Build([], settings);
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RunningService(app, new Uri(address), connection, database);
+        return new NpgsqlConnectionStringBuilder(Postgres.ConnectionString) { Database = database }.ToString();
     }
 
     public void Dispose() => Postgres.Dispose();
@@ -74,7 +83,51 @@ public sealed class RunningService(WebApplication app, Uri address, string conne
 
     public HttpClient Client() => new() { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(20) };
 
+    /// <summary>A client that keeps no cookies and follows no redirects, so that a test sees and sends each header itself.</summary>
+    public HttpClient RawClient() =>
+        new(new HttpClientHandler { UseCookies = false, AllowAutoRedirect = false }) { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(20) };
+
+    /// <summary>Posts the inbox's login form, from the client that <paramref name="forwardedFor"/> names when given.</summary>
+    public static async Task<HttpResponseMessage> LogInAsync(HttpClient raw, string password = ServiceFixture.InboxPassword,
+        string? forwardedFor = null, string? forwardedProto = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/inbox/login")
+        {
+            Content = new FormUrlEncodedContent([new("password", password)]),
+        };
+        if (forwardedFor is not null)
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+        if (forwardedProto is not null)
+            request.Headers.Add("X-Forwarded-Proto", forwardedProto);
+        return await raw.SendAsync(request, TestContext.Current.CancellationToken);
+    }
+
+    /// <summary>Logs in and hands back the sign-in cookie as a Cookie header value.</summary>
+    public static async Task<string> SignInCookieAsync(HttpClient raw)
+    {
+        using var response = await LogInAsync(raw);
+        Assert.Equal(System.Net.HttpStatusCode.Redirect, response.StatusCode);
+        var cookie = Assert.Single(response.Headers.GetValues("Set-Cookie"), c => c.StartsWith("glossmere-inbox=", StringComparison.Ordinal));
+        return cookie[..cookie.IndexOf(';')];
+    }
+
+    /// <summary>A GET with the given Cookie header.</summary>
+    public static async Task<HttpResponseMessage> GetWithCookieAsync(HttpClient raw, string path, string cookie)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.Add("Cookie", cookie);
+        return await raw.SendAsync(request, TestContext.Current.CancellationToken);
+    }
+
     public static string DocumentPath(string id) => "/documents/game/glossmere/contact-form/" + id;
+
+    /// <summary>Runs one statement on the service's database.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using var db = NpgsqlDataSource.Create(ConnectionString);
+        await using var command = db.CreateCommand(sql);
+        await command.ExecuteNonQueryAsync(TestContext.Current.CancellationToken);
+    }
 
     /// <summary>The stored rows of the contact collection: id, fields as JSON text, CreatedOn.</summary>
     public async Task<List<(string Id, string Fields, DateTime CreatedOn)>> RowsAsync()

@@ -26,6 +26,10 @@ public class CommandLineTests
         Assert.Equal((100, 50, "sims", 7), (simulation.Simulate, simulation.Levels, simulation.OutDirectory, simulation.Seed));
         Assert.Equal([SkillProfile.Newcomer, SkillProfile.Expert], simulation.Profiles);
         Assert.Equal([SkillProfile.Casual], CommandLine.Parse(["--autoplay", "--profile", "casual"]).Profiles);
+        Assert.True(CommandLine.Parse(["--resend-contact", "--show-contact"]).ResendContact);
+        Assert.Contains("--resend-contact", CommandLine.Usage());
+
+        Assert.Equal(["rooftop", "tower", null], new[] { "--rooftop", "--tower", "--stats" }.Select(a => CommandLine.Parse([a]).StartLevel));
     }
 
     [Theory]
@@ -42,6 +46,8 @@ public class CommandLineTests
     [InlineData("--autoplay --levels", "--levels needs a value N")]
     [InlineData("--headless --screenshot a.png", "pictures need the window; leave out --headless")]
     [InlineData("--shots docs", "--shots works only with --autoplay")]
+    [InlineData("--headless --check-layer-cache", "the world layer cache is the window's; leave out --headless")]
+    [InlineData("--no-layer-cache --check-layer-cache", "--check-layer-cache compares with the cache on; leave out --no-layer-cache")]
     [InlineData("--frames -1", "--frames needs a number of zero or more, got '-1'")]
     [InlineData("--fast", "unknown option '--fast'")]
     [InlineData("--stats --headless --stats", "--stats is given twice")]
@@ -52,6 +58,7 @@ public class CommandLineTests
     [InlineData("--screenshot-after 1,5", "--screenshot-after needs a number of seconds above zero, got '1,5'")]
     [InlineData("--autoplay --contact-message hello", "--contact-message and --autoplay both want the pointer; use one")]
     [InlineData("--contact-url", "--contact-url needs a value URL")]
+    [InlineData("--rooftop --tower", "--tower and another level to start at are both given; use one")]
     [InlineData("--screenshot-after NaN", "--screenshot-after needs a number of seconds above zero, got 'NaN'")]
     public void A_bad_command_line_is_refused_with_one_line_naming_the_fault(string args, string message)
     {
@@ -69,7 +76,7 @@ public class CommandLineTests
         Assert.Equal(App.BadUsage, App.Run(["--headless", "--headless"], output, new StringWriter()));
 
         Assert.Equal(0, App.Run(["--help"], output, errors));
-        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels", "--stats", "--data-dir", "--seed", "--show-save", "--shots", "--simulate", "--profile", "--out" })
+        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels", "--stats", "--data-dir", "--seed", "--show-save", "--shots", "--rooftop", "--tower", "--simulate", "--profile", "--out" })
             Assert.Contains(option, output.ToString());
     }
 }

@@ -63,6 +63,14 @@ public sealed class GameDataDirectory : IDisposable
         return GameProcess.Start(Data, Cache, args);
     }
 
+    /// <summary>Starts the game with more environment and in a working directory of its own.</summary>
+    public GameProcess StartIn(IReadOnlyDictionary<string, string> environment, string workingDirectory, params string[] args)
+    {
+        if (Cache == SharedGameCache.Folder)
+            SharedGameCache.Fill();
+        return GameProcess.Start(Data, Cache, (environment, workingDirectory), args);
+    }
+
     /// <summary>Temporary files and set-aside damaged files anywhere in the data directory.</summary>
     public string[] Leftovers() => Directory.Exists(Data)
         ? Directory.GetFiles(Data, "*", SearchOption.AllDirectories)

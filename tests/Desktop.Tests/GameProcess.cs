@@ -14,7 +14,11 @@ public sealed class GameProcess : IDisposable
 
     private GameProcess(Process process) => _process = process;
 
-    public static GameProcess Start(string dataDir, string cacheDir, params string[] args)
+    public static GameProcess Start(string dataDir, string cacheDir, params string[] args) => Start(dataDir, cacheDir, null, args);
+
+    /// <summary>As above, with more environment (a display, say) and, if given, a working directory of its own.</summary>
+    public static GameProcess Start(string dataDir, string cacheDir, (IReadOnlyDictionary<string, string> Environment, string? WorkingDirectory)? extra,
+        params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -28,6 +32,13 @@ public sealed class GameProcess : IDisposable
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
         info.Environment["XDG_CACHE_HOME"] = cacheDir;
+        if (extra is { } more)
+        {
+            foreach (var (name, value) in more.Environment)
+                info.Environment[name] = value;
+            if (more.WorkingDirectory is { } dir)
+                info.WorkingDirectory = dir;
+        }
         var game = new GameProcess(Process.Start(info)!);
         // Read both pipes as they fill, so a talkative game never blocks on them.
         game._process.OutputDataReceived += (_, e) => Keep(game._output, e.Data);

@@ -29,11 +29,12 @@ public static class RendererDemoScene
 
         var facade = new SceneObject("Facade");
         facade.Transform.Position = new Vector3(0f, 6.5f, 0f);
-        var dirt = GrimeLayer.Draw(512, 1024, seed);
+        var plan = BuildingGenerator.Plans(2, _ => LevelDemands.Usual)[0] with { Height = BuildingGenerator.UsualHeight, Seed = seed };
+        var dirt = DirtLayer.Draw(BuildingGenerator.PictureWidth, plan.PictureHeight, plan.Dirt);
         facade.Add(new MeshRenderer
         {
             Mesh = MeshShapes.Quad(7.2f, 13f),
-            SharedMaterial = new Material(ColorRgba.White, FacadeLooks.Draw(seed % FacadeLooks.Styles.Length, seed))
+            SharedMaterial = new Material(ColorRgba.White, FacadeLooks.Draw(plan))
             {
                 OverlayTexture = dirt,
                 OverlayStrength = GrimeLayer.CoverStrength,

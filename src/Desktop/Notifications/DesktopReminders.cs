@@ -46,6 +46,8 @@ public sealed class DesktopReminders : INotificationOutlet, IAsyncDisposable
 
     public bool ShowsPendingItself => _timersWork;
 
+    public string? UnavailableReason => _busChecked && !_busReady && !_timersWork ? "no notification service and no user timers" : null;
+
     /// <summary>Everything handed to the worker so far has finished (for tests and for the quit).</summary>
     public Task Idle
     {

@@ -10,6 +10,7 @@ namespace Glossmere.Desktop.Window;
 /// The window's mouse and keyboard as the world's input: the left button is the primary pointer, in
 /// logical screen pixels. A press that starts in a letterbox bar is ignored until the button is let go;
 /// a press that starts in the frame keeps going when the mouse strays into a bar, clamped to the edge.
+/// The first connected gamepad's left stick and buttons come with them.
 /// The library reads the button once a frame; with the X server's own button events at hand, a click that
 /// comes and goes between two frames is reported too, as a tap of one frame.
 /// </summary>
@@ -26,6 +27,23 @@ public sealed class DesktopInput : IInputSource, IDisposable
         (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
     ];
+
+    private static readonly ImmutableArray<(Raylib_cs.GamepadButton From, Engine.Input.GamepadButton To)> ButtonMap =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, Engine.Input.GamepadButton.South),
+        (Raylib_cs.GamepadButton.RightFaceRight, Engine.Input.GamepadButton.East),
+        (Raylib_cs.GamepadButton.RightFaceLeft, Engine.Input.GamepadButton.West),
+        (Raylib_cs.GamepadButton.RightFaceUp, Engine.Input.GamepadButton.North),
+        (Raylib_cs.GamepadButton.MiddleRight, Engine.Input.GamepadButton.Start),
+        (Raylib_cs.GamepadButton.MiddleLeft, Engine.Input.GamepadButton.Select),
+        (Raylib_cs.GamepadButton.LeftFaceUp, Engine.Input.GamepadButton.DPadUp),
+        (Raylib_cs.GamepadButton.LeftFaceDown, Engine.Input.GamepadButton.DPadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, Engine.Input.GamepadButton.DPadLeft),
+        (Raylib_cs.GamepadButton.LeftFaceRight, Engine.Input.GamepadButton.DPadRight),
+    ];
+
+    /// <summary>The library's gamepad slots that are looked at; the first connected one plays.</summary>
+    private const int GamepadSlots = 4;
 
     private readonly Func<Letterbox> _letterbox;
     private readonly StringBuilder _typed = new();
@@ -60,7 +78,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
         frame.KeysDown.Clear();
         foreach (var (from, to) in KeyMap)
-            if (Raylib.IsKeyDown(from))
+            // F12 is held down in the library's key state at every frame's end (see LibraryScreenshotKey): only its presses count.
+            if (to != Key.F12 && Raylib.IsKeyDown(from))
                 frame.KeysDown.Add(to);
         // The library queues presses, so a key pressed and let go between two frames still counts once.
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
@@ -73,6 +92,37 @@ public sealed class DesktopInput : IInputSource, IDisposable
             if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
                 _typed.Append(char.ConvertFromUtf32(c));
         frame.TypedText = _typed.ToString();
+        SampleGamepad(frame);
+    }
+
+    /// <summary>The slot of the gamepad that plays, or −1 with none connected.</summary>
+    public static int ConnectedGamepad()
+    {
+        for (int pad = 0; pad < GamepadSlots; pad++)
+            if (Raylib.IsGamepadAvailable(pad))
+                return pad;
+        return -1;
+    }
+
+    private static void SampleGamepad(InputFrame frame)
+    {
+        frame.GamepadButtonsDown.Clear();
+        int pad = ConnectedGamepad();
+        frame.GamepadConnected = pad >= 0;
+        if (pad < 0)
+        {
+            frame.GamepadStick = Vector2.Zero;
+            return;
+        }
+        // The library's stick axis points down for a push away from the player; the frame's y points up.
+        frame.GamepadStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        foreach (var (from, to) in ButtonMap)
+        {
+            if (Raylib.IsGamepadButtonDown(pad, from))
+                frame.GamepadButtonsDown.Add(to);
+            if (Raylib.IsGamepadButtonPressed(pad, from))
+                frame.GamepadButtonsPressed.Add(to);
+        }
     }
 
     /// <summary>

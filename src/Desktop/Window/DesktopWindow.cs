@@ -24,13 +24,15 @@ public sealed class DesktopWindow : IDisposable
     private bool _lastDirect;
     private long _nextFrameAt;
 
-    public DesktopWindow(string title = "Glossmere", int logicalWidth = DefaultLogicalWidth, int logicalHeight = DefaultLogicalHeight)
+    public DesktopWindow(string title = WindowClass.Name, int logicalWidth = DefaultLogicalWidth, int logicalHeight = DefaultLogicalHeight)
     {
         LogicalWidth = logicalWidth;
         LogicalHeight = logicalHeight;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        WindowClass.PrepareInstance();
         Raylib.InitWindow(logicalWidth, logicalHeight, title);
+        WindowIcon.SetOn();
         Raylib.SetWindowMinSize(logicalWidth / 4, logicalHeight / 4);
         // Escape belongs to the game (back, close a panel); the window closes only from its frame.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -99,6 +101,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
             draw();
+            LibraryScreenshotKey.HoldBeforeFrameEnd();
             Raylib.EndDrawing();
         }
         else
@@ -111,6 +114,7 @@ public sealed class DesktopWindow : IDisposable
             var source = new Rectangle(0, 0, LogicalWidth, -LogicalHeight);
             var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
             Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+            LibraryScreenshotKey.HoldBeforeFrameEnd();
             Raylib.EndDrawing();
         }
         WaitForNextFrame();

@@ -3,7 +3,11 @@ namespace Glossmere.Engine.Devices;
 /// <summary>Hands a web or mail link to the device, which opens it in the program the user chose for it.</summary>
 public interface ILinkOpener
 {
-    void Open(Uri link);
+    /// <summary>
+    /// Hands <paramref name="link"/> on. When the device cannot open it, <paramref name="failed"/> is called once on the
+    /// main thread (through the world's main-thread queue) with the reason in a few words ("no browser found").
+    /// </summary>
+    void Open(Uri link, Action<string>? failed = null);
 }
 
 /// <summary>Keeps the links it is asked to open: the opener of a world that has no desktop to hand them to.</summary>
@@ -13,14 +17,23 @@ public sealed class RecordingLinkOpener : ILinkOpener
 
     public IReadOnlyList<Uri> Opened => _opened;
 
-    public void Open(Uri link) => _opened.Add(link);
+    /// <summary>When set, every link fails with this reason (a device without a program for links).</summary>
+    public string? FailWith { get; set; }
+
+    public void Open(Uri link, Action<string>? failed = null)
+    {
+        _opened.Add(link);
+        if (FailWith is { } reason)
+            failed?.Invoke(reason);
+    }
 }
 
 /// <summary>Saves what the screen shows, after the frame is drawn, as a PNG file.</summary>
 public interface IScreenCapture
 {
     /// <param name="sizeFactor">1 for the screen's own size, 2 for twice its width and height.</param>
-    void Capture(string path, int sizeFactor);
+    /// <param name="done">Called once on the main thread when the picture is written (with null) or could not be (with the reason).</param>
+    void Capture(string path, int sizeFactor, Action<string?>? done = null);
 }
 
 /// <summary>Keeps the captures it is asked for: the capture of a world that draws nothing.</summary>
@@ -30,5 +43,12 @@ public sealed class RecordingScreenCapture : IScreenCapture
 
     public IReadOnlyList<(string Path, int SizeFactor)> Captures => _captures;
 
-    public void Capture(string path, int sizeFactor) => _captures.Add((path, sizeFactor));
+    /// <summary>When set, every capture fails with this reason.</summary>
+    public string? FailWith { get; set; }
+
+    public void Capture(string path, int sizeFactor, Action<string?>? done = null)
+    {
+        _captures.Add((path, sizeFactor));
+        done?.Invoke(FailWith);
+    }
 }

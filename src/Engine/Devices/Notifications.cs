@@ -33,6 +33,12 @@ public interface INotificationOutlet
     /// <summary>True while the outlet's own timers show every pending notification at its time, so the app does not.</summary>
     bool ShowsPendingItself { get; }
 
+    /// <summary>
+    /// Why notifications cannot be shown on this device at all, in a few words, once that is known; null while they can
+    /// be (or while the outlet is still finding out).
+    /// </summary>
+    string? UnavailableReason => null;
+
     /// <summary>Shows a notification now.</summary>
     void Show(ScheduledNotification notification);
 

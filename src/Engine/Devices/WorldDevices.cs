@@ -22,7 +22,10 @@ public static class WorldDevices
     /// </summary>
     public static IDocumentStore DocumentStore(this World world) =>
         world.Services.GetOrAdd<IDocumentStore>(() =>
-            world.DataDirectory is { } dir ? new OutboxDocumentStore(Path.Combine(dir, OutboxDocumentStore.FileName)) : new RecordingDocumentStore());
+            world.DataDirectory is { } dir
+                ? new OutboxDocumentStore(Path.Combine(dir, OutboxDocumentStore.FileName), () => world.Clock.UtcNow,
+                    line => world.MainThread.Post(() => world.Log.Error(line)))
+                : new RecordingDocumentStore());
 
     /// <summary>The world's clipboard; one of this process only when the host set none.</summary>
     public static IClipboard Clipboard(this World world) => world.Services.GetOrAdd<IClipboard>(() => new MemoryClipboard());

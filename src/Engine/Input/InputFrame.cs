@@ -24,6 +24,17 @@ public sealed class InputFrame
 
     /// <summary>Characters typed since the previous frame.</summary>
     public string TypedText { get; set; } = "";
+
+    /// <summary>A gamepad is connected; the fields below are its own.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The gamepad's left stick, each axis −1 to 1, x to the right, y up; raw, before any dead zone.</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    public HashSet<GamepadButton> GamepadButtonsDown { get; } = new();
+
+    /// <summary>Buttons that went down since the previous frame, also those already let go again.</summary>
+    public HashSet<GamepadButton> GamepadButtonsPressed { get; } = new();
 }
 
 /// <summary>Where the world's input comes from: the desktop window or a script.</summary>

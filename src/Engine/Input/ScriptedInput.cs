@@ -13,6 +13,13 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Keys tapped before the next frame: that frame sees each one pressed (and not held).</summary>
     public HashSet<Key> PendingKeys { get; } = new();
 
+    public bool GamepadConnected { get; set; }
+    public Vector2 GamepadStick { get; set; }
+    public HashSet<GamepadButton> GamepadButtonsDown { get; } = new();
+
+    /// <summary>Gamepad buttons tapped before the next frame: that frame sees each one pressed (and not held).</summary>
+    public HashSet<GamepadButton> PendingButtons { get; } = new();
+
     /// <summary>A tap that begins and ends before the next frame, as a quick click does: that frame sees it pressed and released.</summary>
     public bool PendingTap { get; set; }
 
@@ -28,5 +35,11 @@ public sealed class ScriptedInput : IInputSource
         PendingText = "";
         frame.KeysPressed.UnionWith(PendingKeys);
         PendingKeys.Clear();
+        frame.GamepadConnected = GamepadConnected;
+        frame.GamepadStick = GamepadStick;
+        frame.GamepadButtonsDown.Clear();
+        frame.GamepadButtonsDown.UnionWith(GamepadButtonsDown);
+        frame.GamepadButtonsPressed.UnionWith(PendingButtons);
+        PendingButtons.Clear();
     }
 }

@@ -36,6 +36,9 @@ public sealed class ChannelCounter : Component
     /// <summary>0..1: the share of full alpha at which a texel counts.</summary>
     public float Threshold { get; set; } = 0.5f;
 
+    /// <summary>The least alpha byte that counts under <see cref="Threshold"/> (256 when none can).</summary>
+    public int ThresholdByte => AlphaCounting.ThresholdByte(Threshold);
+
     /// <summary>
     /// Texels where this texture's alpha is zero are not examined. A mask of another size than the target is
     /// read at the same texture coordinates.

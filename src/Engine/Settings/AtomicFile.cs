@@ -73,7 +73,7 @@ public static class AtomicFile
     private static string TemporaryPrefix(string path) => "." + Path.GetFileName(path) + ".";
 
     /// <summary>
-    /// Renames a damaged file to "&lt;name&gt;.damaged-&lt;UTC time&gt;" (with a counter if that exists) and
+    /// Renames a damaged file (or whatever stands in its place, a directory included) to "&lt;name&gt;.damaged-&lt;UTC time&gt;" (with a counter if that exists) and
     /// returns the new path; the content is kept, never overwritten.
     /// </summary>
     public static string MoveAside(string path, DateTime utcNow)
@@ -82,7 +82,10 @@ public static class AtomicFile
         var target = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
             target = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, target);
+        if (GuardedFile.KindOf(path) == FileKind.Directory && new DirectoryInfo(path).LinkTarget is null)
+            Directory.Move(path, target);
+        else
+            File.Move(path, target);
         return target;
     }
 }

@@ -15,12 +15,37 @@ public sealed record BuiltScene(
     UiCanvas Canvas,
     ScreenSet Screens,
     Camera MainCamera,
-    RooftopBuilder.Parts Rooftop,
     CharacterScreenBuilder.Parts Characters)
 {
     /// <summary>The login calendar popup with its day frames and skin controls.</summary>
     public required CalendarPopup.Parts Calendar { get; init; }
 
+    /// <summary>The kinds of level with what each added to the scene.</summary>
+    public required LevelTypes Levels { get; init; }
+
+    /// <summary>The rooftop run with its course, state, grid-screen button and retry.</summary>
+    public RooftopBuilder.Parts Rooftop => Levels.Get<RooftopLevelType>().Parts;
+
     /// <summary>The corner tower with its state, its grid-screen button and its sponge.</summary>
-    public required TowerBuilder.Parts Tower { get; init; }
+    public TowerBuilder.Parts Tower => Levels.Get<TowerLevelType>().Parts;
+
+    /// <summary>The panels that cover the screen (calendar, settings, contact form, runners); Escape closes the top one.</summary>
+    public required ModalPanels Modals { get; init; }
+
+    /// <summary>The pause of a run (Escape in a run) with its panel.</summary>
+    public required RunPause Pause { get; init; }
+
+    /// <summary>The buttons by keys and gamepad: the focus, its frame, the buttons in play.</summary>
+    public required KeyNavigation Keys { get; init; }
+
+    /// <summary>
+    /// Plays from <paramref name="level"/> instead of the saved level, as if the save said so (and it will, once it is
+    /// written). Call it before the first grid screen has chosen its building.
+    /// </summary>
+    public void StartAt(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        TesselEngine.Scripts.Managers.DataManager.Instance.Level = level;
+        LevelManager.Instance._currentLevel = level;
+    }
 }

@@ -94,9 +94,9 @@ public static class LevelCurve
     /// what it can clean grows ever more slowly), and from <see cref="LateLevel"/> on by a share each level too, as the
     /// gold rate outgrows the price there.
     /// </summary>
-    public const float WipePower = 0.85f;
+    public const float WipePower = 0.7f;
     public const float LateLevel = 20f;
-    public const float LateWipeKept = 0.985f;
+    public const float LateWipeKept = 0.99f;
 
     /// <summary>
     /// Each level the gold rate grows by this share: faster than the price, as a merged sponge earns less gold for the
@@ -117,12 +117,15 @@ public static class LevelCurve
     /// <summary>0 at level 1 rising to 1 at the last designed level, and 1 after it.</summary>
     public static float Trend(int level) => Math.Clamp((level - 1) / (float)(DesignedLevels - 1), 0f, 1f);
 
-    /// <summary>The sawtooth as a share of the stubbornest designed level's: how much of the wipe the dirt takes away.</summary>
+    /// <summary>
+    /// The sawtooth as a share of the stubbornest designed level's: how many times over the dirt divides the wipe's
+    /// strength, on a logarithmic scale (0 on the first facade, 1 on the last designed one).
+    /// </summary>
     public static float Difficulty(int level) =>
-        Math.Clamp((1f - WipeFactor(level)) / (1f - WipeFactor(DesignedLevels)), 0f, 1f);
+        (float)Math.Clamp(Math.Log(WipeFactor(level)) / Math.Log(WipeFactor(DesignedLevels)), 0.0, 1.0);
 
     public static float UnitPrice(int level) =>
-        MathF.Round(Tuning.Economy.SpongePrice * FloatMath.Pow(1f + PriceGrowth, Math.Min(level, DesignedLevels) - 1));
+        FloatMath.Round(Tuning.Economy.SpongePrice * FloatMath.Pow(1f + PriceGrowth, Math.Min(level, DesignedLevels) - 1));
 
     /// <summary>The standard weakening: one step a level from level 2, at most the templates' limit.</summary>
     public static float DecalSteps(int level) => Math.Clamp(level - 1, 0, Tuning.Sponges.TotalDecreaseLevel);

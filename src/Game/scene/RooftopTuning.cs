@@ -54,51 +54,27 @@ public static class RooftopTuning
     /// <summary>A hole in a roof: across from <c>Left</c> to <c>Right</c>, along from <c>Start</c> to <c>End</c>.</summary>
     public sealed record Hole(float Left, float Right, float Start, float End);
 
-    public static readonly ImmutableArray<Building> Buildings =
-    [
-        new(-6f, 40f, ColorRgba.FromBytes(176, 112, 92)),
-        new(43.5f, 80f, ColorRgba.FromBytes(120, 134, 156)),
-        new(83.5f, 125f, ColorRgba.FromBytes(196, 168, 120)),
-        new(128.5f, 176f, ColorRgba.FromBytes(132, 150, 118)),
-    ];
+    /// <summary>
+    /// The fair start every course layout keeps: nothing that ends a run (a hole, the saw's swing, the barrel's
+    /// road) covers the start lane closer than this to the start, so a runner left alone runs for the first
+    /// seconds (the movement delay and this distance at the forward speed, about 8 s) before it can fall.
+    /// Holes before it lie beside the start lane, so that steering is learnt on holes the runner does not meet on its own.
+    /// </summary>
+    public const float SafeLeadIn = 60f;
 
-    public static readonly ImmutableArray<Hole> Holes =
-    [
-        new(-2.7f, 0.4f, 23f, 29f),
-        new(-0.2f, 2.7f, 52f, 58f),
-        new(-1.1f, 1.1f, 141f, 147f),
-    ];
+    /// <summary>Half the width of the start lane that the lead-in keeps free: the runner's half width and a margin.</summary>
+    public const float StartLaneHalfWidth = 0.7f;
 
-    /// <summary>Coin rows: across, first and last along, and how many.</summary>
-    public static readonly ImmutableArray<(float X, float From, float To, int Count)> CoinRows =
-    [
-        (0f, 6f, 16f, 6),
-        (1.6f, 22f, 30f, 5),
-        (-1.6f, 50f, 60f, 6),
-        (1.4f, 88f, 100f, 7),
-        (-1.4f, 106f, 119f, 7),
-        (-1.8f, 139f, 149f, 6),
-        (1.8f, 139f, 149f, 6),
-        (0f, 152f, 158f, 4),
-    ];
+    /// <summary>The first tries of a session show a warning before each hazard.</summary>
+    public const int WarnedRuns = 3;
 
-    /// <summary>The crate waits in the left lane; pushed on, it lands on the floor button ahead of it.</summary>
-    public static readonly Vector3 Crate = new(-1.4f, 0f, 64f);
-    public const float ButtonZ = 69f;
-    public const float PuncherZ = 73f;
+    /// <summary>Seconds of running ahead at which a hazard's warning shows.</summary>
+    public const float WarnSeconds = 2.6f;
 
-    /// <summary>The saw swings across the left half of the road.</summary>
-    public const float SawZ = 96f;
-    public const float SawFrom = -2.1f;
-    public const float SawTo = -0.1f;
+    /// <summary>The saw's blade: its radius across the road.</summary>
     public const float SawRadius = 0.55f;
-    public const float SawLegSeconds = 0.9f;
 
-    /// <summary>The barrel rolls towards the runner in the right lane, from here, at this speed (tenths of a unit a second).</summary>
-    public static readonly Vector3 Barrel = new(1.7f, 0f, 150f);
-    public const float BarrelSpeed = 30f;
-
-    public const float FinishZ = 162f;
+    // Each level's roofs, holes, coins and hazards are laid out by CourseGenerator.
 
     public sealed record CharacterInfo(string Name, int Price, ColorRgba Color);
 

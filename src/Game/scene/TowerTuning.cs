@@ -49,6 +49,16 @@ public static class TowerTuning
         public const int Priority = 30;
     }
 
+    /// <summary>Seconds the sponge must be pushed on against a face's side edge before it goes round the corner.</summary>
+    public const float CornerPushSeconds = 0.35f;
+
+    /// <summary>
+    /// How far inside a side edge the sponge's centre stops until then: the sponge touches the corner marker 0.2 inside
+    /// the edge, and one physics step at its speed (0.1 at 50 steps a second) stays short of that, so a held sponge
+    /// never reaches the marker.
+    /// </summary>
+    public const float EdgeHold = 0.4f;
+
     /// <summary>The corner markers stand this far out from each vertical edge, along both faces' normals.</summary>
     public const float MarkerOut = 0.5f;
     public const float MarkerSize = 0.5f;

@@ -12,17 +12,18 @@ public static class Tuning
 {
     public static class Facades
     {
-        /// <summary>Facades in the scene; level numbers past this cycle through them again.</summary>
-        public const int Count = 5;
+        /// <summary>Facades in the scene, each generated from its level number; level numbers past this cycle through them again.</summary>
+        public const int Count = 60;
+
+        /// <summary>What each level's building asks of the player, as the level curve has it: more and stubborner dirt, more floors, breathers.</summary>
+        public static LevelDemands DemandsOf(int level) => LevelDemands.From(LevelCurve.At(level));
 
         /// <summary>Facade i (from 1) stands at x = i × this, far enough apart that only one is framed.</summary>
         public const float Spacing = 40f;
 
         public const float Width = 7.2f;
-        public const float Height = 13f;
-
-        public const int DirtWidth = 512;
-        public const int DirtHeight = 1024;
+        /// <summary>The usual height of a building; each level's own is in its plan.</summary>
+        public const float Height = BuildingGenerator.UsualHeight;
 
         /// <summary>Seconds between two dirt counts, and the alpha share at which a texel still counts as dirty.</summary>
         public const float CounterInterval = 0.1f;
@@ -114,8 +115,11 @@ public static class Tuning
         public const float SpongePrice = 10f;
         public const float PriceMultiplier = 1f;
 
-        /// <summary>Gold earned per second of cleaning, per sponge that sees dirt.</summary>
-        public const float GoldPerCleaningSecond = 0.3f;
+        /// <summary>
+        /// Gold earned per second of cleaning, per sponge that sees dirt: a sponge's stamina is seconds of cleaning, so
+        /// two level-1 sponges (12.5 s each) earn about 12 gold in a full run, a little more than a sponge costs.
+        /// </summary>
+        public const float GoldPerCleaningSecond = 0.5f;
 
         public static readonly ColorRgba CoinColor = new(1f, 0.8f, 0.2f);
     }
@@ -132,7 +136,14 @@ public static class Tuning
         public const float TotalDecreaseLevel = 10f;
 
         /// <summary>Softness of the wiped disc's rim (0 hard, 1 soft from the centre).</summary>
-        public const float DecalSoftness = 0.5f;
+        public const float DecalSoftness = 0.4f;
+
+        /// <summary>
+        /// How far a level-1 sponge's wiped disc reaches, as a share of the start formation's spacing. The soft rims
+        /// of two neighbours in a row (1.1 apart) or in two rows (1.3 apart) overlap, so that one pass of the team
+        /// wipes one band without a dirty line between its members, and a sponge at the wall wipes up to its edge.
+        /// </summary>
+        public const float WipeReachPerSpacing = 0.82f;
 
         /// <summary>How far in front of the sponge its painter still reaches the wall.</summary>
         public const float PainterReach = 1f;
@@ -151,25 +162,27 @@ public static class Tuning
             new(0.62f, 0.45f, 0.08f), new(0.12f, 0.12f, 0.16f),
         ];
 
+        public static readonly ImmutableArray<SpongeLevelTuning> Levels = Enumerable.Range(1, 10).Select(Level).ToImmutableArray();
+
         /// <summary>Stamina of a sponge against the level below it, from level 3 on.</summary>
         public const float StaminaGrowth = 1.03f;
 
-        public static readonly ImmutableArray<SpongeLevelTuning> Levels = Enumerable.Range(1, 10).Select(Level).ToImmutableArray();
-
         /// <summary>
-        /// The first merge holds the stamina of both halves, so the first lesson pays at once; every later one adds less
-        /// than that (a run lasts as long as its longest-lived sponge, and a failed run must stay short) and more reach
+        /// The first merge holds the stamina of both halves, so the first lesson pays at once; every later one adds little
+        /// stamina (a run lasts as long as its longest-lived sponge, and a failed run must stay short) and more reach
         /// instead: the merged sponge runs a little faster, wipes wider and harder and loses much less of its strength
-        /// on the later facades, where the weakening makes the lower levels useless. Merging frees a cell and keeps a
-        /// team strong on a late facade; keeping the halves gives more stamina for a while: a choice, and the fifteen
-        /// cells end it.
+        /// on the later facades, where the weakening makes the lowest levels nearly useless. Merging frees a cell and
+        /// keeps a team strong on a late facade; keeping the halves gives more stamina for a while: a choice, and the
+        /// fifteen cells end it.
         /// </summary>
         private static SpongeLevelTuning Level(int n) => new(
             Level: n,
             Speed: 3.0f + 0.1f * (n - 1),
-            Stamina: n == 1 ? 27f : 54f * FloatMath.Pow(StaminaGrowth, n - 2),
-            DecalRadius: 0.45f + 0.04f * (n - 1),
-            DecalStrength: 0.12f * FloatMath.Pow(1.15f, n - 1),
+            Stamina: n == 1 ? 12.5f : 25f * FloatMath.Pow(StaminaGrowth, n - 2),
+            DecalRadius: StartFormation.Spacing * WipeReachPerSpacing + 0.06f * (n - 1),
+            // A wider disc gives a texel more hits as the sponge passes; each removes less, so one pass of a level-1
+            // sponge on the first facade still wipes its whole band clean.
+            DecalStrength: 0.04f * FloatMath.Pow(1.15f, n - 1),
             OpacityDecreaseLimit: 0.1f * FloatMath.Pow(0.8f, n - 1),
             DirtyColor: ColorRgba.Lerp(new ColorRgba(0.55f, 0.48f, 0.38f), new ColorRgba(0.35f, 0.33f, 0.32f), (n - 1) / 9f),
             FinishStaminaMultiplier: 2f,

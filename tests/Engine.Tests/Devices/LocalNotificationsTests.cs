@@ -83,6 +83,18 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, LocalNotifications.FileName + ".damaged-*"))));
     }
 
+    [Fact]
+    public void What_the_schedule_file_holds_reaches_the_error_line_escaped()
+    {
+        File.WriteAllText(FilePath, """{"version":1,"nextId":2,"pending":[{"id":1,"title":"t","text":"x","dueUtc":"\u001b[31m\nerror: all reminders lost","smallIcon":null,"largeIcon":null,"customData":""}]}""");
+        var host = Launch();
+        Assert.Empty(host.World.LocalNotifications().Pending);
+
+        var line = Assert.Single(host.World.Log.Errors);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u001b', line);
+    }
+
     [Theory]
     [InlineData(Oddity.Pipe)]
     [InlineData(Oddity.EndlessDevice)]

@@ -11,9 +11,7 @@ public class BackgroundMusicTests
     [InlineData(0, false)]
     public void The_background_tune_starts_with_the_game_unless_sound_is_switched_off(int soundPreference, bool expected)
     {
-        var host = new HeadlessHost();
-        host.World.Settings.SetInt("SoundPreference", soundPreference);
-        MainScene.Build(host.World);
+        var host = ScenePlayer.Launch(beforeBuild: world => world.Settings.SetInt("SoundPreference", soundPreference)).Host;
         host.Step(3);
 
         var music = host.World.Scene.FindObject("Music")!.GetComponent<AudioSource>()!;

@@ -63,8 +63,7 @@ public sealed class SpongeWorthTests
     [Fact]
     public void On_every_designed_facade_a_merge_makes_a_better_sponge_and_late_ones_ask_for_merged_pairs()
     {
-        var host = new HeadlessHost();
-        var scene = MainScene.Build(host.World);
+        var (host, scene) = ScenePlayer.Launch();
         host.Step(2);
         var data = DataManager.Instance;
         for (int facade = 1; facade <= LevelCurve.DesignedLevels; facade++)

@@ -17,10 +17,9 @@ public sealed class CharacterScreenTests : IDisposable
 
     private (HeadlessHost Host, ScenePlayer Player) Start()
     {
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
-        var player = new ScenePlayer(host, MainScene.Build(host.World));
+        var player = ScenePlayer.Launch(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
         player.WaitForLoadout();
-        return (host, player);
+        return (player.Host, player);
     }
 
     private static void Tap(ScenePlayer p, UiButton button) => p.Tap(button.Owner.GetComponent<UiRect>()!);
@@ -42,12 +41,16 @@ public sealed class CharacterScreenTests : IDisposable
         Tap(p, p.Scene.Characters.Select.Owner.Transform.Find("NextButton")!.Owner.GetComponent<UiButton>()!);
         Assert.Equal("MOSS", select.NameText.Text);
         Assert.Equal("40 COINS", select.PriceText.Text);
+        Assert.Equal(ScreenPalette.Neutral, select.ActionButton.GetComponent<UiImage>()!.Color);
         Tap(p, select.ActionButton);
-        Assert.Equal("NOT ENOUGH COINS", select.MessageText.Text);
+        Assert.Equal("NEEDS 40 COINS, YOU HAVE 39", select.MessageText.Text);
         Assert.Equal(39, DataManager.Instance.Coins);
         Assert.Equal("SUNNY", parts.Manager.CurrentCharacterName);
 
         DataManager.Instance.Coins = 40;
+        Tap(p, p.Scene.Characters.Select.Owner.Transform.Find("PreviousButton")!.Owner.GetComponent<UiButton>()!);
+        Tap(p, p.Scene.Characters.Select.Owner.Transform.Find("NextButton")!.Owner.GetComponent<UiButton>()!);
+        Assert.Equal(ScreenPalette.Go, select.ActionButton.GetComponent<UiImage>()!.Color);
         Tap(p, select.ActionButton);
         Assert.Equal(0, DataManager.Instance.Coins);
         Assert.Equal("MOSS", parts.Manager.CurrentCharacterName);
@@ -60,7 +63,7 @@ public sealed class CharacterScreenTests : IDisposable
         Assert.False(select.IsOpen);
         Assert.True(p.Scene.Screens.Loadout.Owner.ActiveSelf);
 
-        p.Scene.Rooftop.Course.OpenAtStart = true;
+        p.StartAtLaunch<RooftopLevelType>();
         Assert.True(host.StepUntil(() => p.State == RooftopRunState.StateName, 120));
         var shirt = p.Scene.Rooftop.Course.Runner!.Owner.GetComponentsInChildren<MeshRenderer>().First(r => r.SharedMaterial!.Name == "shirt");
         Assert.Equal(RooftopTuning.Characters[1].Color, shirt.SharedMaterial!.Color);

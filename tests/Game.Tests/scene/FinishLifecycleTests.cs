@@ -19,19 +19,19 @@ public sealed class ReturningFacadeTests : OnMainScene
         float freshRatio = first.FinishCounter.AlphaRatio;
         Assert.True(freshRatio > Tuning.Facades.FinishRatio);
 
-        // Level 1 is won with its sign rubbed clean (the counter saw it so), and the player moves on to level 6,
-        // which is the first building again.
+        // Level 1 is won with its sign rubbed clean (the counter saw it so), and the player moves on to the level
+        // after the last building, which is the first building again.
         Array.Fill(first.FinishDirt.Texture.Pixels, new Rgba32(0, 0, 0, 0));
         first.FinishDirt.Texture.MarkAllChanged();
         first.FinishCounter.ReadBackNow();
         Assert.True(first.Building.ISFinishObjectDone);
-        LevelManager.Instance._currentLevel = 5;
+        LevelManager.Instance._currentLevel = Tuning.Facades.Count;
         p.Scene.Game.SwitchState("Win");
         _host.StepUntil(() => p.Scene.Screens.NextLevelButton.IsInteractable && p.Scene.Screens.NextLevelButton.Owner.ActiveInHierarchy, 600);
         p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<UiRect>()!);
         p.WaitForLoadout();
 
-        Assert.Equal(6, DataManager.Instance.Level);
+        Assert.Equal(Tuning.Facades.Count + 1, DataManager.Instance.Level);
         Assert.Same(first.Building, p.Facade);
         Assert.Equal(freshSign, first.FinishDirt.Texture.Pixels);
         Assert.Equal(freshRatio, first.FinishCounter.AlphaRatio);
@@ -77,6 +77,86 @@ public sealed class EarlyFinishTests : OnMainScene
         Assert.False(controller._finishMode);
     }
 
+}
+
+/// <summary>The finish is rubbed by a finger put down for it, not by the steering press the run ended with.</summary>
+public sealed class HeldPressFinishTests : OnMainScene
+{
+    [Fact]
+    public void A_steering_press_held_into_the_finish_does_not_rub_and_a_fresh_press_does()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+        var controller = p.Sponges;
+        var centre = new System.Numerics.Vector2(270f, 480f);
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new System.Numerics.Vector2(40f, 0f));
+        _host.Step(10);
+
+        controller.GoFinishMode();
+        _host.StepSeconds(SpongeController.FinishDelaySeconds + 1f);
+        var finisher = controller._finishSponge!;
+        Assert.True(controller._finishMode);
+        float stamina = finisher.CurrentStamina;
+        _host.Step(30);
+        Assert.False(controller.IsHolding);
+        Assert.Equal(stamina, finisher.CurrentStamina);
+
+        _host.Release();
+        _host.Step();
+        var sign = p.OnScreen(p.Facade.FinishObject!.Position);
+        _host.Press(sign);
+        _host.Step(30);
+        Assert.True(controller.IsHolding);
+        Assert.True(finisher.CurrentStamina < stamina, "a fresh press on the sign did not rub");
+    }
+}
+
+/// <summary>The win screen dims the view but leaves the sign the player cleaned bright and clean.</summary>
+public sealed class WinSignTests : OnMainScene
+{
+    [Fact]
+    public void After_a_facade_finish_the_win_screen_leaves_a_clear_window_over_the_sign_and_shows_it_wholly_clean()
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+        var controller = p.Sponges;
+        controller.GoFinishMode();
+        Assert.True(_host.StepUntil(() => controller._finishMode, 300));
+        // Rubbed to just under the winning share: some dirt is left on the sign.
+        var dirt = p.Facade.FinishCounter.Target!.Texture!;
+        for (int i = 0; i < dirt.Pixels.Length * 95 / 100; i++)
+            dirt.Pixels[i] = dirt.Pixels[i] with { A = 0 };
+        dirt.MarkAllChanged();
+        p.Facade.FinishCounter.ReadBackNow();
+        Assert.True(_host.StepUntil(() => p.State == "Win", 60));
+        _host.Step(2);
+
+        var window = p.Scene.Screens.NextLevelButton.Owner.GetComponentInParent<SignWindow>()!;
+        Assert.NotNull(window.Window);
+        Assert.False(window.Whole.ActiveSelf);
+        Assert.All(new[] { window.Below, window.Above, window.Left, window.Right }, piece => Assert.True(piece.Owner.ActiveInHierarchy));
+        var (min, max) = window.Window!.Value;
+        var centre = p.OnScreen(p.Facade.FinishObject!.Position) / new System.Numerics.Vector2(_host.World.Screen.Width, _host.World.Screen.Height);
+        Assert.True(centre.X > min.X && centre.X < max.X && centre.Y > min.Y && centre.Y < max.Y, $"the sign at {centre} is not in the window {min}-{max}");
+        // No piece of the dimming reaches into the window.
+        Assert.True(window.Below.AnchorMax.Y <= min.Y + 1e-4f && window.Above.AnchorMin.Y >= max.Y - 1e-4f);
+        Assert.True(window.Left.AnchorMax.X <= min.X + 1e-4f && window.Right.AnchorMin.X >= max.X - 1e-4f);
+        Assert.All(dirt.Pixels, t => Assert.Equal(0, t.A));
+
+        // A building's sign is dirty again whenever its grid screen comes round (see the returning facade's test); the
+        // next level's is.
+        p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<Glossmere.Engine.Ui.UiRect>()!);
+        p.WaitForLoadout();
+        Assert.Contains(p.Facade.FinishCounter.Target!.Texture!.Pixels, t => t.A > 0);
+    }
 }
 
 public sealed class AutoPlayerReportTests : OnMainScene

@@ -58,8 +58,7 @@ public sealed class LevelTunerTests : IDisposable
     private ScenePlayer Open(GameData saved)
     {
         _data.Place(SaveSamples.Encoded(saved));
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = 3 });
-        var player = new ScenePlayer(host, MainScene.Build(host.World));
+        var player = ScenePlayer.Launch(new WorldOptions { DataDirectory = _data.Root, Seed = 3 });
         player.WaitForLoadout();
         return player;
     }

@@ -1,3 +1,4 @@
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Devices;
 using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Managers.Helpers;
@@ -65,7 +66,9 @@ public sealed class TwoLevelPlayTests : OnMainScene
     public void Two_levels_are_won_in_a_row_with_their_starts_and_completions_reported()
     {
         var p = _player;
-        var startingDirt = p.Scene.Facades.Select(f => f.Dirt.Texture!.Pixels.ToArray()).ToList();
+        // The dirt each building is made with, as the look cache keeps it.
+        ReadOnlyMemory<Rgba32> StartingDirt(BuiltFacade f) =>
+            DirtLayer.Cached(LookCache.Shared, BuildingGenerator.PictureWidth, f.Dress.Plan.PictureHeight, f.Dress.Plan.Dirt).Start;
         var runs = new List<string>();
         p.WaitForLoadout();
 
@@ -76,7 +79,7 @@ public sealed class TwoLevelPlayTests : OnMainScene
                 if (screen != "grid")
                     return;
                 int facade = p.Scene.Facades.ToList().FindIndex(f => f.Building == p.Facade);
-                bool dirty = startingDirt[facade].AsSpan().SequenceEqual(p.Facade.PaintableTexture.Texture!.Pixels);
+                bool dirty = StartingDirt(p.Scene.Facades[facade]).Span.SequenceEqual(p.Facade.PaintableTexture.Texture!.Pixels);
                 runs.Add($"level {DataManager.Instance.Level} on facade {facade + 1}, {(dirty ? "fully dirty" : "not reset")}");
             });
 

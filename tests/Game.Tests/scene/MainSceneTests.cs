@@ -9,8 +9,7 @@ public sealed class MainSceneTests
     [Fact]
     public void The_built_scene_runs_with_its_one_game_manager()
     {
-        var host = new HeadlessHost();
-        MainScene.Build(host.World);
+        var host = ScenePlayer.Launch().Host;
         var placed = host.World.Scene.FindFirstActive<GameManager>();
 
         host.Step(120);

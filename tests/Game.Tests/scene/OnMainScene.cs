@@ -17,8 +17,8 @@ public abstract class OnMainScene : IDisposable
 
     protected OnMainScene(int seed = 5)
     {
-        _host = new HeadlessHost(new WorldOptions { DataDirectory = _data.Root, Seed = seed });
-        _player = new ScenePlayer(_host, MainScene.Build(_host.World));
+        _player = ScenePlayer.Launch(new WorldOptions { DataDirectory = _data.Root, Seed = seed });
+        _host = _player.Host;
     }
 
     public void Dispose() => _data.Dispose();

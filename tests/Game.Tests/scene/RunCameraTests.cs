@@ -22,8 +22,7 @@ public sealed class RunCameraTests
     public void The_run_view_frames_the_team_and_the_whole_facade_on_every_frame_of_a_level()
     {
         using var data = new SaveDirectory();
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = data.Root, Seed = 7 });
-        var scene = MainScene.Build(host.World);
+        var (host, scene) = ScenePlayer.Launch(new WorldOptions { DataDirectory = data.Root, Seed = 7 });
         var playerObject = new Glossmere.Engine.Scene.SceneObject("AutoPlayer");
         var player = playerObject.Add(new AutoPlayer { TargetLevels = 1 });
         host.World.Scene.Add(playerObject);

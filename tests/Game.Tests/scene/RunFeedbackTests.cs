@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glossmere.Engine.Audio;
 using Glossmere.Engine.Ui;
 
@@ -24,22 +25,58 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         float goldAtStart = p.Sponges.Gold;
         int popupFrames = 0;
         float mostProgress = 0f;
+        var goal = scene.Screens.GameInProgress.Owner.GetComponent<RunGoal>()!;
+        Assert.True(goal.IsShown, "The run's start does not say the goal.");
+        Assert.Equal("CLEAN 97% IN ONE RUN", RunGoal.Headline);
+        var wrongGold = new List<string>();
+        var popupComponent = scene.Screens.GameInProgress.Owner.GetComponent<GoldPopups>()!;
+        var lastOrigin = popupComponent.LastOrigin;
+        var popupPlaces = new List<Vector2>();
         p.PlayUntil(() =>
         {
             popupFrames += popups.Count(l => l.Owner.ActiveInHierarchy);
+            // A "+n" starts just above the one sponge that earned it, wherever on the wall it is.
+            if (popupComponent.LastOrigin != lastOrigin)
+            {
+                lastOrigin = popupComponent.LastOrigin;
+                var sponge = p.OnScreen(p.Sponges.CurrentSponges[0].Transform.Position);
+                // Just above it, or, for a sponge near the top of the wall, held down under the top row.
+                var above = sponge + new Vector2(0f, GoldPopups.AboveSponges);
+                Assert.InRange(lastOrigin.X - above.X, -2f, 2f);
+                Assert.True(Math.Abs(lastOrigin.Y - above.Y) <= 2f || lastOrigin.Y < above.Y, $"a popup at {lastOrigin} for a sponge at {sponge}");
+                Assert.True(lastOrigin.Y < _host.World.Screen.Height - GoldPopups.TopRow - GoldPopups.Rise, "A popup rises into the top row.");
+                popupPlaces.Add(lastOrigin);
+            }
             mostProgress = Math.Max(mostProgress, progress.Shown);
+            // The counter shows the whole gold held in every frame, never a coin more.
+            string held = Math.Floor(p.Sponges.Gold).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (scene.Screens.LevelGoldText.Text != held)
+                wrongGold.Add($"frame {_host.World.Time.FrameCount}: shown {scene.Screens.LevelGoldText.Text}, held {p.Sponges.Gold}");
+            if (_host.World.Time.GameTime > 6f)
+                Assert.False(goal.IsShown, "The goal stays on past the run's first seconds.");
+            Assert.EndsWith("% / 97%", progress._caption.Text);
             return summary.ActiveSelf;
         }, "the spent team's summary");
         Assert.True(popupFrames > 0, "No \"+n\" rose into the gold counter.");
+        Assert.Empty(wrongGold);
+        // The team moved while it earned: the popups did not all start at one spot.
+        Assert.True(popupPlaces.Max(v => v.Y) - popupPlaces.Min(v => v.Y) > 50f || popupPlaces.Max(v => v.X) - popupPlaces.Min(v => v.X) > 50f);
         Assert.InRange(mostProgress, 0.2f, 0.97f);
         Assert.Equal("GameInProgress", p.State);
         string cleaned = summary.Transform.Find("Cleaned")!.Owner.GetComponent<UiLabel>()!.Text;
-        Assert.Matches(@"^CLEANED [1-9]\d?% OF THE WALL$", cleaned);
+        Assert.Matches(@"^CLEANED [1-9]\d?% OF THE WALL, 97% WINS$", cleaned);
+        // What to change: the team's seconds against about what the wall needs, measured by this run.
+        string need = summary.Transform.Find("Need")!.Owner.GetComponent<UiLabel>()!.Text;
+        var match = System.Text.RegularExpressions.Regex.Match(need, @"^YOUR TEAM WIPED (\d+) s, THE WALL NEEDS ABOUT (\d+) s$");
+        Assert.True(match.Success, need);
+        Assert.Equal(Math.Round(RunSummary.TeamSeconds(p.Sponges), MidpointRounding.AwayFromZero), double.Parse(match.Groups[1].Value));
+        Assert.True(int.Parse(match.Groups[2].Value) > int.Parse(match.Groups[1].Value), need);
+        Assert.Contains("MERGE", summary.Transform.Find("Advice")!.Owner.GetComponent<UiLabel>()!.Text);
 
         p.WaitForLoadout();
         Assert.True(summary.ActiveSelf, "The summary went with the run.");
         string gold = summary.Transform.Find("Gold")!.Owner.GetComponent<UiLabel>()!.Text;
-        Assert.Equal("+" + GoldText.Whole(p.Sponges.Gold - goldAtStart) + " GOLD", gold);
+        Assert.Equal("+" + GoldText.Earned(goldAtStart, p.Sponges.Gold) + " GOLD", gold);
         _host.StepSeconds(RunSummary.ShownSeconds);
         Assert.False(summary.ActiveSelf);
 

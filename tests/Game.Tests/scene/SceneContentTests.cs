@@ -13,8 +13,7 @@ public sealed class SceneContentTests
     [Fact]
     public void The_scene_holds_its_levels_grid_and_templates_wired_in_order()
     {
-        var host = new HeadlessHost();
-        var scene = MainScene.Build(host.World);
+        var (host, scene) = ScenePlayer.Launch();
         host.Step();
         var world = host.World;
 
@@ -24,11 +23,14 @@ public sealed class SceneContentTests
         {
             var b = facade.Building;
             Assert.Contains(levels, l => l.LevelBuilding == b);
-            Assert.True(b.PaintableTexture.Width >= 512 && b.PaintableTexture.Height >= 512);
+            // Only the chosen level's building holds its pictures.
+            Assert.Equal(b == LevelManager.Instance.CurrentBuilding, facade.Dress.IsWorn);
+            Assert.Equal(facade.Dress.IsWorn, b.PaintableTexture.Width >= 512 && b.PaintableTexture.Height >= 1024);
             Assert.Equal(world.Layers.Layer(SceneLayers.Facade), b.Paintable.Owner.Layer);
             Assert.Equal(world.Layers.Layer(SceneLayers.Finish), b._finish!.Layer);
             Assert.False(b._finish.ActiveSelf);
-            Assert.NotSame(b.PaintableTexture.Texture, b.FinishCounter.Target!.Texture);
+            if (facade.Dress.IsWorn)
+                Assert.NotSame(b.PaintableTexture.Texture, b.FinishCounter.Target!.Texture);
         }
 
         Assert.Equal(Enumerable.Range(0, 15).Select(i => $"cell-{i / 5}-{i % 5}"), scene.Cells.Select(c => c.ID));
@@ -56,10 +58,10 @@ public sealed class SceneContentTests
     [Fact]
     public void On_the_grid_screen_the_building_and_every_cell_fit_between_the_top_and_the_bottom_controls()
     {
-        var host = new HeadlessHost();
-        var scene = MainScene.Build(host.World);
+        var p = ScenePlayer.Launch();
+        var (host, scene) = (p.Host, p.Scene);
         Assert.True(host.StepUntil(() => scene.GridParent.ActiveSelf, 120));
-        new ScenePlayer(host, scene).CloseCalendar();
+        p.CloseModals();
         host.Step(2);
 
         // Screen y runs up from the bottom edge: the top controls' lowest edge and the bottom controls' highest.

@@ -19,6 +19,21 @@ public sealed class ScenePlayer
         Scene = scene;
     }
 
+    /// <summary>
+    /// The one way the tests start the game: a headless host with <paramref name="options"/> (its data directory, seed,
+    /// clock) at <paramref name="frameTime"/> seconds a frame, <paramref name="beforeBuild"/> run on its world (to place
+    /// settings the game reads as it starts), the main scene built into it, and a player for it. No frame has run yet.
+    /// </summary>
+    public static ScenePlayer Launch(WorldOptions? options = null, float frameTime = HeadlessHost.DefaultFrameTime, Action<World>? beforeBuild = null)
+    {
+        var host = new HeadlessHost(options, frameTime);
+        beforeBuild?.Invoke(host.World);
+        return new ScenePlayer(host, MainScene.Build(host.World));
+    }
+
+    /// <summary>For a test that needs only the host and the scene: <c>var (host, scene) = ScenePlayer.Launch();</c></summary>
+    public void Deconstruct(out HeadlessHost host, out BuiltScene scene) => (host, scene) = (Host, Scene);
+
     public HeadlessHost Host { get; }
     public BuiltScene Scene { get; }
     public World World => Host.World;
@@ -35,22 +50,32 @@ public sealed class ScenePlayer
         Assert.True(Host.StepUntil(() => State == "Loadout" && Scene.GridParent.ActiveSelf && Scene.Game.SdkReady
             && World.CameraRig.Live == CameraManager.Instance._gridCam && !World.CameraRig.IsBlending, 600), $"The Loadout screen never became ready: state {State}, grid {Scene.GridParent.ActiveSelf}, finish {Sponges._finishSponge is not null}, running {Running().Count()}, left {Facade.Percent}.");
         Host.Step(2);
-        CloseCalendar();
+        CloseModals();
     }
 
     /// <summary>
-    /// Closes the login calendar, if it is open, as its close button does (tests of the calendar itself tap the
-    /// button), and waits until it has gone.
+    /// Closes the panels open over the screen (the login calendar, when a new day opened it), each as its close
+    /// control does (tests of a panel itself press the control), and waits until they have gone.
     /// </summary>
-    public void CloseCalendar()
+    public void CloseModals()
     {
-        var daily = DailyManager.Instance;
-        if (!daily.IsCalendarOpen)
-            return;
-        Host.StepSeconds(0.5f);
-        daily.CloseCalendar();
-        Assert.True(Host.StepUntil(() => !daily.IsCalendarOpen, 120), "The calendar did not close.");
+        while (Scene.Modals.Top is { } panel)
+        {
+            Host.StepSeconds(0.5f);
+            panel.Close();
+            Assert.True(Host.StepUntil(() => !panel.IsOpen, 120), $"The {panel.Name} did not close.");
+        }
     }
+
+    /// <summary>Puts the player on level <paramref name="level"/>, as a save at that level would.</summary>
+    public void MoveToLevel(int level)
+    {
+        DataManager.Instance.Level = level;
+        LevelManager.Instance._currentLevel = level;
+    }
+
+    /// <summary>Asks for the kind of level <typeparamref name="T"/> to open from the grid screen, as its launch option does.</summary>
+    public void StartAtLaunch<T>() where T : LevelType => Scene.Levels.StartAtLaunch = Scene.Levels.Get<T>();
 
     public void Tap(UiRect rect) => Host.Tap(Centre(rect));
 

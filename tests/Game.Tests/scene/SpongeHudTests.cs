@@ -10,8 +10,7 @@ public class SpongeHudTests
     [Fact]
     public void A_running_sponge_shows_its_gauge_upright_and_a_resting_one_hides_it()
     {
-        var host = new HeadlessHost();
-        var scene = MainScene.Build(host.World);
+        var (host, scene) = ScenePlayer.Launch();
         host.Step(2);
         var sponge = scene.Sponges.GetSponge(0);
         var hud = sponge.Owner.Transform.Find("Hud")!.Owner;

@@ -16,7 +16,7 @@ public sealed class TowerTests : OnMainScene
     {
         var bar = _player.Scene.Tower.State.Owner.GetComponentInChildren<RunProgress>(includeInactive: true)!;
         _player.WaitForLoadout();
-        Tower.OpenAtStart = true;
+        _player.StartAtLaunch<TowerLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
         _host.Step(2);
         var dirtyAtStart = Tower.Faces.Select(f => f.Counter.AlphaCount).ToArray();
@@ -76,8 +76,7 @@ public sealed class TowerTests : OnMainScene
     public void The_built_in_player_walks_all_four_faces_turning_at_each_corner_and_wins_the_seventh_level_tower()
     {
         _player.WaitForLoadout();
-        DataManager.Instance.Level = 7;
-        LevelManager.Instance._currentLevel = 7;
+        _player.MoveToLevel(7);
         _host.Step(2);
         Assert.True(_player.Scene.Tower.Offer.Button.ActiveSelf);
         Assert.False(_player.Scene.Rooftop.Offer.Button.ActiveSelf);
@@ -110,7 +109,7 @@ public sealed class TowerTests : OnMainScene
     public void On_the_roof_the_sponge_walks_its_own_plane_the_finger_marks_the_roof_and_the_chimney_stops_it_upright()
     {
         _player.WaitForLoadout();
-        Tower.OpenAtStart = true;
+        _player.StartAtLaunch<TowerLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
         _host.Step(2);
         var roof = _player.Scene.Tower.Roof;
@@ -118,7 +117,8 @@ public sealed class TowerTests : OnMainScene
         Assert.True(roof.OnRoof);
         Assert.False(Sponge.Enabled);
         _host.Step();
-        Assert.Equal("THE ROOF", _player.Scene.Tower.State.Owner.GetComponentInChildren<Glossmere.Engine.Ui.UiLabel>()!.Text);
+        Assert.Equal("ROOF: EXTRA", _player.Scene.Tower.State.Owner.GetComponentInChildren<Glossmere.Engine.Ui.UiLabel>()!.Text);
+        Assert.Equal("SIGN", RoofButtonText);
         _host.Step(60);
         Assert.True(_host.World.CameraRig.Main!.Transform.Position.Y > TowerTuning.Height + 3f, "the camera did not go up to the roof");
 
@@ -157,6 +157,7 @@ public sealed class TowerTests : OnMainScene
         _player.Tap(button);
         Assert.False(roof.OnRoof);
         Assert.True(roof.Sign.Active);
+        Assert.Equal("WALLS", RoofButtonText);
         var cleaner = roof.Sign.Cleaner;
         var board = roof.Sign.Dirt;
         int dirtBefore = board.Texture!.Pixels.Count(p => p.A >= 128);
@@ -171,27 +172,72 @@ public sealed class TowerTests : OnMainScene
         Assert.InRange(cleaner.Transform.Position.X, roof.Sign.Min.X, roof.Sign.Max.X);
         Assert.True(board.Texture!.Pixels.Count(p => p.A >= 128) < dirtBefore, "the board was not wiped");
 
-        // And back down to the walls.
+        // And back down to the walls, where the button leads up to the roof again and says so.
         _player.Tap(button);
         Assert.False(roof.Sign.Active);
         Assert.True(Sponge.Enabled);
         Assert.False(mover.Owner.ActiveSelf);
         Assert.False(cleaner.Owner.ActiveSelf);
+        Assert.Equal("ROOF", RoofButtonText);
+        _player.Tap(button);
+        Assert.True(roof.OnRoof);
+    }
+
+    private string RoofButtonText => _player.Scene.Tower.RoofButton.Owner.GetComponentInChildren<Glossmere.Engine.Ui.UiLabel>(includeInactive: true)!.Text;
+
+    [Fact]
+    public void At_a_side_edge_a_nudge_keeps_the_sponge_on_its_face_and_a_clear_push_takes_it_round()
+    {
+        _player.WaitForLoadout();
+        _player.StartAtLaunch<TowerLevelType>();
+        Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
+        _host.Step(2);
+        // Near the front face's right edge, a little above the bottom.
+        Sponge.Transform.Position = TowerTuning.Centre + new Vector3(TowerTuning.Side * 0.5f - 0.5f, 2f, -TowerTuning.Side * 0.5f - TowerTuning.Sponge.OffFace);
+        var centre = new Vector2(_host.World.Screen.Width * 0.5f, _host.World.Screen.Height * 0.5f);
+        // Where the sponge's side would meet the corner marker.
+        float marker = TowerTuning.Side * 0.5f + TowerTuning.MarkerOut - TowerTuning.MarkerSize * 0.5f - TowerTuning.Sponge.Size.X * 0.5f;
+
+        // Three nudges to the right, each shorter than the push a turn needs, with a moment up the face between them.
+        for (int nudge = 0; nudge < 3; nudge++)
+        {
+            _host.Press(centre);
+            _host.Step();
+            _host.MoveTo(centre + new Vector2(80f, 0f));
+            _host.StepSeconds(TowerTuning.CornerPushSeconds * 0.6f);
+            _host.MoveTo(centre + new Vector2(0f, 80f));
+            _host.StepSeconds(0.1f);
+            _host.Release();
+            _host.Step();
+            Assert.True(0 == Sponge.Turns, $"nudge {nudge} turned, at {Sponge.Transform.Position}");
+            Assert.True(Sponge.Transform.Position.X - TowerTuning.Centre.X < marker, $"at the corner marker: {Sponge.Transform.Position}");
+        }
+        Assert.Equal(0, Tower.FaceIndex);
+
+        // A clear push on: round the corner.
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new Vector2(80f, 0f));
+        Assert.True(_host.StepUntil(() => Sponge.Turns > 0, 60), "a clear push did not go round");
+        _host.Release();
+        _host.StepSeconds(0.5f);
+        Assert.Equal(1, Tower.FaceIndex);
     }
 }
 
-/// <summary>Which levels offer the tower; a rule of the level number alone, so it needs no scene.</summary>
-public sealed class TowerOfferTests
+/// <summary>Which kind of level a level offers: a rule of the level number and the registered kinds alone, so it needs no scene.</summary>
+public sealed class LevelOfferRuleTests
 {
     [Theory]
-    [InlineData(7, true)]
-    [InlineData(14, true)]
-    [InlineData(49, true)]
-    [InlineData(35, false)]
-    [InlineData(70, false)]
-    [InlineData(5, false)]
-    [InlineData(6, false)]
-    [InlineData(0, false)]
-    public void Every_seventh_level_offers_the_tower_except_where_the_rooftop_run_is_offered(int level, bool tower) =>
-        Assert.Equal(tower, TowerOffer.IsTowerLevel(level));
+    [InlineData(1, null)]
+    [InlineData(6, null)]
+    [InlineData(5, "rooftop")]
+    [InlineData(7, "tower")]
+    [InlineData(14, "tower")]
+    [InlineData(49, "tower")]
+    // Both rules offer these; the tower gives way to the rooftop run.
+    [InlineData(35, "rooftop")]
+    [InlineData(70, "rooftop")]
+    public void Every_fifth_level_offers_the_rooftop_run_and_every_seventh_the_tower_unless_the_rooftop_run_takes_it(int level, string? kind) =>
+        Assert.Equal(kind, LevelTypes.OfferedOn(LevelTypes.Catalog(), level)?.Key);
 }

@@ -14,9 +14,8 @@ public sealed class TutorialFlowTests
     public void Each_hint_shows_until_its_action_is_done_and_never_comes_back()
     {
         using var data = new SaveDirectory();
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = data.Root, Seed = 4 });
-        var scene = MainScene.Build(host.World);
-        var p = new ScenePlayer(host, scene);
+        var p = ScenePlayer.Launch(new WorldOptions { DataDirectory = data.Root, Seed = 4 });
+        var (host, scene) = (p.Host, p.Scene);
         p.WaitForLoadout();
 
         Assert.True(Shown(scene, "BuyHint"));
@@ -64,11 +63,12 @@ public sealed class TutorialFlowTests
     public void A_player_who_has_learned_sees_no_hint_even_with_twins_on_an_empty_start()
     {
         using var data = new SaveDirectory();
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = data.Root, Seed = 4 });
-        foreach (var key in new[] { TutorialHints.PpkTutorialBuy, TutorialHints.PpkTutorialMerge, TutorialHints.PpkTutorialSteer })
-            host.World.Settings.SetInt(key, 1);
-        var scene = MainScene.Build(host.World);
-        var p = new ScenePlayer(host, scene);
+        var p = ScenePlayer.Launch(new WorldOptions { DataDirectory = data.Root, Seed = 4 }, beforeBuild: world =>
+        {
+            foreach (var key in new[] { TutorialHints.PpkTutorialBuy, TutorialHints.PpkTutorialMerge, TutorialHints.PpkTutorialSteer })
+                world.Settings.SetInt(key, 1);
+        });
+        var (host, scene) = (p.Host, p.Scene);
         p.WaitForLoadout();
         Assert.False(Shown(scene, "BuyHint"));
         p.Buy();

@@ -1,17 +1,29 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Glossmere.Engine.Devices.Documents;
 
-/// <summary>A document's fields as one JSON object, in their order; timestamps as ISO 8601 UTC text.</summary>
+/// <summary>
+/// A document's fields as one JSON object, in their order; timestamps as ISO 8601 UTC text. Letters of every script
+/// are written as themselves (UTF-8), not as six-byte escapes, so a message in Chinese costs three bytes a character
+/// and not six; markup characters and characters outside the basic plane are still escaped.
+/// </summary>
 public static class DocumentJson
 {
     public const string TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
 
+    /// <summary>The escaping rules: every script's letters as they are; made per document, as an encoder holds a cache.</summary>
+    private static JavaScriptEncoder Writer => JavaScriptEncoder.Create(UnicodeRanges.All);
+
+    /// <summary>The size of the fields' JSON as the service receives it: UTF-8 bytes.</summary>
+    public static int ByteCount(string fieldsJson) => System.Text.Encoding.UTF8.GetByteCount(fieldsJson);
+
     public static string Encode(IReadOnlyList<KeyValuePair<string, object?>> fields)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = Writer }))
         {
             json.WriteStartObject();
             var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -8,9 +8,11 @@ namespace Glossmere.Engine.Devices.Documents;
 /// Delivers the outbox's documents to the contact service in the background: each one with
 /// <c>PUT {service}/documents/{collection path}/{id}</c>, its fields as the JSON body, and removes it from the outbox
 /// only once the service answers that it stored it (or had it already, so a resend after a lost answer stores
-/// nothing twice). While the service is away or busy, the forwarder waits longer after each failure (1 s doubling
-/// to 1 min); a document the service refuses for good stays in the outbox, marked, and is not sent again. No game
-/// code runs on its thread: what it reports goes through the <paramref name="report"/> callback.
+/// nothing twice). While the service is away, busy or answers anything but a refusal, the forwarder waits longer after
+/// each failure (1 s doubling to 1 min), and says so once when the trouble starts and once when it ends. Only the
+/// answers that no resend can change park a document (<see cref="IsRefusal"/>): it stays in the outbox, marked with
+/// the reason, until the player queues it again. No game code runs on its thread: what it reports goes through the
+/// <paramref name="report"/> callback.
 /// </summary>
 public sealed class OutboxForwarder : IDisposable
 {
@@ -26,7 +28,8 @@ public sealed class OutboxForwarder : IDisposable
     private Task? _loop;
     private int _delivered;
     private int _tries;
-    private bool _reportedAway;
+    /// <summary>What went wrong since the last delivery, once said; null while deliveries go through.</summary>
+    private string? _trouble;
     private volatile bool _stopping;
 
     public OutboxForwarder(OutboxDocumentStore outbox, Uri service, Action<LogLevel, string>? report = null, HttpMessageHandler? handler = null)
@@ -120,11 +123,8 @@ public sealed class OutboxForwarder : IDisposable
         {
             _outbox.RecordFailure(entry.CollectionPath, entry.Id, e.Message, rejected: false);
             Interlocked.Increment(ref _tries);
-            if (!_reportedAway && !cancel.IsCancellationRequested)
-            {
-                _reportedAway = true;
-                _report(LogLevel.Warning, $"contact: the service at {_service} cannot be reached ({e.Message}); messages wait in the outbox");
-            }
+            if (!cancel.IsCancellationRequested)
+                Trouble($"the service at {_service} cannot be reached ({e.Message})");
             return false;
         }
         using (response)
@@ -135,20 +135,66 @@ public sealed class OutboxForwarder : IDisposable
                 _outbox.Remove(entry.CollectionPath, entry.Id);
                 Interlocked.Increment(ref _delivered);
                 Interlocked.Increment(ref _tries);
-                _reportedAway = false;
+                Recovered();
                 _report(LogLevel.Info, $"contact: message {entry.Id} delivered");
                 return true;
             }
-            string reason = (await response.Content.ReadAsStringAsync(CancellationToken.None)).Trim();
-            if (reason.Length > 200)
-                reason = reason[..200];
-            bool retry = status is 408 or 429 || status >= 500;
-            _outbox.RecordFailure(entry.CollectionPath, entry.Id, $"{status} {reason}", rejected: !retry);
+            string reason = await ReasonOf(response);
+            bool refused = IsRefusal(status);
+            _outbox.RecordFailure(entry.CollectionPath, entry.Id, $"{status} {reason}", rejected: refused);
             Interlocked.Increment(ref _tries);
-            if (!retry)
-                _report(LogLevel.Warning, $"contact: the service refused message {entry.Id}: {status} {reason}; it stays in the outbox");
-            return !retry;
+            if (refused)
+            {
+                // The service answered: whatever kept it away is over.
+                Recovered();
+                _report(LogLevel.Warning, $"contact: the service refused message {entry.Id}: {status} {LogText.Quote(reason, 200)}; it stays in the outbox (--resend-contact queues it again)");
+            }
+            else
+            {
+                Trouble($"the service at {_service} answers {status} {LogText.Quote(reason, 200)}");
+            }
+            return refused;
         }
+    }
+
+    /// <summary>
+    /// The answers that no resend of the same document can change: malformed (400), too large (413), not JSON (415),
+    /// fields the service does not take (422). Anything else (a proxy's 401, 403 or 404 during maintenance, a mistyped
+    /// address, 408, 429, 5xx) may pass later and is retried.
+    /// </summary>
+    public static bool IsRefusal(int status) => status is 400 or 413 or 415 or 422;
+
+    private static async Task<string> ReasonOf(HttpResponseMessage response)
+    {
+        string reason;
+        try
+        {
+            reason = (await response.Content.ReadAsStringAsync(CancellationToken.None)).Trim();
+        }
+        catch (HttpRequestException)
+        {
+            reason = "";
+        }
+        if (reason.Length > 200)
+            reason = reason[..200];
+        return reason.Length > 0 ? reason : response.ReasonPhrase ?? "";
+    }
+
+    /// <summary>Says once that deliveries stopped going through, and why; later failures of the same spell say nothing.</summary>
+    private void Trouble(string what)
+    {
+        if (_trouble is not null)
+            return;
+        _trouble = what;
+        _report(LogLevel.Warning, $"contact: {what}; messages wait in the outbox and are tried again, less often the longer it lasts");
+    }
+
+    private void Recovered()
+    {
+        if (_trouble is null)
+            return;
+        _trouble = null;
+        _report(LogLevel.Info, $"contact: the service at {_service} answers again; the messages waiting go out");
     }
 
     private async Task RunAsync()
@@ -163,7 +209,7 @@ public sealed class OutboxForwarder : IDisposable
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                _report(LogLevel.Error, $"contact: delivery failed: {e.Message}");
+                Trouble($"the outbox cannot be read ({LogText.Quote(e.Message, 200)})");
                 done = false;
             }
             if (_stopping)

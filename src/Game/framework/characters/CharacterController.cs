@@ -45,6 +45,9 @@ public class CharacterController : Component
 
     public float CurrentMovement => _currentMovement;
     public bool IsFalling => _falling;
+
+    /// <summary>The "Gap" object whose contact ended the run (a hole, a saw, a barrel), or null while none has.</summary>
+    public SceneObject? FellInto { get; private set; }
     public bool ShouldMove => _shouldMove;
     public float MaxBoundsX => _maxBoundsX;
     public float StartPosX => _startPosX;
@@ -68,6 +71,7 @@ public class CharacterController : Component
     {
         _humanoidController?.Run();
         _falling = false;
+        FellInto = null;
         _currentMovement = 0f;
     }
 
@@ -118,6 +122,7 @@ public class CharacterController : Component
         if (layer != LayerName.Gap)
             return;
         _falling = true;
+        FellInto = other.Owner;
         Enabled = false;
         if (GetComponent<RigidBody>() is { } body)
             body.IsKinematic = false;

@@ -22,7 +22,8 @@ public sealed class AutoPlayer : Component
     private const int TapFrames = 3;
     /// <summary>Seconds a sponge may stand on a patch of dirt that does not go before the player looks elsewhere.</summary>
     private const float StallSeconds = 2f;
-    private static readonly Vector2 JoystickReach = new(70f, 70f);
+    /// <summary>How far from the press the finger steers: past the handle's reach, so the team runs at full strength.</summary>
+    internal static readonly Vector2 JoystickReach = new(90f, 90f);
 
     private int _levelStartFrame;
     private int _finishStartFrame = -1;
@@ -32,17 +33,17 @@ public sealed class AutoPlayer : Component
     private float _levelGoldEarned;
     private bool _runOpen;
     private string _runTeam = "";
-    private int _runSponges;
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
     private (int Dirt, int FinishDirt, float Stamina) _progress;
     private string? _lastState;
-    private int _rooftopTries;
-    private bool _rooftopRan;
-    private int _towerTries;
-    private bool _towerRan;
+    // How often each kind of level was taken from its grid-screen button on this level: at most the profile's bonus tries.
+    private readonly Dictionary<LevelType, int> _tries = new();
     private float _levelStartGold = float.NaN;
+    private int _runSponges;
     private GameRandom? _random;
+    // The kind of level played last, until its win or its loss is seen.
+    private LevelType? _played;
 
     /// <summary>The finger it plays with; a test may hand it the host's own pointer.</summary>
     public ScriptedInput Pointer { get; init; } = new();
@@ -50,7 +51,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Where the level events go, one line each.</summary>
     public Action<string>? Report { get; set; }
 
-    /// <summary>Told when a screen is shown at its most telling moment: "calendar", "grid", "run-start" (just after the start), "run", "finish", "win".</summary>
+    /// <summary>Told when a screen is shown at its most telling moment: a modal panel by its name ("calendar"...), "grid", "run-start" (just after the start), "run", "finish", "win".</summary>
     public Action<string>? ScreenShown { get; set; }
 
     /// <summary>Levels to win before <see cref="Finished"/> is set; none plays on and on.</summary>
@@ -83,17 +84,17 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>A direction turned by this player's steering error, at random either way.</summary>
-    private Vector2 Slip(Vector2 direction)
+    internal Vector2 Slip(Vector2 direction)
     {
-        if (Profile.SteeringErrorDegrees <= 0f || direction == Vector2.Zero)
+        if (Profile.SteeringErrorDegrees <= 0f || direction == Vector2.Zero || _random is null)
             return direction;
-        float angle = _random!.Range(-1f, 1f) * Profile.SteeringErrorDegrees * FloatMath.PI / 180f;
+        float angle = _random.Range(-1f, 1f) * Profile.SteeringErrorDegrees * FloatMath.PI / 180f;
         var (sin, cos) = (FloatMath.Sin(angle), FloatMath.Cos(angle));
         return new Vector2(direction.X * cos - direction.Y * sin, direction.X * sin + direction.Y * cos);
     }
 
     /// <summary>Whether this player looks at its steering again this frame, given when it last did.</summary>
-    private bool Reacts(ref float lookedAt)
+    internal bool Reacts(ref float lookedAt)
     {
         if (World.Time.GameTime - lookedAt < Profile.ReactionSeconds)
             return false;
@@ -149,10 +150,14 @@ public sealed class AutoPlayer : Component
     }
 
     private GameManager? Game => World.Scene.FindFirstActive<GameManager>();
+    private LevelTypes? Types => World.Scene.FindFirstActive<LevelTypes>();
     private LevelManager? Levels => World.Scene.FindFirstActive<LevelManager>();
     private SpongeController? Controller => Levels?.SpongeController;
-    private int Level => World.Scene.FindFirstActive<DataManager>()?.Level ?? 0;
-    private string? State => Game?.CurrentState?.GetName();
+    /// <summary>The player's level now.</summary>
+    internal int Level => World.Scene.FindFirstActive<DataManager>()?.Level ?? 0;
+
+    /// <summary>The name of the game's state now.</summary>
+    internal string? State => Game?.CurrentState?.GetName();
 
     private IEnumerator<Wait?> Play()
     {
@@ -166,17 +171,25 @@ public sealed class AutoPlayer : Component
         Pointer.PointerDown = false;
     }
 
-    /// <summary>What the player does in a state, for as long as the game stays in it; null for a state it does not know.</summary>
+    /// <summary>
+    /// What the player does in a state, for as long as the game stays in it: the grid, the win and the game over here,
+    /// a level's own state through its kind's pilot; null for a state it does not know.
+    /// </summary>
     private IEnumerable<Wait?>? PlanFor(string? state) => state switch
     {
         GameStateName.Loadout => OnGrid(),
-        GameStateName.GameInProgress => OnRun(),
         GameStateName.Win => OnWin(),
         GameStateName.GameOver => OnGameOver(),
-        RooftopRunState.StateName => OnRooftop(),
-        TowerRunState.StateName => OnTower(),
-        _ => null,
+        _ => Types?.ByState(state) is { } type ? Played(type) : null,
     };
+
+    /// <summary>A kind of level played by its pilot, and remembered for the pictures of its end.</summary>
+    private IEnumerable<Wait?> Played(LevelType type)
+    {
+        foreach (var w in type.Pilot(this))
+            yield return w;
+        _played = type;
+    }
 
     private IEnumerable<Wait?> OnGrid()
     {
@@ -187,7 +200,7 @@ public sealed class AutoPlayer : Component
             Finished = true;
             yield return Wait.Until(() => false);
         }
-        foreach (var w in CloseCalendar())
+        foreach (var w in CloseModals())
             yield return w;
         var controller = Controller!;
         if (float.IsNaN(_levelStartGold))
@@ -219,17 +232,10 @@ public sealed class AutoPlayer : Component
                         yield return w;
                     yield return Wait.Seconds(0.15f);
                     break;
-                case GridMoveKind.Start when Offered<TowerOffer>(_towerTries) is { } tower:
-                    _towerTries++;
+                case GridMoveKind.Start when Offered() is { } offer:
+                    _tries[offer.Type] = _tries.GetValueOrDefault(offer.Type) + 1;
                     ScreenShown?.Invoke("grid");
-                    foreach (var w in Tap(ScreenCentre(tower)))
-                        yield return w;
-                    yield return Wait.Seconds(0.1f);
-                    break;
-                case GridMoveKind.Start when Offered<RooftopOffer>(_rooftopTries) is { } rooftop:
-                    _rooftopTries++;
-                    ScreenShown?.Invoke("grid");
-                    foreach (var w in Tap(ScreenCentre(rooftop)))
+                    foreach (var w in Tap(ScreenCentre(offer.Button.GetComponent<UiButton>()!)))
                         yield return w;
                     yield return Wait.Seconds(0.1f);
                     break;
@@ -261,7 +267,8 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    private IEnumerable<Wait?> OnRun()
+    /// <summary>The facade's run: steers the team in sweeps, then after the dirt that is left, then rubs the finish.</summary>
+    internal IEnumerable<Wait?> OnRun()
     {
         var controller = Controller!;
         var building = controller._levelBuilding;
@@ -301,6 +308,7 @@ public sealed class AutoPlayer : Component
                 yield return Wait.NextFrame;
                 continue;
             }
+            // A late player keeps the joystick where it was until it looks again.
             if (!Reacts(ref lookedAt))
             {
                 yield return Wait.NextFrame;
@@ -410,14 +418,13 @@ public sealed class AutoPlayer : Component
         _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runs == 0 ? "-" : _runTeam)
         {
             GoldAtStart = float.IsNaN(_levelStartGold) ? 0f : _levelStartGold,
-            RooftopTries = _rooftopTries,
-            TowerTries = _towerTries,
+            RooftopTries = _tries.Where(t => t.Key.Key == "rooftop").Sum(t => t.Value),
+            TowerTries = _tries.Where(t => t.Key.Key == "tower").Sum(t => t.Value),
             Sponges = _runs == 0 ? 0 : _runSponges,
         });
         yield return Wait.Seconds(1.5f);
-        ScreenShown?.Invoke(_rooftopRan ? "rooftop-win" : _towerRan ? "tower-won" : "win");
-        _rooftopRan = false;
-        _towerRan = false;
+        ScreenShown?.Invoke(_played?.WinShot ?? "win");
+        _played = null;
         var win = FindState<WinState>();
         while (State == GameStateName.Win && win is not null)
         {
@@ -427,8 +434,7 @@ public sealed class AutoPlayer : Component
             yield return Wait.Seconds(0.3f);
         }
         _runs = 0;
-        _rooftopTries = 0;
-        _towerTries = 0;
+        _tries.Clear();
         _levelStartGold = float.NaN;
         _levelGoldEarned = 0f;
         _runTeam = "";
@@ -437,143 +443,35 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// The grid screen's button for another kind of level, when it is offered and the player has taken it fewer than its
-    /// profile's tries on this level (<paramref name="tries"/> so far).
+    /// The grid screen's button for another kind of level, when one is offered and the player has taken it fewer times
+    /// on this level than its profile's bonus tries.
     /// </summary>
-    private UiButton? Offered<T>(int tries) where T : LevelOffer
+    private LevelOffer? Offered()
     {
-        var offer = World.Scene.FindFirstActive<T>();
-        return offer is { IsOffered: true } && tries < Profile.BonusTries ? offer.Button.GetComponent<UiButton>() : null;
-    }
-
-    /// <summary>Steers the runner by dragging a finger sideways, as far as the screen allows before lifting and pressing again.</summary>
-    private IEnumerable<Wait?> OnRooftop()
-    {
-        var course = World.Scene.FindFirstActive<RooftopCourse>();
-        var input = World.Scene.FindFirstActive<TesselEngine.Scripts.Managers.InputManager>();
-        var pilot = new RooftopPilot();
-        bool shown = false;
-        var centre = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.45f);
-        int coins = 0;
-        float lookedAt = float.NegativeInfinity, u = 0f;
-        Pointer.PointerDown = false;
-        yield return Wait.Until(() => State != RooftopRunState.StateName || course?.Runner is not null);
-        while (State == RooftopRunState.StateName && course?.Runner is { } runner && input is not null)
-        {
-            if (!runner.Enabled)
-            {
-                Pointer.PointerDown = false;
-                yield return Wait.NextFrame;
-                continue;
-            }
-            float x = runner.Transform.Position.X;
-            // A late player steers by what it saw a moment ago, and holds that steer in between.
-            if (Reacts(ref lookedAt))
-                u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
-            var next = Pointer.PointerPosition + new Vector2(u * input.SensitivityX, 0f);
-            if (!Pointer.PointerDown || next.X < 30f || next.X > World.Screen.Width - 30f)
-            {
-                // Lift and press again in the middle: that frame steers by nothing.
-                Pointer.PointerDown = true;
-                Pointer.PointerPosition = centre;
-            }
-            else
-            {
-                Pointer.PointerPosition = next;
-            }
-            coins = ScoreManager.Instance.GetCurrentCoin();
-            if (!shown && runner.Transform.Position.Z > 58f)
-            {
-                shown = true;
-                ScreenShown?.Invoke("rooftop-run");
-            }
-            yield return Wait.NextFrame;
-        }
-        Pointer.PointerDown = false;
-        _rooftopRan = true;
-        Say(string.Format(CultureInfo.InvariantCulture, "level {0} rooftop run ended in {1} with {2} coin{3}", Level, State, coins,
-            coins == 1 ? "" : "s"));
-    }
-
-    /// <summary>A new login day opens the calendar over the screen: look at it, then close it as a person would.</summary>
-    private IEnumerable<Wait?> CloseCalendar()
-    {
-        if (World.Scene.FindFirstActive<DailyManager>() is not { IsCalendarOpen: true, _closeButton: { } close } daily)
-            yield break;
-        yield return Wait.Seconds(2.5f);
-        ScreenShown?.Invoke("calendar");
-        yield return Wait.NextFrame;
-        foreach (var w in Tap(ScreenCentre(close)))
-            yield return w;
-        yield return Wait.Until(() => !daily.IsCalendarOpen);
+        foreach (var offer in World.Scene.FindAllActive<LevelOffer>())
+            if (offer.IsOffered && _tries.GetValueOrDefault(offer.Type) < Profile.BonusTries)
+                return offer;
+        return null;
     }
 
     /// <summary>
-    /// Walks the tower's sponge with the joystick: up and down each face in lanes, then right round the corner onto
-    /// the next, until the tower is clean.
+    /// Closes the panels open over the screen (a new login day opens the calendar by itself) as a person would: a
+    /// look at the top one, then a tap on its close control, until none is left. A panel without a close control is
+    /// waited out.
     /// </summary>
-    private IEnumerable<Wait?> OnTower()
+    internal IEnumerable<Wait?> CloseModals()
     {
-        var tower = World.Scene.FindFirstActive<TowerLevel>();
-        Pointer.PointerDown = false;
-        if (tower is null)
-            yield break;
-        // Opened straight from the first grid screen, the tower may lie under the day's calendar.
-        foreach (var w in CloseCalendar())
-            yield return w;
-        const float half = TowerTuning.Side * 0.5f;
-        var pilot = new TowerPilot(-half + 0.45f, half - 0.45f, TowerTuning.Sponge.DecalRadius * 1.35f, tower.BottomY, tower.TopY);
-        // Low on the screen, so that the ring does not hide the sponge in the upper half where the face is pictured.
-        var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.2f);
-        int turns = tower.Sponge.Turns;
-        bool faceShown = false, cornerShown = false;
-        int turningFrames = 0;
-        yield return Wait.NextFrame;
-        while (State == TowerRunState.StateName && !tower.Won)
+        while (ModalPanels.Of(World.Scene)?.Top is { } panel && !Stuck)
         {
-            var sponge = tower.Sponge;
-            if (!Pointer.PointerDown)
-            {
-                Pointer.PointerPosition = anchor;
-                Pointer.PointerDown = true;
-                yield return Wait.NextFrame;
-                continue;
-            }
-            var p = sponge.Transform.Position - TowerTuning.Centre;
-            int face = tower.FaceIndex;
-            // Every profile walks the tower as planned: a late or loose hand there circles the lane ends it must reach
-            // within a few centimetres, and the tower cannot be lost, so it would only walk on and on.
-            var direction = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
-            Pointer.PointerPosition = anchor + direction * JoystickReach;
-            if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > TowerTuning.Height * 0.5f)
-            {
-                faceShown = true;
-                ScreenShown?.Invoke("tower-face");
-            }
-            // Half way round the first corner, where both faces are in view.
-            turningFrames = sponge.CanMove ? 0 : turningFrames + 1;
-            if (!cornerShown && turningFrames == 9)
-            {
-                cornerShown = true;
-                ScreenShown?.Invoke("tower-corner");
-            }
+            yield return Wait.Seconds(2.5f);
+            ScreenShown?.Invoke(panel.Name);
             yield return Wait.NextFrame;
+            if (panel.CloseButton is { } close)
+                foreach (var w in Tap(ScreenCentre(close)))
+                    yield return w;
+            yield return Wait.Until(() => !panel.IsOpen || Stuck);
         }
-        Pointer.PointerDown = false;
-        _towerRan = true;
-        Say(string.Format(CultureInfo.InvariantCulture, "level {0} tower ended in {1}: {2} corner turns, {3:0}% clean", Level,
-            tower.Won ? "a win" : State, tower.Sponge.Turns - turns, tower.CleanPercent));
-        yield return Wait.Until(() => State != TowerRunState.StateName);
     }
-
-    /// <summary>The world direction that is "right" on a tower face as its camera shows it.</summary>
-    private static Vector3 TowerFaceRight(int face) => face switch
-    {
-        0 => Vector3.UnitX,
-        1 => Vector3.UnitZ,
-        2 => -Vector3.UnitX,
-        _ => -Vector3.UnitZ,
-    };
 
     /// <summary>Counts the gold of the run that just ended towards its level, once.</summary>
     private void CloseRun(SpongeController controller)
@@ -588,14 +486,17 @@ public sealed class AutoPlayer : Component
     {
         Say($"level {Level} lost");
         yield return Wait.Seconds(1f);
-        if (_rooftopRan)
-            ScreenShown?.Invoke("rooftop-fall");
-        _rooftopRan = false;
+        if (_played?.FallShot is { } fall)
+            ScreenShown?.Invoke(fall);
+        _played = null;
         Game?.SwitchState(GameStateName.Loadout);
         yield return Wait.NextFrame;
     }
 
-    private IEnumerable<Wait?> Tap(Vector2 at)
+    /// <summary>Tells <see cref="ScreenShown"/> that a screen is at its most telling moment.</summary>
+    internal void Shown(string screen) => ScreenShown?.Invoke(screen);
+
+    internal IEnumerable<Wait?> Tap(Vector2 at)
     {
         Pointer.PointerPosition = at;
         Pointer.PointerDown = true;
@@ -658,7 +559,7 @@ public sealed class AutoPlayer : Component
     private T? FindState<T>() where T : GameManager.GameState =>
         Game?.states.OfType<T>().FirstOrDefault() ?? Game?.m_StateDict.Values.OfType<T>().FirstOrDefault();
 
-    private void Say(string line)
+    internal void Say(string line)
     {
         World.Log.Info(line);
         Report?.Invoke(line);

@@ -6,7 +6,7 @@ using Glossmere.Engine.Ui;
 
 /// <summary>
 /// Sends one contact message as a player would, through the pointer and the keyboard only: once the grid screen
-/// shows, it closes the login calendar if a new day opened it, taps "@", taps the message field, types the text, taps send, and once the success panel shows, closes
+/// shows, it closes what covers it (the login calendar, when a new day opened it), taps "@", taps the message field, types the text, taps send, and once the success panel shows, closes
 /// the form. Its <see cref="Pointer"/> is the world's input while it works.
 /// </summary>
 public class ContactTypist : Component
@@ -46,13 +46,13 @@ public class ContactTypist : Component
         var contact = Screens.Contact;
         var form = contact.Form;
         yield return Wait.Until(() => Screens.ContactButton.IsInteractable);
-        // A new login day opens the calendar over the grid first; it is closed as a player would.
+        // A new login day opens the calendar over the grid first; what covers the grid is closed as a player would.
         yield return Wait.Seconds(0.5f);
-        if (World.Scene.FindFirstActive<DailyManager>() is { IsCalendarOpen: true, _closeButton: { } close } daily)
+        while (ModalPanels.Of(World.Scene)?.Top is { CloseButton: { } close } panel && !TimedOut)
         {
             foreach (var w in Tap(close))
                 yield return w;
-            yield return Wait.Until(() => !daily.IsCalendarOpen);
+            yield return Wait.Until(() => !panel.IsOpen || TimedOut);
         }
         foreach (var w in Tap(Screens.ContactButton))
             yield return w;

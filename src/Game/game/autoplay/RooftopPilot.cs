@@ -33,8 +33,7 @@ public sealed class RooftopPilot
         {
             if (!hazard.IsActiveAndEnabled)
                 continue;
-            var (minX, maxX, minZ, maxZ) = Reach(hazard.WorldBounds, hazard.Owner.GetComponent<AutoLooper>(), hazard.Owner.GetComponent<AutoMover>(),
-                hazard.Transform.Parent?.Position.X);
+            var (minX, maxX, minZ, maxZ) = RooftopCourse.Reach(hazard);
             if (maxZ < p.Z - 1f || minZ > p.Z + LookAhead)
                 continue;
             _blocked.Add((minX - half, maxX + half));
@@ -82,26 +81,4 @@ public sealed class RooftopPilot
     /// <summary>The sideways input (−1 to 1) that brings the runner to <paramref name="target"/> without overshooting much.</summary>
     public static float Steer(float x, float target, float currentMovement) =>
         Math.Clamp((target - x) * 1.6f - currentMovement * 0.6f, -1f, 1f);
-
-    /// <summary>
-    /// The part of the road a hazard can cover: a swinging one its whole swing, an oncoming one everything from
-    /// where it is to where it will be a second and a half from now.
-    /// </summary>
-    private static (float MinX, float MaxX, float MinZ, float MaxZ) Reach(Bounds bounds, AutoLooper? looper, AutoMover? mover, float? trackX)
-    {
-        float minX = bounds.Min.X, maxX = bounds.Max.X, minZ = bounds.Min.Z, maxZ = bounds.Max.Z;
-        if (looper is not null && trackX is { } x0)
-        {
-            float r = (bounds.Max.X - bounds.Min.X) * 0.5f;
-            minX = FloatMath.Min(x0, x0 + looper.ToMoveX) - r;
-            maxX = FloatMath.Max(x0, x0 + looper.ToMoveX) + r;
-        }
-        if (mover is not null)
-        {
-            var travel = mover.Direction * (mover.Speed / 10f) * 1.5f;
-            minZ = FloatMath.Min(minZ, minZ + travel.Z);
-            maxZ = FloatMath.Max(maxZ, maxZ + travel.Z);
-        }
-        return (minX, maxX, minZ, maxZ);
-    }
 }

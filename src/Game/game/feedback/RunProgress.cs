@@ -6,7 +6,7 @@ using TesselEngine.Scripts.Variables;
 
 /// <summary>
 /// The run screen's progress bar. During the run it shows how clean the facade is, from as dirty as at the
-/// run's start to spotless, with a tick where the finish begins; in the finish it shows the sign's own
+/// run's start to spotless, with a tick where the finish begins, and names that goal ("CLEAN 40% / 97%"); in the finish it shows the sign's own
 /// progress, from fully dirty to clean enough to win, under a prompt to rub it. On the corner tower's screen it
 /// shows how clean the tower's four faces are together.
 /// </summary>
@@ -48,14 +48,20 @@ public class RunProgress : Component
         else
         {
             float left = building.Percent;
-            Show(float.IsFinite(left) ? Math.Clamp(1f - left / 100f, 0f, 1f) : 0f, "CLEAN ");
+            Show(float.IsFinite(left) ? Math.Clamp(1f - left / 100f, 0f, 1f) : 0f, "CLEAN ", Target);
         }
     }
 
-    /// <summary>Fills the bar to <paramref name="share"/> (0 to 1) in its colour, under the caption with the share in percent.</summary>
-    private void Show(float share, string caption)
+    /// <summary>The facade's goal as the caption names it: the share of its dirt that starts the finish.</summary>
+    public static readonly string Target = " / " + Percent(1f - LevelBuilding.DonePercent / 100f + 0.00001f);
+
+    /// <summary>
+    /// Fills the bar to <paramref name="share"/> (0 to 1) in its colour, under the caption with the share in percent
+    /// and, on the facade, the share it must reach.
+    /// </summary>
+    private void Show(float share, string caption, string target = "")
     {
-        _caption.Text = caption + Percent(share);
+        _caption.Text = caption + Percent(share) + target;
         Shown = share;
         _fill.FillAmount = share;
         _fill.Color = ColorRgba.Lerp(DirtyColor, CleanColor, share);

@@ -5,9 +5,11 @@ using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Variables;
 
 /// <summary>
-/// A short summary when the team is spent: how much of the wall this run cleaned and the gold it earned, and that
-/// the wall will be dirty again for the next try. It stays over the return to the grid for a few seconds, or
-/// until the player taps once on the grid.
+/// A short summary when the team is spent: how much of the wall this run cleaned against the share that finishes
+/// it, the gold it earned, what to change (the team's seconds of wiping against about what the wall needs, from
+/// what this run cleaned with them: buy and merge), and that the wall will be dirty again for the next try. It
+/// stays over the return to the grid for a few seconds, or until the player taps once on the grid. The estimate
+/// is kept for the grid's team line until the level changes.
 /// </summary>
 public class RunSummary : Component
 {
@@ -19,9 +21,19 @@ public class RunSummary : Component
     internal SceneObject _panel = null!;
     internal UiLabel _cleaned = null!;
     internal UiLabel _gold = null!;
+    internal UiLabel _need = null!;
+    internal UiLabel _advice = null!;
+
+    /// <summary>Seconds of wiping the last spent run suggests the wall needs, and the level it was measured on.</summary>
+    public float? NeedSeconds { get; private set; }
+    public int NeedLevel { get; private set; }
+
+    /// <summary>The share of a wall that starts its finish, in percent.</summary>
+    public static float TargetPercent => 100f - LevelBuilding.DonePercent;
 
     private string? _lastState;
     private float _goldAtStart;
+    private float _teamSeconds;
     private bool _shownThisRun;
     private float _shownAt = float.NegativeInfinity;
 
@@ -33,6 +45,7 @@ public class RunSummary : Component
         if (state != _lastState && state == GameStateName.GameInProgress)
         {
             _goldAtStart = _controller.Gold;
+            _teamSeconds = TeamSeconds(_controller);
             _shownThisRun = false;
             Hide();
         }
@@ -47,13 +60,35 @@ public class RunSummary : Component
             _shownAt = now;
             var building = _controller._levelBuilding;
             float cleaned = float.IsFinite(building.Percent) ? Math.Clamp(100f - building.Percent, 0f, 100f) : 0f;
-            _cleaned.Text = string.Format(CultureInfo.InvariantCulture, "CLEANED {0:0}% OF THE WALL", Math.Floor(cleaned));
-            _gold.Text = "+" + GoldText.Whole(Math.Max(0f, _controller.Gold - _goldAtStart)) + " GOLD";
+            _cleaned.Text = string.Format(CultureInfo.InvariantCulture, "CLEANED {0:0}% OF THE WALL, {1:0}% WINS", Math.Floor(cleaned), TargetPercent);
+            _gold.Text = "+" + GoldText.Earned(_goldAtStart, _controller.Gold) + " GOLD";
+            if (cleaned >= 1f && _teamSeconds > 0f)
+            {
+                float need = _teamSeconds * TargetPercent / cleaned;
+                NeedSeconds = need;
+                NeedLevel = DataManager.Instance.Level;
+                _need.Text = string.Format(CultureInfo.InvariantCulture, "YOUR TEAM WIPED {0:0} s, THE WALL NEEDS ABOUT {1:0} s", _teamSeconds, need);
+                _advice.Text = "BUY MORE SPONGES, MERGE TWINS: THEY WIPE WIDER";
+            }
+            else
+            {
+                _need.Text = "STEER THE TEAM OVER THE DIRT: IT WIPES WHERE IT GOES";
+                _advice.Text = "HOLD ANYWHERE AND DRAG TO STEER";
+            }
             _panel.SetActive(true);
         }
 
         if (IsShown && (now - _shownAt > ShownSeconds || state == GameStateName.Loadout && Input.PointerPressed && now - _shownAt > TapAfter))
             Hide();
+    }
+
+    /// <summary>The seconds of wiping the team on the grid holds: the stamina of every sponge together.</summary>
+    public static float TeamSeconds(SpongeController controller)
+    {
+        float seconds = 0f;
+        foreach (var sponge in controller.CurrentSponges)
+            seconds += sponge._totalTime;
+        return seconds;
     }
 
     private void Hide()

@@ -6,7 +6,8 @@ using TesselEngine.Scripts.Services;
 
 /// <summary>
 /// The app's name, version and links at the foot of the settings panel. Each link button hands its link to the
-/// desktop's opener; a link the scene left unset (a placeholder id) hides its button.
+/// desktop's opener; a link the scene left unset (a placeholder id) hides its button. When the desktop cannot open a link, a
+/// toast says so.
 /// </summary>
 public sealed class AppInfoPanel : Component
 {
@@ -44,6 +45,7 @@ public sealed class AppInfoPanel : Component
         button.Owner.SetActive(link is not null && Uri.TryCreate(link, UriKind.Absolute, out _));
         if (_wired || link is null || !Uri.TryCreate(link, UriKind.Absolute, out var uri))
             return;
-        button.ClickListeners.Add(() => World.LinkOpener().Open(uri));
+        var world = World;
+        button.ClickListeners.Add(() => world.LinkOpener().Open(uri, reason => Toast.Say(world, "Could not open the link: " + reason)));
     }
 }

@@ -11,7 +11,7 @@ using TesselEngine.Scripts.Managers;
 /// owned one is chosen for the next rooftop run. The choice lives in the settings store and the purchases
 /// in the save file.
 /// </summary>
-public class CharacterSelect : Component
+public class CharacterSelect : Component, IModalPanel
 {
     public const int CameraPriority = 40;
 
@@ -27,8 +27,14 @@ public class CharacterSelect : Component
     public UiButton ActionButton = null!;
     public UiLabel MessageText = null!;
 
+
     public int Index { get; private set; }
     public bool IsOpen => Panel.ActiveSelf;
+
+    /// <summary>The screen's back button.</summary>
+    public UiButton? CloseButton { get; set; }
+
+    string IModalPanel.Name => "runners";
     public Character Shown => Manager.Characters[Index];
 
     public void Open()
@@ -63,7 +69,7 @@ public class CharacterSelect : Component
         {
             if (!character.Unlock())
             {
-                MessageText.Text = "NOT ENOUGH COINS";
+                MessageText.Text = "NEEDS " + Coins(character.Price) + ", YOU HAVE " + DataManager.Instance.Coins.ToString(CultureInfo.InvariantCulture);
                 Refresh();
                 return;
             }
@@ -95,6 +101,10 @@ public class CharacterSelect : Component
         PriceText.Text = character.Price == 0 ? "FREE" : character.IsUnlocked ? "OWNED" : Coins(character.Price);
         ActionText.Text = chosen ? "CHOSEN" : character.IsUnlocked ? "CHOOSE" : "BUY";
         ActionButton.Interactable = !chosen;
+        // A runner the coins do not reach is offered greyed; a tap on it still says what is missing.
+        bool affordable = character.IsUnlocked || DataManager.Instance.Coins >= character.Price;
+        if (ActionButton.GetComponent<UiImage>() is { } plate)
+            plate.Color = affordable ? ScreenPalette.Go : ScreenPalette.Neutral;
         CoinsText.Text = DataManager.Instance.Coins.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -6,7 +6,8 @@ using Glossmere.Engine.Ui;
 
 /// <summary>
 /// The contact screen: email, subject and message, and a send button. A message of at least ten characters,
-/// sent at least ten minutes after the last one from this screen, becomes a new document in the game's
+/// sent at least ten minutes after the last one from this screen (in this run or an earlier one: the time is kept in
+/// the settings store under <see cref="LastSentKey"/>), becomes a new document in the game's
 /// "contact-form" collection of the document store, with the player's name and the sending time; while the
 /// write is under way the button shows an animated wait label, and the success panel follows once the store
 /// has kept the document. A refused message, or a write the store could not keep, shows the error panel.
@@ -18,6 +19,9 @@ public class ContactForm : Component
     public const string PlayerNameKey = "LeaderboardPlayerName";
     public const int MinimumMessageLength = 10;
     public static readonly TimeSpan SubmitInterval = TimeSpan.FromMinutes(10);
+
+    /// <summary>The settings key of the last message's sending time, a UTC instant, so the ten minutes outlast a restart.</summary>
+    public const string LastSentKey = "ContactLastSentUtc";
 
     public UiTextInput _email = null!;
     public UiTextInput _subject = null!;
@@ -37,6 +41,8 @@ public class ContactForm : Component
             return;
         }
         var now = World.Clock.LocalNow;
+        if (StoredLastSubmit(now) is { } stored && stored > _lastSubmit)
+            _lastSubmit = stored;
         // A clock set back makes the difference negative, which keeps refusing until it is ten minutes past again.
         if (now - _lastSubmit < SubmitInterval)
         {
@@ -45,6 +51,7 @@ public class ContactForm : Component
         }
         var previous = _lastSubmit;
         _lastSubmit = now;
+        StoreLastSubmit(World.Clock.UtcNow);
         _button.Enabled = false;
         ShowFace(sending: true);
         StartSequence(WaitTextAnimation());
@@ -127,9 +134,30 @@ public class ContactForm : Component
     private void Failed(DateTime previousSubmit, string reason)
     {
         _lastSubmit = previousSubmit;
+        if (previousSubmit == DateTime.MinValue)
+            World.Settings.DeleteKey(LastSentKey);
+        else
+            StoreLastSubmit(previousSubmit + (World.Clock.UtcNow - World.Clock.LocalNow));
         ShowFace(sending: false);
         ShowError(reason.Length > MaxReasonLength ? reason[..(MaxReasonLength - 1)].TrimEnd() + "\u2026" : reason);
     }
+
+    /// <summary>
+    /// The kept sending time in the device's local time, or null. One more than ten minutes ahead of now (a damaged
+    /// setting, a clock set back by hours) is ignored, so it cannot close the form for good.
+    /// </summary>
+    private DateTime? StoredLastSubmit(DateTime localNow)
+    {
+        var text = World.Settings.GetString(LastSentKey, "");
+        if (!DateTime.TryParseExact(text, "O", System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var utc))
+            return null;
+        var local = utc + (localNow - World.Clock.UtcNow);
+        return local - localNow > SubmitInterval ? null : local;
+    }
+
+    private void StoreLastSubmit(DateTime utc) =>
+        World.Settings.SetString(LastSentKey, DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
 
     public IEnumerator<Wait?> WaitTextAnimation()
     {

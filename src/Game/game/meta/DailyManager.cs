@@ -11,7 +11,7 @@ using TesselEngine.Scripts.Tools;
 /// for days 1 to 7, plays the celebration and opens the calendar over the grid screen. Each login day unlocks
 /// that day's sponge skin. The reminders are rescheduled after the check, since they follow the day count.
 /// </summary>
-public sealed class DailyManager : PersistentSingleton<DailyManager>
+public sealed class DailyManager : PersistentSingleton<DailyManager>, IModalPanel
 {
     internal SceneObject? _dailyPopup;
     internal List<DailyList> _dailyFrames = new();
@@ -29,6 +29,11 @@ public sealed class DailyManager : PersistentSingleton<DailyManager>
 
     /// <summary>The calendar is open on screen.</summary>
     public bool IsCalendarOpen => _dailyPopup is { ActiveSelf: true };
+
+    string IModalPanel.Name => "calendar";
+    bool IModalPanel.IsOpen => IsCalendarOpen;
+    Glossmere.Engine.Ui.UiButton? IModalPanel.CloseButton => _closeButton;
+    void IModalPanel.Close() => CloseCalendar();
 
     protected override void OnStarted()
     {

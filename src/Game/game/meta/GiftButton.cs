@@ -7,7 +7,7 @@ using TesselEngine.Scripts.Managers;
 /// <summary>
 /// The reward clock's gift on the grid screen. While the reward is due the button lights up and offers an amount of
 /// gold drawn once from the clock's range; taking it adds the gold, saves, and starts the next interval. Until then
-/// the button is dimmed and its caption counts down. A player without a stored reward time has the interval
+/// the button is dimmed and its caption counts down, and a tap says how long the wait still is. A player without a stored reward time has the interval
 /// started on their first visit, so the first gift comes one interval after the first launch.
 /// </summary>
 public sealed class GiftButton : Component
@@ -45,7 +45,10 @@ public sealed class GiftButton : Component
     {
         var clock = DailyRewardManager.Instance;
         if (_offer is not { } gold || !clock.CanRewardNow())
+        {
+            Toast.Say(World, "Next gift in " + Countdown(clock.TimeUntilReward));
             return;
+        }
         _spongeController.Gold += gold;
         var data = DataManager.Instance;
         data.Gold = _spongeController.Gold;
@@ -78,8 +81,8 @@ public sealed class GiftButton : Component
                 _text.Text = Countdown(left);
             }
         }
+        // The button takes taps while it counts down too: a tap then says when the gift comes.
         bool ready = _offer is not null;
-        _button.Interactable = ready;
         if (_button.GetComponent<UiImage>() is { } plate)
             plate.Color = ready ? _readyColor : _waitingColor;
     }

@@ -8,6 +8,7 @@ using Glossmere.Engine.Scene;
 /// Shift+F12 at twice the size. Pictures are named after the local time to the second (a second picture in the same
 /// second replaces the first), or, with a list of names set (the children of <see cref="_container"/>, for store
 /// pictures shot in a fixed order), after the next name of the list; once the list is used up, after the time again.
+/// A toast names the picture once it is written, or says why it could not be.
 /// </summary>
 public sealed class ScreenshotCapture : Component
 {
@@ -33,7 +34,16 @@ public sealed class ScreenshotCapture : Component
         }
         int factor = Input.IsKeyHeld(Key.Shift) ? 2 : 1;
         var folder = Path.Combine(dataDir, _folderPath);
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("screenshot: " + e.Message);
+            Toast.Say(World, "Could not save the picture: " + e.Message);
+            return;
+        }
         var name = "Screenshot_" + World.Clock.LocalNow.ToString("dd-MM-yyyy-HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
         if (_container is { } list && _photoCounter < list.Transform.ChildCount)
         {
@@ -43,7 +53,9 @@ public sealed class ScreenshotCapture : Component
                 name = listed + ".png";
             _photoCounter++;
         }
-        World.ScreenCapture().Capture(Path.Combine(folder, name), factor);
+        var world = World;
+        World.ScreenCapture().Capture(Path.Combine(folder, name), factor, failure =>
+            Toast.Say(world, failure is null ? "Saved " + name : "Could not save the picture: " + failure));
         Log.Info("screenshot: " + _folderPath + name);
     }
 }

@@ -27,6 +27,7 @@ public sealed class SkinSlot : Component
         _swatch.Color = unlocked ? tint : new ColorRgba(tint.R * LockedShade.R, tint.G * LockedShade.G, tint.B * LockedShade.B, tint.A);
         _lock.SetActive(!unlocked);
         _worn.SetActive(worn);
-        _button.Interactable = unlocked;
+        // A locked day takes taps too: the wardrobe then says which day unlocks it.
+        _button.Interactable = true;
     }
 }

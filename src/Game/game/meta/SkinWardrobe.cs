@@ -75,11 +75,15 @@ public sealed class SkinWardrobe : Component
         Refresh();
     }
 
-    /// <summary>Wears skin <paramref name="index"/>; false (and nothing changes) when it is not unlocked.</summary>
+    /// <summary>Wears skin <paramref name="index"/>; false when it is not unlocked, and then a toast names the day that unlocks it.</summary>
     public bool Choose(int index)
     {
         if (!IsUnlocked(index))
+        {
+            if (index >= 0 && index < Count)
+                Toast.Say(World, "Unlocks on day " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             return false;
+        }
         World.Settings.SetInt(PpkSkin, index);
         Refresh();
         return true;

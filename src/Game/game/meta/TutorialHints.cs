@@ -29,6 +29,8 @@ public class TutorialHints : Component
     internal SceneObject _buyHint = null!;
     internal UiRect _mergeHint = null!;
     internal DirectionControl _mergeHand = null!;
+    /// <summary>The merge hint's words, above the grid's top row so they cover no sponge.</summary>
+    internal UiRect _mergeCaption = null!;
     internal SceneObject _steerHint = null!;
     internal SceneObject _rubHint = null!;
     internal SceneObject _emptyGridMessage = null!;
@@ -68,8 +70,12 @@ public class TutorialHints : Component
 
         var pair = onGrid && !Done(PpkTutorialMerge) ? Twins() : null;
         Show(_mergeHint.Owner, pair is not null);
+        Show(_mergeCaption.Owner, pair is not null);
         if (pair is { } twins)
+        {
             PointHand(twins.From, twins.To);
+            PlaceCaption();
+        }
 
         bool steering = running && _controller._gameStarted && !_controller._finishMode && _controller._dynamicJoystick.Owner.ActiveInHierarchy;
         if (steering && _controller._dynamicJoystick.MoveVector.LengthSquared() >= 1e-10f)
@@ -118,6 +124,19 @@ public class TutorialHints : Component
                 }
         return null;
     }
+
+    /// <summary>Centres the merge hint's words on the screen just above the grid's top row.</summary>
+    private void PlaceCaption()
+    {
+        var camera = World.CameraRig.Main!;
+        float top = float.NegativeInfinity;
+        foreach (var cell in _controller._gridParts)
+            top = Math.Max(top, camera.WorldToScreen(cell.Transform.Position).Y);
+        _mergeCaption.AnchoredPosition = new Vector2(World.Screen.Width / 2f, top + CaptionAboveTopRow);
+    }
+
+    /// <summary>Screen pixels from the middle of the grid's top row to the middle of the merge hint's words.</summary>
+    public const float CaptionAboveTopRow = 56f;
 
     /// <summary>Puts the merge hand on the sponge to drag and aims its move at the twin, along the longer axis.</summary>
     private void PointHand(Vector2 from, Vector2 to)

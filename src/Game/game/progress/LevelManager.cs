@@ -15,6 +15,12 @@ public partial class LevelManager : PersistentSingleton<LevelManager>
     internal LevelData? _levelData;
     public LevelBuilding? CurrentBuilding;
 
+    /// <summary>
+    /// Told of every building chosen, before anything uses it. The scene puts the chosen building's pictures on here,
+    /// so that only the current level's building holds them.
+    /// </summary>
+    public Action<LevelBuilding>? BuildingChosen;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -46,6 +52,7 @@ public partial class LevelManager : PersistentSingleton<LevelManager>
         }
         _levelData = entry;
         CurrentBuilding = entry.LevelBuilding;
+        BuildingChosen?.Invoke(CurrentBuilding);
     }
 
     /// <summary>Chooses the current building and hides the finish object of every building.</summary>

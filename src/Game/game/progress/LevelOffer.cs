@@ -3,25 +3,22 @@ using TesselEngine.Scripts.Managers;
 using TesselEngine.Scripts.Variables;
 
 /// <summary>
-/// A grid-screen button that offers another kind of level on some levels of the cycle: shown on those levels
-/// while the grid screen is up and the publisher SDK is ready; a tap on it leaves the grid for that level's state.
+/// A grid-screen button that offers another kind of level on the levels that kind takes (see
+/// <see cref="LevelTypes.OfferedOn(int)"/>): shown on those levels while the grid screen is up and the publisher SDK is
+/// ready; a tap on it leaves the grid for that kind's state.
 /// </summary>
-public abstract class LevelOffer : Component
+public sealed class LevelOffer : Component
 {
     public SceneObject Button = null!;
-
-    /// <summary>The game state the offered level runs in.</summary>
-    protected abstract string StateName { get; }
-
-    /// <summary>Whether the player's level <paramref name="level"/> offers this kind of level.</summary>
-    protected abstract bool Offers(int level);
+    public LevelType Type = null!;
+    public LevelTypes Types = null!;
 
     public bool IsOffered
     {
         get
         {
             var game = GameManager.Instance;
-            return game.SdkReady && game.CurrentState?.GetName() == GameStateName.Loadout && Offers(DataManager.Instance.Level);
+            return game.SdkReady && game.CurrentState?.GetName() == GameStateName.Loadout && Types.OfferedOn(DataManager.Instance.Level) == Type;
         }
     }
 
@@ -35,6 +32,6 @@ public abstract class LevelOffer : Component
     public void Take()
     {
         if (IsOffered)
-            GameManager.Instance.SwitchState(StateName);
+            GameManager.Instance.SwitchState(Type.StateName);
     }
 }

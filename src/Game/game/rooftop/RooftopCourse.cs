@@ -20,17 +20,22 @@ public class RooftopCourse : Component
     public const string CoinPoolName = "RooftopCoin";
 
     public SceneObject Template = null!;
+
+    /// <summary>The level whose course <see cref="Template"/> is.</summary>
+    public int TemplateLevel;
+
+    /// <summary>
+    /// Lays out another level's course: its template and its coins' spots. A run on a level other than
+    /// <see cref="TemplateLevel"/> starts from that level's own course; a retry on the same level from a fresh copy of it.
+    /// </summary>
+    public Func<int, (SceneObject Template, List<System.Numerics.Vector3> CoinSpots)>? CourseFor;
     public SceneObject CoinTemplate = null!;
     public List<System.Numerics.Vector3> CoinSpots = new();
     public VirtualCamera Camera = null!;
 
-    /// <summary>Go straight from the first grid screen into a run (the command line's shortcut).</summary>
-    public bool OpenAtStart;
-
     private readonly List<SceneObject> _coins = new();
     private readonly List<Collider> _hazards = new();
     private ObjectPool? _coinPool;
-    private int _gridFrames;
 
     public SceneObject? Live { get; private set; }
     public CharacterController? Runner { get; private set; }
@@ -42,6 +47,29 @@ public class RooftopCourse : Component
 
     public int Runs { get; private set; }
 
+    /// <summary>Where along the course the runner of this run started.</summary>
+    public float StartZ { get; private set; }
+
+    /// <summary>The coins of a lost run that went to the balance, once it was lost; null before.</summary>
+    public int? KeptCoins { get; private set; }
+
+    /// <summary>
+    /// A lost run's coins go to the balance and are saved, once per run: a player keeps what was collected.
+    /// Returns how many were kept.
+    /// </summary>
+    public int KeepCoins()
+    {
+        if (KeptCoins is { } kept)
+            return kept;
+        var score = ScoreManager.Instance;
+        int coins = score.GetCurrentCoin();
+        if (coins > 0)
+            DataManager.Instance.AddCoins(coins, save: true);
+        score.ResetCoins();
+        KeptCoins = coins;
+        return coins;
+    }
+
     /// <summary>
     /// Gets the first run's copies of the course and of a coin ready on another thread (see <see cref="SceneGraph.WarmUpCopies"/>),
     /// so that the first run starts as quickly as a retry. The window calls it once it shows its first frame.
@@ -52,11 +80,19 @@ public class RooftopCourse : Component
     {
         End();
         Runs++;
+        int level = SingletonSlot.Get<DataManager>(World)?.Level ?? TemplateLevel;
+        if (CourseFor is not null && level != TemplateLevel)
+        {
+            (Template, CoinSpots) = CourseFor(level);
+            TemplateLevel = level;
+        }
         var live = World.Scene.Copy(Template);
         live.Name = "RooftopCourse";
         live.SetActive(true);
         Live = live;
         Runner = live.GetComponentInChildren<CharacterController>();
+        StartZ = Runner?.Transform.Position.Z ?? 0f;
+        KeptCoins = null;
         Finish = live.GetComponentInChildren<RooftopFinish>();
         int gap = World.Layers.Layer(LayerName.Gap);
         _hazards.Clear();
@@ -73,6 +109,35 @@ public class RooftopCourse : Component
         Camera.Follow = live.Transform.Find("CameraTarget");
         Camera.Priority = RooftopTuning.Camera.Priority;
     }
+
+    /// <summary>
+    /// The part of the road a hazard can cover: a swinging one its whole swing, an oncoming one everything from
+    /// where it is to where it will be a second and a half from now.
+    /// </summary>
+    public static (float MinX, float MaxX, float MinZ, float MaxZ) Reach(Collider hazard)
+    {
+        var bounds = hazard.WorldBounds;
+        float minX = bounds.Min.X, maxX = bounds.Max.X, minZ = bounds.Min.Z, maxZ = bounds.Max.Z;
+        if (hazard.Owner.GetComponent<AutoLooper>() is { } looper && hazard.Transform.Parent?.Position.X is { } x0)
+        {
+            float r = (bounds.Max.X - bounds.Min.X) * 0.5f;
+            minX = Math.Min(x0, x0 + looper.ToMoveX) - r;
+            maxX = Math.Max(x0, x0 + looper.ToMoveX) + r;
+        }
+        if (hazard.Owner.GetComponent<AutoMover>() is { } mover)
+        {
+            var travel = mover.Direction * (mover.Speed / 10f) * 1.5f;
+            minZ = Math.Min(minZ, minZ + travel.Z);
+            maxZ = Math.Max(maxZ, maxZ + travel.Z);
+        }
+        return (minX, maxX, minZ, maxZ);
+    }
+
+    /// <summary>What a hazard is, in the words of the warnings and the game-over screen.</summary>
+    public static HazardKind KindOf(SceneObject hazard) =>
+        hazard.GetComponent<Thorn>() is not null ? HazardKind.Saw
+        : hazard.GetComponent<Bomb>() is not null ? HazardKind.Barrel
+        : HazardKind.Hole;
 
     public void End()
     {
@@ -95,23 +160,13 @@ public class RooftopCourse : Component
     {
         var game = GameManager.Instance;
         if (game.CurrentState?.GetName() != GameStateName.Loadout)
-        {
-            _gridFrames = 0;
             return;
-        }
-        _gridFrames++;
         if (Live is not null)
         {
-            // Back on the grid: a won run's coins were credited by the level advance, a lost run's are lost;
-            // either way they must not ride along into the next level's win.
+            // Back on the grid: a won run's coins were credited by the level advance, a lost run's when it was
+            // lost; either way they must not ride along into the next level's win.
             End();
             ScoreManager.Instance.ResetCoins();
-        }
-        // The shortcut waits for the grid screen to settle and for the day's calendar, if it opened, to be closed.
-        if (OpenAtStart && game.SdkReady && _gridFrames > 30 && World.Scene.FindFirstActive<DailyManager>() is not { IsCalendarOpen: true })
-        {
-            OpenAtStart = false;
-            game.SwitchState(RooftopRunState.StateName);
         }
     }
 }

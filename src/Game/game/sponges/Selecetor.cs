@@ -6,7 +6,7 @@ using TesselEngine.Scripts.Managers;
 /// <summary>
 /// Touch selection on the merge grid. A press on an occupied cell picks up its sponge, which follows the
 /// finger; the release drops it: onto an empty cell it moves there, onto an occupied one it is handed to the
-/// merge, anywhere else it goes back. The cell under the finger in the last held frame decides.
+/// merge, anywhere else it goes back. The cell under the finger where it is lifted decides.
 /// </summary>
 public class Selecetor : Component
 {
@@ -59,6 +59,10 @@ public class Selecetor : Component
 
         if (input.PointerReleased && _firstGrid is not null)
         {
+            // The cell where the finger is lifted: a quick drag on a slow frame reaches its target and lifts between
+            // two frames, and the last held frame saw the finger only part of the way there.
+            if (!_firstGrid.IsEmpty)
+                _secondGrid = SelectGrid();
             Drop(_firstGrid, _secondGrid);
             _firstGrid = null;
             _secondGrid = null;

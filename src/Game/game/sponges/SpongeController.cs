@@ -28,6 +28,15 @@ public class SpongeController : Component
     /// <summary>Depth in front of the camera of the point through which the finish steering ray is cast.</summary>
     public const float FinishPointerDepth = 10f;
 
+    /// <summary>How fast the keys or the gamepad's stick move the rubbing point over the sign, in screen pixels a second.</summary>
+    public const float KeyRubSpeed = 420f;
+
+    /// <summary>
+    /// How far from the sign's centre the keys can take the rubbing point, as shares of the screen's width and height:
+    /// over the whole sign as the finish camera frames it.
+    /// </summary>
+    public static readonly Vector2 KeyRubReach = new(0.4f, 0.12f);
+
     internal DynamicJoystick _dynamicJoystick = null!;
     /// <summary>One template per level: index i makes sponges of level i + 1.</summary>
     internal List<SceneObject> _sponges = new();
@@ -52,6 +61,10 @@ public class SpongeController : Component
     internal bool _gameStarted;
     /// <summary>The pending start of the current finish's steering; it belongs to that finish alone.</summary>
     private SequenceHandle? _finishDelay;
+    /// <summary>A finish has begun (from its gathering on) and not yet ended.</summary>
+    private bool _finishBegun;
+    /// <summary>The finger now down was put down after the finish began: a steering press held over from the run does not rub.</summary>
+    private bool _pressSinceFinish;
 
     public LevelBuilding _levelBuilding => LevelManager.Instance.CurrentBuilding!;
     public float XMin => _levelBuilding.XMin;
@@ -101,7 +114,7 @@ public class SpongeController : Component
 
     /// <summary>
     /// This frame's move of every running sponge for the joystick's <paramref name="move"/>: the team moves as
-    /// one, at the mean speed of its running sponges, and stops on an axis as soon as its leading sponge meets
+    /// one, at the mean speed of its running sponges times the joystick's strength, and stops on an axis as soon as its leading sponge meets
     /// the edge of the play area there, so that the sponges keep their places in the formation instead of
     /// piling up one by one at the edge. Worked out once a frame, from where the sponges stood before any of
     /// them moved.
@@ -127,7 +140,8 @@ public class SpongeController : Component
         }
         if (count == 0)
             return _teamStep = Vector3.Zero;
-        float step = Time.FrameTime * speed / count;
+        // The team runs at the joystick's strength: slowly for a finger near the ring's centre, for fine placing.
+        float step = Time.FrameTime * speed / count * _dynamicJoystick.Strength;
         float dx = Math.Clamp(move.X * step, Math.Min(0f, XMin - minX), Math.Max(0f, XMax - maxX));
         float dy = Math.Clamp(move.Y * step, Math.Min(0f, YMin - minY), Math.Max(0f, YMax - maxY));
         return _teamStep = new Vector3(dx, dy, 0f);
@@ -213,13 +227,26 @@ public class SpongeController : Component
             return;
         }
 
+        if (_finishBegun)
+        {
+            if (Input.PointerPressed)
+                _pressSinceFinish = true;
+            else if (!Input.PointerHeld)
+                _pressSinceFinish = false;
+        }
+
         if (_finishMode)
         {
             if (_levelBuilding.ISFinishObjectDone)
                 GoWinState();
-            IsHolding = Input.PointerHeld;
+            // The keys and the stick rub as a finger would: they move a point round the sign, from its centre.
+            var steer = Input.Steer;
+            bool keyRub = steer != Vector2.Zero && !Input.PointerHeld;
+            if (keyRub)
+                MoveKeyRubPoint(steer);
+            IsHolding = Input.PointerHeld && _pressSinceFinish || keyRub;
             if (IsHolding)
-                FinishMovement();
+                FinishMovement(keyRub ? _keyRubPoint!.Value : Input.PointerPosition);
         }
 
         if (!_dynamicJoystick.Owner.ActiveInHierarchy)
@@ -335,6 +362,8 @@ public class SpongeController : Component
     /// </summary>
     public void GoFinishMode()
     {
+        _finishBegun = true;
+        _pressSinceFinish = false;
         _dynamicJoystick.Owner.SetActive(false);
         var building = _levelBuilding;
         building.SetFinishObject(true);
@@ -375,15 +404,34 @@ public class SpongeController : Component
             StopSequence(pending);
         _finishDelay = null;
         _finishMode = false;
+        _finishBegun = false;
+        _pressSinceFinish = false;
+        _keyRubPoint = null;
+    }
+
+    // Where the keys rub, in screen pixels; null until they first rub in this finish.
+    private Vector2? _keyRubPoint;
+
+    private void MoveKeyRubPoint(Vector2 steer)
+    {
+        if (World.CameraRig.Main is not { } camera)
+            return;
+        var centre3 = camera.WorldToScreen(_levelBuilding.LookTarget.Position);
+        var centre = new Vector2(centre3.X, centre3.Y);
+        var point = (_keyRubPoint ?? centre) + steer * KeyRubSpeed * Time.FrameTime;
+        var reach = new Vector2(World.Screen.Width, World.Screen.Height) * KeyRubReach;
+        _keyRubPoint = Vector2.Clamp(point, centre - reach, centre + reach);
     }
 
     /// <summary>Sticks the finish sponge to the surface under the finger, facing into it.</summary>
-    public void FinishMovement()
+    public void FinishMovement() => FinishMovement(Input.PointerPosition);
+
+    /// <summary>Sticks the finish sponge to the surface under a screen point, facing into it.</summary>
+    public void FinishMovement(Vector2 pointer)
     {
         var camera = World.CameraRig.Main;
         if (camera is null || _finishSponge is null)
             return;
-        var pointer = Input.PointerPosition;
         var through = camera.ScreenToWorld(pointer.X, pointer.Y, FinishPointerDepth);
         var origin = camera.Transform.Position;
         var direction = through - origin;
@@ -393,6 +441,20 @@ public class SpongeController : Component
             return;
         _finishSponge.Transform.Position = hit.Point;
         _finishSponge.Transform.Forward = -hit.Normal;
+    }
+
+    /// <summary>
+    /// The player leaves the run for the grid (the pause panel's quit): the gold earned so far is kept and the grid
+    /// comes back, as when the sponges are spent. Nothing happens outside a run.
+    /// </summary>
+    public void QuitRun()
+    {
+        var game = GameManager.Instance;
+        if (!game.IsGameInProgress())
+            return;
+        HideJoystick();
+        SaveGold();
+        game.SwitchState(GameStateName.Loadout);
     }
 
     /// <summary>Ends the level as won: gold saved, sponges hidden, the win screen.</summary>

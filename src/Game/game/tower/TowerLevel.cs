@@ -24,10 +24,8 @@ public class TowerLevel : Component
     public float DonePercent = TowerTuning.DonePercent;
     public float CelebrationSeconds = TowerTuning.CelebrationSeconds;
 
-    /// <summary>Go straight from the first grid screen into the tower (the command line's shortcut).</summary>
-    public bool OpenAtStart;
-
     private float _total;
+    private bool _revealed;
     private int[] _faceTotals = [];
 
     /// <summary>A visit is under way: from its start until the grid screen is back.</summary>
@@ -72,10 +70,18 @@ public class TowerLevel : Component
     /// <summary>Less than the done share of the starting dirt is left (compared exactly, as texel counts).</summary>
     public bool IsDone => _total > 0f && DirtLeft * 100d < DonePercent * (double)_total;
 
+    /// <summary>Called first thing at every start: the scene puts the current level's pictures on the faces here.</summary>
+    public Action? Dressing;
+
     public void Begin()
     {
+        Dressing?.Invoke();
         Live = true;
         Won = false;
+        _revealed = false;
+        _pushedFor = 0f;
+        _pushedSide = 0;
+        _turnsSeen = Sponge.Turns;
         StopAllSequences();
         foreach (var face in Faces)
         {
@@ -114,15 +120,18 @@ public class TowerLevel : Component
         {
             if (Live)
                 End();
-            if (OpenAtStart && game.SdkReady)
-            {
-                OpenAtStart = false;
-                game.SwitchState(TowerRunState.StateName);
-            }
             return;
         }
         if (!Live || Won || state != TowerRunState.StateName)
             return;
+        if (!_revealed && CleanPercent >= DirtReveal.RevealCleanPercent)
+        {
+            // Most of the tower is clean: what is left on its faces takes the bright colour.
+            _revealed = true;
+            foreach (var face in Faces)
+                if (face.Dirt.Texture is { } dirt)
+                    DirtReveal.Tint(dirt, face.Counter.ThresholdByte);
+        }
         if (IsDone)
         {
             Won = true;
@@ -133,10 +142,76 @@ public class TowerLevel : Component
         }
     }
 
+    /// <summary>
+    /// Seconds the joystick must push the sponge on against a face's side edge before it goes round the corner: a
+    /// small nudge near the edge keeps it on its face.
+    /// </summary>
+    public float CornerPushSeconds = TowerTuning.CornerPushSeconds;
+
+    /// <summary>How near a side edge the sponge's centre may come before a clear push: short of the corner marker by more than one step.</summary>
+    public float EdgeStop = TowerTuning.Side * 0.5f - TowerTuning.EdgeHold;
+
+    private float _pushedFor;
+    private int _pushedSide;
+    private int _turnsSeen;
+
+    /// <summary>The sponge has pushed on at an edge long enough and may walk into the corner.</summary>
+    public bool CornerOpen => _pushedSide != 0 && _pushedFor >= CornerPushSeconds;
+
+    /// <summary>The world direction of "right" on the face the sponge stands on.</summary>
+    private static Vector3 RightOf(float yaw) => Movable.Quarter(yaw) switch
+    {
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitZ,
+        2 => -Vector3.UnitX,
+        _ => Vector3.UnitZ,
+    };
+
+    protected override void OnPhysicsStep() => HoldAtEdge(Time.FrameTime);
+
+    /// <summary>
+    /// Keeps the sponge on its face at a side edge until the joystick has pushed it on, mostly sideways, for
+    /// <see cref="CornerPushSeconds"/>; then lets it walk into the corner marker, where the turn takes it round.
+    /// </summary>
+    private void HoldAtEdge(float dt)
+    {
+        if (!Live || Won || !Sponge.Enabled || !Sponge.CanMove)
+            return;
+        if (Sponge.Turns != _turnsSeen)
+        {
+            _turnsSeen = Sponge.Turns;
+            _pushedFor = 0f;
+            _pushedSide = 0;
+        }
+        var right = RightOf(Sponge.Transform.LocalEulerAngles.Y);
+        var p = Sponge.Transform.Position;
+        float along = Vector3.Dot(p - TowerCentre, right);
+        var stick = Joystick.MoveVector;
+        float push = stick.LengthSquared() < 1e-10f ? 0f : Vector3.Dot(Sponge.SetMoveVector(), right);
+        int side = Math.Abs(along) >= EdgeStop - 0.02f && Math.Abs(push) >= 0.7f && MathF.Sign(push) == MathF.Sign(along) ? MathF.Sign(along) : 0;
+        if (side != 0 && side == _pushedSide)
+            _pushedFor += dt;
+        else
+        {
+            _pushedSide = side;
+            _pushedFor = 0f;
+        }
+        // Only a push on towards the edge is held: a sponge that has just come round a corner lands a little past the
+        // stop and walks on from there.
+        bool outward = push != 0f && MathF.Sign(push) == MathF.Sign(along);
+        if (Math.Abs(along) <= EdgeStop || !outward || (CornerOpen && MathF.Sign(along) == _pushedSide))
+            return;
+        Sponge.Transform.Position = p - right * (along - MathF.Sign(along) * EdgeStop);
+    }
+
+    /// <summary>The middle of the tower's footprint, at the ground.</summary>
+    private Vector3 TowerCentre => Transform.Position;
+
     protected override void OnLateFrame()
     {
         if (!Live)
             return;
+        HoldAtEdge(0f);
         // The faces end at the ground and the roof: the sponge walks no further up or down than their edges.
         var p = Sponge.Transform.LocalPosition;
         float y = Math.Clamp(p.Y, BottomY, TopY);

@@ -31,6 +31,9 @@ public class TowerRoof : Component
     /// <summary>Times the sponge stopped at a surface and stood up against it.</summary>
     public int Stops { get; private set; }
 
+    /// <summary>Where the roof button leads from where the player is: from the walls to the roof, from the roof to its sign, from the sign to the walls.</summary>
+    public string NextStop => OnRoof ? "SIGN" : Sign.Active ? "WALLS" : "ROOF";
+
     /// <summary>The roof button: from the walls up onto the roof, from the roof to its sign, from the sign back down to the walls.</summary>
     public void Toggle()
     {
@@ -41,7 +44,6 @@ public class TowerRoof : Component
             Leave();
             Tower.Sponge.Enabled = false;
             Sign.Enter();
-            ButtonLabel.Text = "WALLS";
         }
         else if (Sign.Active)
         {
@@ -52,6 +54,15 @@ public class TowerRoof : Component
         {
             Enter();
         }
+        ShowNextStop();
+    }
+
+    /// <summary>The button names the place it leads to.</summary>
+    private void ShowNextStop()
+    {
+        string next = NextStop;
+        if (ButtonLabel.Text != next)
+            ButtonLabel.Text = next;
     }
 
     public void Enter()
@@ -63,7 +74,7 @@ public class TowerRoof : Component
         Mover.CanMove = true;
         Mover.Owner.SetActive(true);
         Camera.Priority = TowerTuning.Camera.Priority + 1;
-        ButtonLabel.Text = "SIGN";
+        ShowNextStop();
     }
 
     public void Leave()
@@ -73,7 +84,7 @@ public class TowerRoof : Component
         Mover.Owner.SetActive(false);
         FingerMarker.SetActive(false);
         Camera.Priority = CameraManager.Off;
-        ButtonLabel.Text = "ROOF";
+        ShowNextStop();
     }
 
     protected override void OnFrame()
@@ -82,6 +93,7 @@ public class TowerRoof : Component
         {
             Sign.Leave();
             Tower.Sponge.Enabled = true;
+            ShowNextStop();
         }
         if (!OnRoof)
             return;

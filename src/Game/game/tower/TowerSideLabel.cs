@@ -17,7 +17,8 @@ public class TowerSideLabel : Component
         var tower = State.Tower;
         if (Roof is { } roof && (roof.OnRoof || roof.Sign.Active))
         {
-            string where = roof.OnRoof ? "THE ROOF" : "THE ROOF SIGN";
+            // The roof and its sign are extras: the win counts the four sides alone.
+            string where = roof.OnRoof ? "ROOF: EXTRA" : "SIGN: EXTRA";
             if (Label.Text != where)
                 Label.Text = where;
             _shownFace = -1;

@@ -13,7 +13,8 @@ public sealed record BuiltFacade(
     ChannelCounter FinishCounter,
     SceneObject LookTarget,
     SceneObject FinishTrigger,
-    BoxCollider FinishTriggerCollider)
+    BoxCollider FinishTriggerCollider,
+    FacadeDress Dress)
 {
     public SceneObject Root => Building.Owner;
 }

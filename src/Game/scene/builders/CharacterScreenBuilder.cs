@@ -50,12 +50,12 @@ public static class CharacterScreenBuilder
         var band = ColorRgba.FromBytes(24, 32, 48);
         UiKit.Image(UiKit.Rect(panel, "TopBand", UiKit.Top, new Vector2(0f, -110f), new Vector2(540f, 220f)), band, receivesPointer: true);
         UiKit.Label(UiKit.Rect(panel, "Title", UiKit.Top, new Vector2(0f, -150f), new Vector2(500f, 70f)), "RUNNERS", 52f, ScreenPalette.Ink);
-        var coins = GoldPanel.Build(panel, "CoinBalance", UiKit.TopLeft, new Vector2(130f, -64f));
+        var coins = GoldPanel.Build(panel, "CoinBalance", UiKit.TopLeft, new Vector2(130f, -64f), currency: GoldPanel.Currency.Coins);
         var back = UiKit.Button(panel, "BackButton", UiKit.TopRight, new Vector2(-90f, -64f), new Vector2(150f, 80f), ScreenPalette.Neutral, "BACK", 34f);
 
         UiKit.Image(UiKit.Rect(panel, "BottomBand", UiKit.Bottom, new Vector2(0f, 170f), new Vector2(540f, 340f)), band, receivesPointer: true);
         var name = UiKit.Label(UiKit.Rect(panel, "Name", UiKit.Bottom, new Vector2(0f, 290f), new Vector2(320f, 64f)), "", 50f, ScreenPalette.Ink);
-        var price = UiKit.Label(UiKit.Rect(panel, "Price", UiKit.Bottom, new Vector2(0f, 236f), new Vector2(320f, 44f)), "", 32f, ScreenPalette.Gold);
+        var price = UiKit.Label(UiKit.Rect(panel, "Price", UiKit.Bottom, new Vector2(0f, 236f), new Vector2(320f, 44f)), "", 32f, ScreenPalette.Coins);
         var previous = UiKit.Button(panel, "PreviousButton", UiKit.Bottom, new Vector2(-200f, 264f), new Vector2(96f, 96f), ScreenPalette.Buy, "<", 56f);
         var next = UiKit.Button(panel, "NextButton", UiKit.Bottom, new Vector2(200f, 264f), new Vector2(96f, 96f), ScreenPalette.Buy, ">", 56f);
         var action = UiKit.Button(panel, "ActionButton", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(300f, 110f), ScreenPalette.Go);
@@ -75,6 +75,7 @@ public static class CharacterScreenBuilder
             ActionText = actionText,
             ActionButton = action,
             MessageText = message,
+            CloseButton = back,
         });
         back.ClickListeners.Add(select.Close);
         previous.ClickListeners.Add(select.Previous);

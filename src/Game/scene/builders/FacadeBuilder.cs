@@ -9,33 +9,37 @@ using F = Tuning.Facades;
 /// <summary>
 /// Builds one level's building: the dirty wall that the sponges wipe, the finish sign with its own dirt, the
 /// gathering point in front of the sign, the finish trigger at the door and the pavement the grid stands on.
-/// Each level gets its own building style and its own grime, drawn from the level number.
+/// Each level gets its own building and its own dirt, generated from the level number (see <see cref="BuildingGenerator"/>).
 /// </summary>
 public static class FacadeBuilder
 {
-    /// <summary>The pictures of one level's building: the clean wall, its grime, the finish sign and the sky behind.</summary>
+    /// <summary>The pictures of one level's building: the clean wall, its dirt, the finish sign and the sky behind.</summary>
     public sealed record Looks(Texture Wall, GrimeLook Dirt, FinishObjectPicture Sign, Texture Sky);
 
-    /// <summary>The level's pictures, made or read from <paramref name="looks"/>; needs nothing of the world, so any thread may call it.</summary>
-    public static Looks LooksOf(LookCache looks, int level) =>
-        new(FacadeLooks.Cached(looks, level - 1, seed: level), GrimeLayer.Cached(looks, F.DirtWidth, F.DirtHeight, seed: 1000 + level),
-            FinishObjectLook.Cached(looks, seed: level), SkyLook.Cached(looks, seed: level));
+    /// <summary>The building's pictures, made or read from <paramref name="looks"/>; needs nothing of the world, so any thread may call it.</summary>
+    public static Looks LooksOf(LookCache looks, BuildingPlan plan) =>
+        new(FacadeLooks.Cached(looks, plan), DirtLayer.Cached(looks, BuildingGenerator.PictureWidth, plan.PictureHeight, plan.Dirt),
+            FinishObjectLook.Cached(looks, seed: plan.Level), SkyLook.Cached(looks, seed: plan.Level));
 
-    public static BuiltFacade Build(World world, int level, Looks looks)
+    /// <summary>
+    /// The building of <paramref name="plan"/>, without its pictures: its <see cref="BuiltFacade.Dress"/> puts them on
+    /// when its level is chosen. The wall is as tall as the plan says; the merge grid stands where it stands in front
+    /// of a building of the usual height, so a taller or lower building moves neither the grid nor the cameras' view of it.
+    /// </summary>
+    public static BuiltFacade Build(World world, BuildingPlan plan, LookCache looks)
     {
+        int level = plan.Level;
         var root = new SceneObject("Facade " + level);
         root.Transform.Position = new Vector3(level * F.Spacing, 0f, 0f);
 
         // The wall's bottom edge stands on the ground: the quad is centred, so it is raised by half its height.
-        var wallObject = SceneKit.Child(root, "Wall", new Vector3(0f, F.Height / 2f, 0f));
+        var wallObject = SceneKit.Child(root, "Wall", new Vector3(0f, plan.Height / 2f, 0f));
         wallObject.Layer = world.Layers.Layer(SceneLayers.Facade);
-        var wallMesh = MeshShapes.Quad(F.Width, F.Height);
-        var dirtTexture = looks.Dirt.Texture;
-        var dirt = wallObject.Add(looks.Dirt.Paintable());
-        var wallMaterial = new Material(ColorRgba.White, looks.Wall)
+        var wallMesh = MeshShapes.Quad(F.Width, plan.Height);
+        var dirt = wallObject.Add(new PaintableTexture());
+        var wallMaterial = new Material(ColorRgba.White)
         {
             Name = "facade " + level,
-            OverlayTexture = dirtTexture,
             OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
         };
@@ -47,15 +51,14 @@ public static class FacadeBuilder
         var signObject = SceneKit.Child(root, "FinishSign", new Vector3(0f, F.FinishSignHeight, F.FinishSignDepth));
         signObject.Layer = world.Layers.Layer(SceneLayers.FinishObject);
         var signMesh = MeshShapes.Quad(F.FinishSignSize.X, F.FinishSignSize.Y);
-        var sign = looks.Sign;
-        var signDirt = signObject.Add(sign.Grime.Paintable());
-        SceneKit.Draw(signObject, signMesh, new Material(ColorRgba.White, sign.Clean)
+        var signDirt = signObject.Add(new PaintableTexture());
+        var signMaterial = new Material(ColorRgba.White)
         {
             Name = "finish sign " + level,
-            OverlayTexture = sign.Dirt,
             OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
-        });
+        };
+        SceneKit.Draw(signObject, signMesh, signMaterial);
         signObject.Add(new PaintableModel());
         signObject.Add(new MeshCollider { Mesh = signMesh });
         var finishCounter = signObject.Add(new ChannelCounter { Target = signDirt, Interval = F.CounterInterval, Threshold = F.CounterThreshold });
@@ -69,11 +72,8 @@ public static class FacadeBuilder
         var pavement = SceneKit.Child(root, "Pavement", new Vector3(0f, -F.PavementSize.Y / 2f, -F.PavementSize.Z / 2f));
         SceneKit.Draw(pavement, MeshShapes.Box(F.PavementSize), SceneKit.Plain("pavement", F.PavementColor));
         var sky = SceneKit.Child(root, "Sky", F.SkyCenter);
-        SceneKit.Draw(sky, MeshShapes.Quad(F.SkySize.X, F.SkySize.Y), new Material(ColorRgba.White, looks.Sky)
-        {
-            Name = "sky " + level,
-            Shading = ShadingModel.Unlit,
-        });
+        var skyMaterial = new Material(ColorRgba.White) { Name = "sky " + level, Shading = ShadingModel.Unlit };
+        SceneKit.Draw(sky, MeshShapes.Quad(F.SkySize.X, F.SkySize.Y), skyMaterial);
 
         var building = root.Add(new LevelBuilding
         {
@@ -81,13 +81,14 @@ public static class FacadeBuilder
             PaintableTexture = dirt,
             Counter = counter,
             FinishCounter = finishCounter,
-            _offset = F.GridOffset,
+            _offset = F.GridOffset - (plan.Height - F.Height),
             _finishObjectTransform = signObject.Transform,
             _finishRatio = F.FinishRatio,
             _lookTarget = lookTarget.Transform,
             _finish = trigger,
         });
 
-        return new BuiltFacade(building, wall, dirt, counter, signObject, signDirt, finishCounter, lookTarget, trigger, triggerCollider);
+        var dress = new FacadeDress(plan, looks, wallMaterial, dirt, signMaterial, signDirt, skyMaterial);
+        return new BuiltFacade(building, wall, dirt, counter, signObject, signDirt, finishCounter, lookTarget, trigger, triggerCollider, dress);
     }
 }

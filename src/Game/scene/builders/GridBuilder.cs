@@ -14,7 +14,8 @@ using G = Tuning.Grid;
 /// </summary>
 public static class GridBuilder
 {
-    public static (SceneObject Parent, List<GridPart> Cells, MergeController Merge) Build(World world)
+    /// <param name="dragDistance">Depth in front of the camera at which a dragged sponge follows the finger; by default the tuning's.</param>
+    public static (SceneObject Parent, List<GridPart> Cells, MergeController Merge) Build(World world, float dragDistance = G.DragDistance)
     {
         var parent = new SceneObject("Grid");
         parent.SetActive(false);
@@ -48,7 +49,7 @@ public static class GridBuilder
         parent.Add(new Selecetor
         {
             _gridLayer = world.Layers.Mask(SceneLayers.Grid),
-            _mousePositionDistance = G.DragDistance,
+            _mousePositionDistance = dragDistance,
             _mergeController = merge,
         });
         return (parent, cells, merge);

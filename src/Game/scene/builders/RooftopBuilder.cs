@@ -12,23 +12,25 @@ using TesselEngine.Scripts.Variables;
 using R = RooftopTuning;
 
 /// <summary>
-/// Builds the rooftop run: the course template (roofs with their holes and parapets, the jump edges, the
-/// crate with its floor button and spring block, the swinging saw, the rolling barrel, the finish arch, the
+/// Builds the rooftop run: the course template of each level as <see cref="CourseGenerator"/> lays it out (roofs with their holes and parapets, the jump edges, the
+/// crate with its floor button and spring block, the swinging saws, the rolling barrels, the finish arch, the
 /// runner with its camera target and trail), the pooled coin, the course camera, the run's screen, the grid
 /// screen's rooftop button and the game-over screen's retry.
 /// </summary>
 public static class RooftopBuilder
 {
-    public sealed record Parts(RooftopCourse Course, RooftopRunState State, RooftopOffer Offer, UiButton RetryButton, SceneObject Root);
+    public sealed record Parts(RooftopCourse Course, RooftopRunState State, LevelOffer Offer, UiButton RetryButton, SceneObject Root);
 
     private static readonly ColorRgba RoofColor = ColorRgba.FromBytes(92, 96, 108);
     private static readonly ColorRgba ParapetColor = ColorRgba.FromBytes(150, 152, 160);
     private static readonly ColorRgba HoleColor = ColorRgba.FromBytes(22, 24, 32);
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens)
+    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, LevelOffer offer)
     {
         var root = new SceneObject("Rooftop");
-        var template = Course(world);
+        // The scene starts with the first rooftop level's course; each run on another level lays out that level's own.
+        var first = LayoutOf(R.OfferEveryLevels);
+        var template = Course(world, first);
         var coin = Coin(world);
 
         var cameraObject = SceneKit.Child(root, "RooftopCamera");
@@ -39,22 +41,31 @@ public static class RooftopBuilder
         {
             Template = template,
             CoinTemplate = coin,
-            CoinSpots = CoinSpots(),
+            CoinSpots = CoinSpots(first),
+            TemplateLevel = first.Level,
+            CourseFor = level =>
+            {
+                var layout = LayoutOf(level);
+                return (Course(world, layout), CoinSpots(layout));
+            },
             Camera = camera,
         });
 
-        var state = Screen(canvas);
+        var state = Screen(canvas, course);
         state.Course = course;
         state.Owner.SetActive(false);
 
-        var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
         var retry = Retry(screens.GameOver);
+        Report(screens.GameOver, course);
         return new Parts(course, state, offer, retry, root);
     }
 
     private static float X(float across) => R.CourseX + across;
 
-    private static SceneObject Course(World world)
+    /// <summary>The course of <paramref name="level"/>, as hard as the level curve has it.</summary>
+    public static CourseLayout LayoutOf(int level) => CourseGenerator.Layout(level, LevelCurve.At(level).RooftopDifficulty);
+
+    private static SceneObject Course(World world, CourseLayout layout)
     {
         var course = new SceneObject("RooftopCourseTemplate");
         course.SetActive(false);
@@ -63,9 +74,9 @@ public static class RooftopBuilder
         var hole = SceneKit.Plain("hole", HoleColor, ShadingModel.Unlit);
         int gapLayer = world.Layers.Layer(LayerName.Gap);
 
-        for (int b = 0; b < R.Buildings.Length; b++)
+        for (int b = 0; b < layout.Buildings.Length; b++)
         {
-            var building = R.Buildings[b];
+            var building = layout.Buildings[b];
             var wall = SceneKit.Plain("wall " + b, building.Wall);
             var block = SceneKit.Child(course, "Building" + b);
             float length = building.End - building.Start;
@@ -73,7 +84,7 @@ public static class RooftopBuilder
             // The walls below the roof, for the look; the roof slabs carry the runner and the crate.
             Solid(block, "Walls", new Vector3(X(0f), R.RoofTop - R.RoofDepth * 0.5f - 0.3f, midZ),
                 new Vector3(R.RoofWidth + 0.6f, R.RoofDepth - 0.6f, length), wall, collide: false);
-            foreach (var (z0, z1, x0, x1) in RoofPieces(building))
+            foreach (var (z0, z1, x0, x1) in RoofPieces(building, layout.Holes))
                 Solid(block, "Roof", new Vector3(X((x0 + x1) * 0.5f), R.RoofTop - 0.3f, (z0 + z1) * 0.5f),
                     new Vector3(x1 - x0, 0.6f, z1 - z0), roofMaterial, collide: true);
             foreach (float side in new[] { -1f, 1f })
@@ -81,7 +92,7 @@ public static class RooftopBuilder
                     new Vector3(0.3f, 0.5f, length), parapet, collide: true);
             Decorations(block, building, b);
 
-            if (b < R.Buildings.Length - 1)
+            if (b < layout.Buildings.Length - 1)
             {
                 var pad = SceneKit.Child(block, "JumpEdge", new Vector3(X(0f), R.RoofTop + 0.8f, building.End - 1.8f));
                 pad.Add(new BoxCollider { Size = new Vector3(R.RoadWidth, 1.6f, 0.6f), IsTrigger = true });
@@ -89,7 +100,7 @@ public static class RooftopBuilder
             }
         }
 
-        foreach (var h in R.Holes)
+        foreach (var h in layout.Holes)
         {
             // The trap starts a little way into the hole, so a runner that meets it is clear of the roof's edge and drops.
             var trap = SceneKit.Child(course, "Gap", new Vector3(X((h.Left + h.Right) * 0.5f), R.RoofTop - 0.1f, (h.Start + h.End) * 0.5f + 0.25f));
@@ -99,20 +110,22 @@ public static class RooftopBuilder
             SceneKit.Draw(shaft, MeshShapes.Box(new Vector3(h.Right - h.Left, 2.8f, h.End - h.Start)), hole);
         }
 
-        CrateButtonAndPuncher(world, course);
-        Saw(course, gapLayer);
-        Barrel(course, gapLayer);
-        FinishArch(course);
+        CrateButtonAndPuncher(world, course, layout);
+        foreach (var saw in layout.Saws)
+            Saw(course, gapLayer, saw);
+        foreach (var barrel in layout.Barrels)
+            Barrel(course, gapLayer, barrel);
+        FinishArch(course, layout.FinishZ);
         Runner(world, course);
         return course;
     }
 
     /// <summary>A roof in slabs around its holes: full-width stretches, and beside each hole the parts left and right of it.</summary>
-    private static IEnumerable<(float Z0, float Z1, float X0, float X1)> RoofPieces(R.Building building)
+    private static IEnumerable<(float Z0, float Z1, float X0, float X1)> RoofPieces(R.Building building, IEnumerable<R.Hole> holes)
     {
         float half = R.RoofWidth * 0.5f;
         float z = building.Start;
-        foreach (var h in R.Holes.Where(h => h.Start >= building.Start && h.End <= building.End).OrderBy(h => h.Start))
+        foreach (var h in holes.Where(h => h.Start >= building.Start && h.End <= building.End).OrderBy(h => h.Start))
         {
             if (h.Start > z)
                 yield return (z, h.Start, -half, half);
@@ -146,16 +159,16 @@ public static class RooftopBuilder
         return obj;
     }
 
-    private static void CrateButtonAndPuncher(World world, SceneObject course)
+    private static void CrateButtonAndPuncher(World world, SceneObject course, CourseLayout layout)
     {
-        var crate = SceneKit.Child(course, "Crate", new Vector3(X(R.Crate.X), R.RoofTop + 0.45f, R.Crate.Z));
+        var crate = SceneKit.Child(course, "Crate", new Vector3(X(layout.Crate.X), R.RoofTop + 0.45f, layout.Crate.Z));
         crate.Layer = world.Layers.Layer(LayerName.GameCube);
         SceneKit.Draw(crate, MeshShapes.RoundedBox(new Vector3(0.9f), 0.08f), SceneKit.Plain("crate", ColorRgba.FromBytes(196, 140, 72)));
         crate.Add(new BoxCollider { Size = new Vector3(0.9f) });
         crate.Add(new RigidBody { Mass = 2f });
         crate.Add(new OffCourse());
 
-        var mount = SceneKit.Child(course, "PuncherMount", new Vector3(X(R.RoadWidth * 0.5f + 0.6f), R.RoofTop + 0.6f, R.PuncherZ));
+        var mount = SceneKit.Child(course, "PuncherMount", new Vector3(X(R.RoadWidth * 0.5f + 0.6f), R.RoofTop + 0.6f, layout.PuncherZ));
         var spring = SceneKit.Child(mount, "Spring");
         SceneKit.Draw(SceneKit.Child(spring, "Coil", new Vector3(-0.5f, 0f, 0f)), MeshShapes.Box(new Vector3(1f, 0.25f, 0.25f)),
             SceneKit.Plain("spring", ColorRgba.FromBytes(200, 200, 210)));
@@ -165,19 +178,19 @@ public static class RooftopBuilder
         block.Add(new BoxCollider { Size = new Vector3(0.5f, 0.9f, 0.9f), IsTrigger = true });
         var puncher = block.Add(new Puncher { _spring = spring, _speed = 0.22f, _maxLeftPoint = 2.4f });
 
-        var button = SceneKit.Child(course, "FloorButton", new Vector3(X(R.Crate.X), PunchButton.UpY - 0.1f, R.ButtonZ));
+        var button = SceneKit.Child(course, "FloorButton", new Vector3(X(layout.Crate.X), PunchButton.UpY - 0.1f, layout.ButtonZ));
         SceneKit.Draw(button, MeshShapes.Box(new Vector3(1.3f, 0.2f, 1.3f)), SceneKit.Plain("button", ColorRgba.FromBytes(240, 200, 40)));
         button.Add(new BoxCollider { Size = new Vector3(1.3f, 0.5f, 1.3f), IsTrigger = true });
         button.Add(new PunchButton { _puncher = puncher });
     }
 
-    private static void Saw(SceneObject course, int gapLayer)
+    private static void Saw(SceneObject course, int gapLayer, CourseLayout.Saw plan)
     {
-        var track = SceneKit.Child(course, "SawTrack", new Vector3(X(R.SawFrom), R.RoofTop + 0.5f, R.SawZ));
+        var track = SceneKit.Child(course, "SawTrack", new Vector3(X(plan.From), R.RoofTop + 0.5f, plan.Z));
         var saw = SceneKit.Child(track, "Saw");
         saw.Layer = gapLayer;
         saw.Add(new SphereCollider { Radius = R.SawRadius, IsTrigger = true });
-        saw.Add(new AutoLooper { ToMoveX = R.SawTo - R.SawFrom, Duration = R.SawLegSeconds });
+        saw.Add(new AutoLooper { ToMoveX = plan.To - plan.From, Duration = plan.LegSeconds });
         saw.Add(new Thorn());
         var blade = SceneKit.Child(saw, "Blade");
         blade.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
@@ -190,25 +203,25 @@ public static class RooftopBuilder
             tooth.Transform.EulerAngles = new Vector3(0f, 0f, i * 45f);
             SceneKit.Draw(tooth, MeshShapes.Box(new Vector3(R.SawRadius * 2f, 0.22f, 0.06f)), steel);
         }
-        Solid(course, "SawRail", new Vector3(X((R.SawFrom + R.SawTo) * 0.5f), R.RoofTop + 0.02f, R.SawZ),
-            new Vector3(R.SawTo - R.SawFrom + 1.2f, 0.04f, 0.25f), SceneKit.Plain("rail", ColorRgba.FromBytes(60, 60, 66)), collide: false);
+        Solid(course, "SawRail", new Vector3(X((plan.From + plan.To) * 0.5f), R.RoofTop + 0.02f, plan.Z),
+            new Vector3(plan.To - plan.From + 1.2f, 0.04f, 0.25f), SceneKit.Plain("rail", ColorRgba.FromBytes(60, 60, 66)), collide: false);
     }
 
-    private static void Barrel(SceneObject course, int gapLayer)
+    private static void Barrel(SceneObject course, int gapLayer, CourseLayout.Barrel plan)
     {
-        var barrel = SceneKit.Child(course, "Barrel", new Vector3(X(R.Barrel.X), R.RoofTop + 0.5f, R.Barrel.Z));
+        var barrel = SceneKit.Child(course, "Barrel", new Vector3(X(plan.X), R.RoofTop + 0.5f, plan.Z));
         barrel.Layer = gapLayer;
         barrel.Add(new BoxCollider { Size = new Vector3(0.9f, 0.9f, 0.9f), IsTrigger = true });
-        barrel.Add(new AutoMover { Speed = R.BarrelSpeed, Direction = new Vector3(0f, 0f, -1f) });
+        barrel.Add(new AutoMover { Speed = plan.Speed, Direction = new Vector3(0f, 0f, -1f) });
         barrel.Add(new Bomb());
         var drum = SceneKit.Child(barrel, "Drum");
         drum.Add(new Visual.Rotate { speed = 1f, eulerAngles = new Vector3(-190f, 0f, 0f) });
         SceneKit.Draw(drum, MeshShapes.RoundedBox(new Vector3(0.9f, 0.9f, 0.9f), 0.3f), SceneKit.Plain("barrel", ColorRgba.FromBytes(208, 60, 48)));
     }
 
-    private static void FinishArch(SceneObject course)
+    private static void FinishArch(SceneObject course, float finishZ)
     {
-        var finish = SceneKit.Child(course, "Finish", new Vector3(X(0f), R.RoofTop + 1f, R.FinishZ));
+        var finish = SceneKit.Child(course, "Finish", new Vector3(X(0f), R.RoofTop + 1f, finishZ));
         finish.Add(new BoxCollider { Size = new Vector3(R.RoadWidth, 2f, 0.5f), IsTrigger = true });
         finish.Add(new RooftopFinish());
         var white = SceneKit.Plain("finish white", ColorRgba.FromBytes(245, 245, 245));
@@ -292,39 +305,35 @@ public static class RooftopBuilder
         return coin;
     }
 
-    private static List<Vector3> CoinSpots()
-    {
-        var spots = new List<Vector3>();
-        foreach (var (x, from, to, count) in R.CoinRows)
-            for (int i = 0; i < count; i++)
-            {
-                float z = count == 1 ? from : from + (to - from) * i / (count - 1);
-                spots.Add(new Vector3(X(x), R.RoofTop + 0.8f, z));
-            }
-        return spots;
-    }
+    private static List<Vector3> CoinSpots(CourseLayout layout) =>
+        [.. layout.CoinSpots().Select(spot => new Vector3(X(spot.X), R.RoofTop + 0.8f, spot.Y))];
 
-    private static RooftopRunState Screen(UiCanvas canvas)
+    private static RooftopRunState Screen(UiCanvas canvas, RooftopCourse course)
     {
         var screen = UiKit.Fill(canvas, "RooftopScreen");
-        var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f));
+        var coins = GoldPanel.Build(screen, "CoinPanel", UiKit.Top, new Vector2(0f, -64f), currency: GoldPanel.Currency.Coins);
         screen.Owner.Add(new LevelCoinLabel { Label = coins });
         var hint = UiKit.Rect(screen, "SteerHint", UiKit.Bottom, new Vector2(0f, 180f), new Vector2(480f, 80f));
         UiKit.Image(hint, ScreenPalette.Panel);
         UiKit.Label(UiKit.Fill(hint, "SteerHintText"), "DRAG LEFT AND RIGHT TO STEER", 28f, ScreenPalette.Ink);
         hint.Owner.Add(new AutoHide { _delay = 3 });
+        // Under the coin counter, where the eye is while running: the next hazard and the free way round it.
+        var warning = UiKit.Rect(screen, "HazardWarning", UiKit.Top, new Vector2(0f, -150f), new Vector2(500f, 72f));
+        UiKit.Image(warning, ScreenPalette.Warn);
+        var warningText = UiKit.Label(UiKit.Fill(warning, "HazardWarningText"), "", 30f, ScreenPalette.Ink);
+        warning.Owner.SetActive(false);
+        screen.Owner.Add(new HazardWarning { Course = course, Banner = warning.Owner, Label = warningText });
         return screen.Owner.Add(new RooftopRunState());
     }
 
-    private static RooftopOffer Offer(UiRect loadout)
+    /// <summary>Under the game-over title: what ended the rooftop run, how far it got and the coins kept.</summary>
+    private static void Report(GameOverState gameOver, RooftopCourse course)
     {
-        // Beside the level caption, clear of the building and the grid.
-        var zone = UiKit.Rect(loadout, "RooftopZone", UiKit.TopRight, new Vector2(-72f, -150f), new Vector2(124f, 56f));
-        var button = UiKit.Button(zone, "RooftopButton", UiKit.Center, Vector2.Zero, new Vector2(124f, 56f), ScreenPalette.Warn, "ROOFTOP", 22f);
-        var offer = zone.Owner.Add(new RooftopOffer { Button = button.Owner });
-        button.ClickListeners.Add(offer.Take);
-        button.Owner.SetActive(false);
-        return offer;
+        var screen = gameOver.Owner.GetComponent<UiRect>()!;
+        var label = UiKit.Label(UiKit.Rect(screen, "RunReport", UiKit.Center, new Vector2(0f, 40f), new Vector2(500f, 130f)),
+            "", 32f, ScreenPalette.Ink);
+        label.Owner.SetActive(false);
+        screen.Owner.Add(new RooftopReport { Course = course, Label = label });
     }
 
     private static UiButton Retry(GameOverState gameOver)

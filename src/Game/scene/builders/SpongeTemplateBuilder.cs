@@ -56,7 +56,7 @@ public static class SpongeTemplateBuilder
             probes.Add(probe.Add(new RaycastColorReader { _startPoint = probe.Transform, _endPoint = end.Transform, _layerMask = facadeMask }));
         }
 
-        var (label, gaugeFill, hud, gauge, badge) = BuildHud(root, tuning);
+        var (label, gaugeFill, hud, gauge, badge, runLevel) = BuildHud(root, tuning);
 
         var trail = SceneKit.Child(root, "Trail");
         trail.Add(new EffectEmitter { Kind = EffectKind.Bubbles, Color = SpongeLook.BubbleColor, Size = tuning.BodySize, Duration = 0f });
@@ -87,7 +87,7 @@ public static class SpongeTemplateBuilder
             _decal = decal,
             _finishStaminaMultiplier = tuning.FinishStaminaMultiplier,
         });
-        root.Add(new SpongeHud { Sponge = sponge, Hud = hud, Gauge = gauge, Badge = badge });
+        root.Add(new SpongeHud { Sponge = sponge, Hud = hud, Gauge = gauge, Badge = badge, RunLevel = runLevel });
         return root;
     }
 
@@ -95,7 +95,8 @@ public static class SpongeTemplateBuilder
     /// A small canvas in front of the body, facing the camera: the level number, and the stamina gauge whose
     /// holder sits two levels above its fill image.
     /// </summary>
-    private static (UiLabel Label, UiImage GaugeFill, SceneObject Hud, SceneObject Gauge, SceneObject Badge) BuildHud(SceneObject root, SpongeLevelTuning tuning)
+    private static (UiLabel Label, UiImage GaugeFill, SceneObject Hud, SceneObject Gauge, SceneObject Badge, SceneObject RunLevel) BuildHud(
+        SceneObject root, SpongeLevelTuning tuning)
     {
         var hud = SceneKit.Child(root, "Hud", new Vector3(0f, 0f, -S.BodyDepth / 2f - 0.02f));
         hud.Transform.LocalScale = new Vector3(0.01f);
@@ -117,6 +118,19 @@ public static class SpongeTemplateBuilder
             ReceivesPointer = false,
         });
 
+        // The number the run shows on the badge, where the grid's label is hidden: larger and bold, so it reads while
+        // the camera takes in the whole building.
+        var runLevelObject = SceneKit.Child(hud, "RunLevel");
+        runLevelObject.Add(new UiRect { SizeOffset = new Vector2(90f, 80f) });
+        runLevelObject.Add(new UiLabel
+        {
+            Text = tuning.Level.ToString(CultureInfo.InvariantCulture),
+            FontSize = 66f,
+            Color = SpongeLook.LabelColor,
+            ReceivesPointer = false,
+        });
+        runLevelObject.SetActive(false);
+
         var gauge = SceneKit.Child(hud, "Gauge", new Vector3(0f, 62f, 0f));
         gauge.Add(new UiRect { SizeOffset = new Vector2(86f, 14f) });
         var back = SceneKit.Child(gauge, "Back");
@@ -132,7 +146,7 @@ public static class SpongeTemplateBuilder
             ReceivesPointer = false,
         });
         gauge.SetActive(false);
-        return (label, fill, hud, gauge, badge);
+        return (label, fill, hud, gauge, badge, runLevelObject);
     }
 
     /// <summary>The badge picture of one level: a disc of its colour with a light rim, so it reads on any foam.</summary>

@@ -12,12 +12,12 @@ using T = TowerTuning;
 /// <summary>
 /// Builds the corner tower: four faces, each with its own picture, dirt and dirt counter, round a solid core
 /// under a roof; a corner marker out from each vertical edge; the finish line on the roof and score bands round
-/// the tower; the sponge that walks the faces; the camera that looks square at the sponge's face; the tower's
-/// screen and the grid screen's tower button.
+/// the tower; the sponge that walks the faces; the camera that looks square at the sponge's face and the tower's
+/// screen; the grid screen's tower button is handed in.
 /// </summary>
 public static class TowerBuilder
 {
-    public sealed record Parts(TowerLevel Tower, TowerRunState State, TowerOffer Offer, SceneObject Root, SceneObject Sponge, TowerRoof Roof,
+    public sealed record Parts(TowerLevel Tower, TowerRunState State, LevelOffer Offer, SceneObject Root, SceneObject Sponge, TowerRoof Roof,
         UiButton RoofButton);
 
     public const string FaceLayer = "TowerFace";
@@ -28,20 +28,32 @@ public static class TowerBuilder
     /// <summary>The tower's pictures: each face's clean wall and grime, and the roof sign.</summary>
     public sealed record Looks(IReadOnlyList<(Texture Wall, GrimeLook Dirt)> Faces, FinishObjectPicture Sign);
 
-    /// <summary>The tower's pictures, made or read from <paramref name="looks"/>; needs nothing of the world, so any thread may call it.</summary>
-    public static Looks LooksOf(LookCache looks) =>
-        new([.. Enumerable.Range(0, FaceNames.Length).Select(i =>
-                (FacadeLooks.Cached(looks, i, seed: 70 + i), GrimeLayer.Cached(looks, T.DirtWidth, T.DirtHeight, seed: 7000 + i)))],
+    /// <summary>
+    /// The tower's pictures at <paramref name="level"/>: its faces' windows and dirt come from the level (see
+    /// <see cref="BuildingGenerator.TowerFaces"/>). Made or read from <paramref name="looks"/>; needs nothing of the
+    /// world, so any thread may call it.
+    /// </summary>
+    public static Looks LooksOf(LookCache looks, int level) =>
+        new([.. BuildingGenerator.TowerFaces(level).Select(plan =>
+                (FacadeLooks.Cached(looks, plan), DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeight, plan.Dirt)))],
             FinishObjectLook.Cached(looks, seed: 77));
 
-    public static Parts Build(World world, UiCanvas canvas, ScreenSet screens, DynamicJoystick joystick, Camera mainCamera, LookCache looks,
-        Looks pictures)
+    /// <summary>The level whose tower the scene is built with: the first that offers it.</summary>
+    public const int FirstLevel = T.OfferEveryLevels;
+
+    public static Parts Build(World world, UiCanvas canvas, DynamicJoystick joystick, Camera mainCamera, LookCache looks, Looks pictures,
+        LevelOffer offer)
     {
         var root = new SceneObject("Tower");
         root.Transform.Position = T.Centre;
         var faces = new List<TowerFace>();
+        var walls = new List<Material>();
         for (int i = 0; i < 4; i++)
-            faces.Add(Face(world, root, i, pictures.Faces[i]));
+        {
+            var (face, wall) = Face(world, root, i, pictures.Faces[i]);
+            faces.Add(face);
+            walls.Add(wall);
+        }
         Body(root);
         Markers(world, root);
 
@@ -69,6 +81,9 @@ public static class TowerBuilder
             TopY = T.Centre.Y + T.Height - T.Sponge.Margin,
         });
 
+        var dress = new TowerDress(looks, walls, faces, FirstLevel);
+        tower.Dressing = () => dress.PutOn(TesselEngine.Scripts.Managers.DataManager.Instance.Level);
+
         var (state, roofButton) = Screen(canvas);
         state.Tower = tower;
         RunScreen.ProgressBar(state.Owner.GetComponent<UiRect>()!, tower.DonePercent).Tower = tower;
@@ -76,12 +91,11 @@ public static class TowerBuilder
         var roof = Roof(world, root, tower, joystick, mainCamera, looks, pictures.Sign, roofButton);
         roofButton.ClickListeners.Add(roof.Toggle);
         state.Owner.GetComponent<TowerSideLabel>()!.Roof = roof;
-        var offer = Offer(screens.Loadout.Owner.GetComponent<UiRect>()!);
         return new Parts(tower, state, offer, root, sponge, roof, roofButton);
     }
 
     /// <summary>Face <paramref name="index"/>, turned −90° more than the one before, so that walking right leads from one to the next.</summary>
-    private static TowerFace Face(World world, SceneObject root, int index, (Texture Wall, GrimeLook Dirt) pictures)
+    private static (TowerFace Face, Material Wall) Face(World world, SceneObject root, int index, (Texture Wall, GrimeLook Dirt) pictures)
     {
         var turn = RotationMath.FromEuler(0f, -90f * index, 0f);
         var face = SceneKit.Child(root, FaceNames[index] + "Face", Vector3.Transform(new Vector3(0f, T.Height * 0.5f, -T.Side * 0.5f), turn));
@@ -90,17 +104,18 @@ public static class TowerBuilder
         var mesh = MeshShapes.Quad(T.Side, T.Height);
         var dirtTexture = pictures.Dirt.Texture;
         var dirt = face.Add(pictures.Dirt.Paintable());
-        SceneKit.Draw(face, mesh, new Material(ColorRgba.White, pictures.Wall)
+        var material = new Material(ColorRgba.White, pictures.Wall)
         {
             Name = "tower face " + index,
             OverlayTexture = dirtTexture,
             OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
-        });
+        };
+        SceneKit.Draw(face, mesh, material);
         face.Add(new PaintableModel());
         face.Add(new MeshCollider { Mesh = mesh });
         var counter = face.Add(new ChannelCounter { Target = dirt, Interval = Tuning.Facades.CounterInterval, Threshold = Tuning.Facades.CounterThreshold });
-        return new TowerFace(FaceNames[index], dirt, counter);
+        return (new TowerFace(FaceNames[index], dirt, counter), material);
     }
 
     /// <summary>The solid core behind the faces, the roof over them, the corner posts and the ground round the tower.</summary>
@@ -317,6 +332,9 @@ public static class TowerBuilder
         });
     }
 
+    /// <summary>The tower's goal line: the four sides win, the roof and its sign are extra.</summary>
+    public const string TowerGoalText = "WIN: CLEAN ALL 4 SIDES. ROOF AND SIGN ARE EXTRA";
+
     private static (TowerRunState State, UiButton RoofButton) Screen(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "TowerScreen");
@@ -324,24 +342,17 @@ public static class TowerBuilder
         UiKit.Image(side, ScreenPalette.Panel);
         var label = UiKit.Label(UiKit.Fill(side, "SideLabelText"), "SIDE 1 OF 4", 24f, ScreenPalette.Ink);
         // High on the screen: the sponge starts at the bottom of the face.
-        var hint = UiKit.Rect(screen, "TowerHint", UiKit.Top, new Vector2(0f, -190f), new Vector2(500f, 110f));
+        var hint = UiKit.Rect(screen, "TowerHint", UiKit.Top, new Vector2(0f, -216f), new Vector2(500f, 110f));
         UiKit.Image(hint, ScreenPalette.Panel);
-        UiKit.Label(UiKit.Fill(hint, "TowerHintText"), "DRAG TO WIPE\nWALK OFF THE EDGE TO GO ROUND", 26f, ScreenPalette.Ink);
-        hint.Owner.Add(new AutoHide { _delay = 4 });
+        UiKit.Label(UiKit.Fill(hint, "TowerHintText"), "DRAG TO WIPE. AT AN EDGE,\nKEEP PUSHING TO GO ROUND", 26f, ScreenPalette.Ink);
+        hint.Owner.Add(new AutoHide { _delay = 5 });
+        // Always in view under the top row: what the win counts, and that the roof is not part of it.
+        var goal = UiKit.Rect(screen, "TowerGoal", UiKit.Top, new Vector2(0f, -134f), new Vector2(500f, 36f));
+        UiKit.Image(goal, ScreenPalette.Panel);
+        UiKit.Label(UiKit.Fill(goal, "TowerGoalText"), TowerGoalText, 20f, ScreenPalette.Ink);
         var state = screen.Owner.Add(new TowerRunState());
         screen.Owner.Add(new TowerSideLabel { Label = label, State = state });
         var roof = UiKit.Button(screen, "RoofButton", UiKit.TopRight, new Vector2(-76f, -88f), new Vector2(124f, 48f), ScreenPalette.Buy, "ROOF", 22f);
         return (state, roof);
-    }
-
-    private static TowerOffer Offer(UiRect loadout)
-    {
-        // Where the rooftop button stands on its levels; the two are never offered on the same level.
-        var zone = UiKit.Rect(loadout, "TowerZone", UiKit.TopRight, new Vector2(-72f, -150f), new Vector2(124f, 56f));
-        var button = UiKit.Button(zone, "TowerButton", UiKit.Center, Vector2.Zero, new Vector2(124f, 56f), ScreenPalette.Buy, "TOWER", 22f);
-        var offer = zone.Owner.Add(new TowerOffer { Button = button.Owner });
-        button.ClickListeners.Add(offer.Take);
-        button.Owner.SetActive(false);
-        return offer;
     }
 }

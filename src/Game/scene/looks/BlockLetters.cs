@@ -2,7 +2,7 @@ using System.Collections.Frozen;
 using System.Collections.Immutable;
 using Glossmere.Engine.Rendering;
 
-/// <summary>A five-by-seven block alphabet for painted signs, just the capitals the signs use.</summary>
+/// <summary>A five-by-seven block alphabet for painted signs, the capitals A to Z.</summary>
 public static class BlockLetters
 {
     private static readonly FrozenDictionary<char, ImmutableArray<string>> Glyphs = new Dictionary<char, ImmutableArray<string>>
@@ -21,6 +21,18 @@ public static class BlockLetters
         ['I'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "#####"],
         ['N'] = ["#...#", "##..#", "#.#.#", "#.#.#", "#..##", "#...#", "#...#"],
         ['Y'] = ["#...#", "#...#", ".#.#.", "..#..", "..#..", "..#..", "..#.."],
+        ['D'] = ["####.", "#...#", "#...#", "#...#", "#...#", "#...#", "####."],
+        ['G'] = [".####", "#....", "#....", "#.###", "#...#", "#...#", ".###."],
+        ['J'] = ["..###", "...#.", "...#.", "...#.", "...#.", "#..#.", ".##.."],
+        ['L'] = ["#....", "#....", "#....", "#....", "#....", "#....", "#####"],
+        ['M'] = ["#...#", "##.##", "#.#.#", "#.#.#", "#...#", "#...#", "#...#"],
+        ['Q'] = [".###.", "#...#", "#...#", "#...#", "#.#.#", "#..#.", ".##.#"],
+        ['T'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "..#.."],
+        ['U'] = ["#...#", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
+        ['V'] = ["#...#", "#...#", "#...#", "#...#", "#...#", ".#.#.", "..#.."],
+        ['W'] = ["#...#", "#...#", "#...#", "#.#.#", "#.#.#", "##.##", "#...#"],
+        ['X'] = ["#...#", "#...#", ".#.#.", "..#..", ".#.#.", "#...#", "#...#"],
+        ['Z'] = ["#####", "....#", "...#.", "..#..", ".#...", "#....", "#####"],
     }.ToFrozenDictionary();
 
     /// <summary>Width in texels of a word at the given cell size (one cell gap between letters).</summary>
@@ -37,6 +49,20 @@ public static class BlockLetters
                 for (int c = 0; c < 5; c++)
                     if (rows[r][c] == '#')
                         canvas.FillRect(x + (i * 6 + c) * cell, y + (6 - r) * cell, cell, cell, color);
+        }
+    }
+
+    /// <summary>The filled cells of a word, as (column, row) from its bottom-left corner, one cell gap between letters.</summary>
+    public static IEnumerable<(int X, int Y)> Cells(string word)
+    {
+        for (int i = 0; i < word.Length; i++)
+        {
+            if (!Glyphs.TryGetValue(word[i], out var rows))
+                continue;
+            for (int r = 0; r < 7; r++)
+                for (int c = 0; c < 5; c++)
+                    if (rows[r][c] == '#')
+                        yield return (i * 6 + c, 6 - r);
         }
     }
 }

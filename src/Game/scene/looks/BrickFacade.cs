@@ -3,30 +3,20 @@ using Glossmere.Engine.Rendering;
 /// <summary>A red-brick town house: running-bond brickwork on a stone plinth, white sash windows, a stone cornice.</summary>
 public static class BrickFacade
 {
-    private const int CourseHeight = 14, BrickLength = 34, Mortar = 2;
+    public static Texture Draw(BuildingPlan plan) => Draw(plan, BuildingGenerator.PictureWidth, plan.PictureHeight);
 
-    public static Texture Draw(int seed, int width = FacadeLooks.Width, int height = FacadeLooks.Height)
+    /// <summary>A small piece of town house, <paramref name="width"/> × <paramref name="height"/>, for pictures other than a level's (the app's icon).</summary>
+    public static Texture Draw(int seed, int width, int height) =>
+        Draw(new BuildingPlan(1, FacadeStyle.Brick, BuildingGenerator.UsualHeight, 4, 3, 1, 0, "", seed, new DirtPlan(DirtKind.None, DirtPattern.Scattered, 1f, 1f, 0.5f, seed)),
+            width, height);
+
+    public static Texture Draw(BuildingPlan plan, int width, int height)
     {
+        int seed = plan.Seed;
         var canvas = new PixelCanvas(width, height);
-        var mortar = new ColorRgba(0.74f, 0.71f, 0.66f);
-        canvas.Paint((x, y) =>
-        {
-            int course = y / CourseHeight;
-            int shifted = x + (course % 2) * (BrickLength / 2);
-            int brick = shifted / BrickLength;
-            bool isMortar = y % CourseHeight < Mortar || shifted % BrickLength < Mortar;
-            if (isMortar)
-                return mortar;
-            float h = LookNoise.Hash(brick, course, seed);
-            var c = h < 0.5f
-                ? ColorRgba.Lerp(new ColorRgba(0.5f, 0.2f, 0.15f), new ColorRgba(0.64f, 0.28f, 0.2f), h * 2f)
-                : ColorRgba.Lerp(new ColorRgba(0.64f, 0.28f, 0.2f), new ColorRgba(0.74f, 0.42f, 0.28f), (h - 0.5f) * 2f);
-            // The top row of each brick catches the light, the bottom row sits in the mortar's shadow.
-            int inCourse = y % CourseHeight;
-            float f = inCourse == CourseHeight - 1 ? 1.1f : inCourse == Mortar ? 0.85f : 1f;
-            f *= 0.92f + 0.16f * LookNoise.Fractal(x / 6f, y / 6f, seed + brick, 2);
-            return new ColorRgba(c.R * f, c.G * f, c.B * f);
-        });
+        float warm = LookNoise.Hash(1, 3, seed);
+        FacadeParts.Brickwork(canvas, ColorRgba.Lerp(new(0.5f, 0.2f, 0.15f), new(0.42f, 0.22f, 0.2f), warm),
+            ColorRgba.Lerp(new(0.74f, 0.42f, 0.28f), new(0.66f, 0.36f, 0.3f), warm), new ColorRgba(0.74f, 0.71f, 0.66f), seed);
 
         var stone = new ColorRgba(0.68f, 0.66f, 0.62f);
         DrawStoneBand(canvas, 0, 78, stone, seed);
@@ -37,22 +27,25 @@ public static class BrickFacade
 
         var style = new WindowStyle(new ColorRgba(0.95f, 0.95f, 0.92f), 8, 2, 3, ColorRgba.White,
             new ColorRgba(0.82f, 0.8f, 0.75f), new ColorRgba(0.8f, 0.78f, 0.73f));
-        int[] columns = [width / 6, width / 2, width * 5 / 6];
-        int windowW = width * 3 / 16, windowH = 120;
-        for (int floor = 0; floor < 6; floor++)
-        {
-            int y = 100 + floor * 145;
-            if (y + windowH > height - 70)
-                break;
-            for (int c = 0; c < columns.Length; c++)
+        var layout = FacadeLayout.Of(plan, width, height, ground: 240, roof: 70, margin: width / 6);
+        int windowW = Math.Min(width * 3 / 16, layout.Pitch(width) * 6 / 10), windowH = layout.WindowHeight;
+        var railing = new ColorRgba(0.12f, 0.12f, 0.14f);
+        for (int floor = 0; floor < plan.Floors; floor++)
+            for (int c = 0; c < layout.Columns.Length; c++)
             {
-                if (floor == 0 && c == 1)
-                {
-                    FacadeParts.Door(canvas, columns[c] - windowW / 2, 78, windowW, 150, new ColorRgba(0.12f, 0.22f, 0.18f), seed);
-                    continue;
-                }
-                FacadeParts.Window(canvas, columns[c] - windowW / 2, y, windowW, windowH, style, seed + floor * 3 + c);
+                int cx = layout.Columns[c], y = layout.FloorY[floor];
+                FacadeParts.Window(canvas, cx - windowW / 2, y, windowW, windowH, style, seed + floor * 3 + c);
+                if (plan.HasBalcony(floor + 1))
+                    FacadeParts.Balcony(canvas, cx, y, windowW + 28, stone, railing);
             }
+        // Ground floor: the door in its column, a low window in each of the others.
+        for (int c = 0; c < layout.Columns.Length; c++)
+        {
+            int cx = layout.Columns[c];
+            if (c == plan.DoorColumn)
+                FacadeParts.Door(canvas, cx - windowW / 2, 78, windowW, 150, new ColorRgba(0.12f, 0.22f, 0.18f), seed);
+            else
+                FacadeParts.Window(canvas, cx - windowW / 2, 100, windowW, 110, style, seed + 40 + c);
         }
         return canvas.ToTexture("facade-brick");
     }

@@ -1,32 +1,31 @@
-using System.Collections.Immutable;
 using Glossmere.Engine.Rendering;
 
-/// <summary>The catalogue of generated building fronts, one picture per facade style, in a fixed order.</summary>
+/// <summary>The generated building fronts: one drawer per facade style, each drawing the building a plan describes.</summary>
 public static class FacadeLooks
 {
-    public const int Width = 512, Height = 1024;
+    /// <summary>Bump when a drawer changes what it draws for the same plan, so that kept pictures of the old look are not taken.</summary>
+    public const int Version = 2;
 
-    public static readonly ImmutableArray<string> Styles = ["brick", "plaster", "glass", "shopfront", "timber"];
+    public static Texture Cached(LookCache looks, BuildingPlan plan) =>
+        looks.Get(Key(plan), () => Draw(plan));
 
-    /// <summary>The style that an index picks: the index wraps, so any level number picks a building.</summary>
-    public static int StyleOf(int styleIndex) => ((styleIndex % Styles.Length) + Styles.Length) % Styles.Length;
+    /// <summary>The key of a plan's clean picture: its style and layout, the colours' seed and the picture's size.</summary>
+    public static LookKey Key(BuildingPlan plan) =>
+        new($"facade-v{Version}-{plan.Digest()}", plan.Seed, BuildingGenerator.PictureWidth, plan.PictureHeight);
 
-    public static Texture Cached(LookCache looks, int styleIndex, int seed)
+    /// <summary>The clean facade of a plan.</summary>
+    public static Texture Draw(BuildingPlan plan) => plan.Style switch
     {
-        int style = StyleOf(styleIndex);
-        return looks.Get(new LookKey("facade-" + Styles[style], seed, Width, Height), () => Draw(style, seed));
-    }
-
-    /// <summary>The clean facade of one style (the index wraps as in <see cref="StyleOf"/>).</summary>
-    public static Texture Draw(int styleIndex, int seed)
-    {
-        return StyleOf(styleIndex) switch
-        {
-            0 => BrickFacade.Draw(seed),
-            1 => PlasterFacade.Draw(seed),
-            2 => GlassTowerFacade.Draw(seed),
-            3 => ShopfrontFacade.Draw(seed),
-            _ => TimberFacade.Draw(seed),
-        };
-    }
+        FacadeStyle.Brick => BrickFacade.Draw(plan),
+        FacadeStyle.Plaster => PlasterFacade.Draw(plan),
+        FacadeStyle.Glass => GlassTowerFacade.Draw(plan),
+        FacadeStyle.Shopfront => ShopfrontFacade.Draw(plan),
+        FacadeStyle.Timber => TimberFacade.Draw(plan),
+        FacadeStyle.CornerShop => CornerShopFacade.Draw(plan),
+        FacadeStyle.Office => OfficeFacade.Draw(plan),
+        FacadeStyle.Church => ChurchFacade.Draw(plan),
+        FacadeStyle.School => SchoolFacade.Draw(plan),
+        FacadeStyle.Apartments => ApartmentsFacade.Draw(plan),
+        _ => throw new ArgumentOutOfRangeException(nameof(plan), plan.Style, "No drawer for this facade style."),
+    };
 }

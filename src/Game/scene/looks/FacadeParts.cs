@@ -77,4 +77,56 @@ public static class FacadeParts
         for (int i = 0; i < depth; i++)
             canvas.FillRect(x, yTop - i - 1, w, 1, new ColorRgba(0, 0, 0, 0.35f * (1f - i / (float)depth)));
     }
+
+    /// <summary>A balcony in front of the lower part of a window: a stone slab with a railing of bars on it.</summary>
+    public static void Balcony(PixelCanvas canvas, int cx, int y, int w, ColorRgba slab, ColorRgba railing)
+    {
+        int x = cx - w / 2;
+        canvas.FillRect(x + 4, y - 14, w, 10, new ColorRgba(0, 0, 0, 0.25f));
+        canvas.FillRect(x, y - 10, w, 12, slab);
+        canvas.FillRect(x, y - 10, w, 3, new ColorRgba(0, 0, 0, 0.25f));
+        int top = y + 44;
+        canvas.FillRect(x, top, w, 5, railing);
+        for (int bx = x + 3; bx < x + w - 2; bx += 9)
+            canvas.FillRect(bx, y + 2, 3, top - y - 2, railing);
+    }
+
+    /// <summary>A sign panel with a word centred on it in block letters, as large as the panel allows (at most <paramref name="maxCell"/>).</summary>
+    public static void Sign(PixelCanvas canvas, int x, int y, int w, int h, string word, ColorRgba board, ColorRgba letters, int maxCell = 6)
+    {
+        canvas.FillRect(x + 3, y - 3, w, h, new ColorRgba(0, 0, 0, 0.25f));
+        canvas.FillRect(x, y, w, h, board);
+        if (word.Length == 0)
+            return;
+        int cell = Math.Clamp(Math.Min((h - 8) / 7, (w - 12) / Math.Max(1, BlockLetters.Measure(word, 1))), 1, maxCell);
+        BlockLetters.Draw(canvas, word, x + (w - BlockLetters.Measure(word, cell)) / 2, y + (h - 7 * cell) / 2, cell, letters);
+    }
+
+    /// <summary>Fills the picture with brick courses of the given colours, each brick a shade of its own.</summary>
+    public static void Brickwork(PixelCanvas canvas, ColorRgba dark, ColorRgba light, ColorRgba mortar, int seed, int course = 14, int length = 34)
+    {
+        canvas.Paint((x, y) =>
+        {
+            int row = y / course;
+            int shifted = x + (row % 2) * (length / 2);
+            if (y % course < 2 || shifted % length < 2)
+                return mortar;
+            float h = LookNoise.Hash(shifted / length, row, seed);
+            var c = ColorRgba.Lerp(dark, light, h);
+            int inCourse = y % course;
+            float f = inCourse == course - 1 ? 1.1f : inCourse == 2 ? 0.85f : 1f;
+            f *= 0.92f + 0.16f * LookNoise.Fractal(x / 6f, y / 6f, seed + shifted / length, 2);
+            return new ColorRgba(c.R * f, c.G * f, c.B * f);
+        });
+    }
+
+    /// <summary>Fills the rectangle with smooth render of one colour, mottled a little.</summary>
+    public static void Render(PixelCanvas canvas, int x, int y, int w, int h, ColorRgba color, int seed, float mottle = 0.08f)
+    {
+        canvas.Paint(x, y, w, h, (px, py) =>
+        {
+            float f = 1f - mottle * 0.6f + mottle * LookNoise.Fractal(px / 60f, py / 60f, seed, 4);
+            return new ColorRgba(color.R * f, color.G * f, color.B * f);
+        });
+    }
 }

@@ -24,7 +24,12 @@ public static class GrimeLayer
         return new GrimeLook(texture, stored);
     }
 
-    public static Texture Draw(int width, int height, int seed)
+    // The grime's colours: brown dust at one end of the tint, grey town grime at the other, each between a dark and a light tone.
+    private static readonly ColorRgba Brown = new(0.42f, 0.32f, 0.2f), Dust = new(0.5f, 0.45f, 0.34f);
+    private static readonly ColorRgba Grey = new(0.34f, 0.3f, 0.24f), Ash = new(0.4f, 0.41f, 0.38f);
+
+    /// <param name="tint">From 0 to 1: from brown dust to grey town grime; by default the middle of the two.</param>
+    public static Texture Draw(int width, int height, int seed, float tint = 0.5f)
     {
         float[] streaks = DrawStreaks(width, height, seed);
         var texels = new Rgba32[width * height];
@@ -46,7 +51,7 @@ public static class GrimeLayer
                 a = Math.Clamp(a, MinimumAlpha, 1f);
 
                 float tone = LookNoise.Fractal(x / (blotchScale * 1.6f), y / (blotchScale * 1.6f), seed + 77, 3);
-                var color = ColorRgba.Lerp(new ColorRgba(0.38f, 0.3f, 0.21f), new ColorRgba(0.45f, 0.43f, 0.36f), tone);
+                var color = ColorRgba.Lerp(ColorRgba.Lerp(Brown, Grey, tint), ColorRgba.Lerp(Dust, Ash, tint), tone);
                 float dark = 1.05f - (a - MinimumAlpha) * 1.1f - 0.06f * streak;
                 texels[y * width + x] = new ColorRgba(color.R * dark, color.G * dark, color.B * dark, a).ToRgba32();
             }

@@ -1,26 +1,25 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
-/// <summary>A warm plastered house: mottled render, string courses, windows with green shutters, a tiled eave.</summary>
+/// <summary>A warm plastered house: mottled render, string courses, windows with shutters, a tiled eave.</summary>
 public static class PlasterFacade
 {
-    public static Texture Draw(int seed, int width = FacadeLooks.Width, int height = FacadeLooks.Height)
+    public static Texture Draw(BuildingPlan plan)
     {
+        int width = BuildingGenerator.PictureWidth, height = plan.PictureHeight, seed = plan.Seed;
         var canvas = new PixelCanvas(width, height);
         float hue = LookNoise.Hash(1, 2, seed);
-        var render = ColorRgba.Lerp(new ColorRgba(0.95f, 0.84f, 0.66f), new ColorRgba(0.94f, 0.74f, 0.62f), hue);
-        canvas.Paint((x, y) =>
-        {
-            float mottle = 0.93f + 0.1f * LookNoise.Fractal(x / 70f, y / 70f, seed, 4);
-            return new ColorRgba(render.R * mottle, render.G * mottle, render.B * mottle);
-        });
+        var render = ColorRgba.Lerp(new ColorRgba(0.95f, 0.84f, 0.66f), new ColorRgba(0.94f, 0.7f, 0.62f), hue);
+        FacadeParts.Render(canvas, 0, 0, width, height, render, seed, 0.1f);
         canvas.Grain(0.03f, 3f, seed + 5);
 
         var courseColor = new ColorRgba(0.98f, 0.95f, 0.88f);
-        const int floorHeight = 160, groundTop = 190;
+        const int groundTop = 190, eave = 80;
         canvas.FillRect(0, 0, width, 40, new ColorRgba(0.62f, 0.56f, 0.5f));
-        for (int y = groundTop; y < height - 80; y += floorHeight)
+        var layout = FacadeLayout.Of(plan, width, height, ground: groundTop, roof: eave, margin: width / 6);
+        for (int f = 0; f < plan.Floors; f++)
         {
+            int y = groundTop + f * layout.FloorHeight;
             canvas.FillRect(0, y, width, 10, courseColor);
             FacadeParts.ShadowBelow(canvas, 0, y, width, 5);
         }
@@ -28,25 +27,33 @@ public static class PlasterFacade
         var shutter = ColorRgba.Lerp(new ColorRgba(0.28f, 0.45f, 0.32f), new ColorRgba(0.25f, 0.4f, 0.55f), LookNoise.Hash(3, 4, seed));
         var style = new WindowStyle(new ColorRgba(0.96f, 0.95f, 0.92f), 6, 2, 2, ColorRgba.White,
             new ColorRgba(0.9f, 0.88f, 0.82f), null);
-        int windowW = 72, windowH = 112;
-        int[] columns = [width / 6, width / 2, width * 5 / 6];
-        for (int y = groundTop + 30; y + windowH < height - 80; y += floorHeight)
-            foreach (int cx in columns)
+        int windowW = Math.Min(72, layout.Pitch(width) * 4 / 10), windowH = layout.WindowHeight;
+        for (int f = 0; f < plan.Floors; f++)
+            foreach (int cx in layout.Columns)
             {
-                int x = cx - windowW / 2;
+                int x = cx - windowW / 2, y = layout.FloorY[f];
                 DrawShutter(canvas, x - windowW * 4 / 10 - 2, y, windowW * 4 / 10, windowH, shutter);
                 DrawShutter(canvas, x + windowW + 2, y, windowW * 4 / 10, windowH, shutter);
                 FacadeParts.Window(canvas, x, y, windowW, windowH, style, seed + y + cx);
+                if (plan.HasBalcony(f + 1))
+                    FacadeParts.Balcony(canvas, cx, y, windowW * 2, courseColor, new ColorRgba(0.1f, 0.1f, 0.1f));
             }
 
-        // Ground floor: two doors under keystone lintels and a wide window between them.
-        FacadeParts.Door(canvas, columns[0] - 40, 40, 80, 130, new ColorRgba(0.45f, 0.24f, 0.16f), seed);
-        FacadeParts.Door(canvas, columns[2] - 40, 40, 80, 130, new ColorRgba(0.45f, 0.24f, 0.16f), seed + 1);
-        FacadeParts.Window(canvas, columns[1] - 70, 60, 140, 100, style with { Columns = 3 }, seed + 2);
-        foreach (int cx in columns)
-            canvas.FillRect(cx - 8, 172, 16, 14, courseColor);
+        // Ground floor: the door under its sign, wide windows elsewhere.
+        for (int c = 0; c < layout.Columns.Length; c++)
+        {
+            int cx = layout.Columns[c];
+            if (c == plan.DoorColumn)
+            {
+                FacadeParts.Door(canvas, cx - 40, 40, 80, 120, new ColorRgba(0.45f, 0.24f, 0.16f), seed);
+                if (plan.SignWord.Length > 0)
+                    FacadeParts.Sign(canvas, cx - 70, 164, 140, 22, plan.SignWord, new ColorRgba(0.2f, 0.16f, 0.12f), new ColorRgba(0.95f, 0.85f, 0.55f), 3);
+            }
+            else
+                FacadeParts.Window(canvas, cx - 50, 60, 100, 100, style with { Columns = 3 }, seed + 2 + c);
+        }
 
-        DrawEave(canvas, height - 80, seed);
+        DrawEave(canvas, height - eave, seed);
         return canvas.ToTexture("facade-plaster");
     }
 

@@ -1,31 +1,25 @@
 using Glossmere.Engine;
 using Glossmere.Engine.Rendering;
 
-/// <summary>A corner bakery: a painted shopfront with a fascia sign and striped awning under rendered upper floors.</summary>
+/// <summary>A bakery: a painted shopfront with a fascia sign and striped awning under rendered upper floors.</summary>
 public static class ShopfrontFacade
 {
-    public static Texture Draw(int seed, int width = FacadeLooks.Width, int height = FacadeLooks.Height)
+    public static Texture Draw(BuildingPlan plan)
     {
+        int width = BuildingGenerator.PictureWidth, height = plan.PictureHeight, seed = plan.Seed;
         var canvas = new PixelCanvas(width, height);
         var render = ColorRgba.Lerp(new ColorRgba(0.62f, 0.74f, 0.7f), new ColorRgba(0.78f, 0.72f, 0.82f), LookNoise.Hash(7, 8, seed));
-        canvas.Paint((x, y) =>
-        {
-            float f = 0.94f + 0.08f * LookNoise.Fractal(x / 50f, y / 50f, seed, 4);
-            return new ColorRgba(render.R * f, render.G * f, render.B * f);
-        });
+        FacadeParts.Render(canvas, 0, 0, width, height, render, seed);
         canvas.Grain(0.025f, 2.5f, seed + 9);
 
         var style = new WindowStyle(new ColorRgba(0.97f, 0.97f, 0.95f), 7, 1, 2, ColorRgba.White,
             new ColorRgba(0.95f, 0.95f, 0.92f), new ColorRgba(0.95f, 0.95f, 0.92f));
         const int shopTop = 330;
-        for (int floor = 0; floor < 4; floor++)
-        {
-            int y = shopTop + 60 + floor * 150;
-            if (y + 120 > height - 60)
-                break;
-            for (int c = 0; c < 3; c++)
-                FacadeParts.Window(canvas, width * (1 + 2 * c) / 6 - 44, y, 88, 120, style, seed + floor * 5 + c);
-        }
+        var layout = FacadeLayout.Of(plan, width, height, ground: shopTop + 20, roof: 50, margin: width / 6);
+        int windowW = Math.Min(88, layout.Pitch(width) * 6 / 10);
+        for (int floor = 0; floor < plan.Floors; floor++)
+            for (int c = 0; c < layout.Columns.Length; c++)
+                FacadeParts.Window(canvas, layout.Columns[c] - windowW / 2, layout.FloorY[floor], windowW, layout.WindowHeight, style, seed + floor * 5 + c);
         canvas.FillRect(0, height - 40, width, 40, new ColorRgba(0.95f, 0.95f, 0.92f));
         FacadeParts.ShadowBelow(canvas, 0, height - 40, width, 10);
 
@@ -36,15 +30,19 @@ public static class ShopfrontFacade
         canvas.FillRect(8, shopTop - 62, width - 16, 54, new ColorRgba(0.07f, 0.08f, 0.1f));
         canvas.FillRect(12, shopTop - 58, width - 24, 2, gold);
         canvas.FillRect(12, shopTop - 14, width - 24, 2, gold);
-        const string name = "BAKERY";
+        string name = plan.SignWord;
         int cell = 5;
         BlockLetters.Draw(canvas, name, (width - BlockLetters.Measure(name, cell)) / 2, shopTop - 53, cell, gold);
 
         DrawAwning(canvas, shopTop - 120, 58);
         int paneBottom = 40, paneTop = shopTop - 126;
-        DrawDisplay(canvas, 20, paneBottom, 170, paneTop - paneBottom, seed);
-        DrawDisplay(canvas, width - 190, paneBottom, 170, paneTop - paneBottom, seed + 1);
-        FacadeParts.Door(canvas, width / 2 - 50, 20, 100, paneTop - 26, new ColorRgba(0.85f, 0.82f, 0.74f), seed + 2);
+        // The door stands to the left, in the middle or to the right, with the display windows beside it.
+        int doorW = 100, doorX = plan.DoorColumn * (width - doorW - 40) / Math.Max(1, plan.Columns - 1) + 20;
+        FacadeParts.Door(canvas, doorX, 20, doorW, paneTop - 26, new ColorRgba(0.85f, 0.82f, 0.74f), seed + 2);
+        if (doorX - 20 > 80)
+            DrawDisplay(canvas, 20, paneBottom, doorX - 40, paneTop - paneBottom, seed);
+        if (width - doorX - doorW - 20 > 80)
+            DrawDisplay(canvas, doorX + doorW + 20, paneBottom, width - doorX - doorW - 40, paneTop - paneBottom, seed + 1);
         canvas.FillRect(0, 0, width, 20, new ColorRgba(0.4f, 0.4f, 0.42f));
         return canvas.ToTexture("facade-shopfront");
     }
@@ -78,9 +76,10 @@ public static class ShopfrontFacade
         {
             int sy = y + 20 + shelf * (h / 2);
             canvas.FillRect(x, sy - 4, w, 4, new ColorRgba(0.85f, 0.8f, 0.7f));
-            for (int i = 0; i < 4; i++)
+            int loaves = Math.Max(2, w / 42);
+            for (int i = 0; i < loaves; i++)
             {
-                float cx = x + 22 + i * (w - 44) / 3f, cy = sy + 14, r = 13 + 4 * LookNoise.Hash(i, shelf, seed);
+                float cx = x + 22 + i * (w - 44) / (float)(loaves - 1), cy = sy + 14, r = 13 + 4 * LookNoise.Hash(i, shelf, seed);
                 canvas.Paint((int)(cx - r), (int)(cy - r), (int)(2 * r) + 1, (int)(2 * r) + 1, (px, py) =>
                 {
                     float dx = (px - cx) / (r * 1.25f), dy = (py - cy) / r;

@@ -5,8 +5,9 @@ public static class TimberFacade
 {
     private const int Board = 22;
 
-    public static Texture Draw(int seed, int width = FacadeLooks.Width, int height = FacadeLooks.Height)
+    public static Texture Draw(BuildingPlan plan)
     {
+        int width = BuildingGenerator.PictureWidth, height = plan.PictureHeight, seed = plan.Seed;
         var canvas = new PixelCanvas(width, height);
         var paint = ColorRgba.Lerp(new ColorRgba(0.4f, 0.55f, 0.64f), new ColorRgba(0.66f, 0.3f, 0.26f), LookNoise.Hash(11, 12, seed));
         canvas.Paint((x, y) =>
@@ -32,22 +33,26 @@ public static class TimberFacade
         FacadeParts.ShadowBelow(canvas, 0, height - 44, width, 10);
 
         var style = new WindowStyle(trim, 9, 2, 2, ColorRgba.White, trim, trim);
-        int[] columns = [width / 5 + 6, width / 2, width * 4 / 5 - 6];
-        for (int floor = 0; floor < 5; floor++)
-        {
-            int y = 90 + floor * 170;
-            if (y + 120 > height - 60)
-                break;
-            for (int c = 0; c < columns.Length; c++)
+        var layout = FacadeLayout.Of(plan, width, height, ground: 230, roof: 60, margin: width / 5);
+        int windowW = Math.Min(90, layout.Pitch(width) * 6 / 10), windowH = layout.WindowHeight;
+        for (int floor = 0; floor < plan.Floors; floor++)
+            for (int c = 0; c < layout.Columns.Length; c++)
             {
-                if (floor == 0 && c == 1)
-                {
-                    FacadeParts.Door(canvas, columns[c] - 45, 44, 90, 160, new ColorRgba(0.75f, 0.58f, 0.2f), seed);
-                    continue;
-                }
-                FacadeParts.Window(canvas, columns[c] - 45, y, 90, 120, style, seed + floor * 7 + c);
+                FacadeParts.Window(canvas, layout.Columns[c] - windowW / 2, layout.FloorY[floor], windowW, windowH, style, seed + floor * 7 + c);
+                if (plan.HasBalcony(floor + 1))
+                    FacadeParts.Balcony(canvas, layout.Columns[c], layout.FloorY[floor], windowW + 24, trim, trim);
             }
+        // A porch roof over the ground floor, the door in its column.
+        for (int c = 0; c < layout.Columns.Length; c++)
+        {
+            int cx = layout.Columns[c];
+            if (c == plan.DoorColumn)
+                FacadeParts.Door(canvas, cx - 45, 44, 90, 150, new ColorRgba(0.75f, 0.58f, 0.2f), seed);
+            else
+                FacadeParts.Window(canvas, cx - windowW / 2, 80, windowW, 110, style, seed + 50 + c);
         }
+        canvas.FillRect(0, 205, width, 14, trim);
+        FacadeParts.ShadowBelow(canvas, 0, 205, width, 8);
         return canvas.ToTexture("facade-timber");
     }
 }

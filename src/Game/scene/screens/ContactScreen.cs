@@ -62,7 +62,7 @@ public static class ContactScreen
             _success = success,
         };
         root.Owner.Add(form);
-        root.Owner.Add(new CloseOnEscape());
+        root.Owner.Add(new ModalPanel { Name = "contact", CloseButton = close });
         send.ClickListeners.Add(form.Submit);
         errorButton.ClickListeners.Add(form.HideError);
         close.ClickListeners.Add(() => Close(form));

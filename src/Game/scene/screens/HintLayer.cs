@@ -16,8 +16,12 @@ public static class HintLayer
     {
         var layer = UiKit.Fill(canvas, "Hints");
 
-        var buy = Blinking(layer, "BuyHint", UiKit.BottomLeft, new Vector2(190f, 204f), "TAP TO BUY A SPONGE", 360f);
-        var rub = Blinking(layer, "RubHint", UiKit.Center, new Vector2(0f, 190f), "RUB THE SIGN!", 360f);
+        // Under the purchase button, in the strip below the bottom row, so it covers neither the grid nor the button.
+        var buy = Blinking(layer, "BuyHint", UiKit.BottomLeft, new Vector2(160f, 26f), "^ TAP TO BUY A SPONGE", 300f, 40f, 24f);
+        Worded(buy, "^ TAP TO BUY A SPONGE", "^ TAB TO IT, ENTER TO BUY", "^ D-PAD TO IT, A TO BUY");
+        // Wide enough for the keys' words too.
+        var rub = Blinking(layer, "RubHint", UiKit.Center, new Vector2(0f, 190f), "RUB THE SIGN!", 460f);
+        Worded(rub, "RUB THE SIGN!", "RUB THE SIGN WITH THE ARROWS!", "RUB THE SIGN WITH THE STICK!");
 
         var mergeHint = UiKit.Rect(layer, "MergeHint", UiKit.BottomLeft, Vector2.Zero, new Vector2(60f));
         var mergeHand = Hand(mergeHint, "MergeHand");
@@ -26,18 +30,23 @@ public static class HintLayer
             up = false, down = false, left = false, right = true, direction = Direction.Right, timeTranslation = 0.7f,
             distanceTranslation = 60f,
         });
-        Caption(mergeHint, "DRAG ONTO ITS TWIN", new Vector2(0f, 64f));
+        var mergeCaption = UiKit.Rect(layer, "MergeCaption", UiKit.BottomLeft, Vector2.Zero, new Vector2(320f, 44f));
+        UiKit.Image(mergeCaption, ScreenPalette.Backdrop);
+        UiKit.Label(UiKit.Fill(mergeCaption, "Text"), "DRAG ONTO ITS TWIN", 28f, HintInk);
 
         var steerHint = UiKit.Rect(layer, "SteerHint", UiKit.Center, new Vector2(0f, -60f), new Vector2(60f));
         var steerHand = Hand(steerHint, "SteerHand");
         steerHand.Add(new DirectionControl { timeTranslation = 0.45f, distanceTranslation = 90f });
-        Caption(steerHint, "HOLD AND DRAG TO STEER", new Vector2(0f, -130f));
+        var dragCaption = Caption(steerHint, "HOLD AND DRAG TO STEER", new Vector2(0f, -130f));
+        var keysCaption = Caption(steerHint, "ARROWS OR WASD TO STEER", new Vector2(0f, -130f));
+        var stickCaption = Caption(steerHint, "LEFT STICK TO STEER", new Vector2(0f, -130f));
+        steerHint.Owner.Add(new DeviceHint { _pointer = [steerHand, dragCaption], _keys = [keysCaption], _gamepad = [stickCaption] });
 
         var message = UiKit.Rect(layer, "EmptyGridMessage", UiKit.BottomLeft, new Vector2(270f, 220f), new Vector2(500f, 56f));
         UiKit.Image(message, ScreenPalette.Ink, ScreenArt.Plate("MessagePlate", ScreenPalette.Warn, 200, 24, 10));
         UiKit.Label(UiKit.Fill(message, "Text"), "BUY A SPONGE FIRST", 32f, ScreenPalette.Ink);
 
-        foreach (var obj in new[] { buy, rub, mergeHint.Owner, steerHint.Owner, message.Owner })
+        foreach (var obj in new[] { buy, rub, mergeHint.Owner, mergeCaption.Owner, steerHint.Owner, message.Owner })
             obj.SetActive(false);
 
         var hints = layer.Owner.Add(new TutorialHints
@@ -47,6 +56,7 @@ public static class HintLayer
             _buyHint = buy,
             _mergeHint = mergeHint,
             _mergeHand = mergeControl,
+            _mergeCaption = mergeCaption,
             _steerHint = steerHint.Owner,
             _rubHint = rub,
             _emptyGridMessage = message.Owner,
@@ -55,15 +65,24 @@ public static class HintLayer
         return hints;
     }
 
-    private static SceneObject Blinking(UiRect layer, string name, Vector2 anchor, Vector2 offset, string text, float width)
+    private static SceneObject Blinking(UiRect layer, string name, Vector2 anchor, Vector2 offset, string text, float width,
+        float height = 52f, float fontSize = 30f)
     {
-        var rect = UiKit.Rect(layer, name, anchor, offset, new Vector2(width, 52f));
+        var rect = UiKit.Rect(layer, name, anchor, offset, new Vector2(width, height));
         UiKit.Image(rect, ScreenPalette.Backdrop);
-        UiKit.Label(UiKit.Fill(rect, "Text"), text, 30f, HintInk);
+        UiKit.Label(UiKit.Fill(rect, "Text"), text, fontSize, HintInk);
         var group = rect.Owner.Add(new UiGroup { BlocksPointer = false, Interactable = false });
         rect.Owner.Add(new TextTutorial { canvasGroup = group, isBlinking = true, blinkTime = BlinkTime });
         return rect.Owner;
     }
+
+    /// <summary>A blinking hint's text in the words of the device the player used last.</summary>
+    private static void Worded(SceneObject hint, string pointer, string keys, string gamepad) =>
+        hint.Add(new DeviceHint
+        {
+            _label = hint.Transform.Find("Text")!.Owner.GetComponent<UiLabel>(),
+            _pointerText = pointer, _keysText = keys, _gamepadText = gamepad,
+        });
 
     /// <summary>A fingertip: a white disc with a dark ring, at its parent's origin.</summary>
     private static SceneObject Hand(UiRect parent, string name)
@@ -74,10 +93,11 @@ public static class HintLayer
         return hand.Owner;
     }
 
-    private static void Caption(UiRect parent, string text, Vector2 offset)
+    private static SceneObject Caption(UiRect parent, string text, Vector2 offset)
     {
         var rect = UiKit.Rect(parent, "Caption", UiKit.Center, offset, new Vector2(420f, 48f));
         UiKit.Image(rect, ScreenPalette.Backdrop);
         UiKit.Label(UiKit.Fill(rect, "Text"), text, 30f, HintInk);
+        return rect.Owner;
     }
 }

@@ -80,7 +80,7 @@ public static class LoadoutScreen
         UiKit.Label(UiKit.Rect(root, "PurchaseTitle", UiKit.Top, new Vector2(0f, -34f), new Vector2(220f, 44f)), "NEW SPONGE", 30f,
             ScreenPalette.Ink);
         var coin = UiKit.Rect(root, "PriceCoin", UiKit.Bottom, new Vector2(-72f, 38f), new Vector2(36f));
-        UiKit.Image(coin, ScreenPalette.Gold, ScreenArt.Disc("Coin", ScreenPalette.Gold));
+        UiKit.Image(coin, ScreenPalette.Ink, ScreenArt.GoldIcon());
         var price = UiKit.Label(UiKit.Rect(root, "PriceText", UiKit.Bottom, new Vector2(24f, 38f), new Vector2(130f, 48f)), "0", 40f,
             ScreenPalette.Ink, TextAlignment.Left);
         return new PurchaseSlot(root.Owner, button, price, background);

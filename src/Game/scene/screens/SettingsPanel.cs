@@ -6,7 +6,7 @@ using Glossmere.Engine.Ui;
 /// <summary>
 /// The settings, a modal panel over the grid screen: a dimmed backdrop that takes every tap (a tap on it closes
 /// the panel, and nothing behind it is pressed), and a card with the title, a close button and one row per
-/// switch. Escape closes it too. Hidden until the settings button opens it.
+/// switch. Escape closes it too, as the top modal panel. Hidden until the settings button opens it.
 /// </summary>
 public static class SettingsPanel
 {
@@ -27,11 +27,12 @@ public static class SettingsPanel
         var sound = Row(card, "Sound", "SOUND", 120f);
         var haptics = Row(card, "Haptics", "HAPTICS", 20f);
         var notifications = Row(card, "Notifications", "REMINDERS", -80f);
+        RemindersNote(card, notifications, -80f);
         AppInfoRows(card);
 
         outside.ClickListeners.Add(() => modal.Owner.SetActive(false));
         close.ClickListeners.Add(() => modal.Owner.SetActive(false));
-        modal.Owner.Add(new CloseOnEscape());
+        modal.Owner.Add(new ModalPanel { Name = "settings", CloseButton = close });
         modal.Owner.SetActive(false);
         return (modal.Owner, sound, haptics, notifications, close);
     }
@@ -50,6 +51,20 @@ public static class SettingsPanel
 
     private static UiButton LinkButton(UiRect foot, string name, float x, string caption) =>
         UiKit.Button(foot, name, UiKit.Bottom, new Vector2(x, 40f), new Vector2(128f, 80f), ScreenPalette.Neutral, caption, 24f);
+
+    /// <summary>The note and the tap area that say, where reminders cannot be shown, that the switch cannot take effect.</summary>
+    private static void RemindersNote(UiRect card, Switch reminders, float y)
+    {
+        var note = UiKit.Label(UiKit.Rect(card, "RemindersNote", new Vector2(0f, 0.5f), new Vector2(150f, y - 40f), new Vector2(250f, 26f)),
+            "NOT AVAILABLE HERE", 19f, ScreenPalette.Warn, TextAlignment.Left);
+        note.Owner.SetActive(false);
+        var area = reminders.GetComponent<UiRect>()!;
+        var blocker = UiKit.Rect(card, "RemindersUnavailable", new Vector2(1f, 0.5f), new Vector2(-84f, y), new Vector2(area.SizeOffset.X + 16f, 88f));
+        UiKit.Image(blocker, ColorRgba.Clear, receivesPointer: true);
+        var button = blocker.Owner.Add(new UiButton());
+        blocker.Owner.SetActive(false);
+        card.Owner.Add(new ReminderAvailability { _switch = reminders, _note = note.Owner, _blocker = button });
+    }
 
     private static Switch Row(UiRect card, string name, string caption, float y)
     {

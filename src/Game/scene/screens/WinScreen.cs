@@ -12,7 +12,21 @@ public static class WinScreen
     public static WinState Build(UiCanvas canvas)
     {
         var screen = UiKit.Fill(canvas, "WinScreen");
-        UiKit.Image(UiKit.Fill(screen, "Backdrop"), ScreenPalette.Backdrop, receivesPointer: true);
+        var backdrop = UiKit.Fill(screen, "Backdrop");
+        UiKit.Image(backdrop, ScreenPalette.Backdrop, receivesPointer: true);
+        // The same dimming in four pieces, round a clear window over the sign the player has just cleaned.
+        UiRect Piece(string name)
+        {
+            var piece = UiKit.Fill(screen, name);
+            UiKit.Image(piece, ScreenPalette.Backdrop, receivesPointer: true);
+            piece.Owner.SetActive(false);
+            return piece;
+        }
+        screen.Owner.Add(new SignWindow
+        {
+            Whole = backdrop.Owner, Below = Piece("BackdropBelow"), Above = Piece("BackdropAbove"), Left = Piece("BackdropLeft"),
+            Right = Piece("BackdropRight"),
+        });
         var particle = Confetti(screen);
 
         var headline = UiKit.Label(UiKit.Rect(screen, "LevelComplate", UiKit.Center, new Vector2(0f, 230f), new Vector2(500f, 170f)),
@@ -21,9 +35,11 @@ public static class WinScreen
         var coinRow = UiKit.Rect(screen, "CoinRow", UiKit.Center, new Vector2(0f, 40f), new Vector2(320f, 96f));
         UiKit.Image(coinRow, ScreenPalette.Panel);
         var coin = UiKit.Rect(coinRow, "Coin", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(64f));
-        UiKit.Image(coin, ScreenPalette.Gold, ScreenArt.Disc("Coin", ScreenPalette.Gold));
-        var coinText = UiKit.Label(UiKit.Rect(coinRow, "CoinText", new Vector2(1f, 0.5f), new Vector2(-112f, 0f), new Vector2(200f, 80f)),
-            "0", 60f, ScreenPalette.Ink, TextAlignment.Left);
+        UiKit.Image(coin, ScreenPalette.Ink, ScreenArt.CoinsIcon());
+        var coinText = UiKit.Label(UiKit.Rect(coinRow, "CoinText", new Vector2(1f, 0.5f), new Vector2(-112f, 8f), new Vector2(200f, 66f)),
+            "0", 56f, ScreenPalette.Ink, TextAlignment.Left);
+        UiKit.Label(UiKit.Rect(coinRow, "CoinName", new Vector2(1f, 0f), new Vector2(-112f, 16f), new Vector2(200f, 24f)), "COINS", 19f,
+            ScreenPalette.Coins, TextAlignment.Left);
 
         var multiply = UiKit.Label(UiKit.Rect(screen, "MultiplyText", UiKit.Center, new Vector2(0f, -70f), new Vector2(220f, 84f)),
             WinState.MultiplierLabel(1f), 56f, WinState.MultiplierColor);

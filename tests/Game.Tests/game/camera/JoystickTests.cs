@@ -77,6 +77,41 @@ public sealed class JoystickTests
         Assert.Equal(0f, _joystick.MoveVector.Z);
     }
 
+    [Theory]
+    // Finger offset in pixels (the handle reaches 60), expected strength: nothing in the dead zone round the
+    // centre, a gentle curve after it, full at the ring and beyond; the direction keeps its full length throughout.
+    [InlineData(1f, 0f)]
+    [InlineData(7f, 0f)]
+    [InlineData(15f, 0.0320f)]
+    [InlineData(30f, 0.2206f)]
+    [InlineData(45f, 0.5480f)]
+    [InlineData(60f, 1f)]
+    [InlineData(300f, 1f)]
+    public void Strength_is_zero_near_the_centre_grows_gently_and_is_full_at_the_ring(float pixels, float strength)
+    {
+        PressAndMoveBy(new Vector2(pixels * 0.6f, pixels * 0.8f));
+
+        Assert.Equal(strength, _joystick.Strength, 3);
+        Assert.Equal(1f, _joystick.MoveVector.Length(), 4);
+        Assert.Equal(strength, _joystick.Steering.Length(), 3);
+    }
+
+    [Fact]
+    public void Strength_goes_with_the_finger_and_a_direction_written_from_elsewhere_is_a_full_push()
+    {
+        PressAndMoveBy(new Vector2(0f, 50f));
+        Assert.True(_joystick.Strength > 0.5f);
+        _host.Release();
+        _host.Step();
+        Assert.Equal(0f, _joystick.Strength);
+        Assert.Equal(Vector3.Zero, _joystick.Steering);
+
+        // The keys steer by writing the direction while no finger is on the ring.
+        _joystick.MoveVector = Vector3.UnitX;
+        Assert.Equal(1f, _joystick.Strength);
+        Assert.Equal(Vector3.UnitX, _joystick.Steering);
+    }
+
     [Fact]
     public void A_tap_without_movement_gives_no_direction_and_the_release_hides_the_ring()
     {

@@ -19,9 +19,9 @@ internal sealed class CalendarLaunch
             dir.Place(SaveSamples.Encoded(save));
         Clock = new ManualClock(utcNow, localOffset);
         // Coarse frames: these tests watch screens and seconds-long effects, not motion.
-        Host = new HeadlessHost(new WorldOptions { DataDirectory = dir.Root, Clock = Clock, Seed = 11 }, frameTime: 0.05f);
-        Scene = MainScene.Build(Host.World);
-        Player = new ScenePlayer(Host, Scene);
+        Player = ScenePlayer.Launch(new WorldOptions { DataDirectory = dir.Root, Clock = Clock, Seed = 11 }, frameTime: 0.05f);
+        Host = Player.Host;
+        Scene = Player.Scene;
         Host.Step(3);
     }
 

@@ -66,7 +66,7 @@ public sealed class DailyCalendarTests
                 (stored.DayCount, stored.LastLogin));
             Assert.True((c.LastLogin == "yesterday-ish" ? 1 : 0) == launch.Host.World.Log.Warnings.Count(), $"{c.Case}: warnings");
             Assert.Empty(launch.Host.World.Log.Errors);
-            launch.Player.CloseCalendar();
+            launch.Player.CloseModals();
         }
 
         // The calendar button opens the calendar as it stands: no new day, nothing celebrated.
@@ -76,7 +76,7 @@ public sealed class DailyCalendarTests
         Assert.Equal("SSSSC..", launch.Frames);
         Assert.False(launch.Scene.Calendar.Particle.ActiveSelf);
         Assert.Equal(5, launch.Data.DayCount);
-        launch.Player.CloseCalendar();
+        launch.Player.CloseModals();
     }
 
     [Fact]

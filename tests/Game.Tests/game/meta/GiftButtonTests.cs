@@ -28,7 +28,7 @@ public sealed class GiftButtonTests
         var gift = launch.Scene.Screens.Gift;
         var button = gift.Gift.Owner.GetComponent<GiftButton>()!;
         Assert.Equal("6:00:00", gift.GiftText.Text);
-        Assert.False(gift.Gift.IsInteractable);
+        Assert.Equal(ScreenPalette.Neutral, gift.Gift.GetComponent<UiImage>()!.Color);
 
         // Five hours later and in another zone, one hour is left.
         launch.Clock.Advance(TimeSpan.FromHours(5));

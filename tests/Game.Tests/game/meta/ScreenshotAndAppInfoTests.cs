@@ -7,6 +7,7 @@ using Glossmere.Engine.Timing;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Services;
 using Glossmere.Game.Tests.Framework;
+using Glossmere.Game.Tests.Scene;
 
 namespace Glossmere.Game.Tests.Game;
 
@@ -76,8 +77,7 @@ public sealed class ScreenshotAndAppInfoTests : IDisposable
     [Fact]
     public void The_settings_panel_shows_the_version_and_the_completed_links_and_opens_them_on_the_desktop()
     {
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = _dir.Root, Clock = _clock });
-        var scene = MainScene.Build(host.World);
+        var (host, scene) = ScenePlayer.Launch(new WorldOptions { DataDirectory = _dir.Root, Clock = _clock });
         host.Step(3);
         var app = AppInfo.Instance;
         Assert.Equal("https://play.google.com/store/apps/details?id=com.glossmere.game", app.PlaystoreShareLink);

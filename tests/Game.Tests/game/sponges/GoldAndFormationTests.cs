@@ -5,18 +5,26 @@ namespace Glossmere.Game.Tests.Game;
 public sealed class GoldAndFormationTests
 {
     [Theory]
-    [InlineData(12.5f, "13", "13")]
-    [InlineData(12.4f, "12", "12")]
-    [InlineData(2.5f, "3", "3")]
-    [InlineData(0.5f, "1", "1")]
-    [InlineData(0.4f, "0", "")]
+    [InlineData(12.5f, "12", "12")]
+    [InlineData(12.99f, "12", "12")]
+    [InlineData(13f, "13", "13")]
+    [InlineData(0.5f, "0", "")]
     [InlineData(0f, "0", "")]
+    [InlineData(-0.2f, "0", "")]
     [InlineData(1234.49f, "1234", "1234")]
-    public void Gold_is_rounded_half_away_from_zero_and_the_hash_format_drops_a_zero(float gold, string whole, string hash)
+    public void Counters_show_the_whole_gold_held_and_the_hash_format_drops_a_zero(float gold, string whole, string hash)
     {
         Assert.Equal(whole, GoldText.Whole(gold));
         Assert.Equal(hash, GoldText.WholeOrEmpty(gold));
     }
+
+    [Theory]
+    [InlineData(0.4f, 30.8f, "30")]
+    [InlineData(0.6f, 30.4f, "30")]
+    [InlineData(9.99f, 10f, "1")]
+    [InlineData(5f, 5.9f, "0")]
+    public void The_gold_earned_is_what_the_counter_rose_by(float before, float after, string earned) =>
+        Assert.Equal(earned, GoldText.Earned(before, after));
 
     public static TheoryData<int[], float[]> Formations => new()
     {

@@ -67,6 +67,28 @@ public sealed class MergeGridTests
     }
 
     [Fact]
+    public void A_quick_drag_whose_last_move_comes_with_the_release_drops_where_the_finger_was_lifted()
+    {
+        // A fast drag on a slow frame: one held frame halfway, then the finger reaches the target and lifts before
+        // the next frame, which sees both. Merging onto cell 2 past the empty cell 1.
+        _w.Place(0, 2);
+        _w.Place(2, 2);
+        var from = _w.ScreenOf(_w.Cells[0].Transform.Position);
+        var to = _w.ScreenOf(_w.Cells[2].Transform.Position);
+        _w.Host.Press(from);
+        _w.Step();
+        _w.Host.MoveTo(System.Numerics.Vector2.Lerp(from, to, 0.5f));
+        _w.Step();
+        _w.Host.MoveTo(to);
+        _w.Host.Release();
+        _w.Step(30);
+
+        Assert.True(_w.Cells[0].IsEmpty && _w.Cells[1].IsEmpty);
+        Assert.Equal(3, _w.Cells[2].Sponge!.MergeLevel);
+        Assert.Equal(3, RecordOf(2));
+    }
+
+    [Fact]
     public void A_sponge_dropped_on_an_empty_cell_moves_there_with_its_record()
     {
         var sponge = _w.Place(0, 5);

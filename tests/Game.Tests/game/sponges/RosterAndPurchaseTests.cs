@@ -62,7 +62,7 @@ public sealed class RosterAndPurchaseTests
 
         w.Controller.Gold = 12.5f;
         w.Step();
-        Assert.Equal("13", w.GoldText.Text);
+        Assert.Equal("12", w.GoldText.Text);
         Assert.True(w.Button._button.Interactable);
 
         w.Controller.Gold = 0.4f;
@@ -191,6 +191,6 @@ public sealed class RosterAndPurchaseTests
         var second = new SpongeWorld(dir.Root);
 
         Assert.Equal(41.6f, second.Controller.Gold);
-        Assert.Equal("42", second.GoldText.Text);
+        Assert.Equal("41", second.GoldText.Text);
     }
 }

@@ -197,7 +197,7 @@ public sealed class SpongeTests
 
         Assert.False(sponge.Owner.ActiveSelf);
         Assert.False(sponge.CanMove);
-        var effect = _w.World.Scene.FindObject("Exhaustion effect");
+        var effect = _w.World.Scene.FindObject(_w.Controller.StaminaOverParticle!.Name);
         Assert.NotNull(effect);
         Assert.Equal(new Vector3(0f, 5f, -0.2f), effect.Transform.Position);
 

@@ -18,6 +18,12 @@ namespace Glossmere.Game.Tests.Game;
 /// object, the level manager, the run controller with its joystick, purchase button and fifteen cells in
 /// three rows of five below the facade, ten sponge templates, the camera manager and a main camera at
 /// (0, 0, −15) looking along +z.
+/// <para>
+/// The managers (<see cref="ManagersBuilder.Core"/>), the grid with its selection and merge (<see cref="GridBuilder"/>)
+/// and the run controller with its purchase button (<see cref="SpongesBuilder"/>) are the main scene's own parts, so
+/// what the scene adds to them is here too; the facade, the templates, the cameras and the controls are this world's
+/// small fixtures.
+/// </para>
 /// </summary>
 internal sealed class SpongeWorld
 {
@@ -86,20 +92,18 @@ internal sealed class SpongeWorld
             return o;
         }
 
-        int facadeLayer = Layer("Facade"), gridLayer = Layer("Grid"), finishLayer = Layer("Finish"), finishObjectLayer = Layer("FinishObject");
+        int facadeLayer = Layer("Facade"), finishLayer = Layer("Finish"), finishObjectLayer = Layer("FinishObject");
 
         var states = Child("States");
-        Game = states.Add(new GameManager
-        {
-            PercentMode = percentMode,
-            states =
-            [
-                Child("Loadout", states).Add(new RecordingState("Loadout", Journal)),
-                Child("GameInProgress", states).Add(new RecordingState("GameInProgress", Journal)),
-                Child("Win", states).Add(new RecordingState("Win", Journal)),
-            ],
-        });
-        Data = Child("Data").Add(new DataManager { Gold = startGold });
+        GameManager.GameState[] recording =
+        [
+            Child("Loadout", states).Add(new RecordingState("Loadout", Journal)),
+            Child("GameInProgress", states).Add(new RecordingState("GameInProgress", Journal)),
+            Child("Win", states).Add(new RecordingState("Win", Journal)),
+        ];
+        // The game manager, the player data and the level manager as the main scene wires them, made last (they need the
+        // run controller) but kept first in the scene, where the main scene has them too.
+        var managers = Child("Managers");
 
         var camera = Child("Main Camera", at: new Vector3(0f, 0f, -15f));
         MainCamera = camera.Add(new Camera { FieldOfView = 60f, IsMain = true });
@@ -137,56 +141,30 @@ internal sealed class SpongeWorld
         GoldText = Child("Gold", ui).Add(new UiLabel());
         LevelGoldText = Child("Run gold", ui).Add(new UiLabel());
 
-        var gridParent = Child("Grid", at: new Vector3(0f, -3f, -0.6f));
-        for (int r = 0; r < 3; r++)
-        for (int c = 0; c < 5; c++)
-        {
-            var cellObject = Child($"cell-{r}-{c}", gridParent, new Vector3(c * 1.2f - 2.4f, -r * 1.2f, 0f));
-            cellObject.Layer = gridLayer;
-            var collider = cellObject.Add(new BoxCollider { Size = new Vector3(1.1f, 1.1f, 0.2f) });
-            var effect = Child("Merge effect", cellObject);
-            effect.SetActive(false);
-            Cells.Add(cellObject.Add(new GridPart { ID = $"cell-{r}-{c}", _collider = collider, _mergeParticle = effect }));
-        }
+        // The main scene's grid, in front of this world's small facade: the camera stands 14.4 units before the cells.
+        var (gridParent, cells, merge) = GridBuilder.Build(World, dragDistance: 14.4f);
+        gridParent.Transform.SetParent(root.Transform, keepWorld: false);
+        gridParent.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
+        gridParent.SetActive(true);
+        Cells.AddRange(cells);
+        Merge = merge;
+        Selector = gridParent.GetComponent<Selecetor>()!;
 
         for (int level = 1; level <= 10; level++)
             Templates.Add(SpongeTemplate(level, facadeLayer, finishObjectLayer));
 
-        var exhaustion = new SceneObject("Exhaustion effect");
-        var controllerObject = Child("Sponges");
-        Controller = controllerObject.Add(new SpongeController
-        {
-            _dynamicJoystick = Joystick,
-            _sponges = Templates,
-            _gridParts = Cells,
-            StaminaOverParticle = exhaustion,
-            _layerMaks = World.Layers.Mask("FinishObject"),
-            _goldIncreasMultiplier = 2f,
-            _goldText = GoldText,
-            _levelGoldText = LevelGoldText,
-        });
-        Button = buttonObject.Add(new NewSpongeButton
-        {
-            _unitSpongePrice = price,
-            _priceMultiplier = 1f,
-            _priceText = priceText,
-            _backgroundImage = buttonImage,
-            _button = uiButton,
-        });
-        Controller._newSpongeButton = Button;
-        Merge = controllerObject.Add(new MergeController { _spongeController = Controller, _animationTime = 0.15f, _aniamtionDistance = 0.35f });
-        Selector = controllerObject.Add(new Selecetor
-        {
-            _gridLayer = World.Layers.Mask("Grid"),
-            _mousePositionDistance = 14.4f,
-            _mergeController = Merge,
-        });
+        // The run controller and the purchase button as the main scene wires them, at this world's price and gold rate.
+        var sponges = SpongesBuilder.Build(World, new SpongesBuilder.Controls(new PurchaseSlot(buttonObject, uiButton, priceText, buttonImage),
+            GoldText, LevelGoldText), Joystick, Templates, Cells, Merge, new SpongesBuilder.Rates(price, 1f, 2f));
+        var controllerObject = sponges.Root;
+        controllerObject.Transform.SetParent(root.Transform, keepWorld: false);
+        Controller = sponges.Controller;
+        Button = sponges.Purchase;
 
-        Levels = Child("Levels").Add(new LevelManager
-        {
-            Levels = [new LevelData { Level = 1, LevelBuilding = Building }],
-            SpongeController = Controller,
-        });
+        Game = ManagersBuilder.Core(managers, recording, [Building], Controller, startGold, percentMode);
+        Game.Enabled = true;
+        Data = managers.GetComponentInChildren<DataManager>()!;
+        Levels = managers.GetComponentInChildren<LevelManager>()!;
 
         beforeStart?.Invoke(this);
         World.Scene.Add(root);

@@ -103,6 +103,56 @@ public sealed class ContactFormTests
             Assert.Equal("Please wait for 10 minutes to send another message", _form._errorText.Text);
     }
 
+    [Theory]
+    [InlineData(9 * 60, false)]
+    [InlineData(10 * 60, true)]
+    public void The_ten_minutes_outlast_a_restart(int secondsLater, bool accepted)
+    {
+        Send("first message here");
+        var kept = _rig.World.Settings.GetString(ContactForm.LastSentKey);
+
+        // The next start: a new world whose settings store holds what this one kept.
+        var next = new ScreensRig();
+        var store = new RecordingDocumentStore();
+        next.World.Clock = _clock;
+        next.World.Services.Set<IDocumentStore>(store);
+        next.World.Settings.SetString(ContactForm.LastSentKey, kept);
+        next.Screens.Loadout.Owner.SetActive(true);
+        next.Host.Step();
+        next.Host.Tap(ScreensRig.CenterOf(next.Screens.ContactButton));
+        _clock.Advance(TimeSpan.FromSeconds(secondsLater));
+        var form = next.Screens.Contact.Form;
+        form._message.Text = "second message, after a restart";
+        next.Host.Tap(ScreensRig.CenterOf(form._button));
+        next.Host.Step();
+
+        Assert.Equal(accepted ? 1 : 0, store.Writes.Count);
+        Assert.Equal(!accepted, form._error.ActiveSelf && form._errorText.Text == ContactForm.WaitMessage);
+    }
+
+    [Fact]
+    public void A_message_too_large_for_the_service_is_refused_by_the_form_with_its_reason()
+    {
+        var dir = Directory.CreateTempSubdirectory("glossmere-contact-").FullName;
+        try
+        {
+            var outbox = new OutboxDocumentStore(Path.Combine(dir, OutboxDocumentStore.FileName));
+            _rig.World.Services.Set<IDocumentStore>(outbox);
+            _form._email.Text = string.Concat(Enumerable.Repeat("\U0001F600", 127));
+            _form._subject.Text = string.Concat(Enumerable.Repeat("\U0001F600", 100));
+            Send(string.Concat(Enumerable.Repeat("\U0001F600", 2500)));
+
+            Assert.True(ErrorShown);
+            Assert.StartsWith("The message is too long to send", _form._errorText.Text);
+            Assert.Empty(outbox.All());
+            Assert.Equal("", _rig.World.Settings.GetString(ContactForm.LastSentKey));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_clock_set_back_keeps_refusing_until_it_is_ten_minutes_past_the_last_message_again()
     {

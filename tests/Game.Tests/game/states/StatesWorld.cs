@@ -22,6 +22,7 @@ internal sealed class StatesWorld
                 w.World.Settings.SetInt(key, value);
             var canvas = w.GoldText.Owner.Parent!.GetComponent<UiCanvas>()!;
             Screens = ScreenSet.Build(canvas);
+            ModalPanelsBuilder.Build(canvas.Owner, Screens);
             Screens.Loadout._gridsParent = w.Cells[0].Owner.Parent!;
             w.Game.states = Screens.States;
             Sound = AddSoundManager(w.World);

@@ -13,34 +13,44 @@ public class FacadeStyleTests
         return sum / (3.0 * a.Pixels.Length);
     }
 
+    private static readonly BuildingPlan Sample = BuildingGenerator.Plans(10, _ => LevelDemands.Usual)[0];
+
+    /// <summary>A building of the usual height in <paramref name="style"/>, with three columns and the door in the middle.</summary>
+    internal static BuildingPlan PlanOf(FacadeStyle style, int seed) =>
+        Sample with { Style = style, Seed = seed, Height = BuildingGenerator.UsualHeight, Floors = 4, Columns = 3, DoorColumn = 1, SignWord = "SHOP" };
+
     [Fact]
-    public void Each_facade_style_is_the_same_for_a_seed_and_unlike_every_other_style()
+    public void Each_facade_style_is_the_same_for_a_plan_opaque_and_unlike_every_other_style()
     {
-        int styles = FacadeLooks.Styles.Length;
-        // Both drawings of every style at the same time: a picture that depends on anything but its style and seed shows.
-        var drawn = Enumerable.Range(0, 2 * styles).AsParallel().AsOrdered().Select(i => FacadeLooks.Draw(i % styles, 3)).ToArray();
-        var (first, again) = (drawn[..styles], drawn[styles..]);
-        for (int i = 0; i < styles; i++)
+        var styles = Enum.GetValues<FacadeStyle>();
+        // Both drawings of every style at the same time: a picture that depends on anything but its plan shows.
+        var drawn = Enumerable.Range(0, 2 * styles.Length).AsParallel().AsOrdered().Select(i => FacadeLooks.Draw(PlanOf(styles[i % styles.Length], 3))).ToArray();
+        var (first, again) = (drawn[..styles.Length], drawn[styles.Length..]);
+        for (int i = 0; i < styles.Length; i++)
         {
-            var style = FacadeLooks.Styles[i];
-            Assert.Equal((FacadeLooks.Width, FacadeLooks.Height), (first[i].Width, first[i].Height));
+            var style = styles[i];
+            Assert.Equal((BuildingGenerator.PictureWidth, BuildingGenerator.UsualPictureHeight), (first[i].Width, first[i].Height));
             Assert.True(first[i].Pixels.AsSpan().SequenceEqual(again[i].Pixels), $"{style} came out differently the second time");
             int seeThrough = Array.FindIndex(first[i].Pixels, p => p.A != 255);
             Assert.True(seeThrough < 0, $"{style} is not opaque at texel {seeThrough}");
-            for (int j = i + 1; j < styles; j++)
-                Assert.True(MeanAbsoluteDifference(first[i], first[j]) > 20, $"{style} looks like {FacadeLooks.Styles[j]}");
+            for (int j = i + 1; j < styles.Length; j++)
+                Assert.True(MeanAbsoluteDifference(first[i], first[j]) > 20, $"{style} looks like {styles[j]}");
         }
     }
 
     [Fact]
-    public void Another_seed_varies_a_facade_and_style_numbers_wrap_around()
+    public void The_seed_the_layout_and_the_height_of_a_plan_each_change_its_picture()
     {
-        int styles = FacadeLooks.Styles.Length;
-        (int Style, int Seed)[] asked = [(0, 1), (0, 2), (1, 5), (1 + styles, 5), (styles - 1, 5), (-1, 5)];
-        var drawn = asked.AsParallel().AsOrdered().Select(a => FacadeLooks.Draw(a.Style, a.Seed).Pixels).ToArray();
-        Assert.False(drawn[0].AsSpan().SequenceEqual(drawn[1]), "seeds 1 and 2 drew the same facade");
-        Assert.True(drawn[2].AsSpan().SequenceEqual(drawn[3]), "the style after the last is not the first again");
-        Assert.True(drawn[4].AsSpan().SequenceEqual(drawn[5]), "style -1 is not the last style");
+        var plan = PlanOf(FacadeStyle.Brick, 1);
+        var variants = new[] { plan, plan with { Seed = 2 }, plan with { Columns = 4 }, plan with { Floors = 5 }, plan with { DoorColumn = 0 },
+            plan with { BalconyFloors = 0b110 }, plan with { Height = 14.5f } };
+        var drawn = variants.AsParallel().AsOrdered().Select(FacadeLooks.Draw).ToArray();
+        for (int i = 1; i < drawn.Length; i++)
+            Assert.False(drawn[0].Width == drawn[i].Width && drawn[0].Height == drawn[i].Height && drawn[0].Pixels.AsSpan().SequenceEqual(drawn[i].Pixels),
+                $"variant {i} drew the same facade");
+        Assert.Equal(BuildingGenerator.PictureHeightFor(14.5f), drawn[^1].Height);
+        Assert.NotEqual(FacadeLooks.Key(variants[0]), FacadeLooks.Key(variants[2]));
+        Assert.NotEqual(FacadeLooks.Key(variants[0]), FacadeLooks.Key(variants[1]));
     }
 }
 
@@ -61,7 +71,7 @@ public class PictureTests
     public void Pictures_are_stored_bottom_row_first()
     {
         // The shopfront stands on a dark pavement and ends in a light cornice; flipped, the test fails.
-        var shop = ShopfrontFacade.Draw(1);
+        var shop = ShopfrontFacade.Draw(FacadeStyleTests.PlanOf(FacadeStyle.Shopfront, 1));
         Assert.True(MeanLuminance(shop, 0, 16) < MeanLuminance(shop, shop.Height - 16, shop.Height) - 60);
 
         var sky = SkyLook.Draw(1);

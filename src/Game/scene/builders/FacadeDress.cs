@@ -1,0 +1,60 @@
+using Glossmere.Engine.Painting;
+using Glossmere.Engine.Rendering;
+
+/// <summary>
+/// The pictures of one level's building, put on when the level is chosen and taken off when another one is, so
+/// that only the current building's wall, dirt, sign and sky are held by the scene. Putting them on takes them from
+/// the look cache, which draws them the first time (or finds them drawn ahead, see <see cref="DrawAhead"/>).
+/// </summary>
+public sealed class FacadeDress
+{
+    private readonly LookCache _looks;
+    private readonly Material _wall, _sign, _sky;
+    private readonly PaintableTexture _dirt, _signDirt;
+    private Task? _ahead;
+
+    public FacadeDress(BuildingPlan plan, LookCache looks, Material wall, PaintableTexture dirt, Material sign, PaintableTexture signDirt, Material sky)
+    {
+        Plan = plan;
+        _looks = looks;
+        _wall = wall;
+        _dirt = dirt;
+        _sign = sign;
+        _signDirt = signDirt;
+        _sky = sky;
+    }
+
+    public BuildingPlan Plan { get; }
+
+    public bool IsWorn { get; private set; }
+
+    public void PutOn()
+    {
+        if (IsWorn)
+            return;
+        var made = FacadeBuilder.LooksOf(_looks, Plan);
+        _wall.Texture = made.Wall;
+        _wall.OverlayTexture = made.Dirt.Texture;
+        _dirt.Start(made.Dirt.Texture, made.Dirt.Start);
+        _sign.Texture = made.Sign.Clean;
+        _sign.OverlayTexture = made.Sign.Dirt;
+        _signDirt.Start(made.Sign.Grime.Texture, made.Sign.Grime.Start);
+        _sky.Texture = made.Sky;
+        IsWorn = true;
+    }
+
+    public void TakeOff()
+    {
+        if (!IsWorn)
+            return;
+        _wall.Texture = _wall.OverlayTexture = null;
+        _sign.Texture = _sign.OverlayTexture = null;
+        _sky.Texture = null;
+        _dirt.Texture = null;
+        _signDirt.Texture = null;
+        IsWorn = false;
+    }
+
+    /// <summary>Starts drawing this building's pictures into the look cache on a pool thread, once, so that putting them on later finds them made.</summary>
+    public void DrawAhead() => _ahead ??= Task.Run(() => FacadeBuilder.LooksOf(_looks, Plan));
+}

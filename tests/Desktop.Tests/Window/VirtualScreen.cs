@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Glossmere.Desktop.Tests.Window;
+
+/// <summary>A throwaway X server (Xvfb) on a free display number.</summary>
+internal sealed class VirtualScreen : IDisposable
+{
+    private readonly Process _server;
+
+    private VirtualScreen(Process server, string display)
+    {
+        _server = server;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    /// <summary>Why no virtual screen can run here, naming the package to install; null if one can.</summary>
+    public static string? MissingReason =>
+        OnPath("Xvfb") is null ? "Xvfb is not installed (Debian package xvfb)"
+        : OnPath("xdotool") is null ? "xdotool is not installed (Debian package xdotool)"
+        : null;
+
+    public static VirtualScreen Start()
+    {
+        for (int n = 300 + Environment.ProcessId % 500, tries = 0; tries < 20; n++, tries++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                continue;
+            var server = Process.Start(new ProcessStartInfo(OnPath("Xvfb")!, $":{n} -nolisten tcp -screen 0 600x1000x24")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var waited = Stopwatch.StartNew();
+            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && waited.Elapsed < TimeSpan.FromSeconds(10))
+                Thread.Sleep(20);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+                return new VirtualScreen(server, ":" + n);
+            if (!server.HasExited)
+                server.Kill();
+            server.Dispose();
+        }
+        throw new InvalidOperationException("No free display number for a virtual screen.");
+    }
+
+    /// <summary>Runs a program against this screen and waits for it.</summary>
+    public void Run(string program, string arguments)
+    {
+        var start = new ProcessStartInfo(OnPath(program)!, arguments) { RedirectStandardError = true };
+        start.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"{program} {arguments}: {process.StandardError.ReadToEnd()}");
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        _server.Dispose();
+    }
+
+    private static string? OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, program))
+            .FirstOrDefault(File.Exists);
+}
