@@ -68,7 +68,8 @@ public static class LevelCurve
             PriceMultiplier: Tuning.Economy.PriceMultiplier,
             GoldRate: GoldRate(level),
             CoinIncome: 1f + CoinIncomeGrowth * (level - 1),
-            DirtAmount: 0.9f + 0.1f * difficulty,
+            // The whole wall starts dirty on every level; more dirt comes from its kinds and their stubbornness.
+            DirtAmount: 1f,
             DirtStrength: difficulty,
             DecalSteps: DecalSteps(level),
             WipeFactor: WipeFactor(level),
