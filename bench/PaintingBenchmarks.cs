@@ -15,7 +15,7 @@ public class PaintingBenchmarks
     private const int Grid = 64;
     private static readonly Vector2 SpongeRadius = new(30f, 30f);
 
-    private HeadlessHost _host = null!;
+    private WorldDriver _host = null!;
     private Texture _texture = null!;
     private PaintableTexture _paintable = null!;
     private PaintDecal _decal = null!;
@@ -26,7 +26,7 @@ public class PaintingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new WorldDriver();
         var wall = _host.World.Scene.CreateObject("wall");
         var pixels = new Rgba32[Size * Size];
         var random = new Random(3);

@@ -32,7 +32,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new HeadlessHost().World;
+        _world = new WorldDriver().World;
         var facade = _world.Scene.CreateObject("facade");
         facade.Layer = _world.Layers.Layer("Facade");
         facade.Transform.Position = new Vector3(0, 4, 5);
@@ -76,7 +76,7 @@ public class CollisionResponseBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new HeadlessHost().World;
+        _world = new WorldDriver().World;
         _world.Time.FixedStep = 1f / 60f;
         for (int i = 0; i < 20; i++)
         {

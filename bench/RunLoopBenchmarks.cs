@@ -23,13 +23,13 @@ public class RunLoopBenchmarks
     private static readonly Vector2 StickCentre = new(270f, 420f);
     private static readonly ImmutableArray<Vector2> Directions = [Vector2.UnitX, -new Vector2(0f, 1f), -Vector2.UnitX, new Vector2(0f, 1f)];
 
-    private HeadlessHost _host = null!;
+    private WorldDriver _host = null!;
     private int _frame;
 
     [GlobalSetup(Target = nameof(SteeredFrame))]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new WorldDriver();
         var scene = MainScene.Build(_host.World);
         _host.StepUntil(() => scene.Game.SdkReady && scene.GridParent.ActiveSelf, 600);
         scene.Game.PercentMode = false;
@@ -64,7 +64,7 @@ public class RunLoopBenchmarks
     [GlobalSetup(Target = nameof(RooftopFrame))]
     public void SetupRooftop()
     {
-        _host = new HeadlessHost();
+        _host = new WorldDriver();
         _scene = MainScene.Build(_host.World);
         // Straight into the run once the grid screen is up (the day's calendar may be open over it; the run does not care).
         _host.StepUntil(() => _scene.Game.SdkReady && _scene.GridParent.ActiveSelf, 600);

@@ -13,14 +13,14 @@ namespace Glossmere.Bench;
 [MemoryDiagnoser]
 public class TextInputBenchmarks
 {
-    private HeadlessHost _host = null!;
+    private WorldDriver _host = null!;
     private UiTextInput _input = null!;
     private string _full = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new WorldDriver();
         var canvas = _host.World.Scene.CreateObject("Canvas").AddComponent<UiCanvas>();
         var box = _host.World.Scene.CreateObject("Field", canvas.Transform);
         box.Add(new UiRect { SizeOffset = new Vector2(460f, 270f) });

@@ -43,8 +43,8 @@ public static class App
             return Simulation.SimulationCommand.Run(options, output, errors);
         if (startUpProfile)
             StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless, errors.WriteLine);
-        GameHost host = options.Headless ? new HeadlessRun(options, output, errors) : new WindowRun(options, output, errors);
-        return host.Run();
+        IFrontEnd frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(options, output);
+        return new GameRun(options, frontEnd, output, errors).Run();
     }
 
     /// <summary>The icon files that the installed app ships (see dist/build.sh), one line per file.</summary>

@@ -150,15 +150,20 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// The generated pictures of this process, kept on disk under the user's cache folder between runs. Their files
-    /// are read on other threads from here on, while the window opens.
+    /// The generated pictures of this process, kept on disk under the user's cache folder between runs. The files that
+    /// the last start read are read on other threads from here on, while the window opens. At most
+    /// <see cref="LookMemoryBudget"/> bytes of pictures stay in memory: a building of a level played before is read back
+    /// from its file should it come again.
     /// </summary>
     public static LookCache OpenLooks()
     {
         var files = LookFiles.ForThisBuild(CacheDirectory.Resolve(Environment.GetEnvironmentVariable));
         files.ReadAhead();
-        return new LookCache(files);
+        return new LookCache(files, LookMemoryBudget);
     }
+
+    /// <summary>About the pictures of the screens, the sponges and three levels' buildings.</summary>
+    public const long LookMemoryBudget = 40L * 1024 * 1024;
 
     /// <summary>What the session prints when the app quits: the built-in player's balance table, one line per won level.</summary>
     public IEnumerable<string> ExitReport() => Player is { } p ? BalanceRow.Table(p.Balance) : [];

@@ -16,7 +16,7 @@ public static class SaveReport
     {
         if (DataDirectorySetup.Resolve(options, errors) is not { } dataDir)
             return DataDirectorySetup.Unusable;
-        var world = new World(new WorldOptions { DataDirectory = dataDir, LogSink = e => GameHost.WriteLogLine(e, errors) }).MakeCurrent();
+        var world = new World(new WorldOptions { DataDirectory = dataDir, LogSink = e => GameRun.WriteLogLine(e, errors) }).MakeCurrent();
         GameData? data;
         try
         {

@@ -41,7 +41,7 @@ public sealed class World
         CameraRig = new CameraRig(this);
         // The store asks the world for the clock each time, so a clock swapped in later is the one it uses.
         Settings = new SettingsStore(DataDirectory, Log, () => Clock.UtcNow);
-        Loop = new FrameLoop(this);
+        Loop = new FrameLoop(this, options.Render);
     }
 
     /// <summary>The world current on this thread; the game's static accessors read it.</summary>

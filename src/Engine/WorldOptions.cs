@@ -11,4 +11,7 @@ public sealed class WorldOptions
     public Action<LogEntry>? LogSink { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Draws the frame: called in the render phase of every frame (see <see cref="Hosting.FrameLoop"/>); none draws nothing.</summary>
+    public Action? Render { get; init; }
 }

@@ -4,8 +4,8 @@ using Glossmere.Engine.Hosting;
 namespace Glossmere.Desktop.Tests;
 
 /// <summary>
-/// A host that opens something on the frames' thread (as the window does) while the world, its devices and the
-/// session are made on another: in process, on the renderer's small scene (no game scene, no pictures drawn).
+/// A run whose front end opens something on the frames' thread (as the window does) while the world, its devices and
+/// the session are made on another: in process, on the renderer's small scene (no game scene, no pictures drawn).
 /// </summary>
 public sealed class HostSetUpTests : IDisposable
 {
@@ -17,26 +17,25 @@ public sealed class HostSetUpTests : IDisposable
             Directory.Delete(_dir, recursive: true);
     }
 
-    private sealed class AlongsideHost(CommandLine options, Exception? openingFault = null)
-        : GameHost(options, TextWriter.Null, TextWriter.Null)
+    private sealed class AlongsideFrontEnd(Exception? openingFault = null) : IFrontEnd
     {
         public int OpenedOn, DevicesOn, StartedOn;
         public World? CurrentAtStart, DevicesWorld;
         public readonly List<int> StepsOn = new();
         public bool GameMadeBeforeRelease;
         private volatile bool _devicesDone;
+        private readonly HeadlessFrontEnd _frames = new();
 
-        protected override float FrameSeconds => HeadlessHost.DefaultFrameTime;
-        protected override bool OpensAlongside => true;
+        public bool OpensAlongside => true;
 
-        protected override void OpenAlongside()
+        public void Open()
         {
             OpenedOn = Environment.CurrentManagedThreadId;
             if (openingFault is not null)
                 throw openingFault;
         }
 
-        protected override void Open(World world, string dataDir)
+        public void AddDevices(World world, string dataDir)
         {
             DevicesOn = Environment.CurrentManagedThreadId;
             DevicesWorld = World.CurrentOrNull;
@@ -45,15 +44,17 @@ public sealed class HostSetUpTests : IDisposable
             _devicesDone = true;
         }
 
-        protected override void Started(World world, GameSession session, LookCache looks)
+        public void Started(World world, GameSession session, LookCache looks)
         {
             StartedOn = Environment.CurrentManagedThreadId;
             CurrentAtStart = World.CurrentOrNull;
         }
 
-        protected override void StepDone(World world, int frames) => StepsOn.Add(Environment.CurrentManagedThreadId);
+        public FrameStart BeginFrame(World world) => _frames.BeginFrame(world);
 
-        protected override void Release() => GameMadeBeforeRelease = _devicesDone;
+        public void FrameDone(World world, int frames) => StepsOn.Add(Environment.CurrentManagedThreadId);
+
+        public void Dispose() => GameMadeBeforeRelease = _devicesDone;
     }
 
     private CommandLine Options() => CommandLine.Parse(["--demo", "--frames", "3", "--data-dir", _dir]);
@@ -62,9 +63,9 @@ public sealed class HostSetUpTests : IDisposable
     public void The_game_is_made_on_another_thread_and_played_on_the_one_that_opened_with_its_world_current()
     {
         int caller = Environment.CurrentManagedThreadId;
-        var host = new AlongsideHost(Options());
+        var host = new AlongsideFrontEnd();
 
-        Assert.Equal(0, host.Run());
+        Assert.Equal(0, new GameRun(Options(), host, TextWriter.Null, TextWriter.Null).Run());
 
         Assert.Equal(caller, host.OpenedOn);
         Assert.NotEqual(caller, host.DevicesOn);
@@ -78,9 +79,9 @@ public sealed class HostSetUpTests : IDisposable
     public void A_fault_while_opening_comes_out_as_itself_once_the_game_is_made_and_before_anything_is_released()
     {
         var fault = new InvalidOperationException("no display");
-        var host = new AlongsideHost(Options(), fault);
+        var host = new AlongsideFrontEnd(fault);
 
-        var thrown = Assert.Throws<InvalidOperationException>(() => host.Run());
+        var thrown = Assert.Throws<InvalidOperationException>(() => new GameRun(Options(), host, TextWriter.Null, TextWriter.Null).Run());
 
         Assert.Same(fault, thrown);
         Assert.True(host.GameMadeBeforeRelease);

@@ -19,6 +19,8 @@ public sealed class DesktopAudioBackEnd : IAudioBackEnd
 
     public bool IsSilent => !_audio.IsReady;
 
+    public string? UnavailableReason => IsSilent ? "no sound device" : null;
+
     public void Play(AudioSource source)
     {
         if (IsSilent || source.Clip is not { } clip)

@@ -84,8 +84,24 @@ public sealed partial class WorldLayerCache : IDisposable
         _copy = copy;
     }
 
-    /// <summary>False: nothing is kept and every frame is drawn in full.</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>
+    /// False: nothing is kept and every frame is drawn in full. Always false where the graphics library cannot be reached by
+    /// the name the copy into the texture uses (see <see cref="CanCopy"/>).
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled && CanCopy;
+        set => _enabled = value;
+    }
+
+    private bool _enabled = true;
+
+    /// <summary>
+    /// Whether the system's graphics library is there under the name the copy calls it by (Linux's), with the copy's entry
+    /// points; elsewhere the frames are drawn in full, which gives the same pixels at a higher cost.
+    /// </summary>
+    public static readonly bool CanCopy = NativeLibrary.TryLoad(Gl, out var gl)
+        && NativeLibrary.TryGetExport(gl, "glBlitFramebuffer", out _) && NativeLibrary.TryGetExport(gl, "glBindFramebuffer", out _);
 
     /// <summary>How the frame being drawn gets its world layer.</summary>
     public LayerUse Use { get; private set; }

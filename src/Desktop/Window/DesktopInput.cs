@@ -61,7 +61,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
     public void Sample(InputFrame frame)
     {
-        bool inside = _letterbox().TryToLogical(Raylib.GetMousePosition(), out var point);
+        bool inside = _letterbox().TryToLogical(DesktopWindow.MouseInFramebuffer(), out var point);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         int clicks = _buttonEvents?.TakeClicks() ?? 0;
         if (clicks > 0 && !ClicksAreOurs())
@@ -146,7 +146,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
     {
         get
         {
-            _letterbox().TryToLogical(Raylib.GetMousePosition(), out var point);
+            _letterbox().TryToLogical(DesktopWindow.MouseInFramebuffer(), out var point);
             return point;
         }
     }

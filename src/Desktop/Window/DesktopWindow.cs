@@ -8,7 +8,10 @@ namespace Glossmere.Desktop.Window;
 /// <summary>
 /// The game's window: a portrait logical frame, so the game always sees the same 540 × 960 screen. While the
 /// window has exactly that size the frame is drawn straight into it; otherwise it is drawn into an off-screen
-/// target and scaled into the window with bars. F11 switches to a borderless full screen and back. Frames
+/// target and scaled into the window with bars. F11 switches to a borderless full screen and back. The frame is
+/// fitted to the framebuffer's own size, which is what is drawn on whatever the window manager made of a request
+/// (a full screen it sized late, a screen of more pixels than points). The window's place, size and full-screen
+/// state are read back for the settings store and restored from it (see <see cref="WindowPlacement"/>). Frames
 /// are paced at 60 a second by sleeping until the next one is due. Only one window can be open in a process.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
@@ -23,6 +26,7 @@ public sealed class DesktopWindow : IDisposable
     private Color _lastClear;
     private bool _lastDirect;
     private long _nextFrameAt;
+    private WindowPlacement _windowed;
 
     public DesktopWindow(string title = WindowClass.Name, int logicalWidth = DefaultLogicalWidth, int logicalHeight = DefaultLogicalHeight)
     {
@@ -41,6 +45,7 @@ public sealed class DesktopWindow : IDisposable
         _target = Raylib.LoadRenderTexture(logicalWidth, logicalHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Input = new DesktopInput(() => Letterbox, X11ButtonEvents.TryOpen());
+        NoteWindowed();
     }
 
     public int LogicalWidth { get; }
@@ -49,7 +54,54 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The pointer and keys of this window, to be set as the world's input source.</summary>
     public DesktopInput Input { get; }
 
-    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), LogicalWidth, LogicalHeight);
+
+    /// <summary>The mouse in framebuffer pixels (the library reports it in the window's points).</summary>
+    public static Vector2 MouseInFramebuffer()
+    {
+        var mouse = Raylib.GetMousePosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        return w > 0 && h > 0 ? new Vector2(mouse.X * Raylib.GetRenderWidth() / w, mouse.Y * Raylib.GetRenderHeight() / h) : mouse;
+    }
+
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Where the window is now: its windowed place and size (kept while it is full screen) and whether it is full screen.</summary>
+    public WindowPlacement Placement => _windowed with { FullScreen = IsFullScreen };
+
+    /// <summary>The screens of the desktop now, in its pixels.</summary>
+    public static IReadOnlyList<WindowPlacement.Screen> Screens()
+    {
+        var screens = new List<WindowPlacement.Screen>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (w > 0 && h > 0)
+                screens.Add(new WindowPlacement.Screen((int)at.X, (int)at.Y, w, h));
+        }
+        return screens;
+    }
+
+    /// <summary>Puts the window where a placement says, fitted to the screens there are now, full screen if it was.</summary>
+    public void Restore(WindowPlacement saved)
+    {
+        var fitted = saved.FitTo(Screens(), LogicalWidth / 4, LogicalHeight / 4);
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        _windowed = fitted with { FullScreen = false };
+        if (fitted.FullScreen && !IsFullScreen)
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    // The windowed place and size, noted while the window is neither full screen nor minimised.
+    private void NoteWindowed()
+    {
+        if (IsFullScreen || Raylib.IsWindowMinimized())
+            return;
+        var at = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
 
     /// <summary>Whether the window had the keyboard focus when the events were last processed.</summary>
     public bool Focused => _focused;
@@ -68,7 +120,11 @@ public sealed class DesktopWindow : IDisposable
     public bool ProcessAppEvents(World world)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            NoteWindowed();
             Raylib.ToggleBorderlessWindowed();
+        }
+        NoteWindowed();
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
@@ -95,7 +151,7 @@ public sealed class DesktopWindow : IDisposable
     {
         _lastDraw = draw;
         _lastClear = clear;
-        _lastDirect = Raylib.GetScreenWidth() == LogicalWidth && Raylib.GetScreenHeight() == LogicalHeight;
+        _lastDirect = Raylib.GetRenderWidth() == LogicalWidth && Raylib.GetRenderHeight() == LogicalHeight;
         if (_lastDirect)
         {
             Raylib.BeginDrawing();

@@ -22,4 +22,7 @@ public interface IAudioBackEnd
 
     /// <summary>The source's volume, mute flag or loop flag changed.</summary>
     void SourceChanged(AudioSource source);
+
+    /// <summary>Why no sound can be heard from this back end at all (no sound device), or null when it can be.</summary>
+    string? UnavailableReason => null;
 }

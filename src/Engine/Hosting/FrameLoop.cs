@@ -15,7 +15,7 @@ namespace Glossmere.Engine.Hosting;
 /// <item>tweens advanced (their completion callbacks run here);</item>
 /// <item>late per-frame hooks;</item>
 /// <item>camera rig;</item>
-/// <item>render (the host's callback, if any);</item>
+/// <item>render (the drawing the world was made with, <see cref="WorldOptions.Render"/>, if any);</item>
 /// <item>sequences waiting for the end of the frame;</item>
 /// <item>deferred destruction.</item>
 /// </list>
@@ -33,11 +33,13 @@ public sealed class FrameLoop
     private readonly Action _tweens;
     private readonly Action _cameraRig;
     private readonly Action _flushDestroyQueue;
+    private readonly Action? _render;
     private double _physicsDebt;
 
-    internal FrameLoop(World world)
+    internal FrameLoop(World world, Action? render)
     {
         _world = world;
+        _render = render;
         _physicsStep = () => _world.Physics.Step(_world.Time.FixedStep);
         _tweens = () => _world.Tweens.Advance(_world.Time.FrameTime);
         _cameraRig = () => _world.CameraRig.Update(_world.Time.FrameTime);
@@ -49,9 +51,6 @@ public sealed class FrameLoop
     /// when true (the default, for tests) it propagates.
     /// </summary>
     public bool RethrowHookExceptions { get; set; } = true;
-
-    /// <summary>Called between the camera rig and the end-of-frame phase.</summary>
-    public Action? Render { get; set; }
 
     /// <summary>Told as each phase of a frame begins (the physics phase once per frame, even with no step due).</summary>
     public Action<FramePhase>? PhaseStarting { get; set; }
@@ -100,7 +99,7 @@ public sealed class FrameLoop
         Enter(FramePhase.CameraRig);
         Guard(_cameraRig);
         Enter(FramePhase.Render);
-        if (Render is { } render)
+        if (_render is { } render)
             Guard(render);
         Enter(FramePhase.EndOfFrame);
         _world.Sequences.ResumeEndOfFrameWaits();

@@ -19,7 +19,9 @@ public sealed class ChannelCounter : Component
     private Texture? _maskBuiltFrom;
     private int _maskBuiltVersion, _maskBuiltWidth, _maskBuiltHeight;
     private int[] _rowCounts = [];
-    private Texture? _countedTexture;
+    // The texture last counted, known only to tell whether the next is the same one: held weakly, so that a counter whose
+    // target was given other texels (a building dressed for another level) keeps nothing of the old ones alive.
+    private readonly WeakReference<Texture?> _countedTexture = new(null);
     private Texture? _countedMask;
     private int _countedSerial, _countedMinAlpha, _countedTotal, _maskBuilds, _countedMaskBuilds;
 
@@ -77,7 +79,7 @@ public sealed class ChannelCounter : Component
         if (Mask is not null)
             RefreshExamined(Mask, texture.Width, texture.Height);
         int serial = target.ChangeSerial;
-        bool all = !ReferenceEquals(texture, _countedTexture) || !ReferenceEquals(Mask, _countedMask) || minAlpha != _countedMinAlpha
+        bool all = !_countedTexture.TryGetTarget(out var counted) || !ReferenceEquals(texture, counted) || !ReferenceEquals(Mask, _countedMask) || minAlpha != _countedMinAlpha
             || _maskBuilds != _countedMaskBuilds || _rowCounts.Length != texture.Height;
         if (all)
         {
@@ -97,7 +99,8 @@ public sealed class ChannelCounter : Component
             _countedTotal += count - _rowCounts[y];
             _rowCounts[y] = count;
         }
-        (_countedTexture, _countedMask, _countedMinAlpha, _countedMaskBuilds, _countedSerial) = (texture, Mask, minAlpha, _maskBuilds, serial);
+        _countedTexture.SetTarget(texture);
+        (_countedMask, _countedMinAlpha, _countedMaskBuilds, _countedSerial) = (Mask, minAlpha, _maskBuilds, serial);
         AlphaCount = Mask is not null && _examinedTotal == 0 ? 0 : _countedTotal;
         ExaminedCount = Mask is null ? texture.Pixels.Length : _examinedTotal;
         ReadBackCount++;

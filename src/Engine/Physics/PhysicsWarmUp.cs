@@ -51,7 +51,7 @@ public static class PhysicsWarmUp
     internal static int Run()
     {
         var before = World.CurrentOrNull;
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var world = host.World;
         try
         {

@@ -75,6 +75,8 @@ public static class MainScene
         var keys = FocusFrame.Build(canvas, screens.StartButton, screens.NextLevelButton, levelTypes.Get<RooftopLevelType>().Parts.RetryButton,
             screens.RestartButton, pause._resume);
         managers.Game.Enabled = true;
+        // What was asked for up to here (the first level's building included) is what the next start reads ahead.
+        looks.StartDone();
 
         return new BuiltScene(managers.Game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, characters)
         {

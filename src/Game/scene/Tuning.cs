@@ -120,8 +120,6 @@ public static class Tuning
         /// two level-1 sponges (12.5 s each) earn about 12 gold in a full run, a little more than a sponge costs.
         /// </summary>
         public const float GoldPerCleaningSecond = 0.5f;
-
-        public static readonly ColorRgba CoinColor = new(1f, 0.8f, 0.2f);
     }
 
     public static class Sponges

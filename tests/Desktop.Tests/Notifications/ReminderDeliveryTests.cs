@@ -28,7 +28,7 @@ public sealed class ReminderDeliveryTests : IDisposable
         using var bus = SessionBus.Start();
         using var service = await TestNotificationService.StartAsync(bus.Address);
         var clock = new ManualClock(new DateTime(2026, 12, 24, 23, 59, 0, DateTimeKind.Utc));
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = _dataDir, Clock = clock });
+        var host = new WorldDriver(new WorldOptions { DataDirectory = _dataDir, Clock = clock });
         await using var outlet = new DesktopReminders(host.World, new FreedesktopNotifier(bus.Address, service.Name), timers: null);
         host.World.Services.Set<INotificationOutlet>(outlet);
         var notifications = (LocalNotifications)host.World.LocalNotifications();
@@ -59,7 +59,7 @@ public sealed class ReminderDeliveryTests : IDisposable
     {
         using var bus = SessionBus.Start();
         var clock = new ManualClock(new DateTime(2026, 12, 24, 23, 59, 0, DateTimeKind.Utc));
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = _dataDir, Clock = clock });
+        var host = new WorldDriver(new WorldOptions { DataDirectory = _dataDir, Clock = clock });
         await using var outlet = new DesktopReminders(host.World, new FreedesktopNotifier(bus.Address, "org.glossmere.NobodyHere"), timers: null);
         host.World.Services.Set<INotificationOutlet>(outlet);
         var notifications = host.World.LocalNotifications();
@@ -76,7 +76,7 @@ public sealed class ReminderDeliveryTests : IDisposable
     }
 
     /// <summary>Steps frames, with a little real time between them for the bus to answer, until the condition holds (at most 10 s).</summary>
-    private static bool StepUntil(HeadlessHost host, Func<bool> condition)
+    private static bool StepUntil(WorldDriver host, Func<bool> condition)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (watch.Elapsed < TimeSpan.FromSeconds(10))

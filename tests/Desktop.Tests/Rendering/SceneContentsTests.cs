@@ -17,7 +17,7 @@ public sealed class SceneContentsTests
     [Fact]
     public void In_a_run_the_screens_are_drawn_after_the_meshes_the_sponges_badges_and_the_worlds_effects()
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = 3 });
+        var host = new WorldDriver(new WorldOptions { Seed = 3 });
         var scene = MainScene.Build(host.World);
         host.StepUntil(() => scene.Game.CurrentState?.GetName() == "Loadout" && GameManager.Instance.SdkReady, 600);
         scene.Modals.Top?.Close();

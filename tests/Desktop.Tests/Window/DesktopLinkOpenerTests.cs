@@ -26,7 +26,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
 
     private static string? Reason(string opener, string link)
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         string? reason = null;
         new DesktopLinkOpener(host.World) { Opener = opener }.Open(new Uri(link), r => reason = r);
         // A failure found at once is told at once; one the opener reports later comes through the main-thread queue.
@@ -52,7 +52,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         Assert.Equal("no link opener (" + Path.Combine(_dir, "none") + ") found", Reason(Path.Combine(_dir, "none"), "https://example.com/"));
         Assert.Equal("this kind of link is not opened", Reason(OpenerExiting(0), "file:///etc/passwd"));
 
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         bool failed = false;
         new DesktopLinkOpener(host.World) { Opener = OpenerExiting(0) }.Open(new Uri("https://example.com/"), _ => failed = true);
         Thread.Sleep(300);

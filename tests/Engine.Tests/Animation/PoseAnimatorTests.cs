@@ -7,9 +7,9 @@ namespace Glossmere.Engine.Tests.Animation;
 
 public class PoseAnimatorTests
 {
-    private static (HeadlessHost host, PoseAnimator animator, Transform arm) Model()
+    private static (WorldDriver host, PoseAnimator animator, Transform arm) Model()
     {
-        var host = new HeadlessHost(frameTime: 0.1f);
+        var host = new WorldDriver(frameTime: 0.1f);
         var model = host.World.Scene.CreateObject("model");
         var body = host.World.Scene.CreateObject("Body", model.Transform);
         var arm = host.World.Scene.CreateObject("Arm", body.Transform);

@@ -6,7 +6,7 @@ namespace Glossmere.Engine.Tests.Audio;
 
 public class AudioSourceTests
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.1f);
+    private readonly WorldDriver _host = new(frameTime: 0.1f);
     private readonly RecordingAudioBackEnd _speaker;
 
     public AudioSourceTests()

@@ -19,7 +19,7 @@ public sealed class DeviceServiceTests : IDisposable
     [Fact]
     public void Haptics_are_recorded_while_the_switch_is_on_and_ignored_while_it_is_off()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         host.Step(3);
         var haptics = host.World.Haptics();
         Assert.Same(haptics, host.World.Haptics());
@@ -38,7 +38,7 @@ public sealed class DeviceServiceTests : IDisposable
     [Fact]
     public void The_sdk_reports_ready_once_on_the_frame_after_it_is_asked_to_initialise()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         host.Step();
         var sdk = host.World.PublisherSdk();
         int calls = 0;
@@ -65,7 +65,7 @@ public sealed class DeviceServiceTests : IDisposable
     public void Level_reports_are_appended_as_json_lines_to_the_events_file()
     {
         var clock = new ManualClock(new DateTime(2026, 5, 1, 0, 10, 0, DateTimeKind.Utc));
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = _dataDir, Clock = clock });
+        var host = new WorldDriver(new WorldOptions { DataDirectory = _dataDir, Clock = clock });
         host.Step();
         var sdk = host.World.PublisherSdk();
         sdk.LevelStarted(1);

@@ -16,7 +16,7 @@ public class CameraRigTests
             Target = World.Scene.CreateObject("camera target").Transform;
         }
 
-        public HeadlessHost Host { get; } = new(frameTime: 0.05f);
+        public WorldDriver Host { get; } = new(frameTime: 0.05f);
         public World World => Host.World;
         public Camera Main { get; }
         public Transform Target { get; }

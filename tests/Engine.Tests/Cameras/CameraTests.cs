@@ -16,7 +16,7 @@ public class CameraTests
         return obj.Add(new Camera { FieldOfView = fieldOfView, IsMain = true });
     }
 
-    private static World PortraitWorld() => new HeadlessHost(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920 }).World;
+    private static World PortraitWorld() => new WorldDriver(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920 }).World;
 
     [Fact]
     public void The_view_axis_lands_mid_screen_and_the_edge_of_the_field_of_view_on_the_screen_edge()

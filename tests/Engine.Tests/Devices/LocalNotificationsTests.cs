@@ -12,7 +12,7 @@ public sealed class LocalNotificationsTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private HeadlessHost Launch() => new(new WorldOptions { DataDirectory = _dir.Path, Clock = _clock });
+    private WorldDriver Launch() => new(new WorldOptions { DataDirectory = _dir.Path, Clock = _clock });
 
     private string FilePath => System.IO.Path.Combine(_dir.Path, LocalNotifications.FileName);
 
@@ -124,7 +124,7 @@ public sealed class LocalNotificationsTests : IDisposable
         var deep = OddFiles.DeepFolder(_dir.Path, LocalNotifications.FileName);
         var path = System.IO.Path.Combine(deep, LocalNotifications.FileName);
         File.WriteAllText(path, "{\"version\":1,");
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = deep, Clock = _clock });
+        var host = new WorldDriver(new WorldOptions { DataDirectory = deep, Clock = _clock });
         host.World.LocalNotifications().Schedule(new Notification("T", "day 2", TimeSpan.FromDays(1)));
         host.Step();
 

@@ -61,7 +61,7 @@ public sealed class OutboxDocumentStoreTests : IDisposable
     [Fact]
     public async Task The_completion_of_a_write_reaches_the_main_thread_in_a_later_frame()
     {
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = _dir });
+        var host = new WorldDriver(new WorldOptions { DataDirectory = _dir });
         var document = host.World.DocumentStore().Collection("game").Document("glossmere").Collection("contact-form").Document();
         Assert.Matches("^[A-Za-z0-9]{20}$", document.Id);
         int? ranOn = null;

@@ -46,12 +46,11 @@ public class FrameLoopOrderTests
     [Fact]
     public void One_frame_runs_its_phases_in_the_documented_order()
     {
-        var host = new HeadlessHost(frameTime: 0.02f);
+        var events = new EventTrail();
+        var host = new WorldDriver(new WorldOptions { Render = () => events.Add("render") }, frameTime: 0.02f);
         var world = host.World;
         world.Time.FixedStep = 0.02f;
-        var events = new EventTrail();
         world.Loop.PhaseStarting = phase => events.Add($"[{phase}]");
-        world.Loop.Render = () => events.Add("render");
 
         var victim = world.Scene.CreateObject("victim");
         victim.Add(new HookLog { Events = events, Label = "victim" });
@@ -92,7 +91,7 @@ public class FrameLoopOrderTests
     [Fact]
     public void A_failing_hook_is_logged_and_the_frame_goes_on_when_exceptions_are_not_rethrown()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         host.World.Scene.CreateObject("bad").AddComponent<Thrower>();
         var counter = host.World.Scene.CreateObject("good").AddComponent<Counter>();
 
@@ -126,7 +125,7 @@ public class FrameLoopOrderTests
     [Fact]
     public void Step_hooks_follow_the_join_order_and_see_enabling_and_disabling_during_the_walk()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var world = host.World;
         var events = new EventTrail();
         Switcher Make(string label) => world.Scene.CreateObject(label).Add(new Switcher { Events = events, Label = label, LogSteps = true });
@@ -168,7 +167,7 @@ public class FrameLoopOrderTests
     [Fact]
     public void A_component_first_enabled_long_after_it_joined_starts_then_and_keeps_its_place()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var world = host.World;
         var events = new EventTrail();
         var hidden = world.Scene.CreateObject("hidden");

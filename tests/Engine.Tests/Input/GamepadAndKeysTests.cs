@@ -24,7 +24,7 @@ public class GamepadAndKeysTests
     [MemberData(nameof(SteerCases))]
     public void Steer_takes_the_keys_as_a_unit_direction_else_the_stick_outside_its_dead_zone(Key[] keys, float sx, float sy, float x, float y)
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         host.Pointer.KeysDown.UnionWith(keys);
         host.Pointer.GamepadConnected = true;
         host.Pointer.GamepadStick = new Vector2(sx, sy);
@@ -37,7 +37,7 @@ public class GamepadAndKeysTests
     [Fact]
     public void A_stick_of_a_gamepad_that_is_not_connected_reads_nothing()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         host.Pointer.GamepadStick = new Vector2(1f, 0f);
         host.Step();
         Assert.Equal(Vector2.Zero, host.World.Input.Steer);
@@ -47,7 +47,7 @@ public class GamepadAndKeysTests
     [Fact]
     public void Buttons_count_as_pressed_in_the_frame_they_go_down_and_a_quick_tap_is_not_lost()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var input = host.World.Input;
         host.Pointer.GamepadConnected = true;
         host.Pointer.GamepadButtonsDown.Add(GamepadButton.South);
@@ -68,7 +68,7 @@ public class GamepadAndKeysTests
     [Fact]
     public void The_last_device_follows_what_the_player_touched_last()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var input = host.World.Input;
         Assert.Equal(InputDevice.Pointer, input.LastDevice);
         host.Pointer.PendingKeys.Add(Key.Tab);

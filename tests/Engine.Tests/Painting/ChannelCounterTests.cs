@@ -166,4 +166,34 @@ public class ChannelCounterTests
         f.Paintable.Texture = new Texture(96, 80, Enumerable.Repeat(new Rgba32(1, 1, 1, 200), 96 * 80).ToArray());
         Check("a new texture");
     }
+
+    /// <summary>
+    /// A building dressed for another level gives its paintable other texels: the counter counts those, and keeps
+    /// nothing of the old ones alive (before, each building played kept its last dirt for the rest of the session).
+    /// </summary>
+    [Fact]
+    public void A_counter_counts_its_target_s_new_texels_and_keeps_the_old_ones_unreachable()
+    {
+        var f = Ramp();
+        var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Threshold = 0.5f });
+        var old = CountedThenReplaced(f, counter);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(old.TryGetTarget(out _));
+        counter.ReadBackNow();
+        Assert.Equal((64, 64), (counter.AlphaCount, counter.ExaminedCount));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture> CountedThenReplaced(PaintFixture f, ChannelCounter counter)
+    {
+        var first = new Texture(16, 16, Enumerable.Repeat(new Rgba32(1, 2, 3, 200), 256).ToArray());
+        f.Paintable.Texture = first;
+        counter.ReadBackNow();
+        Assert.Equal(256, counter.AlphaCount);
+        f.Paintable.Texture = new Texture(8, 8, Enumerable.Repeat(new Rgba32(1, 2, 3, 255), 64).ToArray());
+        return new WeakReference<Texture>(first);
+    }
 }

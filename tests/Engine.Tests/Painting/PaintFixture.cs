@@ -13,7 +13,7 @@ internal sealed class PaintFixture
 
     public PaintFixture(int width = 64, int height = 64)
     {
-        Host = new HeadlessHost();
+        Host = new WorldDriver();
         Model = Host.World.Scene.CreateObject("wall");
         var pixels = new Rgba32[width * height];
         Array.Fill(pixels, Dirt);
@@ -22,7 +22,7 @@ internal sealed class PaintFixture
         Decal = Model.Add(new PaintDecal { Softness = 0f, Strength = 1f });
     }
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public SceneObject Model { get; }
     public Texture Texture { get; }
     public PaintableTexture Paintable { get; }

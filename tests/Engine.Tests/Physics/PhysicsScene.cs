@@ -11,11 +11,11 @@ public sealed class PhysicsScene
 {
     public PhysicsScene()
     {
-        Host = new HeadlessHost(frameTime: 0.02f);
+        Host = new WorldDriver(frameTime: 0.02f);
         Host.World.Time.FixedStep = 0.02f;
     }
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public World World => Host.World;
 
     public BoxCollider Box(string name, Vector3 position, Vector3? size = null, Quaternion? rotation = null, Vector3? scale = null)

@@ -8,7 +8,7 @@ public class PhysicsWarmUpTests
     [Fact]
     public void The_warm_up_steps_collision_response_in_a_world_of_its_own_and_leaves_the_current_one_alone()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         host.World.Scene.CreateObject("floor").Add(new BoxCollider());
 
         int steps = PhysicsWarmUp.Run();

@@ -12,7 +12,7 @@ public class MeshRendererTests
     [Fact]
     public void World_bounds_follow_the_position_rotation_and_scale_up_the_parent_chain()
     {
-        var world = new HeadlessHost().World;
+        var world = new WorldDriver().World;
         var building = world.Scene.CreateObject("building");
         building.Transform.Position = new Vector3(10, 0, 5);
         building.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -30,7 +30,7 @@ public class MeshRendererTests
     [Fact]
     public void World_bounds_of_a_turned_box_enclose_its_corners()
     {
-        var world = new HeadlessHost().World;
+        var world = new WorldDriver().World;
         var obj = world.Scene.CreateObject("cube");
         obj.Transform.Rotation = RotationMath.FromEuler(0, 0, 45);
         var renderer = obj.Add(new MeshRenderer { Mesh = MeshShapes.Box(2) });
@@ -47,7 +47,7 @@ public class MeshRendererTests
     [Fact]
     public void Copies_share_the_template_material_until_one_asks_for_its_own()
     {
-        var world = new HeadlessHost().World;
+        var world = new WorldDriver().World;
         var texture = new Texture(2, 2);
         var shared = new Material(ColorRgba.White, texture) { Name = "sponge", Shading = ShadingModel.Unlit };
         var template = new SceneObject("sponge template");
@@ -71,7 +71,7 @@ public class MeshRendererTests
     [Fact]
     public void A_copy_of_a_renderer_with_its_own_material_gets_its_own_clone()
     {
-        var world = new HeadlessHost().World;
+        var world = new WorldDriver().World;
         var original = world.Scene.CreateObject("sponge").Add(new MeshRenderer { Mesh = MeshShapes.Box() });
         original.Material.Color = new ColorRgba(0, 1, 0);
         original.Material.OverlayTexture = new Texture(1, 1);

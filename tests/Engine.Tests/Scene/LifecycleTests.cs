@@ -6,7 +6,7 @@ namespace Glossmere.Engine.Tests.Scene;
 
 public class LifecycleTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
     private readonly EventTrail _events = new();
 
     private World World => _host.World;
@@ -326,7 +326,7 @@ public class LifecycleTests
     public void Pause_and_quit_reach_every_created_component_and_quitting_flushes_the_settings()
     {
         using var dir = new TempDirectory();
-        var host = new HeadlessHost(new WorldOptions { DataDirectory = dir.Path });
+        var host = new WorldDriver(new WorldOptions { DataDirectory = dir.Path });
         host.World.Settings.WriteThrough = false;
         var live = host.World.Scene.CreateObject("live");
         live.Add(new AppWatcher { Events = _events, Label = "on" });

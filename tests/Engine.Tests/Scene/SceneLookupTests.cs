@@ -13,7 +13,7 @@ public class SceneLookupTests
     [Fact]
     public void Components_are_found_on_the_object_its_children_and_its_parents()
     {
-        var world = new HeadlessHost().World;
+        var world = new WorldDriver().World;
         var root = world.Scene.CreateObject("root");
         var mid = world.Scene.CreateObject("mid", root.Transform);
         var hidden = world.Scene.CreateObject("hidden", mid.Transform);
@@ -35,7 +35,7 @@ public class SceneLookupTests
     [Fact]
     public void The_scene_search_finds_only_components_of_active_objects()
     {
-        var world = new HeadlessHost().World;
+        var world = new WorldDriver().World;
         var off = world.Scene.CreateObject("off");
         off.Add(new Marker { Tag = "off" });
         off.SetActive(false);
@@ -51,7 +51,7 @@ public class SceneLookupTests
     [Fact]
     public void Unloading_the_scene_destroys_everything_not_marked_to_survive()
     {
-        var world = new HeadlessHost().World;
+        var world = new WorldDriver().World;
         var keeper = world.Scene.CreateObject("managers");
         keeper.SurvivesSceneLoads = true;
         var level = world.Scene.CreateObject("level");

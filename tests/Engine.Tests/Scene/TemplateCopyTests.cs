@@ -80,7 +80,7 @@ public class TemplateCopyTests
     [Fact]
     public void Copying_a_template_copies_the_tree_and_points_inner_references_at_the_copies()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var events = new EventTrail();
         var f = MakeTemplate(host.World, events);
 
@@ -120,7 +120,7 @@ public class TemplateCopyTests
     [Fact]
     public void A_delegate_bound_to_a_component_of_the_tree_is_bound_to_the_copy()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var f = MakeTemplate(host.World, new EventTrail());
 
         var h = host.World.Scene.Copy(f.Template).GetComponent<Holder>()!;
@@ -133,7 +133,7 @@ public class TemplateCopyTests
     [Fact]
     public void Hooks_run_on_the_copy_only_and_the_copy_is_placed_before_its_creation_hook()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var events = new EventTrail();
         var f = MakeTemplate(host.World, events);
         var parent = host.World.Scene.CreateObject("grid");
@@ -155,7 +155,7 @@ public class TemplateCopyTests
     [Fact]
     public void Copying_a_live_object_gives_a_copy_with_its_own_fresh_lifecycle()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var events = new EventTrail();
         var live = host.World.Scene.CreateObject("live");
         live.Add(new HookLog { Events = events, Label = "live" });
@@ -174,7 +174,7 @@ public class TemplateCopyTests
     [Fact]
     public void An_inactive_part_of_the_template_stays_inactive_in_the_copy()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var events = new EventTrail();
         var template = new SceneObject("t");
         var hidden = new SceneObject("hidden");
@@ -194,7 +194,7 @@ public class TemplateCopyTests
     [Fact]
     public void A_warm_up_copy_leaves_the_template_and_the_scene_as_they_were_and_runs_no_hook_of_theirs()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var events = new EventTrail();
         var f = MakeTemplate(host.World, events);
         int roots = host.World.Scene.Roots.Count, live = host.World.Scene.LiveComponents.Count;

@@ -31,7 +31,7 @@ public class SequenceTests
         protected internal override void OnLateFrame() => Trail.Add($"late@{Time.FrameCount}");
     }
 
-    private static Runner Run(HeadlessHost host, Func<Runner, IEnumerator<Wait?>> steps, bool inFrameHook = false) =>
+    private static Runner Run(WorldDriver host, Func<Runner, IEnumerator<Wait?>> steps, bool inFrameHook = false) =>
         host.World.Scene.CreateObject("runner").Add(new Runner { Steps = steps, StartInFrameHook = inFrameHook });
 
     private static IEnumerable<string> Steps(Runner r) => r.Trail.Where(t => !t.StartsWith("late"));
@@ -42,7 +42,7 @@ public class SequenceTests
     [InlineData(0f, 2)] // even no wait at all lasts until the next frame
     public void Waiting_seconds_resumes_on_the_first_frame_at_or_past_the_deadline(float seconds, int resumeFrame)
     {
-        var host = new HeadlessHost(frameTime: 1f / 60f);
+        var host = new WorldDriver(frameTime: 1f / 60f);
         var r = Run(host, Body);
         host.Step(8);
         Assert.Equal(new[] { "begin@1", $"resumed@{resumeFrame}" }, Steps(r));
@@ -58,7 +58,7 @@ public class SequenceTests
     [Fact]
     public void Waiting_seconds_counts_game_time_so_the_time_scale_stretches_it()
     {
-        var host = new HeadlessHost(frameTime: 0.1f);
+        var host = new WorldDriver(frameTime: 0.1f);
         host.World.Time.TimeScale = 0.5f;
         var r = Run(host, Body);
         host.Step(6);
@@ -75,7 +75,7 @@ public class SequenceTests
     [Fact]
     public void Null_and_next_frame_resume_one_frame_later_each()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var r = Run(host, Body);
         host.Step(5);
         Assert.Equal(new[] { "a@1", "b@2", "c@3" }, Steps(r));
@@ -94,7 +94,7 @@ public class SequenceTests
     [Fact]
     public void End_of_frame_resumes_after_the_late_hooks_of_the_same_frame()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var r = Run(host, Body, inFrameHook: true);
         host.Step(3);
         Assert.Equal(new[] { "begin@1", "late@1", "end@1", "late@2", "end again@2", "late@3" }, r.Trail);
@@ -112,7 +112,7 @@ public class SequenceTests
     [Fact]
     public void Until_checks_its_condition_once_a_frame_from_the_next_frame_on()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         bool open = false;
         int checks = 0;
         var r = Run(host, Body);
@@ -137,7 +137,7 @@ public class SequenceTests
     [Fact]
     public void A_stopped_sequence_runs_no_further_step()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var r = Run(host, Body);
         host.Step(2);
         r.StopSequence(r.Handle!);
@@ -158,7 +158,7 @@ public class SequenceTests
     [Fact]
     public void A_failing_sequence_is_logged_and_ended_without_stopping_the_others()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         host.World.Loop.RethrowHookExceptions = false;
         var bad = Run(host, Failing);
         var good = Run(host, Ticking);
@@ -187,7 +187,7 @@ public class SequenceTests
     [Fact]
     public void A_delayed_call_runs_once_after_its_delay()
     {
-        var host = new HeadlessHost(frameTime: 0.1f);
+        var host = new WorldDriver(frameTime: 0.1f);
         var r = host.World.Scene.CreateObject("o").AddComponent<Runner>();
         int calls = 0;
         int frame = 0;

@@ -8,7 +8,7 @@ public class TimeTests
     [Fact]
     public void Frames_count_from_one_and_game_time_follows_the_scaled_frame_time()
     {
-        var host = new HeadlessHost(frameTime: 0.02f);
+        var host = new WorldDriver(frameTime: 0.02f);
         var time = host.World.Time;
         Assert.Equal(0, time.FrameCount);
 
@@ -33,7 +33,7 @@ public class TimeTests
     [Fact]
     public void Smoothed_frame_time_moves_towards_a_new_frame_time()
     {
-        var host = new HeadlessHost(frameTime: 0.02f);
+        var host = new WorldDriver(frameTime: 0.02f);
         host.Step();
         Assert.Equal(0.02f, host.World.Time.SmoothFrameTime, 6);
 
@@ -72,7 +72,7 @@ public class TimeTests
     [MemberData(nameof(StepCases))]
     public void Physics_steps_per_frame_follow_the_fixed_step(float frameTime, float fixedStep, float timeScale, int[] expected)
     {
-        var host = new HeadlessHost(frameTime: 0f);
+        var host = new WorldDriver(frameTime: 0f);
         host.World.Time.FixedStep = fixedStep;
         var counter = host.World.Scene.CreateObject("c").AddComponent<StepCounter>();
         host.Step(); // a frame with no time in it, to run the start hook

@@ -9,11 +9,11 @@ internal sealed class TweenFixture
 {
     public TweenFixture()
     {
-        Host = new HeadlessHost();
+        Host = new WorldDriver();
         Obj = World.Scene.CreateObject("Tweened");
     }
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public World World => Host.World;
     public SceneObject Obj { get; }
     public Transform T => Obj.Transform;

@@ -10,11 +10,11 @@ internal sealed class UiFixture
 {
     public UiFixture()
     {
-        Host = new HeadlessHost();
+        Host = new WorldDriver();
         Canvas = World.Scene.CreateObject("Canvas").AddComponent<UiCanvas>();
     }
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public World World => Host.World;
     public UiCanvas Canvas { get; }
     public UiEvents Events => UiEvents.Of(World);

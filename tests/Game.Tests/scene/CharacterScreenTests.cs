@@ -15,7 +15,7 @@ public sealed class CharacterScreenTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private (HeadlessHost Host, ScenePlayer Player) Start()
+    private (WorldDriver Host, ScenePlayer Player) Start()
     {
         var player = ScenePlayer.Launch(new WorldOptions { DataDirectory = _data.Root, Seed = 5 });
         player.WaitForLoadout();

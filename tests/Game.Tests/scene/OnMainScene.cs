@@ -12,7 +12,7 @@ namespace Glossmere.Game.Tests.Scene;
 public abstract class OnMainScene : IDisposable
 {
     protected readonly SaveDirectory _data = new();
-    protected readonly HeadlessHost _host;
+    protected readonly WorldDriver _host;
     protected readonly ScenePlayer _player;
 
     protected OnMainScene(int seed = 5)

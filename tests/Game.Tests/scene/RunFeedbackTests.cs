@@ -71,7 +71,10 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         Assert.True(match.Success, need);
         Assert.Equal(Math.Round(RunSummary.TeamSeconds(p.Sponges), MidpointRounding.AwayFromZero), double.Parse(match.Groups[1].Value));
         Assert.True(int.Parse(match.Groups[2].Value) > int.Parse(match.Groups[1].Value), need);
-        Assert.Contains("MERGE", summary.Transform.Find("Advice")!.Owner.GetComponent<UiLabel>()!.Text);
+        // The gold after the run buys another sponge, and the advice says so with the real price.
+        Assert.True(p.Sponges.Gold >= p.Sponges._newSpongeButton.Price, $"gold {p.Sponges.Gold}");
+        Assert.Equal($"BUY 1 MORE SPONGE ({p.Sponges._newSpongeButton.Price:0} GOLD EACH), MERGE TWINS",
+            summary.Transform.Find("Advice")!.Owner.GetComponent<UiLabel>()!.Text);
 
         p.WaitForLoadout();
         Assert.True(summary.ActiveSelf, "The summary went with the run.");

@@ -13,28 +13,28 @@ namespace Glossmere.Game.Tests.Scene;
 /// </summary>
 public sealed class ScenePlayer
 {
-    public ScenePlayer(HeadlessHost host, BuiltScene scene)
+    public ScenePlayer(WorldDriver host, BuiltScene scene)
     {
         Host = host;
         Scene = scene;
     }
 
     /// <summary>
-    /// The one way the tests start the game: a headless host with <paramref name="options"/> (its data directory, seed,
+    /// The one way the tests start the game: a world driver with <paramref name="options"/> (its data directory, seed,
     /// clock) at <paramref name="frameTime"/> seconds a frame, <paramref name="beforeBuild"/> run on its world (to place
     /// settings the game reads as it starts), the main scene built into it, and a player for it. No frame has run yet.
     /// </summary>
-    public static ScenePlayer Launch(WorldOptions? options = null, float frameTime = HeadlessHost.DefaultFrameTime, Action<World>? beforeBuild = null)
+    public static ScenePlayer Launch(WorldOptions? options = null, float frameTime = WorldDriver.DefaultFrameTime, Action<World>? beforeBuild = null)
     {
-        var host = new HeadlessHost(options, frameTime);
+        var host = new WorldDriver(options, frameTime);
         beforeBuild?.Invoke(host.World);
         return new ScenePlayer(host, MainScene.Build(host.World));
     }
 
     /// <summary>For a test that needs only the host and the scene: <c>var (host, scene) = ScenePlayer.Launch();</c></summary>
-    public void Deconstruct(out HeadlessHost host, out BuiltScene scene) => (host, scene) = (Host, Scene);
+    public void Deconstruct(out WorldDriver host, out BuiltScene scene) => (host, scene) = (Host, Scene);
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public BuiltScene Scene { get; }
     public World World => Host.World;
     public SpongeController Sponges => Scene.Sponges;

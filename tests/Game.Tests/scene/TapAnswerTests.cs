@@ -28,6 +28,18 @@ public sealed class TapAnswerTests : IDisposable
         public void Replace(IReadOnlyList<ScheduledNotification> pending) { }
     }
 
+    /// <summary>A machine with no sound device: everything asked of it is dropped.</summary>
+    private sealed class NoSoundDevice : Glossmere.Engine.Audio.IAudioBackEnd
+    {
+        public string? UnavailableReason => "no sound device";
+        public void Play(Glossmere.Engine.Audio.AudioSource source) { }
+        public void Pause(Glossmere.Engine.Audio.AudioSource source) { }
+        public void UnPause(Glossmere.Engine.Audio.AudioSource source) { }
+        public void Stop(Glossmere.Engine.Audio.AudioSource source) { }
+        public void PlayOneShot(Glossmere.Engine.Audio.AudioSource source, Glossmere.Engine.Audio.AudioClip clip, float volumeScale) { }
+        public void SourceChanged(Glossmere.Engine.Audio.AudioSource source) { }
+    }
+
     private static UiRect RectOf(SceneObject root, string name) =>
         root.GetComponentsInChildren<UiRect>(includeInactive: true).Single(r => r.Owner.Name == name);
 
@@ -47,6 +59,7 @@ public sealed class TapAnswerTests : IDisposable
         { "F12", "Saved Screenshot_24-12-2026-11-00-00.png" },
         { "F12 on a full disk", "Could not save the picture: no space left" },
         { "reminders switch with no way to show them", "Reminders cannot be shown here: no notification service" },
+        { "sound switch with no sound device", "Sound cannot be played here: no sound device" },
     };
 
     [Theory]
@@ -95,6 +108,16 @@ public sealed class TapAnswerTests : IDisposable
                 launch.Player.Tap(screens.NotificationsSwitch.Owner.GetComponent<UiRect>()!);
                 Assert.False(screens.NotificationsSwitch.isOn);
                 Assert.True(TesselEngine.Scripts.Managers.SoundManager.Instance.NotificationsEnabled);
+                break;
+            case "sound switch with no sound device":
+                launch.Host.World.Services.Set<Glossmere.Engine.Audio.IAudioBackEnd>(new NoSoundDevice());
+                launch.Player.Tap(screens.SettingsButton.Owner.GetComponent<UiRect>()!);
+                launch.Host.Step(2);
+                Assert.False(screens.SoundSwitch.isOn);
+                Assert.True(RectOf(screens.SettingsPanel, "SoundNote").Owner.ActiveInHierarchy);
+                Assert.False(RectOf(screens.SettingsPanel, "RemindersNote").Owner.ActiveInHierarchy);
+                launch.Player.Tap(screens.SoundSwitch.Owner.GetComponent<UiRect>()!);
+                Assert.True(TesselEngine.Scripts.Managers.SoundManager.Instance.SoundEnabled);
                 break;
         }
 

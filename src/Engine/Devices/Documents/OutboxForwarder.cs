@@ -158,11 +158,11 @@ public sealed class OutboxForwarder : IDisposable
     }
 
     /// <summary>
-    /// The answers that no resend of the same document can change: malformed (400), too large (413), not JSON (415),
-    /// fields the service does not take (422). Anything else (a proxy's 401, 403 or 404 during maintenance, a mistyped
+    /// The answers that no resend of the same document can change: malformed (400), another document stored under its id
+    /// already (409), too large (413), not JSON (415), fields the service does not take (422). Anything else (a proxy's 401, 403 or 404 during maintenance, a mistyped
     /// address, 408, 429, 5xx) may pass later and is retried.
     /// </summary>
-    public static bool IsRefusal(int status) => status is 400 or 413 or 415 or 422;
+    public static bool IsRefusal(int status) => status is 400 or 409 or 413 or 415 or 422;
 
     private static async Task<string> ReasonOf(HttpResponseMessage response)
     {

@@ -68,7 +68,7 @@ public class RunSummary : Component
                 NeedSeconds = need;
                 NeedLevel = DataManager.Instance.Level;
                 _need.Text = string.Format(CultureInfo.InvariantCulture, "YOUR TEAM WIPED {0:0} s, THE WALL NEEDS ABOUT {1:0} s", _teamSeconds, need);
-                _advice.Text = "BUY MORE SPONGES, MERGE TWINS: THEY WIPE WIDER";
+                _advice.Text = Advice(need);
             }
             else
             {
@@ -80,6 +80,28 @@ public class RunSummary : Component
 
         if (IsShown && (now - _shownAt > ShownSeconds || state == GameStateName.Loadout && Input.PointerPressed && now - _shownAt > TapAfter))
             Hide();
+    }
+
+    /// <summary>
+    /// What to do before the next try: buy as many level-1 sponges as the missing seconds ask for, as far as the gold
+    /// and the free cells reach, and merge twins; with no gold for one yet, how much more a run must earn; with no
+    /// free cell, merge to make room.
+    /// </summary>
+    private string Advice(float need)
+    {
+        float missing = need - _teamSeconds;
+        float oneSponge = _controller._sponges.Count > 0 && _controller._sponges[0].GetComponent<Sponge>() is { } first ? first._totalTime : 0f;
+        int wanted = oneSponge > 0f ? Math.Max(1, (int)Math.Ceiling(missing / oneSponge)) : 1;
+        float price = _controller._newSpongeButton.Price;
+        float gold = MathF.Floor(_controller.Gold);
+        int affordable = price > 0f ? (int)(gold / price) : wanted;
+        int free = _controller._gridParts.Count(c => c.IsEmpty);
+        int buy = Math.Min(wanted, Math.Min(affordable, free));
+        if (buy >= 1)
+            return string.Format(CultureInfo.InvariantCulture, "BUY {0} MORE {1} ({2:0} GOLD EACH), MERGE TWINS", buy, buy == 1 ? "SPONGE" : "SPONGES", price);
+        if (free == 0)
+            return "MERGE TWINS TO MAKE ROOM FOR MORE SPONGES";
+        return string.Format(CultureInfo.InvariantCulture, "RUN AGAIN: {0:0} MORE GOLD BUYS ONE MORE SPONGE", price - gold);
     }
 
     /// <summary>The seconds of wiping the team on the grid holds: the stamina of every sponge together.</summary>

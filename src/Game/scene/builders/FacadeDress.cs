@@ -55,6 +55,10 @@ public sealed class FacadeDress
         IsWorn = false;
     }
 
-    /// <summary>Starts drawing this building's pictures into the look cache on a pool thread, once, so that putting them on later finds them made.</summary>
-    public void DrawAhead() => _ahead ??= Task.Run(() => FacadeBuilder.LooksOf(_looks, Plan));
+    /// <summary>
+    /// Starts drawing this building's pictures into the look cache on a pool thread, once, so that putting them on later
+    /// finds them made. The textures that drawing hands back are not kept: the task holds no result, or every building
+    /// drawn ahead would keep its pictures for the rest of the session.
+    /// </summary>
+    public void DrawAhead() => _ahead ??= Task.Run(() => { FacadeBuilder.LooksOf(_looks, Plan); });
 }

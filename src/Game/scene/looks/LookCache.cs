@@ -8,6 +8,12 @@ using Glossmere.Engine.Rendering;
 /// pixels, so the first drawing is kept as an immutable pixel array and every later request copies it;
 /// with a folder of look files behind it, the drawing survives the process as well. Safe to use from
 /// several threads at once: a key is drawn once even when asked for twice at the same moment.
+/// <para>
+/// With a memory budget, the pictures held in memory are kept within it: past it, those asked for least recently are
+/// let go (a level's building once several others have come), and are read back from the files or drawn again when
+/// asked for once more. A texture made from a picture keeps its own copy, and pixels handed out as stored stay valid
+/// however long they are used, so letting go changes nothing for them.
+/// </para>
 /// </summary>
 public sealed class LookCache
 {
@@ -21,8 +27,25 @@ public sealed class LookCache
     private readonly ConcurrentDictionary<LookKey, Lazy<ImmutableArray<float>>> _sounds = new();
     private readonly LookFiles? _files;
     private int _drawn;
+    // The memory budget of pictures in bytes (0: none), the bytes of the pictures held, and when each key was last asked for.
+    private readonly long _budget;
+    private long _held, _asking;
+    private readonly ConcurrentDictionary<LookKey, long> _askedAt = new();
+    private readonly object _trimming = new();
+    // The keys asked for while the scene was built, for the look files' list of what a start reads.
+    private ConcurrentQueue<LookKey>? _startKeys;
 
-    public LookCache(LookFiles? files) => _files = files;
+    /// <param name="files">The folder the pictures are kept in between runs, or null for memory only.</param>
+    /// <param name="memoryBudget">Bytes of pictures to hold in memory at most (0: as many as are made).</param>
+    public LookCache(LookFiles? files, long memoryBudget = 0)
+    {
+        _files = files;
+        _budget = memoryBudget;
+        _startKeys = files is null ? null : new();
+    }
+
+    /// <summary>Bytes of pictures held in memory now.</summary>
+    public long HeldBytes => Interlocked.Read(ref _held);
 
     /// <summary>How many pictures and sounds this cache has made itself (not found in memory or in its files).</summary>
     public int Drawn => _drawn;
@@ -40,6 +63,13 @@ public sealed class LookCache
     public Texture Get(LookKey key, Func<Texture> draw, out ReadOnlyMemory<Rgba32> stored)
     {
         var pixels = _made.GetOrAdd(key, k => new Lazy<ImmutableArray<Rgba32>>(() => Make(k, draw))).Value;
+        _startKeys?.Enqueue(key);
+        if (_budget > 0)
+        {
+            _askedAt[key] = Interlocked.Increment(ref _asking);
+            if (Interlocked.Read(ref _held) > _budget)
+                Trim(key);
+        }
         stored = pixels.AsMemory();
         return new Texture(key.Width, key.Height, pixels.AsSpan().ToArray()) { Name = key.Kind };
     }
@@ -67,7 +97,48 @@ public sealed class LookCache
         return ImmutableCollectionsMarshal.AsImmutableArray(clip.Samples);
     }
 
+    /// <summary>
+    /// Says that the scene is built: the pictures asked for up to now are the ones a start needs, which the look files
+    /// note so that the next start reads just those ahead; what was read ahead and not asked for is let go.
+    /// </summary>
+    public void StartDone()
+    {
+        if (Interlocked.Exchange(ref _startKeys, null) is not { } keys || _files is null)
+            return;
+        _files.RecordStart(keys.Distinct());
+        _files.ForgetReadAhead();
+    }
+
+    /// <summary>Lets go of the pictures asked for least recently until the rest fit the budget; never <paramref name="keep"/>.</summary>
+    private void Trim(LookKey keep)
+    {
+        lock (_trimming)
+        {
+            foreach (var (key, _) in _askedAt.OrderBy(pair => pair.Value))
+            {
+                if (Interlocked.Read(ref _held) <= _budget)
+                    return;
+                if (key == keep || !_made.TryGetValue(key, out var made) || !made.IsValueCreated)
+                    continue;
+                if (_made.TryRemove(key, out _))
+                {
+                    _askedAt.TryRemove(key, out _);
+                    Interlocked.Add(ref _held, -Bytes(key));
+                }
+            }
+        }
+    }
+
+    private static long Bytes(LookKey key) => (long)key.Width * key.Height * 4;
+
     private ImmutableArray<Rgba32> Make(LookKey key, Func<Texture> draw)
+    {
+        var made = Draw(key, draw);
+        Interlocked.Add(ref _held, Bytes(key));
+        return made;
+    }
+
+    private ImmutableArray<Rgba32> Draw(LookKey key, Func<Texture> draw)
     {
         if (_files?.Read(key) is { } stored)
             return ImmutableCollectionsMarshal.AsImmutableArray(stored);

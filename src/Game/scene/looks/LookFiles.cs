@@ -15,9 +15,10 @@ using Glossmere.Engine.Settings;
 /// written to a temporary name and renamed, so a reader never sees half of one. A folder that cannot be
 /// read or written makes the cache a no-op, never a failure.
 /// <para>
-/// <see cref="ReadAhead"/> starts reading and checking every file of the folder on a few threads of its own, so that a
-/// start finds its looks already in memory when it asks for them; a file asked for before its reading is done is waited
-/// for.
+/// <see cref="ReadAhead"/> starts reading and checking the files that the last start asked for (the folder's start list,
+/// see <see cref="RecordStart"/>) on a few threads of its own, so that a start finds its looks already in memory when it
+/// asks for them; a file asked for before its reading is done is waited for. The other files (the buildings of levels
+/// played before, which gather level by level) are read only when asked for.
 /// </para>
 /// </summary>
 public sealed class LookFiles
@@ -29,6 +30,12 @@ public sealed class LookFiles
 
     /// <summary>A look file larger than this is not one of ours (the largest, the background tune, is under 3 MB).</summary>
     public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>The folder's list of the files a start reads, one file name a line.</summary>
+    public const string StartListName = "start.list";
+
+    /// <summary>A start list larger than this is not one of ours (a start reads about a hundred files).</summary>
+    public const int MaxStartListBytes = 256 * 1024;
 
     private readonly string _root;
     private readonly Guid _version;
@@ -78,15 +85,7 @@ public sealed class LookFiles
     /// </summary>
     public Task ReadAhead()
     {
-        string[] paths;
-        try
-        {
-            paths = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*" + LookKey.FileSuffix) : [];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Task.CompletedTask;
-        }
+        var paths = StartList().Select(name => Path.Combine(Folder, name)).ToArray();
         var readings = new List<(string Path, TaskCompletionSource<Stored?> Done)>(paths.Length);
         foreach (var path in paths)
         {
@@ -115,6 +114,54 @@ public sealed class LookFiles
             new Thread(ReadOn) { IsBackground = true, Name = "look reader" }.Start();
         return Task.WhenAll(readings.Select(r => r.Done.Task));
     }
+
+    /// <summary>
+    /// Notes the files of these keys as the ones a start reads, for the next start's <see cref="ReadAhead"/>; the list is
+    /// written only when it changed. A failure to write is ignored (the next start then reads its files as it asks).
+    /// </summary>
+    public void RecordStart(IEnumerable<LookKey> keys)
+    {
+        var names = keys.Select(key => key.FileName()).Distinct(StringComparer.Ordinal).ToList();
+        if (names.SequenceEqual(StartList()))
+            return;
+        try
+        {
+            if (!Directory.Exists(Folder))
+                return;
+            AtomicFile.WriteAllBytes(Path.Combine(Folder, StartListName), Encoding.UTF8.GetBytes(string.Join('\n', names) + "\n"), durable: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Lets go of what was read ahead and has not been asked for.</summary>
+    public void ForgetReadAhead() => _ahead.Clear();
+
+    /// <summary>
+    /// The file names of the folder's start list that are look files' names (nothing that could lead out of the
+    /// folder), or none when there is no list or it cannot be read.
+    /// </summary>
+    private IReadOnlyList<string> StartList()
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = GuardedFile.ReadAll(Path.Combine(Folder, StartListName), MaxStartListBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+        if (bytes is null)
+            return [];
+        return Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(IsLookFileName).Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    private static bool IsLookFileName(string name) =>
+        name.EndsWith(LookKey.FileSuffix, StringComparison.Ordinal) && name.Length > LookKey.FileSuffix.Length
+        && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.') && !name.StartsWith('.');
 
     private Array? ReadAheadOf(LookKey key) =>
         _ahead.TryRemove(key.FileName(), out var reading) && reading.Result is { } stored && stored.Key == key ? stored.Elements : null;

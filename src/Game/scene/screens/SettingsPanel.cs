@@ -1,4 +1,8 @@
 using System.Numerics;
+using Glossmere.Engine;
+using Glossmere.Engine.Audio;
+using Glossmere.Engine.Devices;
+using TesselEngine.Scripts.Managers;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
@@ -27,7 +31,10 @@ public static class SettingsPanel
         var sound = Row(card, "Sound", "SOUND", 120f);
         var haptics = Row(card, "Haptics", "HAPTICS", 20f);
         var notifications = Row(card, "Notifications", "REMINDERS", -80f);
-        RemindersNote(card, notifications, -80f);
+        Unavailable(card, sound, "Sound", 120f, "Sound cannot be played here", w => w.AudioBackEnd().UnavailableReason,
+            () => SoundManager.Instance.SoundEnabled);
+        Unavailable(card, notifications, "Reminders", -80f, "Reminders cannot be shown here",
+            w => w.Services.Find<INotificationOutlet>()?.UnavailableReason, () => SoundManager.Instance.NotificationsEnabled);
         AppInfoRows(card);
 
         outside.ClickListeners.Add(() => modal.Owner.SetActive(false));
@@ -52,18 +59,18 @@ public static class SettingsPanel
     private static UiButton LinkButton(UiRect foot, string name, float x, string caption) =>
         UiKit.Button(foot, name, UiKit.Bottom, new Vector2(x, 40f), new Vector2(128f, 80f), ScreenPalette.Neutral, caption, 24f);
 
-    /// <summary>The note and the tap area that say, where reminders cannot be shown, that the switch cannot take effect.</summary>
-    private static void RemindersNote(UiRect card, Switch reminders, float y)
+    /// <summary>The note and the tap area that say, where the device cannot do what a switch turns on, that it cannot take effect.</summary>
+    private static void Unavailable(UiRect card, Switch control, string name, float y, string cannot, Func<World, string?> reason, Func<bool> stored)
     {
-        var note = UiKit.Label(UiKit.Rect(card, "RemindersNote", new Vector2(0f, 0.5f), new Vector2(150f, y - 40f), new Vector2(250f, 26f)),
+        var note = UiKit.Label(UiKit.Rect(card, name + "Note", new Vector2(0f, 0.5f), new Vector2(150f, y - 40f), new Vector2(250f, 26f)),
             "NOT AVAILABLE HERE", 19f, ScreenPalette.Warn, TextAlignment.Left);
         note.Owner.SetActive(false);
-        var area = reminders.GetComponent<UiRect>()!;
-        var blocker = UiKit.Rect(card, "RemindersUnavailable", new Vector2(1f, 0.5f), new Vector2(-84f, y), new Vector2(area.SizeOffset.X + 16f, 88f));
+        var area = control.GetComponent<UiRect>()!;
+        var blocker = UiKit.Rect(card, name + "Unavailable", new Vector2(1f, 0.5f), new Vector2(-84f, y), new Vector2(area.SizeOffset.X + 16f, 88f));
         UiKit.Image(blocker, ColorRgba.Clear, receivesPointer: true);
         var button = blocker.Owner.Add(new UiButton());
         blocker.Owner.SetActive(false);
-        card.Owner.Add(new ReminderAvailability { _switch = reminders, _note = note.Owner, _blocker = button });
+        card.Owner.Add(new SwitchAvailability { _switch = control, _note = note.Owner, _blocker = button, _cannot = cannot, _reason = reason, _stored = stored });
     }
 
     private static Switch Row(UiRect card, string name, string caption, float y)

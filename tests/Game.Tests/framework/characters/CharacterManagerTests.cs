@@ -8,9 +8,9 @@ namespace Glossmere.Game.Tests.Framework;
 
 public class CharacterManagerTests
 {
-    private static (HeadlessHost host, CharacterManager manager) Manager()
+    private static (WorldDriver host, CharacterManager manager) Manager()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var roster = new SceneObject("Characters");
         var characters = new[] { "sunny", "moss", "coral" }
             .Select((n, i) => SceneKit.Child(roster, n).Add(new Character { CharacterName = n, CharacterSequenceNumber = i }))

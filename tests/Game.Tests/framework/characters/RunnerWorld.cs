@@ -18,7 +18,7 @@ internal sealed class RunnerWorld
 {
     public RunnerWorld()
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = 7 });
+        Host = new WorldDriver(new WorldOptions { Seed = 7 });
         World.Time.FixedStep = 1f / 60f;
         var managers = new SceneObject("Managers");
         Input = SceneKit.Child(managers, "InputManager").Add(new InputManager { SensitivityX = 40f, SensitivityY = 40f });
@@ -36,7 +36,7 @@ internal sealed class RunnerWorld
         Journal.Clear();
     }
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public World World => Host.World;
     public InputManager Input { get; }
     public DataManager Data { get; }

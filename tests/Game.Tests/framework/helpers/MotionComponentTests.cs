@@ -9,14 +9,14 @@ namespace Glossmere.Game.Tests.Framework;
 
 public class MotionComponentTests
 {
-    private static (HeadlessHost host, Transform target) World60()
+    private static (WorldDriver host, Transform target) World60()
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = 11 });
+        var host = new WorldDriver(new WorldOptions { Seed = 11 });
         var target = host.World.Scene.CreateObject("Target").Transform;
         return (host, target);
     }
 
-    private static Follower FollowerAt(HeadlessHost host, Vector3 at, Transform? target, Action<Follower>? configure = null)
+    private static Follower FollowerAt(WorldDriver host, Vector3 at, Transform? target, Action<Follower>? configure = null)
     {
         var obj = new SceneObject("Follower");
         obj.Transform.Position = at;

@@ -94,7 +94,7 @@ public sealed class DataManagerTests : IDisposable
         var damaged = SaveSamples.Encoded(SaveSamples.Veteran())[..40];
         Directory.CreateDirectory(Path.Combine(deep, "GD"));
         File.WriteAllBytes(Path.Combine(deep, "GD", "Tessel.dat"), damaged);
-        var host = new Glossmere.Engine.Hosting.HeadlessHost(new Glossmere.Engine.WorldOptions { DataDirectory = deep });
+        var host = new Glossmere.Engine.Hosting.WorldDriver(new Glossmere.Engine.WorldOptions { DataDirectory = deep });
 
         Assert.Null(TesselEngine.Scripts.Managers.Helpers.SaveLoadManager.Load<GameData>("Tessel.dat", "/GD", out bool unreadable));
 

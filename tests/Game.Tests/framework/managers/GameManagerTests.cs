@@ -8,7 +8,7 @@ namespace Glossmere.Game.Tests.Framework;
 
 public sealed class GameManagerTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
     private readonly List<string> _journal = new();
     private readonly SceneObject _root = new("Game");
     private readonly GameManager _manager;

@@ -82,7 +82,7 @@ public class SoundManagerPreferenceTests
     [Fact]
     public void A_manager_made_on_demand_without_sources_starts_and_stores_its_preferences()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var manager = SoundManager.Instance;
         host.Step();
 

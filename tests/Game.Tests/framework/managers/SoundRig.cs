@@ -12,7 +12,7 @@ internal sealed class SoundRig
 {
     public SoundRig(bool withSpecialSource = true, Action<SoundManager>? configure = null, params (string Key, int Value)[] stored)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = 7 }, frameTime: 0.1f);
+        Host = new WorldDriver(new WorldOptions { Seed = 7 }, frameTime: 0.1f);
         Speaker = new RecordingAudioBackEnd(Host.World);
         Host.World.Services.Set<IAudioBackEnd>(Speaker);
         foreach (var (key, value) in stored)
@@ -35,7 +35,7 @@ internal sealed class SoundRig
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public RecordingAudioBackEnd Speaker { get; }
     public SoundManager Manager { get; }
     public AudioSource Bgm { get; }

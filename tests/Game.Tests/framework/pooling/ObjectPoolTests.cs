@@ -8,7 +8,7 @@ namespace Glossmere.Game.Tests.Framework;
 
 public class ObjectPoolTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
     private readonly SceneObject _template = new("Coin");
 
     public ObjectPoolTests()

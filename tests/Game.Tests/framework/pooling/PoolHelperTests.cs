@@ -12,7 +12,7 @@ namespace Glossmere.Game.Tests.Framework;
 
 public class PoolHelperTests
 {
-    private readonly HeadlessHost _host = new(frameTime: 0.1f);
+    private readonly WorldDriver _host = new(frameTime: 0.1f);
 
     private static SceneObject Template(string name, string poolName = "", float lifeTime = 0f)
     {

@@ -12,7 +12,7 @@ namespace Glossmere.Game.Tests.Framework;
 public class SpawnerTests
 {
     private const float Frame = 0.1f;
-    private readonly HeadlessHost _host = new(new WorldOptions { Seed = 11 }, frameTime: Frame);
+    private readonly WorldDriver _host = new(new WorldOptions { Seed = 11 }, frameTime: Frame);
     private readonly GameManager _game;
     private readonly SceneObject _coin = new("Coin");
 

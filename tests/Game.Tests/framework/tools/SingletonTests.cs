@@ -35,7 +35,7 @@ public sealed class SingletonTests
     {
     }
 
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
     private World World => _host.World;
 
     private (T first, T second) PlaceTwo<T>(Func<T> make) where T : Component
@@ -163,7 +163,7 @@ public sealed class SingletonTests
     public void Each_world_has_its_own_instances()
     {
         var here = Keeper.Instance;
-        var other = new HeadlessHost();
+        var other = new WorldDriver();
 
         var there = Keeper.Instance;
 

@@ -8,7 +8,7 @@ namespace Glossmere.Game.Tests.Game;
 
 public sealed class CameraManagerTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
     private readonly CameraManager _cameras;
     private readonly Transform _target;
 

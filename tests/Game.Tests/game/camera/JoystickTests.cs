@@ -9,7 +9,7 @@ namespace Glossmere.Game.Tests.Game;
 public sealed class JoystickTests
 {
     private static readonly Vector2 Touch = new(200f, 300f);
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
     private readonly SceneObject _joystickObject;
     private readonly DynamicJoystick _joystick;
     private readonly UiRect _ring;

@@ -26,7 +26,7 @@ internal sealed class CalendarLaunch
     }
 
     public ManualClock Clock { get; }
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public BuiltScene Scene { get; }
     public ScenePlayer Player { get; }
     public DailyManager Daily => DailyManager.Instance;

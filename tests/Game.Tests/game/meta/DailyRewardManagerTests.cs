@@ -11,12 +11,12 @@ public sealed class DailyRewardManagerTests
     private static readonly DateTime Start = new(2026, 12, 24, 1, 0, 0, DateTimeKind.Utc);
 
     private readonly ManualClock _clock = new(Start, TimeSpan.FromHours(3));
-    private readonly HeadlessHost _host;
+    private readonly WorldDriver _host;
     private readonly DailyRewardManager _manager;
 
     public DailyRewardManagerTests()
     {
-        _host = new HeadlessHost(new WorldOptions { Clock = _clock, Seed = 3 });
+        _host = new WorldDriver(new WorldOptions { Clock = _clock, Seed = 3 });
         _manager = new SceneObject("DailyRewardManager").Add(new DailyRewardManager());
         _host.World.Scene.Add(_manager.Owner);
         _host.Step();

@@ -13,13 +13,13 @@ public sealed class GameNotificationManagerTests : IDisposable
     private static readonly DateTime TenPastMidnight = new(2026, 12, 24, 0, 10, 0, DateTimeKind.Utc);
 
     private readonly SaveDirectory _dir = new();
-    private readonly HeadlessHost _host;
+    private readonly WorldDriver _host;
     private readonly DataManager _data;
     private readonly SoundManager _sound;
 
     public GameNotificationManagerTests()
     {
-        _host = new HeadlessHost(new WorldOptions { DataDirectory = _dir.Root, Clock = new ManualClock(TenPastMidnight, TimeSpan.FromHours(-5)) });
+        _host = new WorldDriver(new WorldOptions { DataDirectory = _dir.Root, Clock = new ManualClock(TenPastMidnight, TimeSpan.FromHours(-5)) });
         var managers = new SceneObject("Managers");
         _data = SceneKit.Child(managers, "DataManager").Add(new DataManager());
         _sound = SceneKit.Child(managers, "SoundManager").Add(new SoundManager());

@@ -15,12 +15,12 @@ public sealed class ScreenshotAndAppInfoTests : IDisposable
 {
     private readonly SaveDirectory _dir = new();
     private readonly ManualClock _clock = new(new DateTime(2026, 12, 24, 1, 2, 3, DateTimeKind.Utc), TimeSpan.FromHours(2));
-    private readonly HeadlessHost _host;
+    private readonly WorldDriver _host;
     private readonly ScreenshotCapture _capture;
 
     public ScreenshotAndAppInfoTests()
     {
-        _host = new HeadlessHost(new WorldOptions { DataDirectory = _dir.Root, Clock = _clock });
+        _host = new WorldDriver(new WorldOptions { DataDirectory = _dir.Root, Clock = _clock });
         _capture = new SceneObject("ScreenshotCapture").Add(new ScreenshotCapture());
         _host.World.Scene.Add(_capture.Owner);
         _host.Step();

@@ -47,7 +47,7 @@ public sealed class SkinWardrobeTests
 
     private static (World World, SkinWardrobe Wardrobe) Wardrobe(Action<Glossmere.Engine.Settings.SettingsStore> stored)
     {
-        var world = new HeadlessHost().World;
+        var world = new WorldDriver().World;
         stored(world.Settings);
         var skins = Enumerable.Range(0, 3).Select(i => new SpongeSkin("Skin" + i, new Texture(2, 2) { Name = "skin" + i }, ColorRgba.White)).ToList();
         var wardrobe = new SceneObject("Wardrobe").Add(new SkinWardrobe { _skins = skins });

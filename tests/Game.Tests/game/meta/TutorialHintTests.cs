@@ -8,9 +8,9 @@ namespace Glossmere.Game.Tests.Game;
 
 public sealed class TutorialHintTests
 {
-    private static (HeadlessHost Host, DirectionControl Hint) Hint(Action<DirectionControl> setUp, int seed = 1)
+    private static (WorldDriver Host, DirectionControl Hint) Hint(Action<DirectionControl> setUp, int seed = 1)
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = seed }, frameTime: 0.05f);
+        var host = new WorldDriver(new WorldOptions { Seed = seed }, frameTime: 0.05f);
         var parent = host.World.Scene.CreateObject("HintParent");
         var obj = new SceneObject("Hand");
         obj.Transform.SetParent(parent.Transform, keepWorld: false);
@@ -21,7 +21,7 @@ public sealed class TutorialHintTests
     }
 
     /// <summary>The directions shown, one entry per move out, over the given number of frames.</summary>
-    private static List<Direction> Shown(HeadlessHost host, DirectionControl hint, int frames)
+    private static List<Direction> Shown(WorldDriver host, DirectionControl hint, int frames)
     {
         var shown = new List<Direction>();
         bool wasOut = false;
@@ -80,7 +80,7 @@ public sealed class TutorialHintTests
     [Fact]
     public void A_hint_that_starts_late_counts_its_first_phase_from_time_zero()
     {
-        var host = new HeadlessHost(frameTime: 0.05f);
+        var host = new WorldDriver(frameTime: 0.05f);
         host.Step(20);
         var obj = host.World.Scene.CreateObject("Hand");
         var hint = obj.Add(new DirectionControl { timeTranslation = 0.2f, direction = Direction.Up });
@@ -94,7 +94,7 @@ public sealed class TutorialHintTests
     [Fact]
     public void A_blinking_text_that_starts_late_goes_dark_at_once_then_fades_in()
     {
-        var host = new HeadlessHost(frameTime: 0.05f);
+        var host = new WorldDriver(frameTime: 0.05f);
         host.Step(20);
         var obj = host.World.Scene.CreateObject("Hint");
         var group = obj.Add(new UiGroup());

@@ -13,7 +13,7 @@ internal sealed class MovableWorld
 
     public MovableWorld()
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = 3 });
+        Host = new WorldDriver(new WorldOptions { Seed = 3 });
         World.Time.FixedStep = 1f / 60f;
         Joystick = new SceneObject("Joystick").Add(new DynamicJoystick());
         var obj = new SceneObject("Walker");
@@ -24,7 +24,7 @@ internal sealed class MovableWorld
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public World World => Host.World;
     public DynamicJoystick Joystick { get; }
     public RigidBody Body { get; }

@@ -11,15 +11,15 @@ public class SurfaceMoverTests
 {
     private const float Step = 1f / 60f;
 
-    private static (HeadlessHost Host, DynamicJoystick Joystick) World60(float frameTime = Step)
+    private static (WorldDriver Host, DynamicJoystick Joystick) World60(float frameTime = Step)
     {
-        var host = new HeadlessHost(new WorldOptions { Seed = 4 }, frameTime);
+        var host = new WorldDriver(new WorldOptions { Seed = 4 }, frameTime);
         host.World.Time.FixedStep = Step;
         var joystick = new SceneObject("Joystick").Add(new DynamicJoystick());
         return (host, joystick);
     }
 
-    private static SurfaceMover Mover(HeadlessHost host, DynamicJoystick joystick, float yaw = 0f)
+    private static SurfaceMover Mover(WorldDriver host, DynamicJoystick joystick, float yaw = 0f)
     {
         var obj = new SceneObject("Mover");
         obj.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
@@ -28,7 +28,7 @@ public class SurfaceMoverTests
         return mover;
     }
 
-    private static SceneObject Wall(HeadlessHost host, Vector3 centre, Vector3 size, string layer = "Roof")
+    private static SceneObject Wall(WorldDriver host, Vector3 centre, Vector3 size, string layer = "Roof")
     {
         var wall = new SceneObject("Wall") { Layer = host.World.Layers.Layer(layer) };
         wall.Transform.Position = centre;

@@ -7,7 +7,7 @@ namespace Glossmere.Game.Tests.Game;
 
 public sealed class LevelChoiceTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
 
     private (LevelManager manager, Dictionary<int, LevelBuilding> byNumber) Levels(params int[] numbers)
     {

@@ -11,7 +11,7 @@ namespace Glossmere.Game.Tests.Game;
 
 public sealed class FacadeTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
 
     /// <summary>A texture of <paramref name="total"/> texels in one row whose first <paramref name="dirty"/> are dirty.</summary>
     private static Texture Row(int total, int dirty)

@@ -30,7 +30,7 @@ internal sealed class SpongeWorld
     public const float FacadeWidth = 8f, FacadeHeight = 10f;
     public const int TexWidth = 64, TexHeight = 80;
 
-    public readonly HeadlessHost Host;
+    public readonly WorldDriver Host;
     public readonly List<string> Journal = new();
     public GameManager Game = null!;
     public DataManager Data = null!;
@@ -50,7 +50,7 @@ internal sealed class SpongeWorld
     public SpongeWorld(string? dataDirectory = null, bool percentMode = true, float price = 10f, float startGold = 0f,
         Action<SpongeWorld>? beforeStart = null)
     {
-        Host = new HeadlessHost(new WorldOptions { DataDirectory = dataDirectory });
+        Host = new WorldDriver(new WorldOptions { DataDirectory = dataDirectory });
         Build(percentMode, price, startGold, beforeStart);
         Host.Step();
     }

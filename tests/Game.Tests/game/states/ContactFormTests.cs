@@ -26,7 +26,7 @@ public sealed class ContactFormTests
         _rig.Host.Tap(ScreensRig.CenterOf(_rig.Screens.ContactButton));
     }
 
-    private HeadlessHost Host => _rig.Host;
+    private WorldDriver Host => _rig.Host;
     private bool ErrorShown => _form._error.ActiveSelf;
     private bool SuccessShown => _form._success.ActiveSelf;
 

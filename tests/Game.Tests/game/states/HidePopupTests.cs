@@ -12,7 +12,7 @@ public sealed class HidePopupTests
     [Fact]
     public void Closing_a_popup_fades_its_backdrop_shrinks_its_panel_and_then_hides_it()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var manager = new SceneObject("GameManager").Add(new GameManager());
         host.World.Scene.Add(manager.Owner);
         var popup = new SceneObject("Popup");

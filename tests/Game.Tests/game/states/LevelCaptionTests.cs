@@ -10,7 +10,7 @@ public class LevelCaptionTests
     [Fact]
     public void The_level_caption_follows_the_players_level()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var data = host.World.Scene.CreateObject("data").Add(new DataManager { _getSavedDataOnAwake = false });
         var label = host.World.Scene.CreateObject("label").Add(new UiLabel());
         label.Owner.Add(new LevelCaption { Label = label });

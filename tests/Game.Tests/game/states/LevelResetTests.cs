@@ -10,7 +10,7 @@ public sealed class LevelResetTests
     [Fact]
     public void Starting_a_game_zeroes_the_level_coins_and_takes_every_pooled_object_back()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var game = new SceneObject("GameManager").Add(new GameManager());
         host.World.Scene.Add(game.Owner);
         var coin = PoolHelper.Instance.GetPool(new SceneObject("Coin"), null).Get();
@@ -26,7 +26,7 @@ public sealed class LevelResetTests
     [Fact]
     public void Next_level_without_level_coins_advances_the_level_only()
     {
-        _ = new HeadlessHost();
+        _ = new WorldDriver();
         var data = DataManager.Instance;
         data.Level = 5;
         data.Coins = 100;
@@ -43,7 +43,7 @@ public sealed class LevelResetTests
     [Fact]
     public void Winning_the_last_level_keeps_the_count_and_the_coin_balance_from_wrapping()
     {
-        _ = new HeadlessHost();
+        _ = new WorldDriver();
         var data = DataManager.Instance;
         data.Level = int.MaxValue;
         data.Coins = int.MaxValue - 5;

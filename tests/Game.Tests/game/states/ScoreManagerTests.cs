@@ -11,7 +11,7 @@ namespace Glossmere.Game.Tests.Game;
 
 public sealed class ScoreManagerTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
     private readonly ScoreManager _score = new();
 
     public ScoreManagerTests()

@@ -11,7 +11,7 @@ internal sealed class ScreensRig
 {
     public ScreensRig()
     {
-        Host = new HeadlessHost();
+        Host = new WorldDriver();
         var canvasObject = new SceneObject("Canvas");
         Canvas = canvasObject.Add(new UiCanvas());
         World.Scene.Add(canvasObject);
@@ -19,7 +19,7 @@ internal sealed class ScreensRig
         Modals = ModalPanelsBuilder.Build(canvasObject, Screens);
     }
 
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public World World => Host.World;
     public UiCanvas Canvas { get; }
     public ScreenSet Screens { get; }

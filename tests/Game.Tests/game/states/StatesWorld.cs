@@ -34,7 +34,7 @@ internal sealed class StatesWorld
     public SpongeWorld Scene { get; private set; } = null!;
     public ScreenSet Screens { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
-    public HeadlessHost Host => Scene.Host;
+    public WorldDriver Host => Scene.Host;
     public World World => Scene.World;
     public GameManager Game => Scene.Game;
     public DataManager Data => Scene.Data;

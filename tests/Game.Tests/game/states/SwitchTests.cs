@@ -18,7 +18,7 @@ public sealed class SwitchTests
         _rig.Host.Step();
     }
 
-    private HeadlessHost Host => _rig.Host;
+    private WorldDriver Host => _rig.Host;
 
     /// <summary>Steps frames until the switch rests again; the number of frames it took.</summary>
     private int StepUntilResting()

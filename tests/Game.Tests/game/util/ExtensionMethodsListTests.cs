@@ -5,7 +5,7 @@ namespace Glossmere.Game.Tests.Game;
 
 public sealed class ExtensionMethodsListTests
 {
-    private readonly HeadlessHost _host = new(new WorldOptions { Seed = 7 });
+    private readonly WorldDriver _host = new(new WorldOptions { Seed = 7 });
 
     private IEnumerable<string> Warnings => _host.World.Log.Warnings;
 

@@ -47,6 +47,15 @@ public sealed class LookCacheTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => cache.Get(Key with { Width = 64 }, DrawGrime));
     }
 
+    /// <summary>What a process that drew the look and started with it leaves behind: its file and the start list naming it.</summary>
+    private Rgba32[] DrawnAtStart(LookFiles files)
+    {
+        var cache = new LookCache(files);
+        var pixels = cache.Get(Key, DrawGrime).Pixels;
+        cache.StartDone();
+        return pixels;
+    }
+
     /// <summary>The cache of the next process; reading ahead, its files are read on other threads from the start.</summary>
     private LookCache Reopen(bool readAhead)
     {
@@ -61,7 +70,7 @@ public sealed class LookCacheTests : IDisposable
     [InlineData(true)]
     public void Looks_written_by_one_process_are_read_by_the_next_without_drawing(bool readAhead)
     {
-        var expected = new LookCache(new LookFiles(_root, Version)).Get(Key, DrawGrime).Pixels;
+        var expected = DrawnAtStart(new LookFiles(_root, Version));
         var next = Reopen(readAhead);
 
         var read = next.Get(Key, DrawGrime);
@@ -80,7 +89,7 @@ public sealed class LookCacheTests : IDisposable
     [Fact]
     public async Task Looks_read_ahead_are_in_memory_once_the_reading_is_done()
     {
-        var expected = new LookCache(new LookFiles(_root, Version)).Get(Key, DrawGrime).Pixels;
+        var expected = DrawnAtStart(new LookFiles(_root, Version));
         var files = new LookFiles(_root, Version);
         await files.ReadAhead().WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         Directory.Delete(files.Folder, recursive: true);
@@ -115,7 +124,7 @@ public sealed class LookCacheTests : IDisposable
     public void A_damaged_or_foreign_file_is_ignored_and_drawn_again(string damage, Func<byte[], byte[]> spoil, bool readAhead)
     {
         var files = new LookFiles(_root, Version);
-        var good = new LookCache(files).Get(Key, DrawGrime).Pixels;
+        var good = DrawnAtStart(files);
         var path = files.PathOf(Key);
         File.WriteAllBytes(path, spoil(File.ReadAllBytes(path)));
 
@@ -173,5 +182,61 @@ public sealed class LookCacheTests : IDisposable
         Assert.Equal(2, made);
         // A clip that is not the one its key names is refused rather than stored under the wrong name.
         Assert.Throws<InvalidOperationException>(() => new LookCache(files: null).Sound("coin", GameSounds.SampleRate, loops: false, GameSounds.Glass));
+    }
+    /// <summary>
+    /// The next start reads ahead just what the last one asked for while its scene was built, not every look the folder
+    /// gathered (the buildings of levels played before); the list cannot name a file outside the folder.
+    /// </summary>
+    [Fact]
+    public async Task Only_the_looks_of_the_last_start_are_read_ahead()
+    {
+        var files = new LookFiles(_root, Version);
+        var atStart = DrawnAtStart(files);
+        var later = Key with { Seed = 11 };
+        new LookCache(files).Get(later, () => GrimeLayer.Draw(later.Width, later.Height, later.Seed));
+        var listPath = Path.Combine(files.Folder, LookFiles.StartListName);
+        Assert.Equal([Key.FileName()], File.ReadAllLines(listPath));
+        // A list damaged by hand: a name that leads out of the folder and one that is no look file are passed over.
+        File.AppendAllLines(listPath, ["../../elsewhere.look", "notes.txt", ""]);
+        File.WriteAllBytes(Path.Combine(_root, "elsewhere.look"), File.ReadAllBytes(files.PathOf(Key)));
+
+        var next = new LookFiles(_root, Version);
+        await next.ReadAhead().WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        Directory.Delete(files.Folder, recursive: true);
+
+        var cache = new LookCache(next);
+        Assert.Equal(atStart, cache.Get(Key, DrawGrime).Pixels);
+        Assert.Equal(0, cache.Drawn);
+        // The look asked for after the start was not read ahead: with its file gone, it is drawn again.
+        cache.Get(later, () => GrimeLayer.Draw(later.Width, later.Height, later.Seed));
+        Assert.Equal(1, cache.Drawn);
+    }
+
+    /// <summary>
+    /// With a memory budget, the pictures asked for least recently are let go once the held ones pass it; the one just
+    /// asked for stays, what was handed out stays whole, and a picture let go is made again when asked for once more.
+    /// </summary>
+    [Fact]
+    public void A_memory_budget_lets_go_of_the_pictures_asked_for_least_recently()
+    {
+        long oneLook = Key.Width * Key.Height * 4;
+        var cache = new LookCache(files: null, memoryBudget: 2 * oneLook);
+        var keys = Enumerable.Range(0, 4).Select(seed => Key with { Seed = seed }).ToArray();
+        Texture Ask(LookKey key) => cache.Get(key, () => { _draws++; return GrimeLayer.Draw(key.Width, key.Height, key.Seed); });
+
+        var first = cache.Get(keys[0], () => { _draws++; return GrimeLayer.Draw(Key.Width, Key.Height, 0); }, out var firstStored);
+        Ask(keys[1]);
+        Ask(keys[0]);
+        Ask(keys[2]);
+        Assert.Equal(3, _draws);
+        Assert.InRange(cache.HeldBytes, oneLook, 2 * oneLook);
+        // Key 1 was asked for least recently and is gone; 0 and 2 are still held.
+        Ask(keys[0]);
+        Ask(keys[2]);
+        Assert.Equal(3, _draws);
+        Ask(keys[1]);
+        Assert.Equal(4, _draws);
+        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, 0).Pixels, firstStored.ToArray());
+        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, 0).Pixels, first.Pixels);
     }
 }

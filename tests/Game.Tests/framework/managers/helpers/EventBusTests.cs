@@ -30,7 +30,7 @@ public sealed class EventBusTests
         public override void OnGameEvent(GameEvent eventType) => Heard.Add(eventType.EventName);
     }
 
-    private readonly HeadlessHost _host = new();
+    private readonly WorldDriver _host = new();
     private readonly List<string> _heard = new();
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class EventBusTests
     public void Each_world_has_its_own_subscribers()
     {
         EventManager.AddListener<GameEvent>(new Hearer("Here", _heard));
-        var other = new HeadlessHost();
+        var other = new WorldDriver();
 
         GameEvent.Trigger("Elsewhere");
 

@@ -13,7 +13,7 @@ public sealed class PlayerDataFixture : IDisposable
 
     public PlayerDataFixture()
     {
-        Host = new HeadlessHost(new WorldOptions
+        Host = new WorldDriver(new WorldOptions
         {
             DataDirectory = Dir.Root,
             Clock = new ManualClock(new DateTime(2025, 3, 7, 12, 30, 5, DateTimeKind.Utc)),
@@ -21,7 +21,7 @@ public sealed class PlayerDataFixture : IDisposable
     }
 
     public SaveDirectory Dir { get; } = new();
-    public HeadlessHost Host { get; }
+    public WorldDriver Host { get; }
     public World World => Host.World;
 
     /// <summary>Places a data manager in the scene; configure it before it is created.</summary>

@@ -4,7 +4,7 @@ using Glossmere.Engine.Scene;
 
 namespace Glossmere.Engine.Tests.Hosting;
 
-public class HeadlessHostTests
+public class WorldDriverTests
 {
     /// <summary>Notes the pointer as each frame's hooks see it.</summary>
     private sealed class PointerWatcher : Component
@@ -18,9 +18,9 @@ public class HeadlessHostTests
         }
     }
 
-    private static (HeadlessHost host, PointerWatcher watcher) Started()
+    private static (WorldDriver host, PointerWatcher watcher) Started()
     {
-        var host = new HeadlessHost();
+        var host = new WorldDriver();
         var watcher = host.World.Scene.CreateObject("watcher").AddComponent<PointerWatcher>();
         host.Step();
         watcher.Frames.Clear();
@@ -72,7 +72,7 @@ public class HeadlessHostTests
     [Fact]
     public void Stepping_by_seconds_or_until_a_condition_runs_whole_frames()
     {
-        var host = new HeadlessHost(frameTime: 0.1f);
+        var host = new WorldDriver(frameTime: 0.1f);
         host.StepSeconds(0.5f);
         Assert.Equal(5, host.World.Time.FrameCount);
         host.StepSeconds(0.05f);
@@ -87,8 +87,8 @@ public class HeadlessHostTests
     [Fact]
     public void Each_host_makes_its_own_world_current_while_it_steps()
     {
-        var a = new HeadlessHost();
-        var b = new HeadlessHost();
+        var a = new WorldDriver();
+        var b = new WorldDriver();
         Assert.Same(b.World, World.Current);
         a.Step();
         Assert.Same(a.World, World.Current);

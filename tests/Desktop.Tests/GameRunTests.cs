@@ -1,7 +1,7 @@
 namespace Glossmere.Desktop.Tests;
 
-/// <summary>The game host's own run, without a window: the built game started as a process of its own.</summary>
-public sealed class GameHostTests : IDisposable
+/// <summary>A run of the game without a window: the built game started as a process of its own.</summary>
+public sealed class GameRunTests : IDisposable
 {
     private readonly GameDataDirectory _dir = new();
 

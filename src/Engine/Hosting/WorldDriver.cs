@@ -4,14 +4,15 @@ using Glossmere.Engine.Input;
 namespace Glossmere.Engine.Hosting;
 
 /// <summary>
-/// Runs a world without a window: fixed frame time, scripted pointer and keys. Tests, the headless mode
-/// and the benchmarks drive the game through it.
+/// Drives a world by hand, without a window: frames stepped when asked, at a fixed frame time, with a scripted pointer
+/// and keys. The tests and the benchmarks drive the game through it; the desktop's runs have a loop of their own
+/// (GameRun, in the executable).
 /// </summary>
-public sealed class HeadlessHost
+public sealed class WorldDriver
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(WorldOptions? options = null, float frameTime = DefaultFrameTime)
+    public WorldDriver(WorldOptions? options = null, float frameTime = DefaultFrameTime)
     {
         World = new World(options).MakeCurrent();
         FrameTime = frameTime;
