@@ -39,7 +39,7 @@ public static class Simulator
         var errors = new ConcurrentQueue<string>();
         try
         {
-            var host = new HeadlessHost(new WorldOptions
+            var host = new WorldDriver(new WorldOptions
             {
                 DataDirectory = data,
                 Seed = seed,
