@@ -53,6 +53,8 @@ public static class MainScene
         managers.Root.GetComponentInChildren<LevelManager>()!.BuildingChosen = wardrobe.Choose;
         var meta = MetaBuilder.Build(managers.Root, calendar, pictures.Skins, controller, screens, characters.Select);
         SceneKit.Child(managers.Root, "LevelTypes").Add(levelTypes);
+        var playData = PlayDataScreen.Build(managers.Root, screens);
+        meta.Modals.Register(playData.Consent);
 
         world.Scene.Add(managers.Root);
         world.Scene.Add(characters.Root);
@@ -74,6 +76,7 @@ public static class MainScene
         // The focus frame goes over everything, the calendar and the pause panel included.
         var keys = FocusFrame.Build(canvas, screens.StartButton, screens.NextLevelButton, levelTypes.Get<RooftopLevelType>().Parts.RetryButton,
             screens.RestartButton, pause._resume);
+        gridParent.Add(new KeyMerge { _cells = cells, _merge = merge, _modals = meta.Modals });
         managers.Game.Enabled = true;
         // What was asked for up to here (the first level's building included) is what the next start reads ahead.
         looks.StartDone();
@@ -85,6 +88,7 @@ public static class MainScene
             Levels = levelTypes,
             Pause = pause,
             Keys = keys,
+            PlayData = playData,
         };
     }
 

@@ -18,8 +18,14 @@ public static class Tuning
         /// <summary>What each level's building asks of the player, as the level curve has it: more and stubborner dirt, more floors, breathers.</summary>
         public static LevelDemands DemandsOf(int level) => LevelDemands.From(LevelCurve.At(level));
 
-        /// <summary>Facade i (from 1) stands at x = i × this, far enough apart that only one is framed.</summary>
+        /// <summary>Facade i (from 1) stands at x = <see cref="Origin"/> + i × this, far enough apart that only one is framed.</summary>
         public const float Spacing = 40f;
+
+        /// <summary>
+        /// Where the row of facades begins: past the rooftop course (<see cref="RooftopTuning.CourseX"/>) and away from
+        /// the tower, so that no facade's sky stands behind either of them.
+        /// </summary>
+        public const float Origin = 1000f;
 
         public const float Width = 7.2f;
         /// <summary>The usual height of a building; each level's own is in its plan.</summary>

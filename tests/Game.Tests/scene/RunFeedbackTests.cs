@@ -83,8 +83,15 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         _host.StepSeconds(RunSummary.ShownSeconds);
         Assert.False(summary.ActiveSelf);
 
-        // Two merged make a sponge that reaches the finish: a chime, and the bar follows the sign.
+        // Back on the grid, the team line holds the wall's need against the team, short with one sponge.
+        var outlook = scene.Screens.Loadout.Owner.GetComponentInChildren<TeamOutlook>()!;
+        Assert.Equal($"THE WALL NEEDS ABOUT {match.Groups[2].Value} s", outlook._need.Text);
+        Assert.Equal(TeamOutlook.Short, outlook._need.Color);
         p.Buy();
+        _host.Step(2);
+        Assert.StartsWith("TEAM: 2 SPONGES, ", outlook._team.Text);
+
+        // Two merged make a sponge that reaches the finish: a chime, and the bar follows the sign.
         p.DragCell(1, 0);
         p.Start();
         p.WaitForRunStart();
