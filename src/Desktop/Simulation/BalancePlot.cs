@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using ScottPlot;
 using SkiaSharp;
 
@@ -11,7 +12,7 @@ public static class BalancePlot
 {
     public const int Width = 1000, Height = 900;
 
-    private static readonly Color[] Colours = [Colors.OrangeRed, Colors.RoyalBlue, Colors.SeaGreen, Colors.Purple];
+    private static readonly ImmutableArray<Color> Colours = [Colors.OrangeRed, Colors.RoyalBlue, Colors.SeaGreen, Colors.Purple];
 
     public static void Save(string path, IReadOnlyList<(string Profile, IReadOnlyList<LevelSummary> Rows)> simulations, string caption)
     {

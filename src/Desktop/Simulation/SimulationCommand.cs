@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Glossmere.Engine.Hosting;
 
 namespace Glossmere.Desktop.Simulation;
 
@@ -20,7 +21,11 @@ public static class SimulationCommand
         string folder = Path.GetFullPath(options.OutDirectory ?? ".");
         int seed = options.Seed ?? 1;
         Directory.CreateDirectory(folder);
-        var looks = GameSession.OpenLooks();
+        // Every player's world asks for every level's pictures in turn: they are all kept in memory (no budget), read from
+        // or written to the same look files as the game's.
+        var files = LookFiles.ForThisBuild(CacheDirectory.Resolve(Environment.GetEnvironmentVariable));
+        files.ReadAhead();
+        var looks = new LookCache(files);
         var all = new List<(string, IReadOnlyList<LevelSummary>)>();
         int exit = 0;
         foreach (var profile in profiles)
