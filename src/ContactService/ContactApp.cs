@@ -17,6 +17,7 @@ namespace Glossmere.ContactService;
 /// <c>GLOSSMERE_CONTACT_DB</c>), <c>Inbox:PasswordHash</c> (made by <c>hash-password</c>; without it the inbox is
 /// closed), <c>RateLimit:PerMinute</c> (requests per client and minute, default 30),
 /// <c>RateLimit:BatchesPerMinute</c> (play-report batches per client and minute, default 120),
+/// <c>ConnectionStrings:Dashboard</c> (a streaming replica the dashboard reads from; default the primary),
 /// <c>PlayReports:RetentionMonths</c> (months of play reports kept, default 13; see <see cref="PlayReportTable"/>), <c>TrustedProxies</c> (see
 /// <see cref="TrustedProxies"/>), <c>DataProtection:KeysDirectory</c> (see <see cref="SignInKeys"/>) and <c>Urls</c>
 /// (default http://127.0.0.1:5080, loopback only).
@@ -53,6 +54,12 @@ public static class ContactApp
         builder.Services.AddSingleton(_ => NpgsqlDataSource.Create(connection));
         builder.Services.AddSingleton<DocumentTable>();
         builder.Services.AddSingleton(services => new PlayReportTable(services.GetRequiredService<NpgsqlDataSource>(), retentionMonths));
+        builder.Services.AddSingleton<SimulationTable>();
+        // The dashboard reads from a streaming replica when one is named, else from the primary.
+        var dashboardConnection = config.GetConnectionString("Dashboard");
+        builder.Services.AddKeyedSingleton(PlayDashboard.SourceKey, (_, _) => NpgsqlDataSource.Create(
+            string.IsNullOrWhiteSpace(dashboardConnection) ? connection : dashboardConnection));
+        builder.Services.AddTransient(services => new PlayDashboard(services.GetRequiredKeyedService<NpgsqlDataSource>(PlayDashboard.SourceKey)));
         builder.Services.AddSingleton<InboxSessions>();
         // Runs before the server listens: a service whose database cannot be reached does not start.
         builder.Services.AddHostedService<TableCreation>();
@@ -120,6 +127,7 @@ public static class ContactApp
         app.MapPut("/documents/{**path}", StoreDocument).RequireRateLimiting(WritePolicy);
         PlayEndpoints.Map(app, WritePolicy, BatchPolicy);
         Inbox.Map(app, passwordHash, LoginPolicy);
+        Dashboard.Map(app, open: passwordHash is not null);
 
         return app;
     }
