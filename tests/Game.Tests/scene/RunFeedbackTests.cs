@@ -28,6 +28,12 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         var goal = scene.Screens.GameInProgress.Owner.GetComponent<RunGoal>()!;
         Assert.True(goal.IsShown, "The run's start does not say the goal.");
         Assert.Equal("CLEAN 97% IN ONE RUN", RunGoal.Headline);
+        // The grid's level label is hidden in the run; the badge carries the level in large figures instead.
+        var runner = p.Sponges.CurrentSponges[0];
+        var runLevel = runner.Owner.GetComponentsInChildren<UiLabel>().Single(l => l.Owner.Name == "RunLevel");
+        Assert.True(runLevel.Owner.ActiveInHierarchy);
+        Assert.Equal(runner.MergeLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), runLevel.Text);
+        Assert.True(runLevel.FontSize > runner._levelText.FontSize);
         var wrongGold = new List<string>();
         var popupComponent = scene.Screens.GameInProgress.Owner.GetComponent<GoldPopups>()!;
         var lastOrigin = popupComponent.LastOrigin;
