@@ -52,7 +52,7 @@ public sealed class PlayDashboard(NpgsqlDataSource db)
     private const string Where = "played_at >= $1 AND played_at < $2 AND ($3 = '' OR version = $3)";
 
     public async Task<List<LevelCount>> FunnelAsync(DashboardFilter f, CancellationToken cancel = default) =>
-        await ReadAsync("funnel", $"SELECT level, count(DISTINCT install_id) FROM play_reports WHERE {Where} GROUP BY level ORDER BY level", f,
+        await ReadAsync("funnel", $"SELECT level, count(*) FROM (SELECT DISTINCT level, install_id FROM play_reports WHERE {Where}) AS reached GROUP BY level ORDER BY level", f,
             r => new LevelCount(r.GetInt32(0), r.GetInt64(1)), cancel);
 
     public async Task<List<LevelSpread>> SpreadAsync(DashboardFilter f, CancellationToken cancel = default) =>
@@ -83,6 +83,13 @@ public sealed class PlayDashboard(NpgsqlDataSource db)
             """, f, r => (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3)), cancel);
         var (all, d1, d2, d7) = rows[0];
         return [new ReturnShare(1, all, d1), new ReturnShare(2, all, d2), new ReturnShare(7, all, d7)];
+    }
+
+    /// <summary>Whether the dashboard's data source is a standby (a server in recovery) rather than the primary.</summary>
+    public async Task<bool> ReadsStandbyAsync(CancellationToken cancel = default)
+    {
+        await using var command = db.CreateCommand("SELECT pg_is_in_recovery()");
+        return await command.ExecuteScalarAsync(cancel) is true;
     }
 
     /// <summary>The versions seen, newest report first, for the filter's choice.</summary>

@@ -39,6 +39,11 @@ public sealed class PlayData : Component
 
     private string? _lastState;
     private Run? _run;
+    // Writes the store has not reported kept yet; a quit waits for them.
+    private readonly List<Task> _writing = new();
+
+    /// <summary>How long a quit waits for reports still being written to the outbox.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
 
     private sealed class Run
     {
@@ -159,12 +164,36 @@ public sealed class PlayData : Component
         }
     }
 
-    private void Observe(Task write, string what) =>
+    private void Observe(Task write, string what)
+    {
+        _writing.RemoveAll(t => t.IsCompleted);
+        _writing.Add(write);
         write.ContinueOnMainThread(World, done =>
         {
             if (!done.IsCompletedSuccessfully)
                 World.Log.Warning($"play data: {what} could not be kept: {done.Exception?.GetBaseException().Message ?? "cancelled"}");
         });
+    }
+
+    /// <summary>
+    /// A quit lets the writes under way finish (a won level's report written a moment before it), so a closed game
+    /// loses no report; the outbox delivers them on this start's last pass or the next start.
+    /// </summary>
+    protected override void OnAppQuitting()
+    {
+        var pending = _writing.Where(t => !t.IsCompleted).ToArray();
+        if (pending.Length == 0)
+            return;
+        try
+        {
+            if (!Task.WaitAll(pending, QuitWait))
+                World.Log.Warning($"play data: {pending.Count(t => !t.IsCompleted)} reports were still being written as the game quit");
+        }
+        catch (AggregateException)
+        {
+            // Each failed write is reported by its own continuation.
+        }
+    }
 
     private string EnsureInstallId()
     {
