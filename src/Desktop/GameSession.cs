@@ -134,7 +134,11 @@ public sealed class GameSession
         }
         var queue = _world.MainThread;
         var log = _world.Log;
-        Forwarder = new OutboxForwarder(outbox, url, (level, line) => queue.Post(() => log.Write(level, line)));
+        // Play reports go out in batches; contact messages and deletions one by one.
+        Forwarder = new OutboxForwarder(outbox, url, (level, line) => queue.Post(() => log.Write(level, line)))
+        {
+            Batched = new HashSet<string>(StringComparer.Ordinal) { PlayData.ReportsPath },
+        };
         Forwarder.Start();
     }
 

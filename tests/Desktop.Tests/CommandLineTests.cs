@@ -25,12 +25,14 @@ public class CommandLineTests
         Assert.Contains("--resend-contact", CommandLine.Usage());
 
         Assert.Equal(["rooftop", "tower", null], new[] { "--rooftop", "--tower", "--stats" }.Select(a => CommandLine.Parse([a]).StartLevel));
+        Assert.Equal((12, "rooftop"), (CommandLine.Parse(["--level", "12", "--rooftop"]).Level, CommandLine.Parse(["--level", "12", "--rooftop"]).StartLevel));
     }
 
     [Theory]
     [InlineData("--levels 3", "--levels works only with --autoplay")]
     [InlineData("--autoplay --levels 0", "--levels needs a number above zero, got '0'")]
     [InlineData("--autoplay --levels x", "--levels needs a whole number, got 'x'")]
+    [InlineData("--level 0", "--level needs a number above zero, got '0'")]
     [InlineData("--autoplay --levels", "--levels needs a value N")]
     [InlineData("--headless --screenshot a.png", "pictures need the window; leave out --headless")]
     [InlineData("--shots docs", "--shots works only with --autoplay")]

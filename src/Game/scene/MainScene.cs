@@ -57,6 +57,8 @@ public static class MainScene
         managers.Root.GetComponentInChildren<LevelManager>()!.BuildingChosen = wardrobe.Choose;
         var meta = MetaBuilder.Build(managers.Root, calendar, pictures.Skins, controller, screens, characters.Select);
         SceneKit.Child(managers.Root, "LevelTypes").Add(levelTypes);
+        var playData = PlayDataScreen.Build(managers.Root, screens);
+        meta.Modals.Register(playData.Consent);
 
         // Once the first frame is drawn, the sounds, the kinds of level's pictures and the next building are made.
         SceneKit.Child(managers.Root, "AfterFirstFrame").Add(new AfterFirstFrame.Opener { Gate = pictures.Later });
@@ -85,6 +87,7 @@ public static class MainScene
         // The focus frame goes over everything, the calendar and the pause panel included.
         var keys = FocusFrame.Build(canvas, screens.StartButton, screens.NextLevelButton, levelTypes.Get<RooftopLevelType>().Parts.RetryButton,
             screens.RestartButton, pause._resume);
+        gridParent.Add(new KeyMerge { _cells = cells, _merge = merge, _modals = meta.Modals });
         managers.Game.Enabled = true;
         // The first screen's building is waited for here, on the thread that makes the game while the window opens, not
         // in the first frame; what was asked for up to here (that building included) is what the next start reads ahead.
@@ -98,6 +101,7 @@ public static class MainScene
             Levels = levelTypes,
             Pause = pause,
             Keys = keys,
+            PlayData = playData,
         };
     }
 

@@ -18,8 +18,14 @@ public static class Tuning
         /// <summary>What each level's building asks of the player, as the level curve has it: more and stubborner dirt, more floors, breathers.</summary>
         public static LevelDemands DemandsOf(int level) => LevelDemands.From(LevelCurve.At(level));
 
-        /// <summary>Facade i (from 1) stands at x = i × this, far enough apart that only one is framed.</summary>
+        /// <summary>Facade i (from 1) stands at x = <see cref="Origin"/> + i × this, far enough apart that only one is framed.</summary>
         public const float Spacing = 40f;
+
+        /// <summary>
+        /// Where the row of facades begins: past the rooftop course (<see cref="RooftopTuning.CourseX"/>) and away from
+        /// the tower, so that no facade's sky stands behind either of them.
+        /// </summary>
+        public const float Origin = 1000f;
 
         public const float Width = 7.2f;
         /// <summary>The usual height of a building; each level's own is in its plan.</summary>
@@ -120,8 +126,6 @@ public static class Tuning
         /// two level-1 sponges (12.5 s each) earn about 12 gold in a full run, a little more than a sponge costs.
         /// </summary>
         public const float GoldPerCleaningSecond = 0.5f;
-
-        public static readonly ColorRgba CoinColor = new(1f, 0.8f, 0.2f);
     }
 
     public static class Sponges

@@ -132,6 +132,17 @@ public sealed class RooftopRunTests : OnMainScene
         _host.Step(2);
         Assert.Equal($"HOLE AHEAD - {way}", warning.Shown);
         Assert.True(warning.Banner.ActiveInHierarchy);
+
+        // Past a player's first tries, kept across app runs in the settings store, the course says nothing.
+        Assert.Equal(1, _host.World.Settings.GetInt(RooftopCourse.PpkRooftopTries, 0));
+        _host.World.Settings.SetInt(RooftopCourse.PpkRooftopTries, RooftopTuning.WarnedRuns);
+        Course.Begin();
+        _host.Step();
+        Assert.Equal(RooftopTuning.WarnedRuns + 1, Course.Tries);
+        Course.Runner!.Transform.Position = Course.Runner.Transform.Position with { Z = hole.Start - 8f };
+        _host.Step(2);
+        Assert.Null(warning.Shown);
+        Assert.False(warning.Banner.ActiveInHierarchy);
     }
 
     [Fact]

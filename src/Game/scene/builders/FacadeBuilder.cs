@@ -41,7 +41,7 @@ public static class FacadeBuilder
     {
         int level = plan.Level;
         var root = new SceneObject("Facade " + level);
-        root.Transform.Position = new Vector3(level * F.Spacing, 0f, 0f);
+        root.Transform.Position = new Vector3(F.Origin + level * F.Spacing, 0f, 0f);
 
         // The wall's bottom edge stands on the ground: the quad is centred, so it is raised by half its height.
         var wallObject = SceneKit.Child(root, "Wall", new Vector3(0f, plan.Height / 2f, 0f));
