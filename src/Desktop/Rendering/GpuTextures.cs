@@ -32,13 +32,20 @@ public sealed class GpuTextures : IDisposable
     {
         Frame = frame;
         TexelsRefreshed = 0;
+        bool released = false;
         foreach (var texture in _use.TakeUnused(frame))
         {
             if (_uploaded.Remove(texture, out var gpu))
+            {
                 gpu.Dispose();
+                released = true;
+            }
             _refreshedOnFrame.Remove(texture);
             _opaqueAhead.Remove(texture);
         }
+        // The card's copies live in the C library's heap, which keeps freed room unless asked to give it back.
+        if (released)
+            NativeHeap.GiveBack();
     }
 
     /// <summary>
@@ -85,7 +92,7 @@ public sealed class GpuTextures : IDisposable
             _use.Used(texture, Frame);
             return known.Opaque;
         }
-        bool opaque = GpuTexture.AllOpaque(texture.Pixels);
+        bool opaque = GpuTexture.AllOpaque(texture.Texels);
         _opaqueAhead[texture] = (texture.Version, opaque);
         _use.Used(texture, Frame);
         return opaque;
