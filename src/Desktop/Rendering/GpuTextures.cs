@@ -15,6 +15,7 @@ public sealed class GpuTextures : IDisposable
     // Whether a picture not on the card yet is opaque, and at which version of it that was worked out.
     private readonly Dictionary<Texture, (int Version, bool Opaque)> _opaqueAhead = new(ReferenceEqualityComparer.Instance);
     private readonly UseRecord<Texture> _use = new(UnusedFrames, SweepFrames);
+    private readonly NativeHeap _nativeHeap = new();
 
     /// <summary>Ten seconds at 60 frames a second: long past any screen change, short beside a session.</summary>
     public const int UnusedFrames = 600;
@@ -45,7 +46,7 @@ public sealed class GpuTextures : IDisposable
         }
         // The card's copies live in the C library's heap, which keeps freed room unless asked to give it back.
         if (released)
-            NativeHeap.GiveBack();
+            _nativeHeap.GiveBack();
     }
 
     /// <summary>

@@ -8,12 +8,12 @@ namespace Glossmere.Desktop.Rendering;
 /// memory stays at its highest; <see cref="GiveBack"/> asks it to return what is free. Elsewhere (another C library,
 /// another system) it does nothing.
 /// </summary>
-public static partial class NativeHeap
+public sealed partial class NativeHeap
 {
-    private static bool _unavailable = !OperatingSystem.IsLinux();
+    private bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Hands the heap's free room back to the system; returns whether the C library did so.</summary>
-    public static bool GiveBack()
+    public bool GiveBack()
     {
         if (_unavailable)
             return false;
