@@ -15,7 +15,10 @@ namespace Glossmere.ContactService;
 /// once in PostgreSQL; the team reads the messages in the inbox at <c>/inbox</c> behind a password.
 /// Settings (appsettings, environment or command line): <c>ConnectionStrings:Contact</c> (or
 /// <c>GLOSSMERE_CONTACT_DB</c>), <c>Inbox:PasswordHash</c> (made by <c>hash-password</c>; without it the inbox is
-/// closed), <c>RateLimit:PerMinute</c> (requests per client and minute, default 30), <c>TrustedProxies</c> (see
+/// closed), <c>RateLimit:PerMinute</c> (requests per client and minute, default 30),
+/// <c>RateLimit:BatchesPerMinute</c> (play-report batches per client and minute, default 120),
+/// <c>ConnectionStrings:Dashboard</c> (a streaming replica the dashboard reads from; default the primary),
+/// <c>PlayReports:RetentionMonths</c> (months of play reports kept, default 13; see <see cref="PlayReportTable"/>), <c>TrustedProxies</c> (see
 /// <see cref="TrustedProxies"/>), <c>DataProtection:KeysDirectory</c> (see <see cref="SignInKeys"/>) and <c>Urls</c>
 /// (default http://127.0.0.1:5080, loopback only).
 /// </summary>
@@ -24,7 +27,7 @@ public static class ContactApp
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const int LoginsPerMinute = 10;
     public static readonly TimeSpan SignInLasts = TimeSpan.FromHours(8);
-    private const string WritePolicy = "writes", LoginPolicy = "logins";
+    private const string WritePolicy = "writes", LoginPolicy = "logins", BatchPolicy = "batches";
 
     public static WebApplication Build(string[] args, IDictionary<string, string?>? overrides = null)
     {
@@ -38,6 +41,8 @@ public static class ContactApp
         if (passwordHash is not null && !PasswordHash.IsWellFormed(passwordHash))
             throw new ContactConfigurationException("Inbox:PasswordHash is not a hash made by 'hash-password'");
         int perMinute = int.TryParse(config["RateLimit:PerMinute"], out var n) && n > 0 ? n : 30;
+        int batchesPerMinute = int.TryParse(config["RateLimit:BatchesPerMinute"], out var b) && b > 0 ? b : 120;
+        int retentionMonths = int.TryParse(config["PlayReports:RetentionMonths"], out var r) && r > 0 ? r : 13;
         var forwarded = TrustedProxies.Options(config[TrustedProxies.Setting]);
         if (string.IsNullOrEmpty(config["Urls"]) && string.IsNullOrEmpty(config["ASPNETCORE_URLS"]))
             builder.WebHost.UseUrls(DefaultUrl);
@@ -48,9 +53,17 @@ public static class ContactApp
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ContactDocument.MaxBodyBytes);
         builder.Services.AddSingleton(_ => NpgsqlDataSource.Create(connection));
         builder.Services.AddSingleton<DocumentTable>();
+        builder.Services.AddSingleton(services => new PlayReportTable(services.GetRequiredService<NpgsqlDataSource>(), retentionMonths));
+        builder.Services.AddSingleton<SimulationTable>();
+        // The dashboard reads from a streaming replica when one is named, else from the primary.
+        var dashboardConnection = config.GetConnectionString("Dashboard");
+        builder.Services.AddKeyedSingleton(PlayDashboard.SourceKey, (_, _) => NpgsqlDataSource.Create(
+            string.IsNullOrWhiteSpace(dashboardConnection) ? connection : dashboardConnection));
+        builder.Services.AddTransient(services => new PlayDashboard(services.GetRequiredKeyedService<NpgsqlDataSource>(PlayDashboard.SourceKey)));
         builder.Services.AddSingleton<InboxSessions>();
         // Runs before the server listens: a service whose database cannot be reached does not start.
         builder.Services.AddHostedService<TableCreation>();
+        builder.Services.AddHostedService<PlayRetention>();
         string keysLine = SignInKeys.Configure(builder.Services, config[SignInKeys.Setting]);
         InboxSessions.Use(builder.Services);
         builder.Services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(o =>
@@ -80,6 +93,7 @@ public static class ContactApp
                 await context.HttpContext.Response.WriteAsync("too many requests from this address; try again in a minute\n", cancel);
             o.AddPolicy(WritePolicy, context => PerClient(context, perMinute));
             o.AddPolicy(LoginPolicy, context => PerClient(context, LoginsPerMinute));
+            o.AddPolicy(BatchPolicy, context => PerClient(context, batchesPerMinute));
         });
 
         var app = builder.Build();
@@ -111,7 +125,9 @@ public static class ContactApp
                 : Results.Text("the database cannot be reached\n", statusCode: StatusCodes.Status503ServiceUnavailable);
         });
         app.MapPut("/documents/{**path}", StoreDocument).RequireRateLimiting(WritePolicy);
+        PlayEndpoints.Map(app, WritePolicy, BatchPolicy);
         Inbox.Map(app, passwordHash, LoginPolicy);
+        Dashboard.Map(app, open: passwordHash is not null);
 
         return app;
     }
@@ -122,10 +138,11 @@ public static class ContactApp
             PermitLimit = perMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0,
         });
 
-    private static async Task<IResult> StoreDocument(string path, HttpRequest request, DocumentTable table, CancellationToken cancel)
+    private static async Task<IResult> StoreDocument(string path, HttpRequest request, DocumentTable table, PlayReportTable plays, CancellationToken cancel)
     {
         int slash = path.LastIndexOf('/');
-        if (slash < 0 || path[..slash] != ContactDocument.CollectionPath)
+        bool deletion = slash > 0 && path[..slash] == PlayReport.DeletionsPath;
+        if (slash < 0 || (path[..slash] != ContactDocument.CollectionPath && !deletion))
             return Reason(StatusCodes.Status404NotFound, "no such collection; documents go to " + ContactDocument.CollectionPath);
         var id = path[(slash + 1)..];
         if (!ContactDocument.IsValidId(id))
@@ -148,6 +165,8 @@ public static class ContactApp
         {
             return Reason(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {ContactDocument.MaxBodyBytes} bytes");
         }
+        if (deletion)
+            return await PlayEndpoints.DeletionDocument(id, body, plays, cancel);
         if (!ContactDocument.TryParse(body, DateTimeOffset.UtcNow, out var document, out var error))
             return Reason(StatusCodes.Status400BadRequest, error);
         return await table.InsertAsync(ContactDocument.CollectionPath, id, document, cancel) switch
@@ -159,7 +178,7 @@ public static class ContactApp
     }
 
     /// <summary>Exactly "application/json", with no parameter but an optional charset of UTF-8.</summary>
-    private static bool IsJsonType(string? header)
+    internal static bool IsJsonType(string? header)
     {
         if (header is null || !MediaTypeHeaderValue.TryParse(header, out var type)
             || !string.Equals(type.MediaType, "application/json", StringComparison.OrdinalIgnoreCase))
@@ -168,7 +187,7 @@ public static class ContactApp
                                         && string.Equals(p.Value?.Trim('"'), "utf-8", StringComparison.OrdinalIgnoreCase));
     }
 
-    private static async Task<byte[]> ReadLimited(Stream body, int limit, CancellationToken cancel)
+    internal static async Task<byte[]> ReadLimited(Stream body, int limit, CancellationToken cancel)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
@@ -183,7 +202,7 @@ public static class ContactApp
     }
 
     /// <summary>A status with its reason as one line of plain text.</summary>
-    private static IResult Reason(int status, string reason) => Results.Text(reason + "\n", "text/plain; charset=utf-8", statusCode: status);
+    internal static IResult Reason(int status, string reason) => Results.Text(reason + "\n", "text/plain; charset=utf-8", statusCode: status);
 
     internal static ClaimsPrincipal Reader() =>
         new(new ClaimsIdentity([new Claim(ClaimTypes.Name, "inbox")], CookieAuthenticationDefaults.AuthenticationScheme));

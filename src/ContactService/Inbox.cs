@@ -72,7 +72,7 @@ public static class Inbox
     private static IResult BadSearch() =>
         Results.Text("the search may not hold control characters\n", "text/plain; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
 
-    private static string E(string text) => HtmlEncoder.Default.Encode(text);
+    internal static string E(string text) => HtmlEncoder.Default.Encode(text);
 
     /// <summary>A field's text with its invisible characters marked, or a grey "none" for one the player left empty.</summary>
     private static string Field(string text) => text.Length > 0 ? InvisibleText.ToHtml(text) : "<span class=\"none\">none</span>";
@@ -96,6 +96,7 @@ public static class Inbox
                 <input id="q" name="q" type="search" placeholder="Search email or subject" value="{E(search)}">
                 <button type="submit">Search</button>
               </form>
+              <a href="/inbox/plays">Play data</a>
               <form method="post" action="/inbox/logout"><button type="submit">Sign out</button></form>
             </header>
             <p class="count">{total} message{(total == 1 ? "" : "s")}{(search.Length > 0 ? $" matching “{InvisibleText.ToHtml(search)}”" : "")}</p>
@@ -127,11 +128,11 @@ public static class Inbox
         return html.ToString();
     }
 
-    private static IResult Page(HttpContext context, string title, string body, int status = StatusCodes.Status200OK)
+    internal static IResult Page(HttpContext context, string title, string body, int status = StatusCodes.Status200OK)
     {
         string nonce = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18));
         context.Response.Headers.ContentSecurityPolicy =
-            $"default-src 'none'; script-src 'nonce-{nonce}'; style-src 'nonce-{nonce}'; connect-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
+            $"default-src 'none'; img-src data:; script-src 'nonce-{nonce}'; style-src 'nonce-{nonce}'; connect-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
         context.Response.Headers.CacheControl = "no-store";
         var html = $$"""
             <!DOCTYPE html>

@@ -102,6 +102,7 @@ public sealed class GameSession
             {
                 TargetLevels = options.Levels,
                 Merges = !options.NoMerge,
+                Profile = options.Profiles.Count > 0 ? options.Profiles[0] : SkillProfile.Expert,
                 Report = output.WriteLine,
                 ScreenShown = name =>
                 {
@@ -134,7 +135,11 @@ public sealed class GameSession
         }
         var queue = _world.MainThread;
         var log = _world.Log;
-        Forwarder = new OutboxForwarder(outbox, url, (level, line) => queue.Post(() => log.Write(level, line)));
+        // Play reports go out in batches; contact messages and deletions one by one.
+        Forwarder = new OutboxForwarder(outbox, url, (level, line) => queue.Post(() => log.Write(level, line)))
+        {
+            Batched = new HashSet<string>(StringComparer.Ordinal) { PlayData.ReportsPath },
+        };
         Forwarder.Start();
     }
 

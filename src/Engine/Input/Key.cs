@@ -12,6 +12,7 @@ public enum Key
     D,
     S,
     W,
+    M,
     P,
     Space,
     Enter,

@@ -32,6 +32,9 @@ public sealed record BuiltScene(
     /// <summary>The panels that cover the screen (calendar, settings, contact form, runners); Escape closes the top one.</summary>
     public required ModalPanels Modals { get; init; }
 
+    /// <summary>The play data the player may share: its recorder, the consent panel and the settings row.</summary>
+    public required PlayDataScreen.Parts PlayData { get; init; }
+
     /// <summary>The pause of a run (Escape in a run) with its panel.</summary>
     public required RunPause Pause { get; init; }
 

@@ -32,7 +32,11 @@ public static class TowerTuning
         public const float OffFace = 0.25f;
         public static readonly Vector3 Size = new(0.9f, 0.9f, 0.3f);
         public const float Speed = 5f;
-        public const float DecalRadius = 0.6f;
+        /// <summary>
+        /// The wiped disc: its full-strength middle (half the radius) reaches past the edge hold, so a sponge stopped
+        /// short of a corner still wipes its face up to the edge.
+        /// </summary>
+        public const float DecalRadius = 0.85f;
         public const float DecalStrength = 0.5f;
         public const float DecalSoftness = 0.5f;
         /// <summary>How close to the bottom and the top of a face its centre may come.</summary>
@@ -50,7 +54,7 @@ public static class TowerTuning
     }
 
     /// <summary>Seconds the sponge must be pushed on against a face's side edge before it goes round the corner.</summary>
-    public const float CornerPushSeconds = 0.35f;
+    public const float CornerPushSeconds = 0.5f;
 
     /// <summary>
     /// How far inside a side edge the sponge's centre stops until then: the sponge touches the corner marker 0.2 inside

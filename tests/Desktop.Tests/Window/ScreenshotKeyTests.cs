@@ -31,7 +31,7 @@ public sealed class ScreenshotKeyTests : IDisposable
             Press(screen);
             Thread.Sleep(300);
         }
-        Assert.True(Taken() > 0, $"no picture after {waited.Elapsed}: {game.Errors}");
+        Assert.True(Taken() > 0, $"no picture after {waited.Elapsed}{(game.HasExited ? $", the game ended with {game.WaitForExit(TimeSpan.Zero)}" : "")}: {game.Errors} {game.Output}");
         for (int press = 0; press < 2; press++)
         {
             // Pictures are named by the second, so the presses are more than a second apart.

@@ -38,13 +38,32 @@ internal sealed class VirtualScreen : IDisposable
             var waited = Stopwatch.StartNew();
             while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && waited.Elapsed < TimeSpan.FromSeconds(10))
                 Thread.Sleep(20);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // The socket is there before the server takes connections: a client started at once may be turned away.
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && Answers(":" + n, TimeSpan.FromSeconds(10)))
                 return new VirtualScreen(server, ":" + n);
             if (!server.HasExited)
                 server.Kill();
             server.Dispose();
         }
         throw new InvalidOperationException("No free display number for a virtual screen.");
+    }
+
+    /// <summary>Whether the server on the display takes a client within the time given.</summary>
+    private static bool Answers(string display, TimeSpan within)
+    {
+        var waited = Stopwatch.StartNew();
+        do
+        {
+            var start = new ProcessStartInfo(OnPath("xdotool")!, "getdisplaygeometry") { RedirectStandardError = true, RedirectStandardOutput = true };
+            start.Environment["DISPLAY"] = display;
+            using var probe = Process.Start(start)!;
+            probe.WaitForExit();
+            if (probe.ExitCode == 0)
+                return true;
+            Thread.Sleep(50);
+        }
+        while (waited.Elapsed < within);
+        return false;
     }
 
     /// <summary>Runs a program against this screen and waits for it.</summary>

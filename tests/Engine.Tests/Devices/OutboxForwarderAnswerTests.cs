@@ -24,6 +24,7 @@ public sealed class OutboxForwarderAnswerTests : IDisposable
 
     [Theory]
     [InlineData(400, true)]
+    [InlineData(409, true)]
     [InlineData(413, true)]
     [InlineData(415, true)]
     [InlineData(422, true)]
@@ -31,7 +32,6 @@ public sealed class OutboxForwarderAnswerTests : IDisposable
     [InlineData(403, false)]
     [InlineData(404, false)]
     [InlineData(405, false)]
-    [InlineData(409, false)]
     [InlineData(410, false)]
     [InlineData(408, false)]
     [InlineData(429, false)]

@@ -328,4 +328,43 @@ public sealed class KeyPlayTests() : OnMainScene(seed: 4)
         Assert.True(DataManager.Instance.Level == 2 && _player.State == "Loadout",
             $"after {frames} frames: state {_player.State}, level {DataManager.Instance.Level}, {_player.Facade.Percent:0}% dirt left");
     }
+
+    [Fact]
+    public void M_and_the_north_button_merge_the_twins_the_hint_points_at_and_nothing_else()
+    {
+        ReachGrid();
+        var screens = _player.Scene.Screens;
+        // Gold for four sponges.
+        _player.Sponges.Gold = 1000f;
+        _host.Step();
+        FocusOn(screens.Purchase.Button);
+        for (int i = 0; i < 3; i++)
+            Tap(Key.Enter);
+        Assert.Equal(3, _player.Sponges.CurrentSponges.Count);
+        var hint = _player.Scene.Canvas.Owner.Transform.Find("Hints")!.Find("MergeCaption")!;
+        Assert.True(hint.Owner.ActiveSelf);
+        Assert.Equal("M MERGES THE TWINS", hint.Find("Text")!.Owner.GetComponent<UiLabel>()!.Text);
+
+        Tap(Key.M);
+        _host.StepSeconds(1f);
+        Assert.Equal([1, 2], _player.Sponges.CurrentSponges.Select(s => s.MergeLevel).Order());
+        // A level-1 and a level-2 sponge are no twins: M does nothing.
+        Tap(Key.M);
+        _host.StepSeconds(1f);
+        Assert.Equal([1, 2], _player.Sponges.CurrentSponges.Select(s => s.MergeLevel).Order());
+
+        FocusOn(screens.Purchase.Button, gamepad: true);
+        Tap(GamepadButton.South);
+        Tap(GamepadButton.North);
+        _host.StepSeconds(1f);
+        Assert.Equal([2, 2], _player.Sponges.CurrentSponges.Select(s => s.MergeLevel).Order());
+
+        // Behind an open panel M merges nothing.
+        FocusOn(screens.SettingsButton);
+        Tap(Key.Enter);
+        Assert.True(_host.StepUntil(() => _player.Scene.Modals.AnyOpen, 30));
+        Tap(Key.M);
+        _host.StepSeconds(1f);
+        Assert.Equal([2, 2], _player.Sponges.CurrentSponges.Select(s => s.MergeLevel).Order());
+    }
 }

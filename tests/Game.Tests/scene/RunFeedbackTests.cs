@@ -28,6 +28,12 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         var goal = scene.Screens.GameInProgress.Owner.GetComponent<RunGoal>()!;
         Assert.True(goal.IsShown, "The run's start does not say the goal.");
         Assert.Equal("CLEAN 97% IN ONE RUN", RunGoal.Headline);
+        // The grid's level label is hidden in the run; the badge carries the level in large figures instead.
+        var runner = p.Sponges.CurrentSponges[0];
+        var runLevel = runner.Owner.GetComponentsInChildren<UiLabel>().Single(l => l.Owner.Name == "RunLevel");
+        Assert.True(runLevel.Owner.ActiveInHierarchy);
+        Assert.Equal(runner.MergeLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), runLevel.Text);
+        Assert.True(runLevel.FontSize > runner._levelText.FontSize);
         var wrongGold = new List<string>();
         var popupComponent = scene.Screens.GameInProgress.Owner.GetComponent<GoldPopups>()!;
         var lastOrigin = popupComponent.LastOrigin;
@@ -83,8 +89,15 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         _host.StepSeconds(RunSummary.ShownSeconds);
         Assert.False(summary.ActiveSelf);
 
-        // Two merged make a sponge that reaches the finish: a chime, and the bar follows the sign.
+        // Back on the grid, the team line holds the wall's need against the team, short with one sponge.
+        var outlook = scene.Screens.Loadout.Owner.GetComponentInChildren<TeamOutlook>()!;
+        Assert.Equal($"THE WALL NEEDS ABOUT {match.Groups[2].Value} s", outlook._need.Text);
+        Assert.Equal(TeamOutlook.Short, outlook._need.Color);
         p.Buy();
+        _host.Step(2);
+        Assert.StartsWith("TEAM: 2 SPONGES, ", outlook._team.Text);
+
+        // Two merged make a sponge that reaches the finish: a chime, and the bar follows the sign.
         p.DragCell(1, 0);
         p.Start();
         p.WaitForRunStart();

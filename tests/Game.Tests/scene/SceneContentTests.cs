@@ -23,6 +23,10 @@ public sealed class SceneContentTests
         {
             var b = facade.Building;
             Assert.Contains(levels, l => l.LevelBuilding == b);
+            // Each facade's sky, as wide as the spacing, stands clear of the rooftop course and the tower, which would see it.
+            float x = facade.Root.Transform.Position.X;
+            Assert.True(Math.Abs(x - RooftopTuning.CourseX) > Tuning.Facades.Spacing && Math.Abs(x - TowerTuning.Centre.X) > Tuning.Facades.Spacing,
+                $"the facade at x = {x} stands behind the rooftop course or the tower");
             // Only the chosen level's building holds its pictures.
             Assert.Equal(b == LevelManager.Instance.CurrentBuilding, facade.Dress.IsWorn);
             Assert.Equal(facade.Dress.IsWorn, b.PaintableTexture.Width >= 512 && b.PaintableTexture.Height >= 1024);

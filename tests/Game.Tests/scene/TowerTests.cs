@@ -16,6 +16,8 @@ public sealed class TowerTests : OnMainScene
     {
         var bar = _player.Scene.Tower.State.Owner.GetComponentInChildren<RunProgress>(includeInactive: true)!;
         _player.WaitForLoadout();
+        // Nothing of the tower is drawn before its first visit; the visit puts its level's pictures on.
+        Assert.All(Tower.Faces, f => Assert.Null(f.Dirt.Texture));
         _player.StartAtLaunch<TowerLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
         _host.Step(2);
@@ -181,6 +183,38 @@ public sealed class TowerTests : OnMainScene
         Assert.Equal("ROOF", RoofButtonText);
         _player.Tap(button);
         Assert.True(roof.OnRoof);
+    }
+
+    [Fact]
+    public void A_sponge_held_short_of_a_corner_still_wipes_its_face_up_to_the_edge()
+    {
+        _player.WaitForLoadout();
+        _player.StartAtLaunch<TowerLevelType>();
+        Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
+        _host.Step(2);
+        var centre = new Vector2(_host.World.Screen.Width * 0.5f, _host.World.Screen.Height * 0.5f);
+        // To the right edge (held there), then up along it.
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new Vector2(80f, 0f));
+        _host.StepSeconds(0.7f);
+        _host.MoveTo(centre + new Vector2(0f, 80f));
+        _host.StepSeconds(1f);
+        _host.Release();
+        _host.Step();
+        Assert.Equal(0, Sponge.Turns);
+
+        var face = Tower.Faces[0];
+        face.Counter.ReadBackNow();
+        var dirt = face.Dirt.Texture!;
+        float top = Sponge.Transform.Position.Y - TowerTuning.Centre.Y - 1f;
+        int dirty = 0, rows = 0;
+        // The last texel column on the right, over the height the sponge went up.
+        for (int y = (int)(1f / TowerTuning.Height * dirt.Height); y < (int)(top / TowerTuning.Height * dirt.Height); y++, rows++)
+            if (dirt.Pixels[y * dirt.Width + dirt.Width - 1].A >= face.Counter.ThresholdByte)
+                dirty++;
+        Assert.True(rows > 50);
+        Assert.True(dirty == 0, $"{dirty} of {rows} texels along the edge kept their dirt");
     }
 
     private string RoofButtonText => _player.Scene.Tower.RoofButton.Owner.GetComponentInChildren<Glossmere.Engine.Ui.UiLabel>(includeInactive: true)!.Text;

@@ -115,6 +115,51 @@ public sealed class OutboxDocumentStore : IDocumentStore
         Execute("UPDATE documents SET attempts = attempts + 1, last_error = $error, rejected = $rejected WHERE path = $path AND id = $id",
             ("$path", collectionPath), ("$id", id), ("$error", error), ("$rejected", rejected ? 1 : 0));
 
+    /// <summary>Removes delivered documents of one collection in one transaction (one sync to disk for a whole batch).</summary>
+    public void RemoveMany(string collectionPath, IReadOnlyCollection<string> ids) =>
+        InTransaction(ids, "DELETE FROM documents WHERE path = $path AND id = $id", collectionPath, null, false);
+
+    /// <summary>Counts a failed delivery of several documents of one collection at once, as <see cref="RecordFailure"/> does for one.</summary>
+    public void RecordFailures(string collectionPath, IReadOnlyCollection<string> ids, string error, bool rejected) =>
+        InTransaction(ids, "UPDATE documents SET attempts = attempts + 1, last_error = $error, rejected = $rejected WHERE path = $path AND id = $id",
+            collectionPath, error, rejected);
+
+    /// <summary>Removes every document of a collection, delivered or not; how many there were. An outbox never written to stays without a file.</summary>
+    public int RemoveCollection(string collectionPath)
+    {
+        if (GuardedFile.KindOf(DatabasePath) == FileKind.Missing)
+            return 0;
+        using var db = Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "DELETE FROM documents WHERE path = $path";
+        command.Parameters.AddWithValue("$path", collectionPath);
+        return command.ExecuteNonQuery();
+    }
+
+    private void InTransaction(IReadOnlyCollection<string> ids, string sql, string collectionPath, string? error, bool rejected)
+    {
+        if (ids.Count == 0)
+            return;
+        using var db = Open();
+        using var transaction = db.BeginTransaction();
+        using var command = db.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$path", collectionPath);
+        var id = command.Parameters.Add("$id", SqliteType.Text);
+        if (error is not null)
+        {
+            command.Parameters.AddWithValue("$error", error);
+            command.Parameters.AddWithValue("$rejected", rejected ? 1 : 0);
+        }
+        foreach (var each in ids)
+        {
+            id.Value = each;
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
     /// <summary>Queues every message the service refused for good again, with its count of tries cleared; returns how many.</summary>
     public int Requeue()
     {

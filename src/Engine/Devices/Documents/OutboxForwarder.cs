@@ -93,21 +93,169 @@ public sealed class OutboxForwarder : IDisposable
         }
     }
 
+    /// <summary>
+    /// The collections whose documents go out together: up to <see cref="MaxBatch"/> waiting documents of one such
+    /// collection in one <c>POST {service}/batches/{collection path}</c> (see <see cref="DeliverBatchAsync"/>). Documents
+    /// of any other collection go one by one.
+    /// </summary>
+    public IReadOnlySet<string> Batched { get; init; } = new HashSet<string>();
+
+    /// <summary>Most documents in one batch request.</summary>
+    public const int MaxBatch = 100;
+
     /// <summary>One delivery pass over the outbox; true when nothing deliverable is left.</summary>
     public async Task<bool> DeliverPendingAsync(CancellationToken cancel)
     {
         while (!cancel.IsCancellationRequested)
         {
-            var batch = _outbox.Pending();
-            if (batch.Count == 0)
+            var pending = _outbox.Pending(MaxBatch);
+            if (pending.Count == 0)
                 return true;
-            foreach (var entry in batch)
+            for (int i = 0; i < pending.Count;)
             {
-                if (!await DeliverAsync(entry, cancel))
+                var entry = pending[i];
+                if (!Batched.Contains(entry.CollectionPath))
+                {
+                    if (!await DeliverAsync(entry, cancel))
+                        return false;
+                    i++;
+                    continue;
+                }
+                // The documents of this collection that wait next to each other, oldest first, keep their order.
+                int end = i;
+                while (end < pending.Count && pending[end].CollectionPath == entry.CollectionPath)
+                    end++;
+                if (!await DeliverBatchAsync(pending.GetRange(i, end - i), cancel))
                     return false;
+                i = end;
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Sends documents of one collection in one request: <c>{"documents": [{"id": ..., "fields": {...}}, ...]}</c>. The
+    /// service answers 200 with <c>{"results": [{"id": ..., "status": ..., "reason": ...}]}</c>, one status per document as
+    /// its own PUT would have had: each stored one (2xx) leaves the outbox, each refused one is parked, any other waits for
+    /// the next try. A refusal of the whole request (too large, say) is tried again in halves, down to single documents,
+    /// so that one bad document parks only itself. True when the pass may go on.
+    /// </summary>
+    private async Task<bool> DeliverBatchAsync(List<OutboxEntry> batch, CancellationToken cancel)
+    {
+        string path = batch[0].CollectionPath;
+        var target = new Uri(_service, "batches/" + path);
+        var ids = batch.Select(e => e.Id).ToList();
+        HttpResponseMessage response;
+        try
+        {
+            using var body = new StringContent(BatchBody(batch), Encoding.UTF8, "application/json");
+            response = await _http.PostAsync(target, body, cancel);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
+        {
+            _outbox.RecordFailures(path, ids, e.Message, rejected: false);
+            Interlocked.Add(ref _tries, batch.Count);
+            if (!cancel.IsCancellationRequested)
+                Trouble($"the service at {_service} cannot be reached ({e.Message})");
+            return false;
+        }
+        using (response)
+        {
+            int status = (int)response.StatusCode;
+            if (status == 200 && await ResultsOf(response, cancel) is { } results)
+            {
+                var stored = new List<string>();
+                var refused = new List<(string Id, string Error)>();
+                var waiting = new List<string>();
+                foreach (var id in ids)
+                {
+                    if (!results.TryGetValue(id, out var result))
+                        waiting.Add(id);
+                    else if (result.Status is >= 200 and < 300)
+                        stored.Add(id);
+                    else if (IsRefusal(result.Status))
+                        refused.Add((id, $"{result.Status} {result.Reason}"));
+                    else
+                        waiting.Add(id);
+                }
+                _outbox.RemoveMany(path, stored);
+                foreach (var (id, error) in refused)
+                    _outbox.RecordFailure(path, id, error, rejected: true);
+                _outbox.RecordFailures(path, waiting, "the service did not store it with its batch", rejected: false);
+                Interlocked.Add(ref _delivered, stored.Count);
+                Interlocked.Add(ref _tries, batch.Count);
+                Recovered();
+                _report(LogLevel.Info, $"contact: {stored.Count} of {batch.Count} documents of {path} delivered");
+                if (refused.Count > 0)
+                    _report(LogLevel.Warning, $"contact: the service refused {refused.Count} documents of {path} (the first: {LogText.Quote(refused[0].Error, 200)}); they stay in the outbox");
+                if (waiting.Count > 0)
+                    Trouble($"the service at {_service} left {waiting.Count} documents of a batch unstored");
+                return waiting.Count == 0;
+            }
+            string reason = status == 200 ? "an answer without a result for each document" : await ReasonOf(response);
+            if (IsRefusal(status) && batch.Count > 1)
+            {
+                int half = batch.Count / 2;
+                return await DeliverBatchAsync(batch.GetRange(0, half), cancel) && await DeliverBatchAsync(batch.GetRange(half, batch.Count - half), cancel);
+            }
+            bool refusedAll = IsRefusal(status);
+            _outbox.RecordFailures(path, ids, $"{status} {reason}", rejected: refusedAll);
+            Interlocked.Add(ref _tries, batch.Count);
+            if (refusedAll)
+            {
+                Recovered();
+                _report(LogLevel.Warning, $"contact: the service refused document {ids[0]} of {path}: {status} {LogText.Quote(reason, 200)}; it stays in the outbox");
+                return true;
+            }
+            Trouble($"the service at {_service} answers {status} {LogText.Quote(reason, 200)}");
+            return false;
+        }
+    }
+
+    private static string BatchBody(List<OutboxEntry> batch)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("documents");
+            foreach (var entry in batch)
+            {
+                json.WriteStartObject();
+                json.WriteString("id", entry.Id);
+                json.WritePropertyName("fields");
+                // The fields as the outbox keeps them; one that is not JSON goes as it is and the service refuses it alone.
+                json.WriteRawValue(entry.FieldsJson, skipInputValidation: true);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The per-document outcomes of a batch answer by id, or null when the answer is not one.</summary>
+    private static async Task<Dictionary<string, (int Status, string Reason)>?> ResultsOf(HttpResponseMessage response, CancellationToken cancel)
+    {
+        try
+        {
+            await using var stream = await response.Content.ReadAsStreamAsync(cancel);
+            using var json = await System.Text.Json.JsonDocument.ParseAsync(stream, default, cancel);
+            if (!json.RootElement.TryGetProperty("results", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array)
+                return null;
+            var results = new Dictionary<string, (int, string)>(StringComparer.Ordinal);
+            foreach (var item in list.EnumerateArray())
+            {
+                if (item.ValueKind == System.Text.Json.JsonValueKind.Object && item.TryGetProperty("id", out var id) && id.GetString() is { } text
+                    && item.TryGetProperty("status", out var status) && status.TryGetInt32(out int code))
+                    results[text] = (code, item.TryGetProperty("reason", out var reason) ? reason.GetString() ?? "" : "");
+            }
+            return results;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or HttpRequestException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private async Task<bool> DeliverAsync(OutboxEntry entry, CancellationToken cancel)
@@ -158,11 +306,11 @@ public sealed class OutboxForwarder : IDisposable
     }
 
     /// <summary>
-    /// The answers that no resend of the same document can change: malformed (400), too large (413), not JSON (415),
-    /// fields the service does not take (422). Anything else (a proxy's 401, 403 or 404 during maintenance, a mistyped
+    /// The answers that no resend of the same document can change: malformed (400), another document stored under its id
+    /// already (409), too large (413), not JSON (415), fields the service does not take (422). Anything else (a proxy's 401, 403 or 404 during maintenance, a mistyped
     /// address, 408, 429, 5xx) may pass later and is retried.
     /// </summary>
-    public static bool IsRefusal(int status) => status is 400 or 413 or 415 or 422;
+    public static bool IsRefusal(int status) => status is 400 or 409 or 413 or 415 or 422;
 
     private static async Task<string> ReasonOf(HttpResponseMessage response)
     {

@@ -84,24 +84,32 @@ public class RunSummary : Component
 
     /// <summary>
     /// What to do before the next try: buy as many level-1 sponges as the missing seconds ask for, as far as the gold
-    /// and the free cells reach, and merge twins; with no gold for one yet, how much more a run must earn; with no
-    /// free cell, merge to make room.
+    /// and the free cells reach, and merge the twins that makes; with no gold for one yet, how much more a run must
+    /// earn; with no free cell, merge to make room.
     /// </summary>
     private string Advice(float need)
     {
-        float missing = need - _teamSeconds;
         float oneSponge = _controller._sponges.Count > 0 && _controller._sponges[0].GetComponent<Sponge>() is { } first ? first._totalTime : 0f;
-        int wanted = oneSponge > 0f ? Math.Max(1, (int)Math.Ceiling(missing / oneSponge)) : 1;
-        float price = _controller._newSpongeButton.Price;
-        float gold = MathF.Floor(_controller.Gold);
-        int affordable = price > 0f ? (int)(gold / price) : wanted;
-        int free = _controller._gridParts.Count(c => c.IsEmpty);
-        int buy = Math.Min(wanted, Math.Min(affordable, free));
+        return Advice(need, _teamSeconds, oneSponge, _controller._newSpongeButton.Price, _controller.Gold,
+            _controller._gridParts.Count(c => c.IsEmpty), _controller.CurrentSponges.Select(s => s.MergeLevel).ToList());
+    }
+
+    /// <summary>The advice for a team of <paramref name="levels"/> holding <paramref name="teamSeconds"/> of wiping where <paramref name="need"/> are needed.</summary>
+    public static string Advice(float need, float teamSeconds, float oneSponge, float price, float gold, int freeCells, IReadOnlyList<int> levels)
+    {
+        int wanted = oneSponge > 0f ? Math.Max(1, (int)Math.Ceiling((need - teamSeconds) / oneSponge)) : 1;
+        float held = MathF.Floor(gold);
+        int affordable = price > 0f ? (int)(held / price) : wanted;
+        int buy = Math.Min(wanted, Math.Min(affordable, freeCells));
         if (buy >= 1)
-            return string.Format(CultureInfo.InvariantCulture, "BUY {0} MORE {1} ({2:0} GOLD EACH), MERGE TWINS", buy, buy == 1 ? "SPONGE" : "SPONGES", price);
-        if (free == 0)
+        {
+            bool twins = levels.Concat(Enumerable.Repeat(1, buy)).GroupBy(l => l).Any(g => g.Key < SpongeController.HighestLevel && g.Count() >= 2);
+            return string.Format(CultureInfo.InvariantCulture, "BUY {0} MORE {1} ({2:0} GOLD EACH){3}", buy, buy == 1 ? "SPONGE" : "SPONGES", price,
+                twins ? ", MERGE TWINS" : "");
+        }
+        if (freeCells == 0)
             return "MERGE TWINS TO MAKE ROOM FOR MORE SPONGES";
-        return string.Format(CultureInfo.InvariantCulture, "RUN AGAIN: {0:0} MORE GOLD BUYS ONE MORE SPONGE", price - gold);
+        return string.Format(CultureInfo.InvariantCulture, "RUN AGAIN: {0:0} MORE GOLD BUYS ONE MORE SPONGE", price - held);
     }
 
     /// <summary>The seconds of wiping the team on the grid holds: the stamina of every sponge together.</summary>

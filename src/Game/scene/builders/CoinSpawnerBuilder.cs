@@ -5,9 +5,10 @@ using TesselEngine.Scripts.Pooling;
 using TesselEngine.Scripts.Spawner;
 
 /// <summary>
-/// Builds the spawner of the coin icons that the score manager shows where coins were earned: a pooled gold
-/// disc on the screen canvas, handed out on request only, that goes back to its pool a moment later (a run
-/// that earns many coins would otherwise leave every icon it ever showed live on the canvas).
+/// Builds the spawner of the coin icons that the score manager shows where coins were earned: a pooled coins
+/// token (the coins' own icon, apart from the gold's) on the screen canvas, handed out on request only, that goes
+/// back to its pool a moment later (a run that earns many coins would otherwise leave every icon it ever showed live
+/// on the canvas).
 /// </summary>
 public static class CoinSpawnerBuilder
 {
@@ -20,7 +21,7 @@ public static class CoinSpawnerBuilder
     {
         var icon = new SceneObject("CoinIcon");
         icon.Add(new UiRect { SizeOffset = new Vector2(IconSize) });
-        icon.Add(new UiImage { Color = Tuning.Economy.CoinColor, ReceivesPointer = false });
+        icon.Add(new UiImage { Color = ScreenPalette.Ink, Picture = ScreenArt.CoinsIcon(), ReceivesPointer = false });
         icon.Add(new PoolableObject { LifeTime = IconSeconds });
         icon.SetActive(false);
         var obj = SceneKit.Child(parent, "CoinSpawner");

@@ -22,6 +22,17 @@ public static class FacadeBuilder
             FinishObjectLook.Cached(looks, seed: plan.Level), SkyLook.Cached(looks, seed: plan.Level));
 
     /// <summary>
+    /// Draws the pictures of <paramref name="plan"/> into <paramref name="looks"/> on pool threads, the four side by
+    /// side, keeping none of the textures; the task ends when all four are made.
+    /// </summary>
+    public static Task DrawSideBySide(LookCache looks, BuildingPlan plan) =>
+        Task.WhenAll(
+            Task.Run(() => { FacadeLooks.Cached(looks, plan); }),
+            Task.Run(() => { DirtLayer.Cached(looks, BuildingGenerator.PictureWidth, plan.PictureHeight, plan.Dirt); }),
+            Task.Run(() => { FinishObjectLook.Cached(looks, seed: plan.Level); }),
+            Task.Run(() => { SkyLook.Cached(looks, seed: plan.Level); }));
+
+    /// <summary>
     /// The building of <paramref name="plan"/>, without its pictures: its <see cref="BuiltFacade.Dress"/> puts them on
     /// when its level is chosen. The wall is as tall as the plan says; the merge grid stands where it stands in front
     /// of a building of the usual height, so a taller or lower building moves neither the grid nor the cameras' view of it.
@@ -30,7 +41,7 @@ public static class FacadeBuilder
     {
         int level = plan.Level;
         var root = new SceneObject("Facade " + level);
-        root.Transform.Position = new Vector3(level * F.Spacing, 0f, 0f);
+        root.Transform.Position = new Vector3(F.Origin + level * F.Spacing, 0f, 0f);
 
         // The wall's bottom edge stands on the ground: the quad is centred, so it is raised by half its height.
         var wallObject = SceneKit.Child(root, "Wall", new Vector3(0f, plan.Height / 2f, 0f));

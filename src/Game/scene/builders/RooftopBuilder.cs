@@ -301,7 +301,7 @@ public static class RooftopBuilder
         coin.Add(new CoinPickup());
         coin.Add(new PoolableObject { PoolName = RooftopCourse.CoinPoolName });
         coin.Add(new AutoRotater { RotationSpeed = new Vector3(0f, 200f, 0f), RotationSpace = Axes.World, RandomOrbitRadius = false });
-        SceneKit.Draw(coin, MeshShapes.RoundedBox(new Vector3(0.55f, 0.55f, 0.12f), 0.05f), SceneKit.Plain("coin", ScreenPalette.Gold));
+        SceneKit.Draw(coin, MeshShapes.RoundedBox(new Vector3(0.55f, 0.55f, 0.12f), 0.05f), SceneKit.Plain("coin", ScreenPalette.Coins));
         return coin;
     }
 

@@ -41,15 +41,8 @@ public static class BlockLetters
     /// <summary>Paints a word with its bottom-left corner at (x, y); characters without a glyph leave a gap.</summary>
     public static void Draw(PixelCanvas canvas, string word, int x, int y, int cell, ColorRgba color)
     {
-        for (int i = 0; i < word.Length; i++)
-        {
-            if (!Glyphs.TryGetValue(word[i], out var rows))
-                continue;
-            for (int r = 0; r < 7; r++)
-                for (int c = 0; c < 5; c++)
-                    if (rows[r][c] == '#')
-                        canvas.FillRect(x + (i * 6 + c) * cell, y + (6 - r) * cell, cell, cell, color);
-        }
+        foreach (var (cx, cy) in Cells(word))
+            canvas.FillRect(x + cx * cell, y + cy * cell, cell, cell, color);
     }
 
     /// <summary>The filled cells of a word, as (column, row) from its bottom-left corner, one cell gap between letters.</summary>

@@ -114,7 +114,8 @@ public sealed class LookCache
     {
         lock (_trimming)
         {
-            foreach (var (key, _) in _askedAt.OrderBy(pair => pair.Value))
+            // A snapshot first: ordering the live dictionary copies it while other threads may add to it, which throws.
+            foreach (var (key, _) in _askedAt.ToArray().OrderBy(pair => pair.Value))
             {
                 if (Interlocked.Read(ref _held) <= _budget)
                     return;

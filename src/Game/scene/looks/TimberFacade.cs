@@ -9,7 +9,9 @@ public static class TimberFacade
     {
         int width = BuildingGenerator.PictureWidth, height = plan.PictureHeight, seed = plan.Seed;
         var canvas = new PixelCanvas(width, height);
-        var paint = ColorRgba.Lerp(new ColorRgba(0.4f, 0.55f, 0.64f), new ColorRgba(0.66f, 0.3f, 0.26f), LookNoise.Hash(11, 12, seed));
+        // Clapboard is painted in light colours: white, pale blue, mint or butter yellow.
+        ColorRgba[] paints = [new(0.88f, 0.88f, 0.84f), new(0.6f, 0.74f, 0.84f), new(0.68f, 0.82f, 0.7f), new(0.93f, 0.83f, 0.55f)];
+        var paint = paints[(int)(LookNoise.Hash(11, 12, seed) * paints.Length)];
         canvas.Paint((x, y) =>
         {
             int row = y / Board, inBoard = y % Board;
@@ -22,7 +24,7 @@ public static class TimberFacade
             return new ColorRgba(paint.R * f, paint.G * f, paint.B * f);
         });
 
-        var trim = new ColorRgba(0.95f, 0.94f, 0.9f);
+        var trim = new ColorRgba(0.97f, 0.97f, 0.95f);
         canvas.FillRect(0, 0, 22, height, trim);
         canvas.FillRect(width - 22, 0, 22, height, trim);
         canvas.FillRect(22, 0, 3, height, new ColorRgba(0, 0, 0, 0.22f));

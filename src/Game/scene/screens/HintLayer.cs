@@ -33,6 +33,7 @@ public static class HintLayer
         var mergeCaption = UiKit.Rect(layer, "MergeCaption", UiKit.BottomLeft, Vector2.Zero, new Vector2(320f, 44f));
         UiKit.Image(mergeCaption, ScreenPalette.Backdrop);
         UiKit.Label(UiKit.Fill(mergeCaption, "Text"), "DRAG ONTO ITS TWIN", 28f, HintInk);
+        Worded(mergeCaption.Owner, "DRAG ONTO ITS TWIN", "M MERGES THE TWINS", "Y MERGES THE TWINS");
 
         var steerHint = UiKit.Rect(layer, "SteerHint", UiKit.Center, new Vector2(0f, -60f), new Vector2(60f));
         var steerHand = Hand(steerHint, "SteerHand");

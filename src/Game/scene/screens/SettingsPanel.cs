@@ -10,11 +10,14 @@ using Glossmere.Engine.Ui;
 /// <summary>
 /// The settings, a modal panel over the grid screen: a dimmed backdrop that takes every tap (a tap on it closes
 /// the panel, and nothing behind it is pressed), and a card with the title, a close button and one row per
-/// switch. Escape closes it too, as the top modal panel. Hidden until the settings button opens it.
+/// switch (the play-data row is added by <see cref="PlayDataScreen"/>). Escape closes it too, as the top modal panel. Hidden until the settings button opens it.
 /// </summary>
 public static class SettingsPanel
 {
-    private static readonly Vector2 CardSize = new(460f, 600f);
+    private static readonly Vector2 CardSize = new(460f, 760f);
+
+    /// <summary>Where the play-data row sits on the card (its switch; the delete button goes under it).</summary>
+    public const float PlayDataRowY = -110f;
     private static readonly ColorRgba CardColor = ColorRgba.FromBytes(36, 46, 70);
 
     public static (SceneObject Panel, Switch Sound, Switch Haptics, Switch Notifications, UiButton Close) Build(UiRect screen)
@@ -28,12 +31,12 @@ public static class SettingsPanel
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.Top, new Vector2(0f, -56f), new Vector2(320f, 60f)), "SETTINGS", 44f, ScreenPalette.Gold);
         var close = UiKit.Button(card, "CloseButton", UiKit.TopRight, new Vector2(-50f, -50f), new Vector2(80f), ScreenPalette.Warn, "X", 40f);
 
-        var sound = Row(card, "Sound", "SOUND", 120f);
-        var haptics = Row(card, "Haptics", "HAPTICS", 20f);
-        var notifications = Row(card, "Notifications", "REMINDERS", -80f);
-        Unavailable(card, sound, "Sound", 120f, "Sound cannot be played here", w => w.AudioBackEnd().UnavailableReason,
+        var sound = Row(card, "Sound", "SOUND", 190f);
+        var haptics = Row(card, "Haptics", "HAPTICS", 90f);
+        var notifications = Row(card, "Notifications", "REMINDERS", -10f);
+        Unavailable(card, sound, "Sound", 190f, "Sound cannot be played here", w => w.AudioBackEnd().UnavailableReason,
             () => SoundManager.Instance.SoundEnabled);
-        Unavailable(card, notifications, "Reminders", -80f, "Reminders cannot be shown here",
+        Unavailable(card, notifications, "Reminders", -10f, "Reminders cannot be shown here",
             w => w.Services.Find<INotificationOutlet>()?.UnavailableReason, () => SoundManager.Instance.NotificationsEnabled);
         AppInfoRows(card);
 

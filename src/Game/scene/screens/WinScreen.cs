@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glossmere.Engine.Effects;
+using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 
@@ -14,11 +15,13 @@ public static class WinScreen
         var screen = UiKit.Fill(canvas, "WinScreen");
         var backdrop = UiKit.Fill(screen, "Backdrop");
         UiKit.Image(backdrop, ScreenPalette.Backdrop, receivesPointer: true);
-        // The same dimming in four pieces, round a clear window over the sign the player has just cleaned.
+        // The same dimming in four pieces, round a clear window over the sign the player has just cleaned; drawn
+        // from a white texel, so they are square-cornered and meet without a seam.
+        var white = new Texture(1, 1, [new Rgba32(255, 255, 255, 255)]) { Name = "BackdropTexel" };
         UiRect Piece(string name)
         {
             var piece = UiKit.Fill(screen, name);
-            UiKit.Image(piece, ScreenPalette.Backdrop, receivesPointer: true);
+            UiKit.Image(piece, ScreenPalette.Backdrop, white, receivesPointer: true);
             piece.Owner.SetActive(false);
             return piece;
         }

@@ -16,6 +16,37 @@ public static class GameSounds
     public static IReadOnlyList<SynthClip> All(LookCache looks) =>
         [.. Recipes().AsParallel().AsOrdered().Select(r => looks.Sound(r.Name, SampleRate, r.Loops, r.Make))];
 
+    /// <summary>
+    /// Every clip the sound manager plays, in the order of the list, each as a task that ends when its clip is made (or
+    /// read from <paramref name="looks"/>). They are made one after another in the background once
+    /// <paramref name="gate"/> opens, the looping tune first, since it is the one a start plays at once; so the first
+    /// screen shows without waiting for them, and a clip is there as soon as it is made rather than when all are.
+    /// </summary>
+    public static Coming InTheBackground(LookCache looks, AfterFirstFrame gate)
+    {
+        var recipes = Recipes().ToList();
+        var made = recipes.Select(_ => new TaskCompletionSource<SynthClip>(TaskCreationOptions.RunContinuationsAsynchronously)).ToList();
+        gate.Run(() =>
+        {
+            foreach (int i in Enumerable.Range(0, recipes.Count).OrderByDescending(i => recipes[i].Loops))
+            {
+                var (name, loops, make) = recipes[i];
+                try
+                {
+                    made[i].SetResult(looks.Sound(name, SampleRate, loops, make));
+                }
+                catch (Exception e)
+                {
+                    made[i].SetException(e);
+                }
+            }
+        });
+        return new Coming([.. recipes.Select((r, i) => (r.Name, made[i].Task))], gate);
+    }
+
+    /// <summary>The clips in the making, by name in the order of the list, and the gate they wait behind, which a play that cannot wait opens.</summary>
+    public sealed record Coming(IReadOnlyList<(string Name, Task<SynthClip> Clip)> Clips, AfterFirstFrame Gate);
+
     /// <summary>The finish chime, synthesised only when <paramref name="looks"/> keeps no copy.</summary>
     public static SynthClip Chime(LookCache looks) => looks.Sound("chime", SampleRate, loops: false, Chime);
 

@@ -29,8 +29,9 @@ public sealed class ModalPanelsTests() : OnMainScene(seed: 3)
         var p = _player;
         p.WaitForLoadout();
         var modals = p.Scene.Modals;
-        // The run's pause panel is registered too; it opens only in a run (see the key play tests).
-        Assert.Equal(Panels().Select(c => c.Name).Append("pause").Order(), modals.Panels.Select(m => m.Name).Order());
+        // The run's pause panel is registered too; it opens only in a run (see the key play tests). So is the play-data
+        // question, which opens by itself once (see the play data tests).
+        Assert.Equal(Panels().Select(c => c.Name).Append("pause").Append("play data").Order(), modals.Panels.Select(m => m.Name).Order());
         foreach (var (name, opener) in Panels())
         {
             p.Tap(opener(p.Scene).Rect!);
