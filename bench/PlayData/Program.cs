@@ -70,7 +70,7 @@ if (mode == "ingest")
 if (mode == "dashboard")
 {
     int players = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000;
-    long stored = await Fill(app.Services.GetRequiredService<PlayReportTable>(), MadeUpPlayers.Reports(players, 2, now.AddDays(-29), 28, 80, 0.07));
+    long stored = await Fill(app.Services.GetRequiredService<PlayReportTable>(), MadeUpPlayers.Reports(players, 2, now.AddDays(-29), 28, 80, 0.05));
     await Analyze(connection);
     var dashboard = new PlayDashboard(NpgsqlDataSource.Create(connection));
     var filter = DashboardFilter.Of("", null, null, now);

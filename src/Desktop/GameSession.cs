@@ -102,6 +102,7 @@ public sealed class GameSession
             {
                 TargetLevels = options.Levels,
                 Merges = !options.NoMerge,
+                Profile = options.Profiles.Count > 0 ? options.Profiles[0] : SkillProfile.Expert,
                 Report = output.WriteLine,
                 ScreenShown = name =>
                 {

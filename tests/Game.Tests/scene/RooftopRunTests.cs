@@ -40,10 +40,13 @@ public sealed class RooftopRunTests : OnMainScene
         Assert.True(_host.StepUntil(() => autoplayer.Finished, 60 * 20));
         Assert.True(coins >= 20, $"only {coins} coins: " + string.Join("\n", lines));
 
-        // The win screen multiplies by the income (1 here), and the next level credits the coins and saves.
+        // The win screen multiplies by the level's coin multiplier and the income (1 here), and the next level credits the
+        // coins and saves.
+        int credited = (int)MathF.Round(LevelCurve.At(5).CoinIncome * coins);
+        Assert.True(credited > coins, $"the fifth level's multiplier {LevelCurve.At(5).CoinIncome} adds nothing to {coins} coins");
         Assert.Equal(6, DataManager.Instance.Level);
-        Assert.Equal(coins, DataManager.Instance.Coins);
-        Assert.Equal(coins, SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName)!.Coins);
+        Assert.Equal(credited, DataManager.Instance.Coins);
+        Assert.Equal(credited, SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName)!.Coins);
         Assert.Null(Course.Live);
         Assert.Equal(0, ScoreManager.Instance.GetCurrentCoin());
         Assert.Contains("level_started:5", SdkEvents);
