@@ -79,7 +79,7 @@ public static class MainScene
             world.Scene.Add(root);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
-        FeedbackLayer.Build(world, canvas, screens, controller, looks);
+        FeedbackLayer.Build(world, canvas, screens, controller, pictures.Clips.Sound("chime"));
         // The calendar opens over everything on the grid screen, the hints included.
         calendar.Popup.Transform.SetAsLastSibling();
         screens.ConnectSound(managers.Sound);

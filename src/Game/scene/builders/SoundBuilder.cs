@@ -14,7 +14,7 @@ public static class SoundBuilder
     /// </param>
     public static SoundManager Build(SceneObject parent, GameSounds.Coming synthesised)
     {
-        var clips = synthesised.Clips.ToDictionary(c => c.Name, c => Sound.Coming(Audio(c.Clip), synthesised.Gate.Open), StringComparer.Ordinal);
+        var clips = synthesised.Clips.ToDictionary(c => c.Name, c => synthesised.Sound(c.Name), StringComparer.Ordinal);
         var obj = SceneKit.Child(parent, "SoundManager");
         var music = SceneKit.Child(obj, "Music").Add(new AudioSource { Loop = true });
         var effects = SceneKit.Child(obj, "Effects").Add(new AudioSource());
@@ -35,11 +35,5 @@ public static class SoundBuilder
             _sfxSource = effects,
             _specialSfxSource = special,
         });
-    }
-
-    private static async Task<AudioClip> Audio(Task<SynthClip> made)
-    {
-        var clip = await made.ConfigureAwait(false);
-        return new AudioClip(clip.Name, clip.Samples, clip.SampleRate);
     }
 }
