@@ -3,13 +3,18 @@
 # picture, thirty rounded rectangles and a line of text, straight into the window), both at 60 frames a
 # second on a 540x960 virtual screen. Processor time counts every thread of the process (the software
 # renderer's too), from the second second on. Measured screens: the grid with fifteen sponges and nothing
-# moving, a run of fifteen sponges, the finish, the rooftop run and the tower (both autoplayed from a new player). Each
-# program's frame rate and 99th-percentile frame time over its whole run are printed too (60 frames a second holds at
-# p99 <= 17 ms). The rounds alternate the programs, so both sides see the same load of the machine; the table gives
-# each round, then the median and the ratio of medians.
-# Then the resident memory each program held at its end (the grid run, the level's run with its finish, the rooftop
-# run, the tower; the bare loop's), with the ratio to the bare loop's.
-# Last, the start-up: first frame with a cold and with a warm look cache.
+# moving, a run of fifteen sponges, the finish, the rooftop run and the corner tower (both autoplayed from a new
+# player); each program's frame rate and 99th-percentile frame time over its whole run are printed too (60 frames a
+# second holds at p99 <= 17 ms). The rounds alternate the programs, so both sides see the same load of the
+# machine; the table gives each round, then the median and the ratio of medians.
+# Then the resident memory of each program run, with the ratio to the bare loop's: at its end, as the game's own
+# "memory:" line gives it (the bare loop's too), and at its peak, read from outside (/usr/bin/time), so that a build
+# without that line is measured the same way.
+# Last, the start-up: the first frame from an empty cache folder ($XDG_CACHE_HOME: the game's look files and the
+# graphics driver's compiled shaders), with the look files alone emptied (the shaders kept), and with both kept, each
+# beside the bare loop's first start from an empty cache folder and its later ones; and the frames over 20 ms that the
+# first ten seconds after a start from an empty cache folder show (the game's "long frames:" line, which leaves out
+# the first second).
 # With BEFORE=path/to/glossmere.dll (another build of the game), each round measures that build too, so a
 # change is measured beside what it replaces in the same sitting.
 # usage: [BEFORE=DLL] bench/desktop/window-cost.sh [ROUNDS] [FRAMES]
@@ -24,43 +29,51 @@ bare=(dotnet "$root/bench/BareLoop/bin/$configuration/net10.0/bare-loop.dll")
 export XDG_CACHE_HOME="$work/cache"
 
 fill_grid "$work/team" || exit 1
+# The run and the finish are a facade level's: while the saved level offers the rooftop run (every fifth) or the tower
+# (every seventh), the built-in player plays it headless, so that every build plays the same facade level.
+level_of() { "${glossmere[@]}" --show-save --data-dir "$work/team" | sed -nE 's/^level ([0-9]+),.*/\1/p'; }
+for attempt in 1 2 3 4 5; do
+    level="$(level_of)"
+    [ $((${level:-1} % 5)) -ne 0 ] && [ $((${level:-1} % 7)) -ne 0 ] && break
+    "${glossmere[@]}" --headless --autoplay --no-merge --levels 1 --data-dir "$work/team" >/dev/null
+done
 echo "save: $("${glossmere[@]}" --show-save --data-dir "$work/team")"
 
-# Runs one program of one build and appends its figures to $work/figures: "screen ms" for each screen named in $3 (a
-# pattern of the --stats cpu lines), the resident memory at its end as "mem-$2 MB", and the frame rate and the
-# 99th-percentile frame time of the whole program run as "$2-fps" and "$2-p99". $1 is added to every name; the rest is
-# the command.
-program() {
-    local suffix="$1" name="$2" screens="$3"
-    shift 3
-    on_virtual_screen "$@" --stats 2>/dev/null >"$work/last.txt"
-    grep -E "^cpu ($screens): " "$work/last.txt" \
-        | sed -E "s/^cpu ([a-zA-Z]+): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$suffix \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
-    sed -nE "s/^memory: resident ([0-9.]+) MB.*/mem-$name$suffix \\1/p" "$work/last.txt" >>"$work/figures"
-    sed -nE "s/^stats: .*\(([0-9.]+) frames\/s\).* p99 ([0-9.]+) ms.*\$/$name-fps$suffix \\1\n$name-p99$suffix \\2/p" "$work/last.txt" >>"$work/figures"
-}
+# The peak resident set of a program run, read from outside: the program runs under /usr/bin/time, which writes the
+# peak in kB to $work/peak.
+timer=()
+if [ -x /usr/bin/time ]; then timer=(/usr/bin/time -f %M -o "$work/peak"); else echo "no /usr/bin/time (apt-get install -y time): the peak memory is left out" >&2; fi
 
-# The grid and the run play a facade level whatever level the filled grid's save reached (every fifth is the rooftop's,
-# every seventh the tower's).
-facade_level=8
+# Appends "screen ms" lines of one program's run to $work/figures; $1 is added to the screen's name. With $2, the
+# resident memory at the run's end goes in too, as "mem-$2$1 MB", its peak as "peak-$2$1 MB", and the run's frame rate
+# and p99 frame time as "$2-fps$1" and "$2-p99$1".
+record() {
+    tee "$work/last.txt" | grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
+    [ -n "${2:-}" ] && sed -nE "s/^memory: resident ([0-9.]+) MB.*/mem-$2$1 \\1/p" "$work/last.txt" >>"$work/figures"
+    [ -n "${2:-}" ] && sed -nE "s/^stats: .*\(([0-9.]+) frames\/s\).* p99 ([0-9.]+) ms.*\$/$2-fps$1 \\1\n$2-p99$1 \\2/p" "$work/last.txt" >>"$work/figures"
+    [ -n "${2:-}" ] && [ -s "$work/peak" ] && awk -v n="peak-$2$1" '{ printf "%s %.1f\n", n, $1 / 1024 }' "$work/peak" >>"$work/figures"
+    rm -f "$work/peak"
+}
 
 # The grid, a run, the finish, the rooftop run and the tower of one build ($1: suffix of the names, then the command).
 measure_game() {
     local suffix="$1"
     shift
     rm -rf "$work/grid" && cp -r "$work/team" "$work/grid"
-    program "$suffix" grid grid "$@" --level "$facade_level" --frames "$frames" --data-dir "$work/grid"
+    on_virtual_screen "${timer[@]}" "$@" --frames "$frames" --stats --data-dir "$work/grid" 2>/dev/null | grep -E '^(cpu grid|memory|stats):' | record "$suffix" grid
     rm -rf "$work/run" && cp -r "$work/team" "$work/run"
-    program "$suffix" run "run|finish" "$@" --level "$facade_level" --autoplay --no-merge --levels 1 --frames 7200 --data-dir "$work/run"
+    on_virtual_screen "${timer[@]}" "$@" --autoplay --no-merge --levels 1 --frames 7200 --stats --data-dir "$work/run" 2>/dev/null \
+        | grep -E '^(cpu (run|finish)|memory|stats):' | record "$suffix" run
     rm -rf "$work/roof"
-    program "$suffix" rooftop RooftopRun "$@" --rooftop --autoplay --levels 1 --frames 7200 --data-dir "$work/roof"
+    on_virtual_screen "${timer[@]}" "$@" --rooftop --autoplay --levels 1 --frames 7200 --stats --data-dir "$work/roof" 2>/dev/null >"$work/roof.txt"
+    grep -E '^(cpu RooftopRun|memory|stats):' "$work/roof.txt" | record "$suffix" rooftop
     rm -rf "$work/tower"
-    program "$suffix" tower tower "$@" --tower --autoplay --levels 1 --frames 7200 --data-dir "$work/tower"
+    on_virtual_screen "${timer[@]}" "$@" --tower --autoplay --levels 1 --frames 7200 --stats --data-dir "$work/tower" 2>/dev/null \
+        | grep -E '^(cpu tower|memory|stats):' | record "$suffix" tower
 }
 
 for round in $(seq 1 "$rounds"); do
-    on_virtual_screen "${bare[@]}" "$frames" 2>/dev/null >"$work/last.txt"
-    sed -nE "s/^cpu ([a-z]+): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1 \\2/p; s/^memory: resident ([0-9.]+) MB.*/mem-bare \\1/p" "$work/last.txt" >>"$work/figures"
+    on_virtual_screen "${timer[@]}" "${bare[@]}" "$frames" 2>/dev/null | record "" bare
     [ -n "${BEFORE:-}" ] && XDG_CACHE_HOME="$work/cache-before" measure_game "-before" dotnet "$BEFORE"
     measure_game "" "${glossmere[@]}"
     echo "round $round done" >&2
@@ -73,28 +86,76 @@ awk '
         n_order = split("bare grid-before grid run-before run finish-before finish rooftop-before rooftop tower-before tower" \
             " grid-fps-before grid-fps grid-p99-before grid-p99 run-fps-before run-fps run-p99-before run-p99" \
             " rooftop-fps-before rooftop-fps rooftop-p99-before rooftop-p99 tower-fps-before tower-fps tower-p99-before tower-p99" \
-            " mem-bare mem-grid-before mem-grid mem-run-before mem-run mem-rooftop-before mem-rooftop mem-tower-before mem-tower", order, " ")
+            " mem-bare mem-grid-before mem-grid mem-run-before mem-run mem-rooftop-before mem-rooftop mem-tower-before mem-tower peak-bare peak-grid-before peak-grid peak-run-before peak-run peak-rooftop-before peak-rooftop peak-tower-before peak-tower", order, " ")
         for (i = 1; i <= n_order; i++) {
-            if (order[i] == "mem-bare") print "== resident memory at the end of each program run (MB)"
+            if (order[i] == "mem-bare") print "== resident memory at the end of each program run, as its own memory: line gives it (MB)"
+            if (order[i] == "peak-bare") print "== peak resident memory of each program run, read from outside (MB)"
             s = order[i]; c = n[s]
             if (c == 0) continue
             for (a = 1; a <= c; a++) for (b = a + 1; b <= c; b++) if (x[s, b] < x[s, a]) { t = x[s, a]; x[s, a] = x[s, b]; x[s, b] = t }
             med[s] = c % 2 ? x[s, (c + 1) / 2] : (x[s, c / 2] + x[s, c / 2 + 1]) / 2
-            line = sprintf("%-14s rounds:%s  median %.2f  spread %.2f-%.2f", s, v[s], med[s], x[s, 1], x[s, c])
+            line = sprintf("%-19s rounds:%s  median %.2f  spread %.2f-%.2f", s, v[s], med[s], x[s, 1], x[s, c])
             if (s ~ /^mem-/ && s != "mem-bare") line = line sprintf("  ratio %.2f", med[s] / med["mem-bare"])
-            else if (s != "bare" && s != "mem-bare" && s !~ /-(fps|p99)/) line = line sprintf("  ratio %.2f", med[s] / med["bare"])
+            else if (s ~ /^peak-/ && s != "peak-bare") line = line sprintf("  ratio %.2f", med[s] / med["peak-bare"])
+            else if (s !~ /^(bare|mem-|peak-)/ && s !~ /-(fps|p99)/) line = line sprintf("  ratio %.2f", med[s] / med["bare"])
             print line
         }
     }' "$work/figures"
 
-echo "== start-up (first frame after the process started: wall time, processor time)"
+echo "== start-up: first frame after the process started (wall time, processor time)"
+# Prints "WALL CPU" of one start of a game build with the cache folder $1 (the rest: the command).
 start_up() {
+    local cache="$1"
+    shift
     rm -rf "$work/start" && cp -r "$work/team" "$work/start"
-    on_virtual_screen "$@" --frames 2 --stats --data-dir "$work/start" 2>/dev/null | grep '^start:' | sed 's/^start: //'
+    XDG_CACHE_HOME="$cache" on_virtual_screen "$@" --frames 2 --stats --data-dir "$work/start" 2>/dev/null |
+        sed -nE 's/^start: first frame after ([0-9.]+) s, ([0-9.]+) s of processor time$/\1 \2/p'
 }
-rm -rf "$XDG_CACHE_HOME" "$work/cache-before"
-for kind in cold warm warm warm; do
-    [ -n "${BEFORE:-}" ] && echo "before, $kind cache: $(XDG_CACHE_HOME="$work/cache-before" start_up dotnet "$BEFORE")"
-    echo "$kind cache: $(start_up "${glossmere[@]}")"
-    echo "bare: $(on_virtual_screen "${bare[@]}" 2 2>/dev/null | grep '^start:' | sed 's/^start: //')"
-done
+bare_start() {
+    XDG_CACHE_HOME="$1" on_virtual_screen "${bare[@]}" 2 2>/dev/null | sed -nE 's/^start: first frame after ([0-9.]+) s, ([0-9.]+) s of processor time$/\1 \2/p'
+}
+# One start of each kind per round: from an empty cache folder, with the look files alone emptied, with both kept.
+starts() {
+    local name="$1" cache="$2"
+    shift 2
+    rm -rf "$cache"
+    echo "$name-cold $(start_up "$cache" "$@")"
+    rm -rf "$cache/Glossmere"
+    echo "$name-looks $(start_up "$cache" "$@")"
+    echo "$name-warm $(start_up "$cache" "$@")"
+}
+for round in $(seq 1 "$((rounds + 2))"); do
+    rm -rf "$work/cache-bare"
+    echo "bare-cold $(bare_start "$work/cache-bare")"
+    echo "bare-warm $(bare_start "$work/cache-bare")"
+    [ -n "${BEFORE:-}" ] && starts before "$work/cache-before" dotnet "$BEFORE"
+    starts game "$work/cache-start" "${glossmere[@]}"
+done >"$work/starts"
+awk '
+    { w[$1, ++n[$1]] = $2; p[$1, n[$1]] = $3 }
+    function median(a, s, c,   i, j, t, v) {
+        for (i = 1; i <= c; i++) v[i] = a[s, i]
+        for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
+        return c % 2 ? v[(c + 1) / 2] : (v[c / 2] + v[c / 2 + 1]) / 2
+    }
+    END {
+        split("bare-cold bare-warm before-cold before-looks before-warm game-cold game-looks game-warm", order, " ")
+        for (i = 1; i <= 8; i++) if (n[order[i]]) { mw[order[i]] = median(w, order[i], n[order[i]]); mp[order[i]] = median(p, order[i], n[order[i]]) }
+        for (i = 1; i <= 8; i++) {
+            s = order[i]
+            if (!n[s]) continue
+            line = sprintf("%-13s %d starts: wall median %.2f s, processor median %.2f s", s, n[s], mw[s], mp[s])
+            if (s !~ /^bare/) line = line sprintf("  wall ratio to the bare loop: %.2f (warm), %.2f (cold)", mw[s] / mw["bare-warm"], mw[s] / mw["bare-cold"])
+            print line
+        }
+    }' "$work/starts"
+
+echo "== frames over 20 ms in the first ten seconds after a start from an empty cache folder (the first second left out)"
+first_seconds() {
+    rm -rf "$work/first-cache" "$work/first" && cp -r "$work/team" "$work/first"
+    XDG_CACHE_HOME="$work/first-cache" on_virtual_screen "$@" --frames 600 --stats --data-dir "$work/first" 2>/dev/null | grep -E '^(stats|long frames):' | sed 's/^/  /'
+    true
+}
+[ -n "${BEFORE:-}" ] && { echo "before:"; first_seconds dotnet "$BEFORE"; }
+echo "game:"
+first_seconds "${glossmere[@]}"

@@ -33,16 +33,17 @@ public static class Dashboard
             var returns = data.ReturnsAsync(filter, cancel);
             var versions = data.VersionsAsync(cancel);
             var simulated = data.SimulatedAsync(cancel);
-            await Task.WhenAll(funnel, spread, bonus, returns, versions, simulated);
+            var standby = data.ReadsStandbyAsync(cancel);
+            await Task.WhenAll(funnel, spread, bonus, returns, versions, simulated, standby);
             var plots = await Task.WhenAll(
                 Task.Run(() => DashboardPlots.Funnel(funnel.Result), cancel),
                 Task.Run(() => DashboardPlots.Spread(spread.Result, simulated.Result, minutes: false), cancel),
                 Task.Run(() => DashboardPlots.Spread(spread.Result, simulated.Result, minutes: true), cancel),
                 Task.Run(() => DashboardPlots.Bonus(bonus.Result), cancel),
                 Task.Run(() => DashboardPlots.Returns(returns.Result), cancel));
-            long players = funnel.Result.Count > 0 ? funnel.Result.Max(f => f.Players) : 0;
+            long players = returns.Result.Count > 0 ? returns.Result[0].Players : 0;
             double total = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-            return Inbox.Page(context, "Glossmere play data", Body(filter, versions.Result, plots, players, data.Milliseconds, total));
+            return Inbox.Page(context, "Glossmere play data", Body(filter, versions.Result, plots, players, data.Milliseconds, total, standby.Result));
         }).RequireAuthorization();
     }
 
@@ -57,7 +58,7 @@ public static class Dashboard
         return true;
     }
 
-    private static string Body(DashboardFilter filter, List<string> versions, byte[][] plots, long players, Dictionary<string, double> ms, double total)
+    private static string Body(DashboardFilter filter, List<string> versions, byte[][] plots, long players, Dictionary<string, double> ms, double total, bool standby)
     {
         string E(string t) => Inbox.E(t);
         var html = new StringBuilder();
@@ -89,7 +90,7 @@ public static class Dashboard
         html.Append("<p class=\"none\" id=\"timing\">Questions: ");
         lock (ms)
             html.Append(string.Join(", ", ms.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Key} {m.Value:0} ms"))));
-        html.Append(string.Create(CultureInfo.InvariantCulture, $"; the page {total:0} ms.</p>"));
+        html.Append(string.Create(CultureInfo.InvariantCulture, $"; the page {total:0} ms; read from {(standby ? "a standby" : "the primary")}.</p>"));
         return html.ToString();
     }
 }

@@ -48,6 +48,29 @@ public sealed class PlayReportTable(NpgsqlDataSource db, int retentionMonths)
             ) PARTITION BY RANGE (played_at);
             CREATE INDEX IF NOT EXISTS play_reports_by_level ON play_reports (level_type, played_at, level) INCLUDE (install_id, version, run, seconds, outcome);
             CREATE INDEX IF NOT EXISTS play_reports_by_install ON play_reports (install_id, played_at);
+            CREATE TABLE IF NOT EXISTS play_levels (
+                install_id text NOT NULL,
+                level integer NOT NULL,
+                level_type text NOT NULL,
+                version text NOT NULL,
+                reached_at timestamptz NOT NULL,
+                runs integer NOT NULL,
+                seconds double precision NOT NULL,
+                wins integer NOT NULL,
+                calendar_day integer NOT NULL,
+                PRIMARY KEY (install_id, level));
+            CREATE INDEX IF NOT EXISTS play_levels_reached ON play_levels (reached_at)
+                INCLUDE (level, level_type, version, install_id, runs, seconds, wins, calendar_day);
+            DO $$
+            BEGIN
+                -- Reports stored before the per-level table existed are rolled up into it once.
+                IF NOT EXISTS (SELECT 1 FROM play_levels) AND EXISTS (SELECT 1 FROM play_reports) THEN
+                    INSERT INTO play_levels (install_id, level, level_type, version, reached_at, runs, seconds, wins, calendar_day)
+                    SELECT install_id, level, min(level_type), (array_agg(version ORDER BY played_at))[1], min(played_at), count(*), sum(seconds),
+                           count(*) FILTER (WHERE outcome = 'won'), max(calendar_day)
+                    FROM play_reports GROUP BY install_id, level ON CONFLICT DO NOTHING;
+                END IF;
+            END $$;
             CREATE TABLE IF NOT EXISTS play_deletions (
                 install_id text PRIMARY KEY,
                 deleted_at timestamptz NOT NULL DEFAULT now());
@@ -78,14 +101,27 @@ public sealed class PlayReportTable(NpgsqlDataSource db, int retentionMonths)
 
     private async Task<HashSet<string>> InsertOnceAsync(IReadOnlyList<(string Id, PlayReport Report)> reports, CancellationToken cancel)
     {
+        // The reports stored now (a resend's are not) also count into each install's row of its level, in the same statement.
         await using var insert = db.CreateCommand("""
-            INSERT INTO play_reports (id, install_id, version, level, level_type, run, seconds, cleaned, outcome, team_levels, calendar_day, played_at)
-            SELECT r.* FROM unnest($1::text[], $2::text[], $3::text[], $4::int[], $5::text[], $6::int[], $7::real[], $8::real[], $9::text[],
-                                   $10::text[], $11::int[], $12::timestamptz[])
-                AS r(id, install_id, version, level, level_type, run, seconds, cleaned, outcome, team_levels, calendar_day, played_at)
-            WHERE NOT EXISTS (SELECT 1 FROM play_deletions d WHERE d.install_id = r.install_id)
-            ON CONFLICT DO NOTHING
-            RETURNING id
+            WITH stored AS (
+                INSERT INTO play_reports (id, install_id, version, level, level_type, run, seconds, cleaned, outcome, team_levels, calendar_day, played_at)
+                SELECT r.* FROM unnest($1::text[], $2::text[], $3::text[], $4::int[], $5::text[], $6::int[], $7::real[], $8::real[], $9::text[],
+                                       $10::text[], $11::int[], $12::timestamptz[])
+                    AS r(id, install_id, version, level, level_type, run, seconds, cleaned, outcome, team_levels, calendar_day, played_at)
+                WHERE NOT EXISTS (SELECT 1 FROM play_deletions d WHERE d.install_id = r.install_id)
+                ON CONFLICT DO NOTHING
+                RETURNING id, install_id, version, level, level_type, seconds, outcome, calendar_day, played_at),
+            rolled AS (
+                INSERT INTO play_levels AS l (install_id, level, level_type, version, reached_at, runs, seconds, wins, calendar_day)
+                SELECT install_id, level, min(level_type), (array_agg(version ORDER BY played_at))[1], min(played_at), count(*), sum(seconds),
+                       count(*) FILTER (WHERE outcome = 'won'), max(calendar_day)
+                FROM stored GROUP BY install_id, level ORDER BY install_id, level
+                ON CONFLICT (install_id, level) DO UPDATE SET
+                    runs = l.runs + excluded.runs, seconds = l.seconds + excluded.seconds, wins = l.wins + excluded.wins,
+                    calendar_day = greatest(l.calendar_day, excluded.calendar_day),
+                    version = CASE WHEN excluded.reached_at < l.reached_at THEN excluded.version ELSE l.version END,
+                    reached_at = least(l.reached_at, excluded.reached_at))
+            SELECT id FROM stored
             """);
         void Add<T>(Func<PlayReport, T> value) => insert.Parameters.Add(new NpgsqlParameter { Value = reports.Select(r => value(r.Report)).ToArray() });
         insert.Parameters.Add(new NpgsqlParameter { Value = reports.Select(r => r.Id).ToArray() });
@@ -144,6 +180,10 @@ public sealed class PlayReportTable(NpgsqlDataSource db, int retentionMonths)
             _known.TryRemove(month, out _);
             dropped.Add(name);
         }
+        // The levels first reached in the months dropped go with them.
+        await using var levels = db.CreateCommand("DELETE FROM play_levels WHERE reached_at < $1");
+        levels.Parameters.Add(new NpgsqlParameter { Value = oldest });
+        await levels.ExecuteNonQueryAsync(cancel);
         return dropped;
     }
 
@@ -179,6 +219,11 @@ public sealed class PlayReportTable(NpgsqlDataSource db, int retentionMonths)
         {
             delete.Parameters.Add(new NpgsqlParameter { Value = installId });
             removed = await delete.ExecuteNonQueryAsync(cancel);
+        }
+        await using (var levels = new NpgsqlCommand("DELETE FROM play_levels WHERE install_id = $1", connection, transaction))
+        {
+            levels.Parameters.Add(new NpgsqlParameter { Value = installId });
+            await levels.ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
         return removed;

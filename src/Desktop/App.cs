@@ -39,6 +39,8 @@ public static class App
             return SaveReport.Run(options, output, errors);
         if (options.ShowContact || options.ResendContact)
             return ContactReport.Run(options, output, errors);
+        if (options.Simulate is not null)
+            return Simulation.SimulationCommand.Run(options, output, errors);
         if (startUpProfile)
             StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless, errors.WriteLine);
         IFrontEnd frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(options, output);

@@ -27,6 +27,9 @@ public sealed class CommandLine
     public bool ShowContact { get; set; }
     public bool ResendContact { get; set; }
     public string? ContactMessage { get; set; }
+    public int? Simulate { get; set; }
+    public IReadOnlyList<SkillProfile> Profiles { get; set; } = [];
+    public string? OutDirectory { get; set; }
     public string? WriteIcons { get; set; }
 
     /// <summary>Draws every frame's world in full, keeping nothing of it from one frame to the next.</summary>
@@ -49,9 +52,15 @@ public sealed class CommandLine
         CommandLineOption.Valued("--seed", "N", "seed of the random generator",
             (o, v) => o.Seed = ParseInt("--seed", v)),
         CommandLineOption.Flag("--autoplay", "let the built-in player play", o => o.Autoplay = true),
-        CommandLineOption.Valued("--levels", "N", "with --autoplay: quit after N won levels",
+        CommandLineOption.Valued("--levels", "N", "with --autoplay: quit after N won levels; with --simulate: levels each player plays (default 50)",
             (o, v) => o.Levels = ParsePositive("--levels", v)),
         CommandLineOption.Flag("--no-merge", "with --autoplay: never merge, so the grid fills up (for measuring)", o => o.NoMerge = true),
+        CommandLineOption.Valued("--profile", "P,...", "with --autoplay or --simulate: how well the built-in player plays: newcomer, casual or expert",
+            (o, v) => o.Profiles = ParseProfiles(v)),
+        CommandLineOption.Valued("--simulate", "N", "play N simulated players of each profile without a window, all processors at once, and write the per-level table (CSV) and its plot (PNG)",
+            (o, v) => o.Simulate = ParsePositive("--simulate", v)),
+        CommandLineOption.Valued("--out", "DIR", "with --simulate: folder for simulation-PROFILE.csv and simulation.png (default the current folder)",
+            (o, v) => o.OutDirectory = v.Length > 0 ? v : throw new CommandLineException("--out needs a directory")),
         // One flag per kind of level that can be opened at launch, as the kind names it.
         .. LevelTypes.Catalog().Where(t => t.LaunchOption is not null).Select(t => CommandLineOption.Flag(t.LaunchOption!, t.LaunchHelp, o =>
             o.StartLevel = o.StartLevel is null ? t.Key
@@ -111,8 +120,16 @@ public sealed class CommandLine
                 throw new CommandLineException($"{option.Name} needs a value {option.ValueName}, got the option '{args[i + 1]}'");
             option.ApplyValue!(result, args[++i]);
         }
-        if (result.Levels is not null && !result.Autoplay)
-            throw new CommandLineException("--levels works only with --autoplay");
+        if (result.Levels is not null && !result.Autoplay && result.Simulate is null)
+            throw new CommandLineException("--levels works only with --autoplay or --simulate");
+        if (result.Simulate is not null && (result.Autoplay || result.Headless || result.Screenshot is not null || result.ShotsDirectory is not null || result.DataDir is not null))
+            throw new CommandLineException("--simulate plays without a window in data directories of its own; leave out --autoplay, --headless, --data-dir and pictures");
+        if (result.Profiles.Count > 0 && !result.Autoplay && result.Simulate is null)
+            throw new CommandLineException("--profile works only with --autoplay or --simulate");
+        if (result.Profiles.Count > 1 && result.Autoplay)
+            throw new CommandLineException("--autoplay plays one profile; name one");
+        if (result.OutDirectory is not null && result.Simulate is null)
+            throw new CommandLineException("--out works only with --simulate");
         if (result.Headless && (result.Screenshot is not null || result.ShotsDirectory is not null))
             throw new CommandLineException("pictures need the window; leave out --headless");
         if (result.NoMerge && !result.Autoplay)
@@ -163,6 +180,17 @@ public sealed class CommandLine
         if (names.Length == 0 || names.Any(n => n.Length == 0 || n.Length > 64 || !n.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
             throw new CommandLineException($"{option} needs comma-separated names of letters, digits, '-' and '_'");
         return names;
+    }
+
+    /// <summary>Profile names, comma-separated, each once.</summary>
+    private static IReadOnlyList<SkillProfile> ParseProfiles(string value)
+    {
+        var names = value.Split(',', StringSplitOptions.TrimEntries);
+        var known = string.Join(", ", SkillProfile.All.Select(p => p.Name));
+        var profiles = names.Select(n => SkillProfile.Named(n) ?? throw new CommandLineException($"--profile knows {known}; got '{n}'")).ToList();
+        if (profiles.Distinct().Count() != profiles.Count)
+            throw new CommandLineException("--profile names a profile twice");
+        return profiles;
     }
 
     private static int ParseCount(string name, string value)

@@ -25,10 +25,13 @@ public sealed class PlayReportTests(ServiceFixture fixture) : IDisposable
 
     internal static string Install(int n) => ("install" + n.ToString("D13")).PadRight(20, '0')[..20];
 
-    private static async Task<long> CountAsync(RunningService service, string where = "true", params object[] values)
+    private static async Task<long> CountAsync(RunningService service, string where = "true", params object[] values) =>
+        await ScalarAsync(service, $"SELECT count(*) FROM play_reports WHERE {where}", values);
+
+    private static async Task<long> ScalarAsync(RunningService service, string sql, params object[] values)
     {
         await using var db = NpgsqlDataSource.Create(service.ConnectionString);
-        await using var command = db.CreateCommand($"SELECT count(*) FROM play_reports WHERE {where}");
+        await using var command = db.CreateCommand(sql);
         foreach (var v in values)
             command.Parameters.Add(new NpgsqlParameter { Value = v });
         return (long)(await command.ExecuteScalarAsync(Cancel))!;
@@ -86,6 +89,8 @@ public sealed class PlayReportTests(ServiceFixture fixture) : IDisposable
         Assert.True(await forwarder.DeliverPendingAsync(Cancel));
 
         Assert.Equal(250, await CountAsync(service));
+        // The per-level rows count each stored report once, the resent batch's too.
+        Assert.Equal(250, await ScalarAsync(service, "SELECT sum(runs) FROM play_levels"));
         Assert.Equal(125, await CountAsync(service, "played_at < $1", PlayReportTable.MonthOf(Now)));
         Assert.Single(await service.RowsAsync());
         Assert.Equal(OutboxForwarder.MaxBatch, counting.Largest);
@@ -153,6 +158,7 @@ public sealed class PlayReportTests(ServiceFixture fixture) : IDisposable
 
         Assert.Empty(outbox.All());
         Assert.Equal(0, await CountAsync(service, "install_id = $1", Install(0)));
+        Assert.Equal(0, await ScalarAsync(service, "SELECT count(*) FROM play_levels WHERE install_id = $1", Install(0)));
         Assert.Equal(15, await CountAsync(service, "install_id = $1", Install(1)));
 
         // The same by DELETE; an id that is not one is refused.
@@ -162,6 +168,7 @@ public sealed class PlayReportTests(ServiceFixture fixture) : IDisposable
         using (var wrong = await client.DeleteAsync("/play-reports/x'--", Cancel))
             Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
         Assert.Equal(0, await CountAsync(service));
+        Assert.Equal(0, await ScalarAsync(service, "SELECT count(*) FROM play_levels"));
     }
 
     [Theory]

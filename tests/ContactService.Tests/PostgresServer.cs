@@ -74,9 +74,9 @@ public sealed class PostgresServer : IDisposable
             .OrderByDescending(d => int.TryParse(Path.GetFileName(Path.GetDirectoryName(d)), out var v) ? v : 0).FirstOrDefault();
     }
 
-    private void RunPg(string program, string[] args)
+    private void RunPg(string program, string[] args, bool direct = false)
     {
-        var path = Path.Combine(_bin!, program);
+        var path = direct ? program : Path.Combine(_bin!, program);
         if (_runAs is null)
             Run(path, args);
         else
@@ -98,6 +98,64 @@ public sealed class PostgresServer : IDisposable
         }
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({process.ExitCode}): {output.Result} {errors.Result}");
+    }
+
+    /// <summary>
+    /// A hot standby of this server: a copy made with pg_basebackup into a directory of its own, started on another
+    /// loopback port, streaming the primary's changes and answering read-only queries. Stopped and deleted when disposed.
+    /// </summary>
+    public Standby StartStandby()
+    {
+        if (_bin is null)
+            throw new InvalidOperationException(MissingReason);
+        var dir = Directory.CreateTempSubdirectory("glossmere-pg-standby-").FullName;
+        if (_runAs is not null)
+            Run("chown", ["-R", _runAs, dir]);
+        var data = Path.Combine(dir, "data");
+        var passFile = Path.Combine(dir, "pgpass");
+        File.WriteAllText(passFile, $"127.0.0.1:{Port}:*:glossmere:{Password}\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(passFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (_runAs is not null)
+            Run("chown", [_runAs, passFile]);
+        // -R makes it a standby of this server (standby.signal and the connection, its password read from the file).
+        RunPg("env", ["PGPASSFILE=" + passFile, Tool("pg_basebackup"), "-h", "127.0.0.1", "-p", Port.ToString(), "-U", "glossmere",
+            "-D", data, "-R", "-X", "stream", "-c", "fast", "-w", "--no-sync"], direct: true);
+        File.AppendAllText(Path.Combine(data, "postgresql.auto.conf"), $"primary_conninfo = 'host=127.0.0.1 port={Port} user=glossmere passfile={passFile}'\nhot_standby = on\n");
+        int port = FreePort();
+        RunPg("pg_ctl", ["-D", data, "-w", "-t", "30", "-l", Path.Combine(dir, "log"), "-o",
+            $"-p {port} -c listen_addresses=127.0.0.1 -k {dir} -c fsync=off", "start"]);
+        return new Standby(this, dir, port, ConnectionString.Replace($"Port={Port}", $"Port={port}"));
+    }
+
+    /// <summary>A server program beside pg_ctl: on PATH only some of them may be linked, so also where the link leads.</summary>
+    private string Tool(string name)
+    {
+        var here = Path.Combine(_bin!, name);
+        if (File.Exists(here))
+            return here;
+        var real = new FileInfo(Path.Combine(_bin!, "pg_ctl")).ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+        return real is null ? here : Path.Combine(Path.GetDirectoryName(real)!, name);
+    }
+
+    public sealed class Standby(PostgresServer primary, string dir, int port, string connectionString) : IDisposable
+    {
+        public int Port { get; } = port;
+
+        /// <summary>Like the primary's, to the standby's port.</summary>
+        public string ConnectionString { get; } = connectionString;
+
+        public void Dispose()
+        {
+            try
+            {
+                primary.RunPg("pg_ctl", ["-D", Path.Combine(dir, "data"), "-m", "immediate", "-w", "stop"]);
+            }
+            finally
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
     }
 
     public static int FreePort()

@@ -21,6 +21,11 @@ public class CommandLineTests
         var contact = CommandLine.Parse(["--headless", "--contact-url", "http://127.0.0.1:5080/", "--contact-message", "Hello team"]);
         Assert.Equal(("http://127.0.0.1:5080/", "Hello team"), (contact.ContactUrl, contact.ContactMessage));
         Assert.True(CommandLine.Parse(["--show-contact"]).ShowContact);
+
+        var simulation = CommandLine.Parse(["--simulate", "100", "--levels", "50", "--profile", "newcomer, EXPERT", "--out", "sims", "--seed", "7"]);
+        Assert.Equal((100, 50, "sims", 7), (simulation.Simulate, simulation.Levels, simulation.OutDirectory, simulation.Seed));
+        Assert.Equal([SkillProfile.Newcomer, SkillProfile.Expert], simulation.Profiles);
+        Assert.Equal([SkillProfile.Casual], CommandLine.Parse(["--autoplay", "--profile", "casual"]).Profiles);
         Assert.True(CommandLine.Parse(["--resend-contact", "--show-contact"]).ResendContact);
         Assert.Contains("--resend-contact", CommandLine.Usage());
 
@@ -29,7 +34,14 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--levels 3", "--levels works only with --autoplay")]
+    [InlineData("--levels 3", "--levels works only with --autoplay or --simulate")]
+    [InlineData("--simulate 0", "--simulate needs a number above zero, got '0'")]
+    [InlineData("--simulate 4 --profile wizard", "--profile knows newcomer, casual, expert; got 'wizard'")]
+    [InlineData("--simulate 4 --profile casual,Casual", "--profile names a profile twice")]
+    [InlineData("--autoplay --profile casual,expert", "--autoplay plays one profile; name one")]
+    [InlineData("--profile casual", "--profile works only with --autoplay or --simulate")]
+    [InlineData("--out sims", "--out works only with --simulate")]
+    [InlineData("--simulate 4 --headless", "--simulate plays without a window in data directories of its own; leave out --autoplay, --headless, --data-dir and pictures")]
     [InlineData("--autoplay --levels 0", "--levels needs a number above zero, got '0'")]
     [InlineData("--autoplay --levels x", "--levels needs a whole number, got 'x'")]
     [InlineData("--level 0", "--level needs a number above zero, got '0'")]
@@ -66,7 +78,7 @@ public class CommandLineTests
         Assert.Equal(App.BadUsage, App.Run(["--headless", "--headless"], output, new StringWriter()));
 
         Assert.Equal(0, App.Run(["--help"], output, errors));
-        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels", "--stats", "--data-dir", "--seed", "--show-save", "--shots", "--rooftop", "--tower" })
+        foreach (var option in new[] { "--headless", "--frames", "--autoplay", "--levels", "--stats", "--data-dir", "--seed", "--show-save", "--shots", "--rooftop", "--tower", "--simulate", "--profile", "--out" })
             Assert.Contains(option, output.ToString());
     }
 }

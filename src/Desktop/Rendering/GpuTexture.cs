@@ -23,7 +23,7 @@ public sealed class GpuTexture : IDisposable
         Source = source;
         unsafe
         {
-            fixed (Rgba32* data = source.Pixels)
+            fixed (Rgba32* data = source.Texels)
             {
                 var image = new Image
                 {
@@ -64,7 +64,7 @@ public sealed class GpuTexture : IDisposable
             if (_opaqueVersion != Source.Version)
             {
                 _opaqueVersion = Source.Version;
-                _opaque = AllOpaque(Source.Pixels);
+                _opaque = AllOpaque(Source.Texels);
             }
             return _opaque;
         }
@@ -107,13 +107,13 @@ public sealed class GpuTexture : IDisposable
             // A band of whole rows is already packed in the source; a wide change is widened to whole rows to use that.
             if (rect.Width * 2 >= Source.Width)
             {
-                fixed (Rgba32* data = &Source.Pixels[rect.Y * Source.Width])
+                fixed (Rgba32* data = Source.Texels.Slice(rect.Y * Source.Width))
                     Raylib.UpdateTextureRec(Handle, new Rectangle(0, rect.Y, Source.Width, rect.Height), data);
                 return Source.Width * rect.Height;
             }
             if (_packed.Length < count)
                 _packed = new Rgba32[count];
-            var pixels = Source.Pixels.AsSpan();
+            var pixels = Source.Texels;
             for (int row = 0; row < rect.Height; row++)
                 pixels.Slice((rect.Y + row) * Source.Width + rect.X, rect.Width).CopyTo(_packed.AsSpan(row * rect.Width, rect.Width));
             fixed (Rgba32* data = _packed)
@@ -134,9 +134,9 @@ public sealed class GpuTexture : IDisposable
     /// <summary>Writes a CPU texture to an image file, upright, without a window or graphics card.</summary>
     public static void Export(Texture texture, string path)
     {
-        var flipped = new Rgba32[texture.Pixels.Length];
+        var flipped = new Rgba32[texture.Texels.Length];
         for (int y = 0; y < texture.Height; y++)
-            texture.Pixels.AsSpan((texture.Height - 1 - y) * texture.Width, texture.Width).CopyTo(flipped.AsSpan(y * texture.Width));
+            texture.Texels.Slice((texture.Height - 1 - y) * texture.Width, texture.Width).CopyTo(flipped.AsSpan(y * texture.Width));
         var handle = GCHandle.Alloc(flipped, GCHandleType.Pinned);
         try
         {

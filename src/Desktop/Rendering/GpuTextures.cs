@@ -15,6 +15,7 @@ public sealed class GpuTextures : IDisposable
     // Whether a picture not on the card yet is opaque, and at which version of it that was worked out.
     private readonly Dictionary<Texture, (int Version, bool Opaque)> _opaqueAhead = new(ReferenceEqualityComparer.Instance);
     private readonly UseRecord<Texture> _use = new(UnusedFrames, SweepFrames);
+    private readonly NativeHeap _nativeHeap = new();
 
     /// <summary>Ten seconds at 60 frames a second: long past any screen change, short beside a session.</summary>
     public const int UnusedFrames = 600;
@@ -32,13 +33,20 @@ public sealed class GpuTextures : IDisposable
     {
         Frame = frame;
         TexelsRefreshed = 0;
+        bool released = false;
         foreach (var texture in _use.TakeUnused(frame))
         {
             if (_uploaded.Remove(texture, out var gpu))
+            {
                 gpu.Dispose();
+                released = true;
+            }
             _refreshedOnFrame.Remove(texture);
             _opaqueAhead.Remove(texture);
         }
+        // The card's copies live in the C library's heap, which keeps freed room unless asked to give it back.
+        if (released)
+            _nativeHeap.GiveBack();
     }
 
     /// <summary>
@@ -85,7 +93,7 @@ public sealed class GpuTextures : IDisposable
             _use.Used(texture, Frame);
             return known.Opaque;
         }
-        bool opaque = GpuTexture.AllOpaque(texture.Pixels);
+        bool opaque = GpuTexture.AllOpaque(texture.Texels);
         _opaqueAhead[texture] = (texture.Version, opaque);
         _use.Used(texture, Frame);
         return opaque;

@@ -189,8 +189,9 @@ public sealed partial class WorldLayerCache : IDisposable
                     painter.DrawMeshes(view, LayerPart.Kept, sky: true);
                 }
                 Rlgl.DisableScissorTest();
-                foreach (var rect in _repaint)
-                    CopyIntoLayer(rect, height);
+                // Around the rectangles the frame holds the texture's own bytes, so one copy over all of them gives the texture
+                // what a copy of each would, at the cost of one call of the graphics library instead of one a rectangle.
+                CopyIntoLayer(Around(_repaint), height);
                 break;
             default:
                 CopyLayer(width, height);
@@ -335,6 +336,15 @@ public sealed partial class WorldLayerCache : IDisposable
                 _rects.Add(ScreenRects.OfBox(state.Renderer.WorldBounds, view.ViewProjection, width, height));
             }
         ScreenRects.Merge(_rects, MostRects);
+    }
+
+    /// <summary>The smallest rectangle around all of the given ones.</summary>
+    private static FramePixels Around(List<FramePixels> rects)
+    {
+        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
+        foreach (var r in rects)
+            (left, top, right, bottom) = (Math.Min(left, r.X), Math.Min(top, r.Y), Math.Max(right, r.X + r.Width), Math.Max(bottom, r.Y + r.Height));
+        return new FramePixels(left, top, right - left, bottom - top);
     }
 
     /// <summary>Limits drawing to a rectangle of the frame (the graphics library counts rows from the bottom).</summary>

@@ -60,7 +60,7 @@ public static class WindowIcon
         var rows = new Span<Rgba32>(image.Data, texture.Width * texture.Height);
         // The texture's row 0 is its bottom row; the image's is its top.
         for (int y = 0; y < texture.Height; y++)
-            texture.Pixels.AsSpan(y * texture.Width, texture.Width).CopyTo(rows.Slice((texture.Height - 1 - y) * texture.Width, texture.Width));
+            texture.Texels.Slice(y * texture.Width, texture.Width).CopyTo(rows.Slice((texture.Height - 1 - y) * texture.Width, texture.Width));
         return image;
     }
 }

@@ -87,7 +87,7 @@ public sealed class ChannelCounter : Component
             _countedTotal = 0;
         }
         int width = texture.Width;
-        var pixels = texture.Pixels.AsSpan();
+        var pixels = texture.Texels;
         // With no change numbered since the last count, no row needs counting again.
         int rows = all || serial != _countedSerial ? texture.Height : 0;
         for (int y = 0; y < rows; y++)
@@ -102,7 +102,7 @@ public sealed class ChannelCounter : Component
         _countedTexture.SetTarget(texture);
         (_countedMask, _countedMinAlpha, _countedMaskBuilds, _countedSerial) = (Mask, minAlpha, _maskBuilds, serial);
         AlphaCount = Mask is not null && _examinedTotal == 0 ? 0 : _countedTotal;
-        ExaminedCount = Mask is null ? texture.Pixels.Length : _examinedTotal;
+        ExaminedCount = Mask is null ? texture.Texels.Length : _examinedTotal;
         ReadBackCount++;
     }
 
@@ -119,7 +119,7 @@ public sealed class ChannelCounter : Component
             for (int x = 0; x < width; x++)
             {
                 int mx = mask.Width == width ? x : Math.Min(mask.Width - 1, (int)((x + 0.5f) * mask.Width / width));
-                bool examined = mask.Pixels[my * mask.Width + mx].A != 0;
+                bool examined = mask.Texels[my * mask.Width + mx].A != 0;
                 _examinedWords[y * width + x] = examined ? uint.MaxValue : 0u;
                 if (examined)
                     total++;

@@ -41,7 +41,7 @@ public sealed class PaintableTexture : Component
     public Texture? Texture
     {
         get => _texture;
-        set => Use(value, value is null ? default : (Rgba32[])value.Pixels.Clone());
+        set => Use(value, value is null ? default : value.Texels.ToArray());
     }
 
     /// <summary>
@@ -52,8 +52,8 @@ public sealed class PaintableTexture : Component
     public void Start(Texture texture, ReadOnlyMemory<Rgba32> content)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (content.Length != texture.Pixels.Length)
-            throw new ArgumentException($"The starting content has {content.Length} texels, the texture {texture.Pixels.Length}.", nameof(content));
+        if (content.Length != texture.Texels.Length)
+            throw new ArgumentException($"The starting content has {content.Length} texels, the texture {texture.Texels.Length}.", nameof(content));
         Use(texture, content);
     }
 
@@ -112,7 +112,7 @@ public sealed class PaintableTexture : Component
     public ReadableTexture CreateReadableCopy()
     {
         var t = RequireTexture();
-        var pixels = t.Pixels.AsSpan();
+        var pixels = t.Texels;
         if (_latest is not null && !_latestHeld)
         {
             if (t.Version == _knownVersion)
@@ -198,7 +198,7 @@ public sealed class PaintableTexture : Component
     {
         if (_liveValid && t.Version == _liveVersion)
             return;
-        var pixels = t.Pixels.AsSpan();
+        var pixels = t.Texels;
         for (int y = 0; y < t.Height; y++)
         {
             _rowLive[y] = 0;
@@ -269,7 +269,7 @@ public sealed class PaintableTexture : Component
     {
         if (_texture is null)
             return;
-        var own = new Texture(_texture.Width, _texture.Height, (Rgba32[])_texture.Pixels.Clone()) { Name = _texture.Name };
+        var own = new Texture(_texture.Width, _texture.Height, _texture.Texels.ToArray()) { Name = _texture.Name };
         // The starting content is only ever read, so the copy shares it.
         Use(own, _start);
     }

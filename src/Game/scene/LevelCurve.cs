@@ -1,3 +1,5 @@
+using Glossmere.Engine;
+
 /// <summary>
 /// What one level number asks of the player and gives back: the values of <see cref="LevelCurve.At"/>.
 /// </summary>
@@ -9,6 +11,7 @@
 /// <param name="DirtAmount">Share of the facade that starts dirty, 0..1.</param>
 /// <param name="DirtStrength">How stubborn the dirt is, 0 (today's first facade) to 1 (the stubbornest the curve asks for).</param>
 /// <param name="DecalSteps">Weakening steps of every sponge's wipe on this facade (each step takes the sponge template's step off its decal's alpha).</param>
+/// <param name="WipeFactor">The share of its template's wipe strength that every sponge has on this facade: the stubbornness of the dirt, 0..1.</param>
 /// <param name="HeightFactor">The building's height against the standard facade's, 1 or more.</param>
 /// <param name="IsBreather">An easier level after a climb.</param>
 /// <param name="Difficulty">How much the facade asks, 0 (the first) to 1 (the hardest); the sawtooth itself.</param>
@@ -23,6 +26,7 @@ public sealed record LevelValues(
     float DirtAmount,
     float DirtStrength,
     float DecalSteps,
+    float WipeFactor,
     float HeightFactor,
     bool IsBreather,
     float Difficulty,
@@ -49,7 +53,7 @@ public sealed record LevelValues(
 /// </summary>
 public static class LevelCurve
 {
-    /// <summary>The levels the curve is designed and measured for; past them the values stay those of the last climb's shape.</summary>
+    /// <summary>The levels the curve is designed and measured for; past them the last climb comes round again.</summary>
     public const int DesignedLevels = 50;
 
     /// <summary>The values of level <paramref name="level"/>; a level below 1 is read as 1.</summary>
@@ -57,24 +61,56 @@ public static class LevelCurve
     {
         level = Math.Max(1, level);
         float difficulty = Difficulty(level);
+        float trend = Trend(level);
         return new LevelValues(
             Level: level,
-            UnitPrice: Tuning.Economy.SpongePrice,
+            UnitPrice: UnitPrice(level),
             PriceMultiplier: Tuning.Economy.PriceMultiplier,
-            GoldRate: Tuning.Economy.GoldPerCleaningSecond,
-            CoinIncome: 1f,
+            GoldRate: GoldRate(level),
+            CoinIncome: 1f + CoinIncomeGrowth * (level - 1),
+            // The whole wall starts dirty on every level; more dirt comes from its kinds and their stubbornness.
             DirtAmount: 1f,
             DirtStrength: difficulty,
             DecalSteps: DecalSteps(level),
-            HeightFactor: 1f,
+            WipeFactor: WipeFactor(level),
+            HeightFactor: 1f + 0.2f * trend,
             IsBreather: IsBreather(level),
             Difficulty: difficulty,
-            RooftopDifficulty: Trend(level),
-            TowerDifficulty: Trend(level));
+            RooftopDifficulty: trend,
+            TowerDifficulty: trend);
     }
 
     /// <summary>Levels in one climb, its breather included: a breather follows every climb.</summary>
     public const int ClimbLength = 5;
+
+    /// <summary>Each level the price of a sponge grows by this share, rounded to whole gold.</summary>
+    public const float PriceGrowth = 0.03f;
+
+    /// <summary>Effective levels each level of a climb adds on top of the trend, and a breather takes off it.</summary>
+    public const float ClimbLevels = 0.3f;
+    public const float BreatherLevels = 1f;
+
+    /// <summary>
+    /// The wipe strength falls as a power of the effective level (a team grows by about as many sponges each level, so
+    /// what it can clean grows ever more slowly), and from <see cref="LateLevel"/> on by a share each level too, as the
+    /// gold rate outgrows the price there.
+    /// </summary>
+    public const float WipePower = 0.7f;
+    public const float LateLevel = 20f;
+    public const float LateWipeKept = 0.99f;
+
+    /// <summary>
+    /// Each level the gold rate grows by this share: faster than the price, as a merged sponge earns less gold for the
+    /// level-1 sponges it was made of (gold follows the seconds of cleaning, and a merge does not double them), so a
+    /// failed run still buys a few sponges late in the game.
+    /// </summary>
+    public const float GoldRateGrowth = 0.045f;
+
+    public static float GoldRate(int level) =>
+        Tuning.Economy.GoldPerCleaningSecond * FloatMath.Pow(1f + GoldRateGrowth, Math.Min(level, DesignedLevels) - 1);
+
+    /// <summary>Each level the rooftop run's coins are multiplied by this much more.</summary>
+    public const float CoinIncomeGrowth = 0.04f;
 
     /// <summary>The first level of each climb after the first is its breather: 6, 11, 16, ...</summary>
     public static bool IsBreather(int level) => level > 1 && (level - 1) % ClimbLength == 0;
@@ -83,17 +119,35 @@ public static class LevelCurve
     public static float Trend(int level) => Math.Clamp((level - 1) / (float)(DesignedLevels - 1), 0f, 1f);
 
     /// <summary>
-    /// The sawtooth: the trend, plus a rise through each climb, dropped back at its breather.
+    /// The sawtooth as a share of the stubbornest designed level's: how many times over the dirt divides the wipe's
+    /// strength, on a logarithmic scale (0 on the first facade, 1 on the last designed one).
     /// </summary>
-    public static float Difficulty(int level)
+    public static float Difficulty(int level) =>
+        (float)Math.Clamp(Math.Log(WipeFactor(level)) / Math.Log(WipeFactor(DesignedLevels)), 0.0, 1.0);
+
+    public static float UnitPrice(int level) =>
+        FloatMath.Round(Tuning.Economy.SpongePrice * FloatMath.Pow(1f + PriceGrowth, Math.Min(level, DesignedLevels) - 1));
+
+    /// <summary>The standard weakening: one step a level from level 2, at most the templates' limit.</summary>
+    public static float DecalSteps(int level) => Math.Clamp(level - 1, 0, Tuning.Sponges.TotalDecreaseLevel);
+
+    /// <summary>
+    /// How far along the sawtooth a level stands, in levels: the level itself, plus a climb of four levels on top, and a
+    /// breather below the trend at the start of the next climb; past the designed levels the last climb comes round again.
+    /// </summary>
+    public static float EffectiveLevel(int level)
     {
         if (level <= 1)
-            return 0f;
-        int step = (level - 1) % ClimbLength;
-        float rise = IsBreather(level) ? -0.02f : 0.02f * step;
-        return Math.Clamp(0.9f * Trend(level) + rise, 0f, 1f);
+            return 1f;
+        int shaped = level <= DesignedLevels ? level : DesignedLevels - ClimbLength + (level - DesignedLevels - 1) % ClimbLength + 1;
+        int climb = (shaped - 1) % ClimbLength;
+        return Math.Max(1f, shaped + (IsBreather(shaped) ? -BreatherLevels : ClimbLevels * climb));
     }
 
-    /// <summary>Today's weakening: one step a level from level 2, at most ten.</summary>
-    private static float DecalSteps(int level) => Math.Clamp(level - 1, 0, (int)Tuning.Sponges.TotalDecreaseLevel);
+    /// <summary>The wipe strength left on the level's facade: it falls along the sawtooth.</summary>
+    public static float WipeFactor(int level)
+    {
+        float e = EffectiveLevel(level);
+        return Math.Min(1f, FloatMath.Pow(e, -WipePower) * FloatMath.Pow(LateWipeKept, Math.Max(0f, e - LateLevel)));
+    }
 }

@@ -4,8 +4,8 @@ using TesselEngine.Scripts.Variables;
 
 /// <summary>
 /// Puts the level's values from <see cref="LevelCurve"/> on the scene whenever the level number changes (and once at
-/// the start): the purchase button's price, the run controller's gold rate, the wipe weakening of the sponge templates
-/// and of every sponge already made, and the coin counter's level multiplier.
+/// the start): the purchase button's price, the run controller's gold rate, the wipe weakening and strength of the sponge
+/// templates and of every sponge already made, and the coin counter's level multiplier.
 /// <para>
 /// It also keeps a player from being stuck: on the grid screen, a grid without a sponge and less gold than the price
 /// gets one level-1 sponge for free, so there is always a way on.
@@ -61,12 +61,15 @@ public sealed class LevelTuner : Component
 
     /// <summary>
     /// The sponge weakens from level 1 by at most the curve's steps: as the curve never asks for more steps than the level
-    /// number, the decal loses exactly <see cref="LevelValues.DecalSteps"/> steps at the next run's start.
+    /// number, the decal loses exactly <see cref="LevelValues.DecalSteps"/> steps at the next run's start. Its wipe keeps
+    /// the level's share of its template's strength.
     /// </summary>
     private static void Weaken(Sponge sponge, LevelValues values)
     {
         sponge._startDecreaseLevel = 1f;
         sponge._totalDecreaseLevel = values.DecalSteps;
+        if (sponge.MergeLevel is >= 1 and <= SpongeController.HighestLevel)
+            sponge._decal.Strength = Tuning.Sponges.Levels[sponge.MergeLevel - 1].DecalStrength * values.WipeFactor;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using Glossmere.Engine;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Managers.Helpers;
 
 /// <summary>
 /// Builds the game's one scene into a world: its managers, the facades of the levels, the merge grid, the ten
@@ -23,27 +24,30 @@ public static class MainScene
     {
         looks ??= LookCache.Shared;
         var levelTypes = new LevelTypes();
+        // What the first screen shows is drawn on other threads while the scene is put together; the rest after it.
+        var pictures = ScenePictures.Start(looks, levelTypes);
         var plans = BuildingGenerator.Plans(Tuning.Facades.Count, Tuning.Facades.DemandsOf);
         var facades = plans.Select(plan => FacadeBuilder.Build(world, plan, looks)).ToList();
-        var wardrobe = new FacadeWardrobe();
+        var wardrobe = new FacadeWardrobe(pictures.Later);
         foreach (var facade in facades)
             wardrobe.Add(facade.Building, facade.Dress);
-        // A new player's first building is drawn while the rest of the scene's pictures are made.
-        facades[0].Dress.DrawAhead();
-        var pictures = ScenePictures.Make(looks, levelTypes);
+        // The building the first screen shows is drawn meanwhile: the level's that the save file names now (a new player's
+        // first). Should the save say otherwise once it is loaded, the right one is drawn then (below).
+        int savedLevel = SaveLoadManager.Peek(DataManager.SaveFileName, SaveLoadManager.DefaultFolderName)?.Level is > 0 and var level ? level : 1;
+        facades[LevelManager.EntryNumber(savedLevel, facades.Count) - 1].Dress.DrawSideBySide();
         var (gridParent, cells, merge) = GridBuilder.Build(world);
-        var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, pictures.SpongeFoam)).ToList();
         var (cameras, mainCamera, _) = CameraBuilder.Build(world);
 
         var canvasObject = new SceneObject("ScreenCanvas");
         var canvas = canvasObject.Add(new UiCanvas { Mode = CanvasMode.Screen });
         var screens = ScreenSet.Build(canvas);
         var joystick = JoystickBuilder.Build(canvas);
-        var levels = levelTypes.Build(new LevelTypeScene(world, canvas, screens, joystick, mainCamera, looks, levelTypes));
+        var levels = levelTypes.Build(new LevelTypeScene(world, canvas, screens, joystick, mainCamera, looks, levelTypes) { Later = pictures.Later });
         var characters = CharacterScreenBuilder.Build(canvas, screens.Loadout.Owner.GetComponent<UiRect>()!);
         var coins = CoinSpawnerBuilder.Build(canvasObject);
         var calendar = CalendarPopup.Build(canvas, pictures.Skins);
         screens.Loadout._gridsParent = gridParent;
+        var templates = Tuning.Sponges.Levels.Select(t => SpongeTemplateBuilder.Build(world, t, pictures.SpongeFoam)).ToList();
 
         var sponges = SpongesBuilder.Build(world, SpongesBuilder.Controls.Of(screens), joystick, templates, cells, merge);
         var controller = sponges.Controller;
@@ -56,7 +60,14 @@ public static class MainScene
         var playData = PlayDataScreen.Build(managers.Root, screens);
         meta.Modals.Register(playData.Consent);
 
+        // Once the first frame is drawn, the sounds, the kinds of level's pictures and the next building are made.
+        SceneKit.Child(managers.Root, "AfterFirstFrame").Add(new AfterFirstFrame.Opener { Gate = pictures.Later });
         world.Scene.Add(managers.Root);
+        // The save is loaded: the building the first screen shows is the current level's.
+        var firstBuilding = managers.Root.GetComponentInChildren<LevelManager>()!.BuildingOf(DataManager.Instance.Level) is { } building
+            ? wardrobe.DressOf(building)
+            : facades[0].Dress;
+        firstBuilding.DrawSideBySide();
         world.Scene.Add(characters.Root);
         foreach (var facade in facades)
             world.Scene.Add(facade.Root);
@@ -68,7 +79,7 @@ public static class MainScene
             world.Scene.Add(root);
         screens.ConnectSponges(controller);
         HintLayer.Build(canvas, screens, controller, gridParent);
-        FeedbackLayer.Build(world, canvas, screens, controller, looks);
+        FeedbackLayer.Build(world, canvas, screens, controller, pictures.Clips.Sound("chime"));
         // The calendar opens over everything on the grid screen, the hints included.
         calendar.Popup.Transform.SetAsLastSibling();
         screens.ConnectSound(managers.Sound);
@@ -78,7 +89,9 @@ public static class MainScene
             screens.RestartButton, pause._resume);
         gridParent.Add(new KeyMerge { _cells = cells, _merge = merge, _modals = meta.Modals });
         managers.Game.Enabled = true;
-        // What was asked for up to here (the first level's building included) is what the next start reads ahead.
+        // The first screen's building is waited for here, on the thread that makes the game while the window opens, not
+        // in the first frame; what was asked for up to here (that building included) is what the next start reads ahead.
+        firstBuilding.WaitDrawn();
         looks.StartDone();
 
         return new BuiltScene(managers.Game, controller, joystick, facades, gridParent, cells, templates, canvas, screens, mainCamera, characters)

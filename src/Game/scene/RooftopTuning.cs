@@ -65,7 +65,7 @@ public static class RooftopTuning
     /// <summary>Half the width of the start lane that the lead-in keeps free: the runner's half width and a margin.</summary>
     public const float StartLaneHalfWidth = 0.7f;
 
-    /// <summary>The first tries of a session show a warning before each hazard.</summary>
+    /// <summary>A player's first tries (counted across app runs) show a warning before each hazard.</summary>
     public const int WarnedRuns = 3;
 
     /// <summary>Seconds of running ahead at which a hazard's warning shows.</summary>

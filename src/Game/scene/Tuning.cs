@@ -168,21 +168,26 @@ public static class Tuning
 
         public static readonly ImmutableArray<SpongeLevelTuning> Levels = Enumerable.Range(1, 10).Select(Level).ToImmutableArray();
 
+        /// <summary>Stamina of a sponge against the level below it, from level 3 on.</summary>
+        public const float StaminaGrowth = 1.03f;
+
         /// <summary>
-        /// A merged sponge holds the stamina of both sponges it was made of, runs a little faster, wipes a little
-        /// wider and harder and loses less of its strength on later facades, so that on every facade it cleans more
-        /// than its two halves together: merging is always worth it, and the fifteen cells are what makes a player
-        /// merge.
+        /// The first merge holds the stamina of both halves, so the first lesson pays at once; every later one adds little
+        /// stamina (a run lasts as long as its longest-lived sponge, and a failed run must stay short) and more reach
+        /// instead: the merged sponge runs a little faster, wipes wider and harder and loses much less of its strength
+        /// on the later facades, where the weakening makes the lowest levels nearly useless. Merging frees a cell and
+        /// keeps a team strong on a late facade; keeping the halves gives more stamina for a while: a choice, and the
+        /// fifteen cells end it.
         /// </summary>
         private static SpongeLevelTuning Level(int n) => new(
             Level: n,
             Speed: 3.0f + 0.1f * (n - 1),
-            Stamina: 12.5f * FloatMath.Pow(2f, n - 1),
+            Stamina: n == 1 ? 12.5f : 25f * FloatMath.Pow(StaminaGrowth, n - 2),
             DecalRadius: StartFormation.Spacing * WipeReachPerSpacing + 0.06f * (n - 1),
             // A wider disc gives a texel more hits as the sponge passes; each removes less, so one pass of a level-1
             // sponge on the first facade still wipes its whole band clean.
-            DecalStrength: 0.04f + 0.0033f * (n - 1),
-            OpacityDecreaseLimit: 0.1f - 0.01f * (n - 1),
+            DecalStrength: 0.04f * FloatMath.Pow(1.15f, n - 1),
+            OpacityDecreaseLimit: 0.1f * FloatMath.Pow(0.8f, n - 1),
             DirtyColor: ColorRgba.Lerp(new ColorRgba(0.55f, 0.48f, 0.38f), new ColorRgba(0.35f, 0.33f, 0.32f), (n - 1) / 9f),
             FinishStaminaMultiplier: 2f,
             BodySize: 0.9f + 0.02f * (n - 1),

@@ -39,7 +39,11 @@ public sealed class BalanceTests : OnMainScene
     }
 }
 
-/// <summary>Worked out from the real sponge templates on the first ten facades: a merged sponge always cleans more than the two it was made of.</summary>
+/// <summary>
+/// Worked out from the real sponge templates, as the level tuner sets them on each facade of the designed levels: a merge
+/// always makes a better sponge for its cell, and once the facades have weakened the lowest levels, a merged pair of them
+/// out-cleans the two it was made of.
+/// </summary>
 public sealed class SpongeWorthTests
 {
     /// <summary>
@@ -57,15 +61,15 @@ public sealed class SpongeWorthTests
     }
 
     [Fact]
-    public void On_each_of_the_first_ten_facades_a_merged_sponge_out_cleans_its_two_halves()
+    public void On_every_designed_facade_a_merge_makes_a_better_sponge_and_late_ones_ask_for_merged_pairs()
     {
         var (host, scene) = ScenePlayer.Launch();
         host.Step(2);
         var data = DataManager.Instance;
-        for (int facade = 1; facade <= 10; facade++)
+        for (int facade = 1; facade <= LevelCurve.DesignedLevels; facade++)
         {
             data.Level = facade;
-            // The level tuner puts the facade's weakening on the templates in the next frame.
+            // The level tuner puts the facade's weakening and wipe strength on the templates in the next frame.
             host.Step();
             var worth = new double[SpongeController.HighestLevel + 1];
             for (int level = 1; level <= SpongeController.HighestLevel; level++)
@@ -77,8 +81,12 @@ public sealed class SpongeWorthTests
             }
             Assert.True(worth[1] > 0.0, $"a level-1 sponge cleans nothing on facade {facade}");
             for (int level = 2; level <= SpongeController.HighestLevel; level++)
-                Assert.True(worth[level] > 2.0 * worth[level - 1],
-                    $"on facade {facade} a level-{level} sponge is worth {worth[level]:0} against {2.0 * worth[level - 1]:0} for two of level {level - 1}");
+                Assert.True(worth[level] > 1.1 * worth[level - 1],
+                    $"on facade {facade} a level-{level} sponge is worth {worth[level]:0}, hardly more than {worth[level - 1]:0} for one of level {level - 1}");
+            if (facade > Tuning.Sponges.TotalDecreaseLevel)
+                for (int level = 2; level <= 3; level++)
+                    Assert.True(worth[level] > 2.0 * worth[level - 1],
+                        $"on facade {facade} a level-{level} sponge is worth {worth[level]:0} against {2.0 * worth[level - 1]:0} for two of level {level - 1}");
         }
     }
 }

@@ -40,10 +40,13 @@ public sealed class RooftopRunTests : OnMainScene
         Assert.True(_host.StepUntil(() => autoplayer.Finished, 60 * 20));
         Assert.True(coins >= 20, $"only {coins} coins: " + string.Join("\n", lines));
 
-        // The win screen multiplies by the income (1 here), and the next level credits the coins and saves.
+        // The win screen multiplies by the level's coin multiplier and the income (1 here), and the next level credits the
+        // coins and saves.
+        int credited = (int)MathF.Round(LevelCurve.At(5).CoinIncome * coins);
+        Assert.True(credited > coins, $"the fifth level's multiplier {LevelCurve.At(5).CoinIncome} adds nothing to {coins} coins");
         Assert.Equal(6, DataManager.Instance.Level);
-        Assert.Equal(coins, DataManager.Instance.Coins);
-        Assert.Equal(coins, SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName)!.Coins);
+        Assert.Equal(credited, DataManager.Instance.Coins);
+        Assert.Equal(credited, SaveLoadManager.Load<GameData>("Tessel.dat", SaveLoadManager.DefaultFolderName)!.Coins);
         Assert.Null(Course.Live);
         Assert.Equal(0, ScoreManager.Instance.GetCurrentCoin());
         Assert.Contains("level_started:5", SdkEvents);
@@ -132,6 +135,17 @@ public sealed class RooftopRunTests : OnMainScene
         _host.Step(2);
         Assert.Equal($"HOLE AHEAD - {way}", warning.Shown);
         Assert.True(warning.Banner.ActiveInHierarchy);
+
+        // Past a player's first tries, kept across app runs in the settings store, the course says nothing.
+        Assert.Equal(1, _host.World.Settings.GetInt(RooftopCourse.PpkRooftopTries, 0));
+        _host.World.Settings.SetInt(RooftopCourse.PpkRooftopTries, RooftopTuning.WarnedRuns);
+        Course.Begin();
+        _host.Step();
+        Assert.Equal(RooftopTuning.WarnedRuns + 1, Course.Tries);
+        Course.Runner!.Transform.Position = Course.Runner.Transform.Position with { Z = hole.Start - 8f };
+        _host.Step(2);
+        Assert.Null(warning.Shown);
+        Assert.False(warning.Banner.ActiveInHierarchy);
     }
 
     [Fact]

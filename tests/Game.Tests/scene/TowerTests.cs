@@ -16,6 +16,8 @@ public sealed class TowerTests : OnMainScene
     {
         var bar = _player.Scene.Tower.State.Owner.GetComponentInChildren<RunProgress>(includeInactive: true)!;
         _player.WaitForLoadout();
+        // Nothing of the tower is drawn before its first visit; the visit puts its level's pictures on.
+        Assert.All(Tower.Faces, f => Assert.Null(f.Dirt.Texture));
         _player.StartAtLaunch<TowerLevelType>();
         Assert.True(_host.StepUntil(() => _player.State == TowerRunState.StateName, 120));
         _host.Step(2);

@@ -17,7 +17,10 @@ public partial class DataManager : PersistentSingleton<DataManager>
     internal const string ClothesUnlockedKey = "ClothesUnlocked_";
 
     internal bool _getSavedDataOnAwake = true;
-    internal string _fileName = "Tessel.dat";
+    /// <summary>The save file's name in the save folder.</summary>
+    public const string SaveFileName = "Tessel.dat";
+
+    internal string _fileName = SaveFileName;
     internal int _initialCoins;
 
     public int Coins;

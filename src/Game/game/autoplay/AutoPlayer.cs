@@ -37,8 +37,11 @@ public sealed class AutoPlayer : Component
     private float _stateSince;
     private (int Dirt, int FinishDirt, float Stamina) _progress;
     private string? _lastState;
-    // The level each kind of level was last taken on from its grid-screen button, so it is taken once a level.
-    private readonly Dictionary<LevelType, int> _triedLevel = new();
+    // How often each kind of level was taken from its grid-screen button on this level: at most the profile's bonus tries.
+    private readonly Dictionary<LevelType, int> _tries = new();
+    private float _levelStartGold = float.NaN;
+    private int _runSponges;
+    private GameRandom? _random;
     // The kind of level played last, until its win or its loss is seen.
     private LevelType? _played;
 
@@ -57,6 +60,12 @@ public sealed class AutoPlayer : Component
     /// <summary>False keeps every sponge as bought, so the grid fills up (for measuring a full team).</summary>
     public bool Merges { get; set; } = true;
 
+    /// <summary>How well it plays; the expert by default.</summary>
+    public SkillProfile Profile { get; init; } = SkillProfile.Expert;
+
+    /// <summary>The seed of its own slips of the hand; by default one drawn from the world's random generator at the start.</summary>
+    public int? Seed { get; init; }
+
     public int LevelsWon { get; private set; }
 
     /// <summary>One row per won level, in order.</summary>
@@ -68,7 +77,30 @@ public sealed class AutoPlayer : Component
     /// <summary>The game stayed in one state for too long, or went into a state the player does not know; it gave up.</summary>
     public bool Stuck { get; private set; }
 
-    protected override void OnStarted() => StartSequence(Play());
+    protected override void OnStarted()
+    {
+        _random = new GameRandom(Seed ?? World.Random.Range(0, int.MaxValue));
+        StartSequence(Play());
+    }
+
+    /// <summary>A direction turned by this player's steering error, at random either way.</summary>
+    internal Vector2 Slip(Vector2 direction)
+    {
+        if (Profile.SteeringErrorDegrees <= 0f || direction == Vector2.Zero || _random is null)
+            return direction;
+        float angle = _random.Range(-1f, 1f) * Profile.SteeringErrorDegrees * FloatMath.PI / 180f;
+        var (sin, cos) = (FloatMath.Sin(angle), FloatMath.Cos(angle));
+        return new Vector2(direction.X * cos - direction.Y * sin, direction.X * sin + direction.Y * cos);
+    }
+
+    /// <summary>Whether this player looks at its steering again this frame, given when it last did.</summary>
+    internal bool Reacts(ref float lookedAt)
+    {
+        if (World.Time.GameTime - lookedAt < Profile.ReactionSeconds)
+            return false;
+        lookedAt = World.Time.GameTime;
+        return true;
+    }
 
     protected override void OnFrame()
     {
@@ -98,7 +130,7 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    /// <summary>Whether the dirt left on the facade or the finish sign, or the team's stamina, changed since the last frame.</summary>
+    /// <summary>Whether the dirt left on the facade, the finish sign or the tower, or the team's stamina, changed since the last frame.</summary>
     private bool MovedOn()
     {
         if (Controller is not { } controller)
@@ -107,7 +139,11 @@ public sealed class AutoPlayer : Component
         float stamina = 0f;
         foreach (var sponge in controller._currentSponges)
             stamina += Math.Max(0f, sponge.CurrentStamina);
-        var now = (building.Counter.AlphaCount, building.FinishCounter.AlphaCount, stamina);
+        // On the tower the dirt that goes is the tower's own.
+        int finishDirt = State == TowerRunState.StateName && World.Scene.FindFirstActive<TowerLevel>() is { } tower
+            ? tower.DirtLeft
+            : building.FinishCounter.AlphaCount;
+        var now = (building.Counter.AlphaCount, finishDirt, stamina);
         bool moved = now != _progress;
         _progress = now;
         return moved;
@@ -167,12 +203,21 @@ public sealed class AutoPlayer : Component
         foreach (var w in CloseModals())
             yield return w;
         var controller = Controller!;
+        if (float.IsNaN(_levelStartGold))
+            _levelStartGold = controller.Gold;
+        // What it is willing to spend on this visit of the grid.
+        float budget = controller.Gold * Profile.SpendShare;
         while (State == GameStateName.Loadout)
         {
             var cells = controller._gridParts;
             var levels = cells.Select(c => c.Sponge?.MergeLevel ?? 0).ToArray();
             var buy = controller._newSpongeButton._button;
-            var move = GridPlanner.Next(levels, buy.IsInteractable, Merges ? SpongeController.HighestLevel : 1);
+            float price = controller._newSpongeButton.Price;
+            bool canBuy = buy.IsInteractable && (price <= budget || controller._currentSponges.Count == 0);
+            bool merging = Merges && (Profile.MergesEarly || !canBuy || !levels.Contains(0));
+            var move = GridPlanner.Next(levels, canBuy, merging ? SpongeController.HighestLevel : 1);
+            if (Profile.ReactionSeconds > 0f && move.Kind != GridMoveKind.Start)
+                yield return Wait.Seconds(Profile.ReactionSeconds);
             switch (move.Kind)
             {
                 case GridMoveKind.Merge:
@@ -182,12 +227,13 @@ public sealed class AutoPlayer : Component
                     yield return Wait.Seconds(0.6f);
                     break;
                 case GridMoveKind.Buy:
+                    budget -= price;
                     foreach (var w in Tap(ScreenCentre(buy)))
                         yield return w;
                     yield return Wait.Seconds(0.15f);
                     break;
                 case GridMoveKind.Start when Offered() is { } offer:
-                    _triedLevel[offer.Type] = Level;
+                    _tries[offer.Type] = _tries.GetValueOrDefault(offer.Type) + 1;
                     ScreenShown?.Invoke("grid");
                     foreach (var w in Tap(ScreenCentre(offer.Button.GetComponent<UiButton>()!)))
                         yield return w;
@@ -213,6 +259,7 @@ public sealed class AutoPlayer : Component
                         _runOpen = true;
                         _runTeam = Team(controller);
                         int team = controller._currentSponges.Count;
+                        _runSponges = team;
                         Say($"level {Level} run {_runs} started with {team} sponge{(team == 1 ? "" : "s")}: {Team(controller)}");
                     }
                     break;
@@ -235,6 +282,7 @@ public sealed class AutoPlayer : Component
         var anchor = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
         bool shown = false;
         float heldSince = 0f;
+        float lookedAt = float.NegativeInfinity;
         while (State == GameStateName.GameInProgress)
         {
             // Finish mode hides the joystick while sponges still have stamina; running out of it hides it too, but then none has any.
@@ -260,12 +308,18 @@ public sealed class AutoPlayer : Component
                 yield return Wait.NextFrame;
                 continue;
             }
+            // A late player keeps the joystick where it was until it looks again.
+            if (!Reacts(ref lookedAt))
+            {
+                yield return Wait.NextFrame;
+                continue;
+            }
             var running = Running(controller);
             float wipe = running.Count > 0 ? running.Min(s => s._decal.Radius) : 0f;
             var positions = running.Select(s => new Vector2(s.Transform.Position.X, s.Transform.Position.Y)).ToList();
             var team = positions.Count > 0 ? positions.Aggregate(Vector2.Add) / positions.Count : Vector2.Zero;
             Vector2 direction;
-            if (sweep.Rounds == 0 || building.PaintableTexture.Texture is not { } dirt)
+            if (sweep.Rounds == 0 || !Profile.SeeksLeftovers || building.PaintableTexture.Texture is not { } dirt)
             {
                 direction = sweep.Steer(positions, wipe);
             }
@@ -296,7 +350,7 @@ public sealed class AutoPlayer : Component
                 var offset = spot is { } target ? target - lead : Vector2.Zero;
                 direction = offset.LengthSquared() > 1e-6f ? Vector2.Normalize(offset) : sweep.Steer(positions, wipe);
             }
-            Pointer.PointerPosition = anchor + direction * JoystickReach;
+            Pointer.PointerPosition = anchor + Slip(direction) * JoystickReach;
             if (!shown && World.Time.GameTime - heldSince > 1.5f)
             {
                 shown = true;
@@ -361,7 +415,13 @@ public sealed class AutoPlayer : Component
             level, _runs, _runs == 1 ? "" : "s", World.Time.FrameCount - _levelStartFrame, finish, controller.Gold));
         CloseRun(controller);
         // A level of another kind (no sponge run) has no team to show.
-        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runs == 0 ? "-" : _runTeam));
+        _balance.Add(new BalanceRow(level, _runs, World.Time.FrameCount - _levelStartFrame, _levelGoldEarned, _runs == 0 ? "-" : _runTeam)
+        {
+            GoldAtStart = float.IsNaN(_levelStartGold) ? 0f : _levelStartGold,
+            RooftopTries = _tries.Where(t => t.Key.Key == "rooftop").Sum(t => t.Value),
+            TowerTries = _tries.Where(t => t.Key.Key == "tower").Sum(t => t.Value),
+            Sponges = _runs == 0 ? 0 : _runSponges,
+        });
         yield return Wait.Seconds(1.5f);
         ScreenShown?.Invoke(_played?.WinShot ?? "win");
         _played = null;
@@ -374,17 +434,22 @@ public sealed class AutoPlayer : Component
             yield return Wait.Seconds(0.3f);
         }
         _runs = 0;
+        _tries.Clear();
+        _levelStartGold = float.NaN;
         _levelGoldEarned = 0f;
         _runTeam = "";
         _levelStartFrame = World.Time.FrameCount;
         _finishStartFrame = -1;
     }
 
-    /// <summary>The grid screen's button for another kind of level, when one is offered on a level the player has not taken it on.</summary>
+    /// <summary>
+    /// The grid screen's button for another kind of level, when one is offered and the player has taken it fewer times
+    /// on this level than its profile's bonus tries.
+    /// </summary>
     private LevelOffer? Offered()
     {
         foreach (var offer in World.Scene.FindAllActive<LevelOffer>())
-            if (offer.IsOffered && _triedLevel.GetValueOrDefault(offer.Type) != Level)
+            if (offer.IsOffered && _tries.GetValueOrDefault(offer.Type) < Profile.BonusTries)
                 return offer;
         return null;
     }

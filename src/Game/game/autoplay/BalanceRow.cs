@@ -3,6 +3,16 @@ using System.Globalization;
 /// <summary>One won level as the built-in player played it: the runs and frames it took, the gold its runs earned, and the team of the winning run.</summary>
 public sealed record BalanceRow(int Level, int Runs, int Frames, float GoldEarned, string Team)
 {
+    /// <summary>The gold it had when it first came to the level's grid.</summary>
+    public float GoldAtStart { get; init; }
+
+    /// <summary>Times it set off on the level's rooftop run, and on its tower.</summary>
+    public int RooftopTries { get; init; }
+    public int TowerTries { get; init; }
+
+    /// <summary>Sponges in the winning run's team (0 when the level was won another way).</summary>
+    public int Sponges { get; init; }
+
     public const string Header = "level  runs  frames  gold earned  team";
 
     /// <summary>The table's lines: a title, the header, one line per level.</summary>

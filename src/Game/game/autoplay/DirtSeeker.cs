@@ -34,7 +34,7 @@ public sealed class DirtSeeker
         Array.Clear(_dirt);
         Array.Clear(_centroid);
         var counts = new int[_dirt.Length];
-        var pixels = dirt.Pixels;
+        var pixels = dirt.Texels;
         for (int y = 0; y < dirt.Height; y += Stride)
         {
             int row = Math.Min(Rows - 1, y * Rows / dirt.Height);

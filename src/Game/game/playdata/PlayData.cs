@@ -39,6 +39,15 @@ public sealed class PlayData : Component
 
     private string? _lastState;
     private Run? _run;
+    // Writes the store has not reported kept yet; a quit waits for them.
+    private readonly List<Task> _writing = new();
+    // The run count of the level last played, kept in the settings at a pause or a quit rather than at every run's end,
+    // so that a run's end costs the frame no settings write.
+    private int _runLevel, _runCount;
+    private bool _runsChanged;
+
+    /// <summary>How long a quit waits for reports still being written to the outbox.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
 
     private sealed class Run
     {
@@ -79,6 +88,7 @@ public sealed class PlayData : Component
         World.Settings.DeleteKey(InstallIdKey);
         World.Settings.DeleteKey(RunLevelKey);
         World.Settings.DeleteKey(RunCountKey);
+        (_runLevel, _runCount, _runsChanged) = (0, 0, false);
         _run = null;
         if (id is null)
             return false;
@@ -92,6 +102,23 @@ public sealed class PlayData : Component
     {
         if (World.Settings.GetString(FirstSeenKey, "").Length == 0)
             World.Settings.SetString(FirstSeenKey, Stamp(World.Clock.UtcNow));
+        _runLevel = World.Settings.GetInt(RunLevelKey, 0);
+        _runCount = World.Settings.GetInt(RunCountKey, 0);
+    }
+
+    protected override void OnAppPaused(bool paused)
+    {
+        if (paused)
+            KeepRuns();
+    }
+
+    private void KeepRuns()
+    {
+        if (!_runsChanged)
+            return;
+        _runsChanged = false;
+        World.Settings.SetInt(RunLevelKey, _runLevel);
+        World.Settings.SetInt(RunCountKey, _runCount);
     }
 
     protected override void OnLateFrame()
@@ -142,10 +169,8 @@ public sealed class PlayData : Component
     {
         if (!Sharing)
             return;
-        var settings = World.Settings;
-        int count = settings.GetInt(RunLevelKey, 0) == run.Level ? settings.GetInt(RunCountKey, 0) + 1 : 1;
-        settings.SetInt(RunLevelKey, run.Level);
-        settings.SetInt(RunCountKey, count);
+        int count = _runLevel == run.Level ? _runCount + 1 : 1;
+        (_runLevel, _runCount, _runsChanged) = (run.Level, count, true);
         var report = new PlayReport(EnsureInstallId(), Version, run.Level, run.Type, count, Math.Max(0, World.Time.GameTimePrecise - run.StartedAt),
             run.Cleaned, outcome, run.Team, DataManager.Instance.DayCount, World.Clock.UtcNow.ToUniversalTime());
         var store = World.DocumentStore();
@@ -159,12 +184,37 @@ public sealed class PlayData : Component
         }
     }
 
-    private void Observe(Task write, string what) =>
+    private void Observe(Task write, string what)
+    {
+        _writing.RemoveAll(t => t.IsCompleted);
+        _writing.Add(write);
         write.ContinueOnMainThread(World, done =>
         {
             if (!done.IsCompletedSuccessfully)
                 World.Log.Warning($"play data: {what} could not be kept: {done.Exception?.GetBaseException().Message ?? "cancelled"}");
         });
+    }
+
+    /// <summary>
+    /// A quit lets the writes under way finish (a won level's report written a moment before it), so a closed game
+    /// loses no report; the outbox delivers them on this start's last pass or the next start.
+    /// </summary>
+    protected override void OnAppQuitting()
+    {
+        KeepRuns();
+        var pending = _writing.Where(t => !t.IsCompleted).ToArray();
+        if (pending.Length == 0)
+            return;
+        try
+        {
+            if (!Task.WaitAll(pending, QuitWait))
+                World.Log.Warning($"play data: {pending.Count(t => !t.IsCompleted)} reports were still being written as the game quit");
+        }
+        catch (AggregateException)
+        {
+            // Each failed write is reported by its own continuation.
+        }
+    }
 
     private string EnsureInstallId()
     {

@@ -41,18 +41,29 @@ public partial class LevelManager : PersistentSingleton<LevelManager>
             Log.Error("The level list is empty; no building can be chosen.");
             return;
         }
-        int target = _currentLevel % count;
-        if (target == 0)
-            target = count;
-        var entry = Levels.Find(l => l.Level == target);
+        var entry = EntryOf(_currentLevel);
         if (entry is null)
         {
-            Log.Error($"No level entry is numbered {target}; the level list must number its entries 1 to {count}.");
+            Log.Error($"No level entry is numbered {EntryNumber(_currentLevel)}; the level list must number its entries 1 to {count}.");
             return;
         }
         _levelData = entry;
         CurrentBuilding = entry.LevelBuilding;
         BuildingChosen?.Invoke(CurrentBuilding);
+    }
+
+    /// <summary>The building level <paramref name="level"/> is played on, or null when the list has no entry for it.</summary>
+    public LevelBuilding? BuildingOf(int level) => EntryOf(level)?.LevelBuilding;
+
+    private LevelData? EntryOf(int level) => Levels.Count == 0 ? null : Levels.Find(l => l.Level == EntryNumber(level));
+
+    private int EntryNumber(int level) => EntryNumber(level, Levels.Count);
+
+    /// <summary>The number of the entry (1 to <paramref name="count"/>) that level <paramref name="level"/> (1 on) is played on in a list of <paramref name="count"/>.</summary>
+    public static int EntryNumber(int level, int count)
+    {
+        int target = level % count;
+        return target == 0 ? count : target;
     }
 
     /// <summary>Chooses the current building and hides the finish object of every building.</summary>

@@ -45,8 +45,9 @@ public abstract class LevelType
     public virtual string? FallShot => null;
 
     /// <summary>
-    /// Makes or reads its pictures; called on a thread of its own while the rest of the scene's pictures are made, so
-    /// it must not touch the world. The default makes none.
+    /// Makes or reads its pictures into the look cache; called on a thread of its own while the scene is built and its
+    /// first screen shows, so it must not touch the world, and whatever takes the pictures from the cache waits for any
+    /// still being made. The default makes none.
     /// </summary>
     public virtual void MakeLooks(LookCache looks)
     {

@@ -4,7 +4,7 @@ using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
 
 /// <summary>
-/// On the first tries of a session, a banner names the next hazard a little before the runner reaches it and says
+/// On a player's first tries (counted across app runs), a banner names the next hazard a little before the runner reaches it and says
 /// which way is free ("HOLE AHEAD - KEEP RIGHT"), so that nothing ends a newcomer's run unannounced.
 /// </summary>
 public class HazardWarning : Component
@@ -21,7 +21,7 @@ public class HazardWarning : Component
     protected override void OnFrame()
     {
         string? text = null;
-        if (Course.Runs <= WarnedRuns && Course.Runner is { Enabled: true } runner
+        if (Course.Tries <= WarnedRuns && Course.Runner is { Enabled: true } runner
             && GameManager.Instance.CurrentState?.GetName() == RooftopRunState.StateName)
             text = WarningFor(Course, runner.Transform.Position.X, runner.Transform.Position.Z, WarnDistance);
         if (text == Shown)

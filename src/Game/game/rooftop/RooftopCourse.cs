@@ -47,6 +47,12 @@ public class RooftopCourse : Component
 
     public int Runs { get; private set; }
 
+    /// <summary>The settings key of how many rooftop runs this player has begun, ever.</summary>
+    public const string PpkRooftopTries = "RooftopTries";
+
+    /// <summary>Which try of this player's the current run is (1 for the very first), counted across app runs.</summary>
+    public int Tries { get; private set; }
+
     /// <summary>Where along the course the runner of this run started.</summary>
     public float StartZ { get; private set; }
 
@@ -80,6 +86,8 @@ public class RooftopCourse : Component
     {
         End();
         Runs++;
+        Tries = Math.Max(0, World.Settings.GetInt(PpkRooftopTries, 0)) + 1;
+        World.Settings.SetInt(PpkRooftopTries, Tries);
         int level = SingletonSlot.Get<DataManager>(World)?.Level ?? TemplateLevel;
         if (CourseFor is not null && level != TemplateLevel)
         {

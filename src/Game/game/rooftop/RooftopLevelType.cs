@@ -50,6 +50,7 @@ public sealed class RooftopLevelType : LevelType
         bool shown = false;
         var centre = new Vector2(player.World.Screen.Width * 0.5f, player.World.Screen.Height * 0.45f);
         int coins = 0;
+        float lookedAt = float.NegativeInfinity, u = 0f;
         player.Pointer.PointerDown = false;
         yield return Wait.Until(() => player.State != RooftopRunState.StateName || course?.Runner is not null);
         while (player.State == RooftopRunState.StateName && course?.Runner is { } runner && input is not null)
@@ -61,7 +62,9 @@ public sealed class RooftopLevelType : LevelType
                 continue;
             }
             float x = runner.Transform.Position.X;
-            float u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
+            // A late player steers by what it saw a moment ago, and holds that steer in between.
+            if (player.Reacts(ref lookedAt))
+                u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
             var next = player.Pointer.PointerPosition + new Vector2(u * input.SensitivityX, 0f);
             if (!player.Pointer.PointerDown || next.X < 30f || next.X > player.World.Screen.Width - 30f)
             {

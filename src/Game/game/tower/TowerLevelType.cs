@@ -8,7 +8,8 @@ using Glossmere.Engine.Sequences;
 /// </summary>
 public sealed class TowerLevelType : LevelType
 {
-    private TowerBuilder.Looks? _looks;
+    private LookCache? _looks;
+    private AfterFirstFrame? _later;
 
     public override string Key => "tower";
 
@@ -29,14 +30,29 @@ public sealed class TowerLevelType : LevelType
     /// <summary>The tower, its state, its button, its sponge and its roof, once built.</summary>
     public TowerBuilder.Parts Parts { get; private set; } = null!;
 
-    public override void MakeLooks(LookCache looks) => _looks = TowerBuilder.LooksOf(looks, TowerBuilder.FirstLevel);
-
     public override LevelTypeParts Build(LevelTypeScene scene)
     {
         var offer = LevelOfferBuilder.Build(scene, this);
-        Parts = TowerBuilder.Build(scene.World, scene.Canvas, scene.Joystick, scene.MainCamera, scene.Looks,
-            _looks ?? TowerBuilder.LooksOf(scene.Looks, TowerBuilder.FirstLevel), offer);
+        (_looks, _later) = (scene.Looks, scene.Later);
+        Parts = TowerBuilder.Build(scene.World, scene.Canvas, scene.Joystick, scene.MainCamera, scene.Looks, offer);
         return new LevelTypeParts(Parts.State, offer, [Parts.Root, Parts.Sponge]);
+    }
+
+    /// <summary>How many levels ahead the next tower is looked for when its pictures are drawn ahead.</summary>
+    private const int LookAheadLevels = 100;
+
+    /// <summary>
+    /// Draws the pictures of the next tower the player can reach (at the current level or after it) into the look cache in
+    /// the background, behind the work handed in before, so that its first visit finds them made.
+    /// </summary>
+    public override void PrepareAhead(Glossmere.Engine.World world)
+    {
+        if (_looks is not { } looks || _later is not { } later || world.Scene.FindFirstActive<LevelTypes>() is not { } types)
+            return;
+        int level = TesselEngine.Scripts.Managers.DataManager.Instance.Level;
+        if (Enumerable.Range(Math.Max(level, 1), LookAheadLevels).Where(l => types.OfferedOn(l) == this).Select(l => (int?)l).FirstOrDefault() is not { } next)
+            return;
+        later.Run(() => TowerBuilder.DrawAhead(looks, next));
     }
 
     /// <summary>

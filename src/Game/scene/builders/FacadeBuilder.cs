@@ -22,6 +22,17 @@ public static class FacadeBuilder
             FinishObjectLook.Cached(looks, seed: plan.Level), SkyLook.Cached(looks, seed: plan.Level));
 
     /// <summary>
+    /// Draws the pictures of <paramref name="plan"/> into <paramref name="looks"/> on pool threads, the four side by
+    /// side, keeping none of the textures; the task ends when all four are made.
+    /// </summary>
+    public static Task DrawSideBySide(LookCache looks, BuildingPlan plan) =>
+        Task.WhenAll(
+            Task.Run(() => { FacadeLooks.Cached(looks, plan); }),
+            Task.Run(() => { DirtLayer.Cached(looks, BuildingGenerator.PictureWidth, plan.PictureHeight, plan.Dirt); }),
+            Task.Run(() => { FinishObjectLook.Cached(looks, seed: plan.Level); }),
+            Task.Run(() => { SkyLook.Cached(looks, seed: plan.Level); }));
+
+    /// <summary>
     /// The building of <paramref name="plan"/>, without its pictures: its <see cref="BuiltFacade.Dress"/> puts them on
     /// when its level is chosen. The wall is as tall as the plan says; the merge grid stands where it stands in front
     /// of a building of the usual height, so a taller or lower building moves neither the grid nor the cameras' view of it.

@@ -56,9 +56,20 @@ public sealed class FacadeDress
     }
 
     /// <summary>
-    /// Starts drawing this building's pictures into the look cache on a pool thread, once, so that putting them on later
-    /// finds them made. The textures that drawing hands back are not kept: the task holds no result, or every building
-    /// drawn ahead would keep its pictures for the rest of the session.
+    /// Starts drawing this building's pictures into the look cache, once, so that putting them on later finds them made:
+    /// one after another in the background, after the work handed to <paramref name="queue"/> before, or on a pool thread
+    /// without one. The textures that drawing hands back are not kept: the task holds no result, or every building drawn
+    /// ahead would keep its pictures for the rest of the session.
     /// </summary>
-    public void DrawAhead() => _ahead ??= Task.Run(() => { FacadeBuilder.LooksOf(_looks, Plan); });
+    public void DrawAhead(AfterFirstFrame? queue = null)
+    {
+        Action draw = () => FacadeBuilder.LooksOf(_looks, Plan);
+        _ahead ??= queue is null ? Task.Run(draw) : queue.Run(draw);
+    }
+
+    /// <summary>As <see cref="DrawAhead"/>, but now and quicker: the wall, its dirt, the sign and the sky side by side on pool threads.</summary>
+    public void DrawSideBySide() => _ahead ??= FacadeBuilder.DrawSideBySide(_looks, Plan);
+
+    /// <summary>Waits until the pictures drawn ahead are made (at once when they were not drawn ahead); a fault in drawing is thrown here.</summary>
+    public void WaitDrawn() => _ahead?.GetAwaiter().GetResult();
 }

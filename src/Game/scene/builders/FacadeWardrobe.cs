@@ -2,7 +2,8 @@
 /// Keeps the pictures on the chosen level's building only: the level manager tells it which building it chose; it
 /// puts that building's pictures on, takes the last one's off and draws the next level's ahead in the background.
 /// </summary>
-public sealed class FacadeWardrobe
+/// <param name="later">Where the next level's building is drawn ahead, behind the other background work; null: on a pool thread.</param>
+public sealed class FacadeWardrobe(AfterFirstFrame? later = null)
 {
     private readonly Dictionary<LevelBuilding, (FacadeDress Dress, int Index)> _dresses = new();
     private readonly List<FacadeDress> _inOrder = new();
@@ -26,6 +27,6 @@ public sealed class FacadeWardrobe
             _worn?.TakeOff();
         entry.Dress.PutOn();
         _worn = entry.Dress;
-        _inOrder[(entry.Index + 1) % _inOrder.Count].DrawAhead();
+        _inOrder[(entry.Index + 1) % _inOrder.Count].DrawAhead(later);
     }
 }

@@ -33,7 +33,7 @@ public static class ManagersBuilder
 
     /// <summary>Every manager of the main scene but the calendar's (see <see cref="MetaBuilder"/>).</summary>
     public static Parts Build(IEnumerable<GameManager.GameState> states, IEnumerable<LevelBuilding> buildings, SpongesBuilder.Parts sponges,
-        IReadOnlyList<SynthClip> clips, UiCanvas canvas, TesselEngine.Scripts.Spawner.Spawner coins, LoadoutState loadout)
+        GameSounds.Coming clips, UiCanvas canvas, TesselEngine.Scripts.Spawner.Spawner coins, LoadoutState loadout)
     {
         var managers = new SceneObject("Managers");
         var game = Core(managers, states, buildings, sponges.Controller);

@@ -8,10 +8,13 @@ using TesselEngine.Scripts.Managers;
 /// </summary>
 public static class SoundBuilder
 {
-    /// <param name="synthesised">The clips, as <see cref="GameSounds.All(LookCache)"/> gives them.</param>
-    public static SoundManager Build(SceneObject parent, IReadOnlyList<SynthClip> synthesised)
+    /// <param name="synthesised">
+    /// The clips in the making, as <see cref="GameSounds.InTheBackground"/> gives them: a sound waits for its clip only
+    /// when it is played before the clip is made.
+    /// </param>
+    public static SoundManager Build(SceneObject parent, GameSounds.Coming synthesised)
     {
-        var clips = synthesised.ToDictionary(c => c.Name, c => new Sound { Clip = new AudioClip(c.Name, c.Samples, c.SampleRate) }, StringComparer.Ordinal);
+        var clips = synthesised.Clips.ToDictionary(c => c.Name, c => synthesised.Sound(c.Name), StringComparer.Ordinal);
         var obj = SceneKit.Child(parent, "SoundManager");
         var music = SceneKit.Child(obj, "Music").Add(new AudioSource { Loop = true });
         var effects = SceneKit.Child(obj, "Effects").Add(new AudioSource());
@@ -26,8 +29,8 @@ public static class SoundBuilder
             _countdown = clips["countdown"],
             _warning = clips["warning"],
             _glass = [clips["glass"]],
-            _hits = [.. clips.Values.Where(s => s.Clip!.Name.StartsWith("hit", StringComparison.Ordinal))],
-            _footsteps = [.. clips.Values.Where(s => s.Clip!.Name.StartsWith("step", StringComparison.Ordinal))],
+            _hits = [.. clips.Where(c => c.Key.StartsWith("hit", StringComparison.Ordinal)).Select(c => c.Value)],
+            _footsteps = [.. clips.Where(c => c.Key.StartsWith("step", StringComparison.Ordinal)).Select(c => c.Value)],
             _bgmSource = music,
             _sfxSource = effects,
             _specialSfxSource = special,

@@ -30,19 +30,43 @@ public static class TowerBuilder
 
     /// <summary>
     /// The tower's pictures at <paramref name="level"/>: its faces' windows and dirt come from the level (see
-    /// <see cref="BuildingGenerator.TowerFaces"/>). Made or read from <paramref name="looks"/>; needs nothing of the
-    /// world, so any thread may call it.
+    /// <see cref="BuildingGenerator.TowerFaces"/>). Made or read from <paramref name="looks"/>, the faces side by side on
+    /// the thread pool; needs nothing of the world, so any thread may call it.
     /// </summary>
-    public static Looks LooksOf(LookCache looks, int level) =>
-        new([.. BuildingGenerator.TowerFaces(level).Select(plan =>
-                (FacadeLooks.Cached(looks, plan), DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeight, plan.Dirt)))],
-            FinishObjectLook.Cached(looks, seed: 77));
+    public static Looks LooksOf(LookCache looks, int level)
+    {
+        var plans = BuildingGenerator.TowerFaces(level).ToList();
+        var faces = new (Texture Wall, GrimeLook Dirt)[plans.Count];
+        Parallel.For(0, plans.Count, i =>
+            faces[i] = (FacadeLooks.Cached(looks, plans[i]), DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeight, plans[i].Dirt)));
+        return new(faces, FinishObjectLook.Cached(looks, seed: SignSeed));
+    }
+
+    /// <summary>
+    /// Draws the tower's pictures at <paramref name="level"/> into <paramref name="looks"/> one after another on the
+    /// calling thread, keeping none of the textures: for drawing ahead on a thread of its own.
+    /// </summary>
+    public static void DrawAhead(LookCache looks, int level)
+    {
+        foreach (var plan in BuildingGenerator.TowerFaces(level))
+        {
+            FacadeLooks.Cached(looks, plan);
+            DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeight, plan.Dirt);
+        }
+        FinishObjectLook.Cached(looks, seed: SignSeed);
+    }
+
+    /// <summary>The seed of the roof sign's picture, the same at every level.</summary>
+    public const int SignSeed = 77;
 
     /// <summary>The level whose tower the scene is built with: the first that offers it.</summary>
     public const int FirstLevel = T.OfferEveryLevels;
 
-    public static Parts Build(World world, UiCanvas canvas, DynamicJoystick joystick, Camera mainCamera, LookCache looks, Looks pictures,
-        LevelOffer offer)
+    /// <summary>
+    /// The tower without its pictures: its <see cref="TowerDress"/> puts those of the level it is played at on its faces
+    /// and its roof sign at the start of each visit, so that the tower draws nothing before it is first played.
+    /// </summary>
+    public static Parts Build(World world, UiCanvas canvas, DynamicJoystick joystick, Camera mainCamera, LookCache looks, LevelOffer offer)
     {
         var root = new SceneObject("Tower");
         root.Transform.Position = T.Centre;
@@ -50,7 +74,7 @@ public static class TowerBuilder
         var walls = new List<Material>();
         for (int i = 0; i < 4; i++)
         {
-            var (face, wall) = Face(world, root, i, pictures.Faces[i]);
+            var (face, wall) = Face(world, root, i);
             faces.Add(face);
             walls.Add(wall);
         }
@@ -81,33 +105,30 @@ public static class TowerBuilder
             TopY = T.Centre.Y + T.Height - T.Sponge.Margin,
         });
 
-        var dress = new TowerDress(looks, walls, faces, FirstLevel);
-        tower.Dressing = () => dress.PutOn(TesselEngine.Scripts.Managers.DataManager.Instance.Level);
-
         var (state, roofButton) = Screen(canvas);
         state.Tower = tower;
         RunScreen.ProgressBar(state.Owner.GetComponent<UiRect>()!, tower.DonePercent).Tower = tower;
         state.Owner.SetActive(false);
-        var roof = Roof(world, root, tower, joystick, mainCamera, looks, pictures.Sign, roofButton);
+        var roof = Roof(world, root, tower, joystick, mainCamera, looks, roofButton, out var sign);
+        var dress = new TowerDress(looks, walls, faces, sign);
+        tower.Dressing = () => dress.PutOn(TesselEngine.Scripts.Managers.DataManager.Instance.Level);
         roofButton.ClickListeners.Add(roof.Toggle);
         state.Owner.GetComponent<TowerSideLabel>()!.Roof = roof;
         return new Parts(tower, state, offer, root, sponge, roof, roofButton);
     }
 
     /// <summary>Face <paramref name="index"/>, turned −90° more than the one before, so that walking right leads from one to the next.</summary>
-    private static (TowerFace Face, Material Wall) Face(World world, SceneObject root, int index, (Texture Wall, GrimeLook Dirt) pictures)
+    private static (TowerFace Face, Material Wall) Face(World world, SceneObject root, int index)
     {
         var turn = RotationMath.FromEuler(0f, -90f * index, 0f);
         var face = SceneKit.Child(root, FaceNames[index] + "Face", Vector3.Transform(new Vector3(0f, T.Height * 0.5f, -T.Side * 0.5f), turn));
         face.Transform.LocalRotation = turn;
         face.Layer = world.Layers.Layer(FaceLayer);
         var mesh = MeshShapes.Quad(T.Side, T.Height);
-        var dirtTexture = pictures.Dirt.Texture;
-        var dirt = face.Add(pictures.Dirt.Paintable());
-        var material = new Material(ColorRgba.White, pictures.Wall)
+        var dirt = face.Add(new PaintableTexture());
+        var material = new Material(ColorRgba.White)
         {
             Name = "tower face " + index,
-            OverlayTexture = dirtTexture,
             OverlayStrength = GrimeLayer.CoverStrength,
             Shading = ShadingModel.Unlit,
         };
@@ -199,7 +220,7 @@ public static class TowerBuilder
     /// sponge's rays see), the flat roof sponge with its mover and rays, the finger marker and the roof camera.
     /// </summary>
     private static TowerRoof Roof(World world, SceneObject root, TowerLevel tower, DynamicJoystick joystick, Camera mainCamera, LookCache looks,
-        FinishObjectPicture signPicture, UiButton button)
+        UiButton button, out TowerDress.Sign signParts)
     {
         int layer = world.Layers.Layer(RoofLayer);
         float top = T.Height + 0.4f;
@@ -257,7 +278,7 @@ public static class TowerBuilder
         return root.Add(new TowerRoof
         {
             Tower = tower,
-            Sign = Sign(world, root, joystick, looks, signPicture, top),
+            Sign = Sign(world, root, joystick, looks, top, out signParts),
             Mover = mover,
             Rays = rays,
             FingerMarker = marker,
@@ -275,7 +296,7 @@ public static class TowerBuilder
     /// The sign on the roof: a dirty board along the roof's left edge, facing +x, a sponge in front of it that the
     /// cleaner's forces hold there and the finger steers over it, and a camera looking square at the board.
     /// </summary>
-    private static TowerSign Sign(World world, SceneObject root, DynamicJoystick joystick, LookCache looks, FinishObjectPicture picture, float roofTop)
+    private static TowerSign Sign(World world, SceneObject root, DynamicJoystick joystick, LookCache looks, float roofTop, out TowerDress.Sign parts)
     {
         var size = Tuning.Facades.FinishSignSize;
         var boardCentre = T.Centre + new Vector3(-T.Side * 0.5f + 0.6f, roofTop + 0.5f + size.Y * 0.5f, -1.0f);
@@ -284,8 +305,10 @@ public static class TowerBuilder
         // The quad faces −z; a quarter turn to the left makes it face +x, its texture's right along +z.
         board.Transform.EulerAngles = new Vector3(0f, -90f, 0f);
         var mesh = MeshShapes.Quad(size.X, size.Y);
-        var dirt = board.Add(picture.Grime.Paintable());
-        SceneKit.Draw(board, mesh, new Material(ColorRgba.White, picture.Clean) { Name = "roof sign", OverlayTexture = picture.Dirt, OverlayStrength = GrimeLayer.CoverStrength, Shading = ShadingModel.Unlit });
+        var dirt = board.Add(new PaintableTexture());
+        var boardMaterial = new Material(ColorRgba.White) { Name = "roof sign", OverlayStrength = GrimeLayer.CoverStrength, Shading = ShadingModel.Unlit };
+        SceneKit.Draw(board, mesh, boardMaterial);
+        parts = new TowerDress.Sign(boardMaterial, dirt);
         board.Add(new PaintableModel());
         board.Add(new MeshCollider { Mesh = mesh });
         var wood = SceneKit.Plain("sign post", ColorRgba.FromBytes(110, 84, 60));

@@ -1,25 +1,33 @@
+using Glossmere.Engine.Painting;
 using Glossmere.Engine.Rendering;
 
 /// <summary>
-/// The pictures on the tower's four faces, changed to those of the level the tower is played at whenever that is
-/// another level than the one they show (the tower is built once, with the first tower level's pictures).
+/// The pictures on the tower's four faces and its roof sign, put on at the start of a visit: the faces' are changed to
+/// those of the level the tower is played at whenever that is another level than the one they show, the sign's (the
+/// same at every level) are put on at the first visit. The tower is built without any, so nothing of it is drawn before
+/// it is first played; its pictures drawn ahead (see <see cref="TowerLevelType.PrepareAhead"/>) are found in the look
+/// cache, and any still being drawn are waited for.
 /// </summary>
 public sealed class TowerDress
 {
+    /// <summary>The roof sign's material and the dirt painted on it.</summary>
+    public sealed record Sign(Material Board, PaintableTexture Dirt);
+
     private readonly LookCache _looks;
     private readonly IReadOnlyList<Material> _walls;
     private readonly IReadOnlyList<TowerFace> _faces;
+    private readonly Sign _sign;
 
-    public TowerDress(LookCache looks, IReadOnlyList<Material> walls, IReadOnlyList<TowerFace> faces, int level)
+    public TowerDress(LookCache looks, IReadOnlyList<Material> walls, IReadOnlyList<TowerFace> faces, Sign sign)
     {
         _looks = looks;
         _walls = walls;
         _faces = faces;
-        Level = level;
+        _sign = sign;
     }
 
-    /// <summary>The level whose pictures the faces show.</summary>
-    public int Level { get; private set; }
+    /// <summary>The level whose pictures the faces show, or null before the first visit.</summary>
+    public int? Level { get; private set; }
 
     public void PutOn(int level)
     {
@@ -32,6 +40,12 @@ public sealed class TowerDress
             _walls[i].Texture = wall;
             _walls[i].OverlayTexture = dirt.Texture;
             _faces[i].Dirt.Start(dirt.Texture, dirt.Start);
+        }
+        if (Level is null)
+        {
+            _sign.Board.Texture = made.Sign.Clean;
+            _sign.Board.OverlayTexture = made.Sign.Dirt;
+            _sign.Dirt.Start(made.Sign.Grime.Texture, made.Sign.Grime.Start);
         }
         Level = level;
     }

@@ -5,14 +5,16 @@ using Glossmere.Engine.Rendering;
 
 /// <summary>
 /// Generated pictures made once and handed out as fresh textures. The same key always draws the same
-/// pixels, so the first drawing is kept as an immutable pixel array and every later request copies it;
+/// pixels, so the first drawing is kept as an immutable pixel array that every texture handed out shows without a
+/// copy (<see cref="Texture.Sharing"/>): one that is painted on takes a copy of its own when first written;
 /// with a folder of look files behind it, the drawing survives the process as well. Safe to use from
 /// several threads at once: a key is drawn once even when asked for twice at the same moment.
 /// <para>
 /// With a memory budget, the pictures held in memory are kept within it: past it, those asked for least recently are
 /// let go (a level's building once several others have come), and are read back from the files or drawn again when
-/// asked for once more. A texture made from a picture keeps its own copy, and pixels handed out as stored stay valid
-/// however long they are used, so letting go changes nothing for them.
+/// asked for once more. A texture made from a picture keeps the pixels it shows alive, and pixels handed out as stored
+/// stay valid however long they are used, so letting go changes nothing for them; while any of them is still in use, a
+/// request finds those same pixels again rather than a second copy.
 /// </para>
 /// </summary>
 public sealed class LookCache
@@ -31,6 +33,8 @@ public sealed class LookCache
     private readonly long _budget;
     private long _held, _asking;
     private readonly ConcurrentDictionary<LookKey, long> _askedAt = new();
+    // The pictures let go of while textures may still show them: found here again while one does, instead of read twice.
+    private readonly ConcurrentDictionary<LookKey, WeakReference<Rgba32[]>> _letGo = new();
     private readonly object _trimming = new();
     // The keys asked for while the scene was built, for the look files' list of what a start reads.
     private ConcurrentQueue<LookKey>? _startKeys;
@@ -51,7 +55,7 @@ public sealed class LookCache
     public int Drawn => _drawn;
 
     /// <summary>
-    /// A new texture, named after the key's kind, holding the picture of <paramref name="key"/>; <paramref name="draw"/>
+    /// A new texture, named after the key's kind, showing the picture of <paramref name="key"/>; <paramref name="draw"/>
     /// makes it when no copy exists.
     /// </summary>
     public Texture Get(LookKey key, Func<Texture> draw) => Get(key, draw, out _);
@@ -71,7 +75,7 @@ public sealed class LookCache
                 Trim(key);
         }
         stored = pixels.AsMemory();
-        return new Texture(key.Width, key.Height, pixels.AsSpan().ToArray()) { Name = key.Kind };
+        return Texture.Sharing(key.Width, key.Height, pixels, key.Kind);
     }
 
     /// <summary>
@@ -114,14 +118,19 @@ public sealed class LookCache
     {
         lock (_trimming)
         {
-            foreach (var (key, _) in _askedAt.OrderBy(pair => pair.Value))
+            foreach (var (key, weak) in _letGo)
+                if (!weak.TryGetTarget(out _))
+                    _letGo.TryRemove(key, out _);
+            // A snapshot first: ordering the live dictionary copies it while other threads may add to it, which throws.
+            foreach (var (key, _) in _askedAt.ToArray().OrderBy(pair => pair.Value))
             {
                 if (Interlocked.Read(ref _held) <= _budget)
                     return;
                 if (key == keep || !_made.TryGetValue(key, out var made) || !made.IsValueCreated)
                     continue;
-                if (_made.TryRemove(key, out _))
+                if (_made.TryRemove(key, out var removed))
                 {
+                    _letGo[key] = new WeakReference<Rgba32[]>(ImmutableCollectionsMarshal.AsArray(removed.Value)!);
                     _askedAt.TryRemove(key, out _);
                     Interlocked.Add(ref _held, -Bytes(key));
                 }
@@ -140,6 +149,8 @@ public sealed class LookCache
 
     private ImmutableArray<Rgba32> Draw(LookKey key, Func<Texture> draw)
     {
+        if (_letGo.TryRemove(key, out var weak) && weak.TryGetTarget(out var inUse))
+            return ImmutableCollectionsMarshal.AsImmutableArray(inUse);
         if (_files?.Read(key) is { } stored)
             return ImmutableCollectionsMarshal.AsImmutableArray(stored);
         var texture = draw();

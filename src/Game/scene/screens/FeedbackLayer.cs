@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glossmere.Engine;
-using Glossmere.Engine.Audio;
 using Glossmere.Engine.Effects;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
@@ -14,7 +13,8 @@ public static class FeedbackLayer
 {
     private const int PopupLabels = 4;
 
-    public static void Build(World world, UiCanvas canvas, ScreenSet screens, SpongeController controller, LookCache looks)
+    /// <param name="chime">The finish chime, as <see cref="GameSounds.Coming.Sound"/> gives it while it is made in the background.</param>
+    public static void Build(World world, UiCanvas canvas, ScreenSet screens, SpongeController controller, TesselEngine.Scripts.Managers.Sound chime)
     {
         var runScreen = screens.GameInProgress.Owner.GetComponent<UiRect>()!;
         // Placed from the bottom left in screen pixels, where the camera puts the sponges that earned the gold.
@@ -36,14 +36,13 @@ public static class FeedbackLayer
 
         BuildToast(canvas);
 
-        var chime = GameSounds.Chime(looks);
         var sparkle = new SceneObject("FinishSparkle");
         sparkle.Add(new EffectEmitter { Kind = EffectKind.Sparkle, Color = SpongeLook.SparkleColor, Size = 3.6f, Duration = 1.4f });
         sparkle.SetActive(false);
         world.Scene.Add(sparkle);
         canvas.Owner.Add(new FinishCelebration
         {
-            _chime = new TesselEngine.Scripts.Managers.Sound { Clip = new AudioClip(chime.Name, chime.Samples, chime.SampleRate) },
+            _chime = chime,
             _sparkle = sparkle,
         });
     }

@@ -14,9 +14,11 @@ public static class PlayDataScreen
 
     public const string Question = "SHARE PLAY DATA?";
 
+    /// <summary>What is shared and what never is, in lines that fit the card (labels do not wrap).</summary>
     public const string Explanation =
-        "Help us tune the levels: share anonymous play data - per level its runs, time, how clean it got, your team's levels and bonus tries, " +
-        "with a random id made on this device.\nNever your email, your name or anything you type.\nYou can change this in the settings.";
+        "Help us tune the levels: share\nanonymous play data. Per level:\nruns, time, how clean it got,\nyour team's levels, bonus tries\n" +
+        "and calendar days, under a random\nid made on this device.\n\nNever your email, your name\nor anything you type.\n\n" +
+        "You can change this in the settings.";
 
     public sealed record Parts(PlayData Data, PlayConsentPanel Consent, PlayDataSettings Settings);
 
@@ -38,7 +40,7 @@ public static class PlayDataScreen
         var card = UiKit.Rect(panel, "Card", UiKit.Center, new Vector2(0f, 20f), new Vector2(470f, 560f));
         UiKit.Image(card, ScreenPalette.Ink, ScreenArt.Plate("PlayConsentCard", CardColor, 64, 64, 6), receivesPointer: true);
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.Top, new Vector2(0f, -60f), new Vector2(420f, 60f)), Question, 38f, ScreenPalette.Gold);
-        UiKit.Label(UiKit.Rect(card, "Text", UiKit.Center, new Vector2(0f, 30f), new Vector2(410f, 300f)), Explanation, 23f, ScreenPalette.Ink);
+        UiKit.Label(UiKit.Rect(card, "Text", UiKit.Center, new Vector2(0f, 58f), new Vector2(430f, 300f)), Explanation, 21f, ScreenPalette.Ink);
         var yes = UiKit.Button(card, "YesButton", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(300f, 80f), ScreenPalette.Go, "YES, SHARE", 34f);
         var no = UiKit.Button(card, "NoButton", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(300f, 70f), ScreenPalette.Neutral, "NO THANKS", 30f);
         var component = panel.Owner.Add(new PlayConsentPanel { _data = data, _panel = panel.Owner, _yes = yes, _no = no });

@@ -16,8 +16,47 @@ public static class GameSounds
     public static IReadOnlyList<SynthClip> All(LookCache looks) =>
         [.. Recipes().AsParallel().AsOrdered().Select(r => looks.Sound(r.Name, SampleRate, r.Loops, r.Make))];
 
-    /// <summary>The finish chime, synthesised only when <paramref name="looks"/> keeps no copy.</summary>
-    public static SynthClip Chime(LookCache looks) => looks.Sound("chime", SampleRate, loops: false, Chime);
+    /// <summary>
+    /// Every clip the sound manager plays, in the order of the list, and the finish chime, each as a task that ends when its clip is made (or
+    /// read from <paramref name="looks"/>). They are made one after another in the background once
+    /// <paramref name="gate"/> opens, the looping tune first, since it is the one a start plays at once; so the first
+    /// screen shows without waiting for them, and a clip is there as soon as it is made rather than when all are.
+    /// </summary>
+    public static Coming InTheBackground(LookCache looks, AfterFirstFrame gate)
+    {
+        List<(string Name, bool Loops, Func<SynthClip> Make)> recipes = [.. Recipes(), ("chime", false, Chime)];
+        var made = recipes.Select(_ => new TaskCompletionSource<SynthClip>(TaskCreationOptions.RunContinuationsAsynchronously)).ToList();
+        gate.Run(() =>
+        {
+            foreach (int i in Enumerable.Range(0, recipes.Count).OrderByDescending(i => recipes[i].Loops))
+            {
+                var (name, loops, make) = recipes[i];
+                try
+                {
+                    made[i].SetResult(looks.Sound(name, SampleRate, loops, make));
+                }
+                catch (Exception e)
+                {
+                    made[i].SetException(e);
+                }
+            }
+        });
+        return new Coming([.. recipes.Select((r, i) => (r.Name, made[i].Task))], gate);
+    }
+
+    /// <summary>The clips in the making, by name in the order of the list, and the gate they wait behind, which a play that cannot wait opens.</summary>
+    public sealed record Coming(IReadOnlyList<(string Name, Task<SynthClip> Clip)> Clips, AfterFirstFrame Gate)
+    {
+        /// <summary>A sound of the clip named <paramref name="name"/>, which waits for it if it is played before it is made.</summary>
+        public TesselEngine.Scripts.Managers.Sound Sound(string name) =>
+            TesselEngine.Scripts.Managers.Sound.Coming(AudioOf(Clips.First(c => c.Name == name).Clip), Gate.Open);
+
+        private static async Task<Glossmere.Engine.Audio.AudioClip> AudioOf(Task<SynthClip> made)
+        {
+            var clip = await made.ConfigureAwait(false);
+            return new Glossmere.Engine.Audio.AudioClip(clip.Name, clip.Samples, clip.SampleRate);
+        }
+    }
 
     private static IEnumerable<(string Name, bool Loops, Func<SynthClip> Make)> Recipes() =>
     [

@@ -22,18 +22,23 @@ public sealed class LookCacheTests : IDisposable
         return GrimeLayer.Draw(Key.Width, Key.Height, Key.Seed);
     }
 
+    /// <summary>Every request shows the stored pixels without a copy until it writes to them, which leaves the others as they were.</summary>
     [Fact]
-    public void A_look_is_drawn_once_and_each_request_gets_its_own_copy()
+    public void A_look_is_drawn_once_and_shared_until_a_request_writes_to_it()
     {
         var cache = new LookCache(files: null);
         var first = cache.Get(Key, DrawGrime);
+        var second = cache.Get(Key, DrawGrime, out var stored);
+        Assert.True(first.SharesPixels && second.SharesPixels);
+        Assert.True(first.Texels == second.Texels && second.Texels == stored.Span);
         first.Pixels[0] = default;
-        var second = cache.Get(Key, DrawGrime);
+        var third = cache.Get(Key, DrawGrime);
 
         Assert.Equal(1, _draws);
         Assert.Equal(1, cache.Drawn);
         Assert.NotSame(first.Pixels, second.Pixels);
-        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, Key.Seed).Pixels, second.Pixels);
+        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, Key.Seed).Pixels, second.Texels.ToArray());
+        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, Key.Seed).Pixels, third.Texels.ToArray());
         Assert.Equal("grime", second.Name);
         // Another seed or size is another look.
         cache.Get(Key with { Seed = 10 }, () => GrimeLayer.Draw(Key.Width, Key.Height, 10));
@@ -214,7 +219,8 @@ public sealed class LookCacheTests : IDisposable
 
     /// <summary>
     /// With a memory budget, the pictures asked for least recently are let go once the held ones pass it; the one just
-    /// asked for stays, what was handed out stays whole, and a picture let go is made again when asked for once more.
+    /// asked for stays, what was handed out stays whole, a picture let go while a texture still shows it is found again
+    /// without a second copy, and one nobody shows any more is made again when asked for once more.
     /// </summary>
     [Fact]
     public void A_memory_budget_lets_go_of_the_pictures_asked_for_least_recently()
@@ -225,7 +231,7 @@ public sealed class LookCacheTests : IDisposable
         Texture Ask(LookKey key) => cache.Get(key, () => { _draws++; return GrimeLayer.Draw(key.Width, key.Height, key.Seed); });
 
         var first = cache.Get(keys[0], () => { _draws++; return GrimeLayer.Draw(Key.Width, Key.Height, 0); }, out var firstStored);
-        Ask(keys[1]);
+        AskAndDrop(Ask, keys[1]);
         Ask(keys[0]);
         Ask(keys[2]);
         Assert.Equal(3, _draws);
@@ -234,9 +240,21 @@ public sealed class LookCacheTests : IDisposable
         Ask(keys[0]);
         Ask(keys[2]);
         Assert.Equal(3, _draws);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         Ask(keys[1]);
         Assert.Equal(4, _draws);
         Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, 0).Pixels, firstStored.ToArray());
-        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, 0).Pixels, first.Pixels);
+        Assert.Equal(GrimeLayer.Draw(Key.Width, Key.Height, 0).Pixels, first.Texels.ToArray());
+
+        // Key 0 went when key 1 came back, but the texture handed out first still shows its pixels: they are found again.
+        Ask(keys[3]);
+        var again = Ask(keys[0]);
+        Assert.Equal(4 + 1, _draws);
+        Assert.True(again.Texels == first.Texels);
     }
+
+    /// <summary>Asks for a look and keeps nothing of it, so that no reference outlives the call.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void AskAndDrop(Func<LookKey, Texture> ask, LookKey key) => ask(key);
 }

@@ -118,6 +118,29 @@ public static class SaveLoadManager
         return null;
     }
 
+    /// <summary>
+    /// The player record in the save file as it stands, read without a word in the log and without changing or setting
+    /// aside any file: a hint for work done before the save is loaded (which building to draw first). Null when the
+    /// world keeps no data, or there is no save, or it does not read; <see cref="Load{T}(string, string, out bool)"/>
+    /// then says why.
+    /// </summary>
+    public static GameData? Peek(string fileName, string folderName)
+    {
+        if (World.Current.DataDirectory is null)
+            return null;
+        try
+        {
+            return GuardedFile.ReadAll(DetermineSavePath(folderName) + fileName, MaxSaveFileBytes) is { } bytes
+                   && SaveDecoder.TryDecode(bytes, out var data, out _, out _)
+                ? data
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotAFileException or FileTooLargeException)
+        {
+            return null;
+        }
+    }
+
     public static void DeleteSave(string fileName, string folderName)
     {
         if (World.Current.DataDirectory is null)

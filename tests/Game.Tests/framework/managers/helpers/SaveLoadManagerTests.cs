@@ -127,4 +127,22 @@ public sealed class SaveLoadManagerTests : IDisposable
         _world.MakeCurrent();
         Assert.False(Directory.Exists(_dir.Folder));
     }
+
+    [Fact]
+    public void A_peek_reads_the_saved_record_and_leaves_a_missing_or_damaged_file_as_it_is_without_a_word()
+    {
+        Assert.Null(SaveLoadManager.Peek(DataManager.SaveFileName, SaveLoadManager.DefaultFolderName));
+        SaveLoadManager.Save(SaveSamples.Veteran(), DataManager.SaveFileName, SaveLoadManager.DefaultFolderName);
+        Assert.Equal(27, SaveLoadManager.Peek(DataManager.SaveFileName, SaveLoadManager.DefaultFolderName)?.Level);
+
+        var damaged = SaveSamples.Encoded(SaveSamples.Veteran())[..40];
+        _dir.Place(damaged);
+        Assert.Null(SaveLoadManager.Peek(DataManager.SaveFileName, SaveLoadManager.DefaultFolderName));
+
+        // Only loading sets a damaged save aside and says so.
+        Assert.Equal(["Tessel.dat"], _dir.FolderEntries());
+        Assert.Equal(damaged, File.ReadAllBytes(_dir.SaveFile));
+        Assert.Empty(_world.Log.Errors);
+        Assert.Empty(_world.Log.Warnings);
+    }
 }
