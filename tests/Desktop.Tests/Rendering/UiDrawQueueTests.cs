@@ -79,28 +79,33 @@ public class UiDrawQueueTests
 
     // A frame whose draws are the same as the frame before's is copied instead of drawn, so any field that changes what a
     // draw puts on the frame must make two draws differ; a field left out of the comparison shows a stale frame.
-    public static TheoryData<string> Changes() => [.. Changed.Keys];
+    public static TheoryData<string> Changes() =>
+    [
+        "kind", "box", "texture", "colour", "quad", "uv min", "uv max", "first point", "point count", "text", "place", "size",
+        "bold", "shadow colour", "shadow drop", "plate", "ring", "picture version",
+    ];
 
-    private static readonly Dictionary<string, Func<UiDrawQueue.Entry, UiDrawQueue.Entry>> Changed = new()
+    private static UiDrawQueue.Entry Changed(string change, UiDrawQueue.Entry e) => change switch
     {
-        ["kind"] = e => e with { Kind = UiDrawQueue.Kind.Text },
-        ["box"] = e => e with { Box = e.Box with { Width = 51f } },
-        ["texture"] = e => e with { Texture = 8 },
-        ["colour"] = e => e with { Color = e.Color with { A = 254 } },
-        ["quad"] = e => e with { Quad = e.Quad with { TopRight = new Vector2(31f, 5f) } },
-        ["uv min"] = e => e with { UvMin = new Vector2(0.5f, 0f) },
-        ["uv max"] = e => e with { UvMax = new Vector2(1f, 0.5f) },
-        ["first point"] = e => e with { First = 1 },
-        ["point count"] = e => e with { Count = 3 },
-        ["text"] = e => e with { Text = "GOLD 13" },
-        ["place"] = e => e with { At = new Vector2(4f, 4f) },
-        ["size"] = e => e with { Size = 19f },
-        ["bold"] = e => e with { Bold = false },
-        ["shadow colour"] = e => e with { ShadowColor = e.ShadowColor with { R = 1 } },
-        ["shadow drop"] = e => e with { ShadowDrop = 2f },
-        ["plate"] = e => e with { Rect = e.Rect with { Height = 9f } },
-        ["ring"] = e => e with { Ring = false },
-        ["picture version"] = e => e with { Version = 3 },
+        "kind" => e with { Kind = UiDrawQueue.Kind.Text },
+        "box" => e with { Box = e.Box with { Width = 51f } },
+        "texture" => e with { Texture = 8 },
+        "colour" => e with { Color = e.Color with { A = 254 } },
+        "quad" => e with { Quad = e.Quad with { TopRight = new Vector2(31f, 5f) } },
+        "uv min" => e with { UvMin = new Vector2(0.5f, 0f) },
+        "uv max" => e with { UvMax = new Vector2(1f, 0.5f) },
+        "first point" => e with { First = 1 },
+        "point count" => e with { Count = 3 },
+        "text" => e with { Text = "GOLD 13" },
+        "place" => e with { At = new Vector2(4f, 4f) },
+        "size" => e with { Size = 19f },
+        "bold" => e with { Bold = false },
+        "shadow colour" => e with { ShadowColor = e.ShadowColor with { R = 1 } },
+        "shadow drop" => e with { ShadowDrop = 2f },
+        "plate" => e with { Rect = e.Rect with { Height = 9f } },
+        "ring" => e with { Ring = false },
+        "picture version" => e with { Version = 3 },
+        _ => throw new ArgumentOutOfRangeException(nameof(change)),
     };
 
     [Theory]
@@ -109,7 +114,7 @@ public class UiDrawQueueTests
     {
         var entry = Sample();
         Assert.True(entry.SameAs(Sample()));
-        Assert.False(Changed[change](entry).SameAs(entry), $"a draw whose {change} changed counts as the same");
+        Assert.False(Changed(change, entry).SameAs(entry), $"a draw whose {change} changed counts as the same");
     }
 
     [Fact]
