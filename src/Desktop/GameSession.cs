@@ -166,8 +166,11 @@ public sealed class GameSession
         return new LookCache(files, LookMemoryBudget);
     }
 
-    /// <summary>About the pictures of the screens, the sponges and three levels' buildings.</summary>
-    public const long LookMemoryBudget = 40L * 1024 * 1024;
+    /// <summary>
+    /// About the pictures of the screens, the sponges and two levels' buildings (the one played and the next, drawn
+    /// ahead). Pictures that textures still show cost nothing more for being let go, as they are found again.
+    /// </summary>
+    public const long LookMemoryBudget = 16L * 1024 * 1024;
 
     /// <summary>What the session prints when the app quits: the built-in player's balance table, one line per won level.</summary>
     public IEnumerable<string> ExitReport() => Player is { } p ? BalanceRow.Table(p.Balance) : [];

@@ -7,6 +7,11 @@ namespace Glossmere.Desktop.Rendering;
 /// the GNU C library keeps the freed room for later allocations rather than handing it back, so the process's resident
 /// memory stays at its highest; <see cref="GiveBack"/> asks it to return what is free. Elsewhere (another C library,
 /// another system) it does nothing.
+/// <para>
+/// <see cref="SetUpForPictures"/>, called before the window opens, gives every large block (a picture's copy, a render
+/// target) a mapping of its own, handed back the moment it is freed, instead of a place in the heap that grows to fit
+/// the largest set of pictures ever held; and keeps the renderer's many threads to a few heaps between them.
+/// </para>
 /// </summary>
 public sealed partial class NativeHeap
 {
@@ -27,6 +32,34 @@ public sealed partial class NativeHeap
             return false;
         }
     }
+
+    /// <summary>Blocks at least this large get a mapping of their own (a 256×256 picture and larger).</summary>
+    public const int OwnMappingBytes = 256 * 1024;
+
+    /// <summary>How many heaps the threads share at most (the C library's default is eight per core).</summary>
+    public const int MostHeaps = 2;
+
+    // mallopt's parameter numbers in the GNU C library's malloc.h.
+    private const int MallocMmapThreshold = -3, MallocArenaMax = -8;
+
+    /// <summary>Sets the heap up as <see cref="NativeHeap"/> says; returns whether the C library took both settings.</summary>
+    public bool SetUpForPictures()
+    {
+        if (_unavailable)
+            return false;
+        try
+        {
+            return MallOpt(MallocMmapThreshold, OwnMappingBytes) == 1 & MallOpt(MallocArenaMax, MostHeaps) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);

@@ -35,6 +35,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         WindowClass.PrepareInstance();
+        new Rendering.NativeHeap().SetUpForPictures();
         Raylib.InitWindow(logicalWidth, logicalHeight, title);
         WindowIcon.SetOn();
         Raylib.SetWindowMinSize(logicalWidth / 4, logicalHeight / 4);
