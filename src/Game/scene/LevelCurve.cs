@@ -42,13 +42,14 @@ public sealed record LevelValues(
 /// every machine. Who reads what:
 /// <list type="bullet">
 /// <item><see cref="LevelValues.UnitPrice"/>, <see cref="LevelValues.PriceMultiplier"/>, <see cref="LevelValues.GoldRate"/>,
-/// <see cref="LevelValues.DecalSteps"/> and <see cref="LevelValues.CoinIncome"/>: the level tuner (<see cref="LevelTuner"/>),
+/// <see cref="LevelValues.DecalSteps"/>, <see cref="LevelValues.WipeFactor"/> and <see cref="LevelValues.CoinIncome"/>: the level tuner (<see cref="LevelTuner"/>),
 /// which puts them on the purchase button, the run controller, the sponges and the coin counter when a level begins.</item>
 /// <item><see cref="LevelValues.DirtAmount"/>, <see cref="LevelValues.DirtStrength"/>, <see cref="LevelValues.HeightFactor"/>,
-/// <see cref="LevelValues.RooftopDifficulty"/>, <see cref="LevelValues.TowerDifficulty"/>: for the generators of the
-/// buildings, their dirt and the bonus courses; until one reads them they change nothing in play.</item>
-/// <item><see cref="LevelValues.IsBreather"/> and <see cref="LevelValues.Difficulty"/>: the shape the others follow, and the
-/// simulation's table.</item>
+/// <see cref="LevelValues.Difficulty"/> and <see cref="LevelValues.IsBreather"/>: the building generator, through
+/// <see cref="LevelDemands.From"/> (the share of the wall that starts dirty, the kinds of dirt and how stubborn they are,
+/// the height, fewer kinds on a breather); <see cref="LevelValues.RooftopDifficulty"/>: the rooftop course generator.</item>
+/// <item><see cref="LevelValues.TowerDifficulty"/>: read by nothing yet.</item>
+/// <item><see cref="LevelValues.IsBreather"/> and the level's price: the simulation's table too.</item>
 /// </list>
 /// </summary>
 public static class LevelCurve
