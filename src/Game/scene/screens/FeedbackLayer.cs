@@ -87,7 +87,8 @@ public static class FeedbackLayer
 
     private static RunSummary RunSummaryPanel(UiCanvas canvas, SpongeController controller)
     {
-        var card = UiKit.Rect(canvas, "RunSummary", UiKit.Center, new Vector2(0f, 110f), new Vector2(500f, 330f));
+        // Between the grid's team line and the grid's top row, covering neither.
+        var card = UiKit.Rect(canvas, "RunSummary", UiKit.Center, new Vector2(0f, 68f), new Vector2(500f, 330f));
         UiKit.Image(card, ScreenPalette.Ink, ScreenArt.Plate("SummaryCard", ScreenPalette.DarkInk.WithAlpha(0.92f), 64, 40, 10));
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.Top, new Vector2(0f, -40f), new Vector2(460f, 52f)), "OUT OF STAMINA", 40f,
             ScreenPalette.Warn);
