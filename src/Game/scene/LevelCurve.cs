@@ -9,10 +9,10 @@ using Glossmere.Engine;
 /// <param name="PriceMultiplier">The purchase button's factor on the unit price; the price is the same for every purchase of the level.</param>
 /// <param name="GoldRate">Gold per second of cleaning, per sponge that sees dirt.</param>
 /// <param name="CoinIncome">The level's multiplier on the coins of a won rooftop run.</param>
-/// <param name="DirtAmount">Share of the facade that starts dirty, 0..1.</param>
+/// <param name="DirtAmount">Share of the facade that starts dirty, 0..1 (less than half on the first, all of it after).</param>
 /// <param name="DirtStrength">How stubborn the dirt is, 0 (today's first facade) to 1 (the stubbornest the curve asks for).</param>
 /// <param name="DecalSteps">Weakening steps of every sponge's wipe on this facade (each step takes the sponge template's step off its decal's alpha).</param>
-/// <param name="WipeFactor">The share of its template's wipe strength that every sponge has on this facade: the stubbornness of the dirt, 0..1.</param>
+/// <param name="WipeFactor">The share of its template's wipe strength that every sponge has on this facade: the stubbornness of the dirt, 0..1, above 1 on the first walls.</param>
 /// <param name="HeightFactor">The building's height against the standard facade's, 1 or more.</param>
 /// <param name="IsBreather">An easier level after a climb.</param>
 /// <param name="Difficulty">How much the facade asks, 0 (the first) to 1 (the hardest); the sawtooth itself.</param>
