@@ -9,12 +9,14 @@ using Glossmere.ContactService.Tests;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Npgsql;
 
 // The play data's figures, on a throwaway PostgreSQL server on loopback:
 //   ingest [REPORTS]        reports stored per second in batches of 100, beside single contact-message PUTs
 //   dashboard [PLAYERS]     each dashboard question's p95 and the page's over about 100 reports a player (10,000: 1,000,000)
 //   picture OUT.png [PLAYERS] [SIMULATION.csv...]   the dashboard page as a picture, over PLAYERS made-up players (default 1,000)
+//   serve                   only the service, on an empty database, until stopped (to play the game against it by hand)
 string mode = args.Length > 0 ? args[0] : "ingest";
 using var postgres = new PostgresServer();
 if (postgres.MissingReason is { } missing)
@@ -128,7 +130,15 @@ if (mode == "picture")
     return 0;
 }
 
-Console.Error.WriteLine("usage: ingest [REPORTS] | dashboard [PLAYERS] | picture OUT.png [PLAYERS] [SIMULATION.csv...]");
+if (mode == "serve")
+{
+    // A service on a throwaway database for trying the game against by hand; the inbox password is the bench's own.
+    Console.WriteLine($"serve: the service listens on {address} (inbox password \"{Password}\"); stop with Ctrl+C");
+    await app.WaitForShutdownAsync();
+    return 0;
+}
+
+Console.Error.WriteLine("usage: ingest [REPORTS] | dashboard [PLAYERS] | picture OUT.png [PLAYERS] [SIMULATION.csv...] | serve");
 return 2;
 
 async Task Send(List<string> bodies, string path, bool post)

@@ -4,8 +4,8 @@
 # second on a 540x960 virtual screen. Processor time counts every thread of the process (the software
 # renderer's too), from the second second on. Measured screens: the grid with fifteen sponges and nothing
 # moving, a run of fifteen sponges, the finish, the rooftop run and the corner tower (both autoplayed from a new
-# player); the rooftop's frame rate and 99th-percentile frame time over the whole program run are printed too (60
-# frames a second holds at p99 <= 17 ms). The rounds alternate the programs, so both sides see the same load of the
+# player); each program's frame rate and 99th-percentile frame time over its whole run are printed too (60 frames a
+# second holds at p99 <= 17 ms). The rounds alternate the programs, so both sides see the same load of the
 # machine; the table gives each round, then the median and the ratio of medians.
 # Then the resident memory of each program run, with the ratio to the bare loop's: at its end, as the game's own
 # "memory:" line gives it (the bare loop's too), and at its peak, read from outside (/usr/bin/time), so that a build
@@ -45,10 +45,12 @@ timer=()
 if [ -x /usr/bin/time ]; then timer=(/usr/bin/time -f %M -o "$work/peak"); else echo "no /usr/bin/time (apt-get install -y time): the peak memory is left out" >&2; fi
 
 # Appends "screen ms" lines of one program's run to $work/figures; $1 is added to the screen's name. With $2, the
-# resident memory at the run's end goes in too, as "mem-$2$1 MB", and its peak as "peak-$2$1 MB".
+# resident memory at the run's end goes in too, as "mem-$2$1 MB", its peak as "peak-$2$1 MB", and the run's frame rate
+# and p99 frame time as "$2-fps$1" and "$2-p99$1".
 record() {
     tee "$work/last.txt" | grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
     [ -n "${2:-}" ] && sed -nE "s/^memory: resident ([0-9.]+) MB.*/mem-$2$1 \\1/p" "$work/last.txt" >>"$work/figures"
+    [ -n "${2:-}" ] && sed -nE "s/^stats: .*\(([0-9.]+) frames\/s\).* p99 ([0-9.]+) ms.*\$/$2-fps$1 \\1\n$2-p99$1 \\2/p" "$work/last.txt" >>"$work/figures"
     [ -n "${2:-}" ] && [ -s "$work/peak" ] && awk -v n="peak-$2$1" '{ printf "%s %.1f\n", n, $1 / 1024 }' "$work/peak" >>"$work/figures"
     rm -f "$work/peak"
 }
@@ -58,17 +60,16 @@ measure_game() {
     local suffix="$1"
     shift
     rm -rf "$work/grid" && cp -r "$work/team" "$work/grid"
-    on_virtual_screen "${timer[@]}" "$@" --frames "$frames" --stats --data-dir "$work/grid" 2>/dev/null | grep -E '^(cpu grid|memory):' | record "$suffix" grid
+    on_virtual_screen "${timer[@]}" "$@" --frames "$frames" --stats --data-dir "$work/grid" 2>/dev/null | grep -E '^(cpu grid|memory|stats):' | record "$suffix" grid
     rm -rf "$work/run" && cp -r "$work/team" "$work/run"
     on_virtual_screen "${timer[@]}" "$@" --autoplay --no-merge --levels 1 --frames 7200 --stats --data-dir "$work/run" 2>/dev/null \
-        | grep -E '^(cpu (run|finish)|memory):' | record "$suffix" run
+        | grep -E '^(cpu (run|finish)|memory|stats):' | record "$suffix" run
     rm -rf "$work/roof"
     on_virtual_screen "${timer[@]}" "$@" --rooftop --autoplay --levels 1 --frames 7200 --stats --data-dir "$work/roof" 2>/dev/null >"$work/roof.txt"
-    grep -E '^(cpu RooftopRun|memory):' "$work/roof.txt" | record "$suffix" rooftop
-    sed -nE "s/^stats: .*\(([0-9.]+) frames\/s\).* p99 ([0-9.]+) ms.*\$/rooftop-fps$suffix \1\nrooftop-p99$suffix \2/p" "$work/roof.txt" >>"$work/figures"
+    grep -E '^(cpu RooftopRun|memory|stats):' "$work/roof.txt" | record "$suffix" rooftop
     rm -rf "$work/tower"
     on_virtual_screen "${timer[@]}" "$@" --tower --autoplay --levels 1 --frames 7200 --stats --data-dir "$work/tower" 2>/dev/null \
-        | grep -E '^(cpu tower|memory):' | record "$suffix" tower
+        | grep -E '^(cpu tower|memory|stats):' | record "$suffix" tower
 }
 
 for round in $(seq 1 "$rounds"); do
@@ -82,7 +83,10 @@ echo "== processor time per frame (ms), $rounds rounds of $frames frames (runs: 
 awk '
     { v[$1] = v[$1] " " sprintf("%.2f", $2); n[$1]++; x[$1, n[$1]] = $2 }
     END {
-        n_order = split("bare grid-before grid run-before run finish-before finish rooftop-before rooftop tower-before tower rooftop-fps-before rooftop-fps rooftop-p99-before rooftop-p99 mem-bare mem-grid-before mem-grid mem-run-before mem-run mem-rooftop-before mem-rooftop mem-tower-before mem-tower peak-bare peak-grid-before peak-grid peak-run-before peak-run peak-rooftop-before peak-rooftop peak-tower-before peak-tower", order, " ")
+        n_order = split("bare grid-before grid run-before run finish-before finish rooftop-before rooftop tower-before tower" \
+            " grid-fps-before grid-fps grid-p99-before grid-p99 run-fps-before run-fps run-p99-before run-p99" \
+            " rooftop-fps-before rooftop-fps rooftop-p99-before rooftop-p99 tower-fps-before tower-fps tower-p99-before tower-p99" \
+            " mem-bare mem-grid-before mem-grid mem-run-before mem-run mem-rooftop-before mem-rooftop mem-tower-before mem-tower peak-bare peak-grid-before peak-grid peak-run-before peak-run peak-rooftop-before peak-rooftop peak-tower-before peak-tower", order, " ")
         for (i = 1; i <= n_order; i++) {
             if (order[i] == "mem-bare") print "== resident memory at the end of each program run, as its own memory: line gives it (MB)"
             if (order[i] == "peak-bare") print "== peak resident memory of each program run, read from outside (MB)"

@@ -86,6 +86,8 @@ public static class DashboardPlots
     private static Plot New(string title, string x, string y)
     {
         var plot = new Plot();
+        // Levels are whole numbers: no tick between two of them, however few levels there are.
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         plot.Title(title, size: 17);
         plot.XLabel(x, size: 14);
         plot.YLabel(y, size: 14);

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Glossmere.Desktop.Rendering;
 
 /// <summary>
-/// Checks the world layer cache while the game plays: each frame is drawn once in full and once as the cache
-/// draws it, into the very frame the window shows, and the two are read back and compared pixel by pixel. The one
+/// Checks the world layer cache and the frame cache while the game plays: each frame is drawn once in full and once
+/// as the caches draw it, into the very frame the window shows, and the two are read back and compared pixel by pixel. The one
 /// drawn last, from the cache, is the one shown. Costs two read-backs a frame, so it is for checks, not for play.
 /// </summary>
 public sealed unsafe class LayerCacheCheck
@@ -21,6 +21,9 @@ public sealed unsafe class LayerCacheCheck
     public int Frames { get; private set; }
     public int WholeFrames { get; private set; }
     public int StillFrames { get; private set; }
+
+    /// <summary>Frames copied whole, with their canvases, from the frame cache (<see cref="FrameCache"/>).</summary>
+    public int CopiedFrames { get; private set; }
     public int DifferingFrames { get; private set; }
     public long DifferingPixels { get; private set; }
 
@@ -43,10 +46,13 @@ public sealed unsafe class LayerCacheCheck
         renderer.DrawInFull(world, width, height);
         byte* full = Read(width, height);
         Raylib.ClearBackground(clear);
+        var frameUse = renderer.Frames.Use;
         renderer.Draw(world, width, height);
         byte* kept = Read(width, height);
         try
         {
+            if (frameUse == FrameUse.Copy)
+                CopiedFrames++;
             Count(renderer.Cache.Use, frame, full, kept, width, height);
         }
         finally
@@ -96,5 +102,6 @@ public sealed unsafe class LayerCacheCheck
     /// <summary>The one line said at the end of the run.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"layer cache check: {Frames} frames, {WholeFrames + StillFrames} from the cache ({WholeFrames} whole, {StillFrames} kept still), "
-        + $"{DifferingFrames} differ from their full draw ({DifferingPixels} pixels, by up to {LargestDifference}/255)");
+        + $"{DifferingFrames} differ from their full draw ({DifferingPixels} pixels, by up to {LargestDifference}/255); "
+        + $"{CopiedFrames} copied as a whole frame with their canvases");
 }

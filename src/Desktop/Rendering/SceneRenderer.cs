@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
 
     private GpuMaterial _material;
     private readonly WorldLayerCache _cache;
+    private readonly FrameCache _frames;
     // Whether colour blending is on (it is, outside the opaque meshes) and which faces are culled (none, outside the meshes).
     private bool _blending = true, _depthOnly;
     private int _culling = NoCulling;
@@ -54,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
         _material = Raylib.LoadMaterialDefault();
         _copy = Raylib.LoadShaderFromMemory(null, CopyCode);
         _cache = new WorldLayerCache(_textures, _white, _copy);
+        _frames = new FrameCache(_copy);
     }
 
     // The fragment shader that copies the layer and draws the sky: the texel as it is.
@@ -77,9 +79,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
     /// <summary>What of the world layer is kept from one frame to the next.</summary>
     public WorldLayerCache Cache => _cache;
 
+    /// <summary>Keeps the whole frame while it stays the same.</summary>
+    public FrameCache Frames => _frames;
+
     /// <summary>
-    /// Gathers what the frame draws and lets the cache decide what of the world layer the frame keeps or copies. Call it
-    /// before the frame is begun.
+    /// Gathers what the frame draws, lays out its canvases, and lets the caches decide what of the world layer and of the
+    /// whole frame the frame keeps or copies. Call it before the frame is begun.
     /// </summary>
     public void Prepare(World world, int width, int height)
     {
@@ -89,16 +94,29 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
         _view = world.CameraRig.Main is { IsActiveAndEnabled: true } camera ? CameraView.Of(camera, width, height) : null;
         _shader.SetCurve(world.ShaderGlobals.GetFloat(ShaderGlobals.CurveStrength));
         _cache.Prepare(_view, width, height, _contents.Meshes, _sky, world.ShaderGlobals, bent: _shader.Curve != 0f);
+        _ui.Round.Clear();
+        foreach (var joystick in _contents.Joysticks)
+            AddTree(joystick.Owner);
+        bool sameCanvases = _ui.Prepare(_contents.WorldCanvases, _contents.Canvases, world, _view, width, height);
+        // The effects move from frame to frame (a frame with one is never kept); the world layer is the same when the cache
+        // found it so.
+        bool same = sameCanvases && _cache.Use == LayerUse.Whole && _contents.Effects.Count == 0 && _contents.ScreenEffects.Count == 0;
+        _frames.Prepare(same && _cache.Enabled, layerIdle: !_cache.Pending, width, height);
     }
 
-    /// <summary>Draws the frame prepared last, copying what the cache keeps.</summary>
+    /// <summary>Draws the frame prepared last, copying what the caches keep.</summary>
     public void Draw(World world, int width, int height) => Draw(world, width, height, useCache: true);
 
-    /// <summary>Draws the frame prepared last in full, as if nothing were kept (to check the cache against).</summary>
+    /// <summary>Draws the frame prepared last in full, as if nothing were kept (to check the caches against).</summary>
     public void DrawInFull(World world, int width, int height) => Draw(world, width, height, useCache: false);
 
     private void Draw(World world, int width, int height, bool useCache)
     {
+        if (useCache && _frames.Use == FrameUse.Copy)
+        {
+            _frames.CopyOver(width, height);
+            return;
+        }
         Rlgl.DisableBackfaceCulling();
         var view = _view;
         if (view is null)
@@ -106,28 +124,27 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
         else if (!(useCache && _cache.Draw(this, view, width, height)))
             DrawMeshes(view.Value, LayerPart.All, sky: true);
 
-        _ui.Round.Clear();
-        foreach (var joystick in _contents.Joysticks)
-            AddTree(joystick.Owner);
         // The meshes are drawn above; the rest goes in the contents' order, the screens over everything of the world.
         foreach (var layer in SceneContents.DrawOrder)
             switch (layer)
             {
                 case FrameLayer.WorldCanvases:
-                    _ui.Draw(_contents.WorldCanvases, world, view, width, height);
+                    _ui.DrawWorld();
                     break;
                 case FrameLayer.WorldEffects:
                     foreach (var effect in _contents.Effects)
                         DrawEffect(effect, world, view, width, height);
                     break;
                 case FrameLayer.ScreenCanvases:
-                    _ui.Draw(_contents.Canvases, world, view, width, height);
+                    _ui.DrawScreen();
                     break;
                 case FrameLayer.ScreenEffects:
                     foreach (var effect in _contents.ScreenEffects)
                         DrawEffect(effect, world, view, width, height);
                     break;
             }
+        if (useCache && _frames.Use == FrameUse.Keep)
+            _frames.Keep(width, height);
     }
 
     private void AddTree(Glossmere.Engine.Scene.SceneObject obj)
@@ -367,6 +384,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
     {
         _material.Shader = new Shader();
         _cache.Dispose();
+        _frames.Dispose();
         Raylib.UnloadShader(_copy);
         _meshes.Dispose();
         _ui.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Glossmere.Desktop.Rendering;
@@ -49,6 +50,21 @@ public sealed class UiDrawQueue
         public float ShadowDrop;
         public Rectangle Rect;
         public bool Ring;
+        /// <summary>The version of the picture's texels (a picture painted in place keeps its texture).</summary>
+        public int Version;
+
+        /// <summary>Whether two draws draw the very same: every field alike, floats bit for bit.</summary>
+        public readonly bool SameAs(in Entry other) =>
+            Kind == other.Kind && Same(Box, other.Box) && Texture == other.Texture && Same(Color, other.Color) && Quad.Equals(other.Quad)
+            && UvMin.Equals(other.UvMin) && UvMax.Equals(other.UvMax) && First == other.First && Count == other.Count
+            && string.Equals(Text, other.Text, StringComparison.Ordinal) && At.Equals(other.At) && Size.Equals(other.Size)
+            && Bold == other.Bold && Same(ShadowColor, other.ShadowColor) && ShadowDrop.Equals(other.ShadowDrop)
+            && Same(Rect, other.Rect) && Ring == other.Ring && Version == other.Version;
+
+        private static bool Same(Rectangle a, Rectangle b) =>
+            a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Width.Equals(b.Width) && a.Height.Equals(b.Height);
+
+        private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
     }
 
     private readonly List<Entry> _entries = new();
@@ -63,11 +79,37 @@ public sealed class UiDrawQueue
 
     public void Add(in Entry entry) => _entries.Add(entry);
 
-    /// <summary>
-    /// Sends every held-back draw through <paramref name="send"/> and empties the queue. Each pass sends the first
-    /// draw not yet sent, then every later one with the same picture whose box overlaps no draw still waiting before it.
-    /// </summary>
+    /// <summary>Sends every held-back draw through <paramref name="send"/> (see <see cref="Send"/>) and empties the queue.</summary>
     public void Flush(Action<Entry> send)
+    {
+        Send(send);
+        Clear();
+    }
+
+    public void Clear()
+    {
+        _entries.Clear();
+        _points.Clear();
+    }
+
+    /// <summary>Whether the other queue holds the very same draws, in the same order, with the same outlines.</summary>
+    public bool SameAs(UiDrawQueue other)
+    {
+        if (_entries.Count != other._entries.Count
+            || !CollectionsMarshal.AsSpan(_points).SequenceEqual(CollectionsMarshal.AsSpan(other._points)))
+            return false;
+        for (int i = 0; i < _entries.Count; i++)
+            if (!CollectionsMarshal.AsSpan(_entries)[i].SameAs(CollectionsMarshal.AsSpan(other._entries)[i]))
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Sends every held-back draw through <paramref name="send"/>, keeping them (a frame drawn again sends them again).
+    /// Each pass sends the first draw not yet sent, then every later one with the same picture whose box overlaps no draw
+    /// still waiting before it.
+    /// </summary>
+    public void Send(Action<Entry> send)
     {
         int n = _entries.Count;
         if (_sent.Length < n)
@@ -96,8 +138,6 @@ public sealed class UiDrawQueue
             while (first < n && _sent[first])
                 first++;
         }
-        _entries.Clear();
-        _points.Clear();
     }
 
     private bool OverlapsAny(Rectangle box)

@@ -11,8 +11,9 @@ namespace Glossmere.Desktop.Rendering;
 /// Draws UI canvases: pictures and plain plates (rounded when upright, from the short outline of
 /// <see cref="PlateOutline"/>), partly filled gauges, labels in the UI font, and the looks of buttons (a drop
 /// shadow, sunk while pressed, greyed while disabled). A world canvas is drawn through the camera at the place its
-/// rectangles have in the world. The draws go through a <see cref="UiDrawQueue"/>, which sends those of one picture
-/// side by side where that changes no pixel.
+/// rectangles have in the world. The draws are laid out before the frame is begun, into a <see cref="UiDrawQueue"/> that
+/// sends those of one picture side by side where that changes no pixel, and kept until the next frame's, which they are
+/// compared with (a frame that draws the same is copied whole, see <see cref="FrameCache"/>).
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
@@ -37,7 +38,9 @@ public sealed class UiPainter : IDisposable
     private readonly GpuTextures _textures;
     private readonly List<UiGraphic> _graphics = new();
     private readonly ITextMeasure _measure;
-    private readonly UiDrawQueue _queue = new();
+    // The draws of the world canvases and of the screen canvases, this frame's and the frame's before; the one filled or sent.
+    private UiDrawQueue _world = new(), _screen = new(), _lastWorld = new(), _lastScreen = new();
+    private UiDrawQueue _queue;
     private readonly Action<UiDrawQueue.Entry> _send;
     private readonly Shader _plain;
     private bool _plainOn;
@@ -48,6 +51,7 @@ public sealed class UiPainter : IDisposable
         _textures = textures;
         _measure = new FontMeasure(fonts);
         _send = Send;
+        _queue = _world;
         _plain = Raylib.LoadShaderFromMemory(null, PlainFragmentCode);
     }
 
@@ -67,14 +71,39 @@ public sealed class UiPainter : IDisposable
     public HashSet<Glossmere.Engine.Scene.SceneObject> Round { get; } = new();
 
     /// <summary>
-    /// Draws the canvases in order (each one's graphics in its own order). The draws are held back and sent at the
-    /// end, those from the same picture side by side where no box in between overlaps (see <see cref="UiDrawQueue"/>).
+    /// Lays out the frame's world canvases and screen canvases (each one's graphics in its own order) into draws held back
+    /// until <see cref="DrawWorld"/> and <see cref="DrawScreen"/> send them, those from the same picture side by side where no
+    /// box in between overlaps (see <see cref="UiDrawQueue"/>). True when they are the very draws of the frame prepared
+    /// before.
     /// </summary>
-    public void Draw(IReadOnlyList<UiCanvas> canvases, World world, CameraView? camera, int frameWidth, int frameHeight)
+    public bool Prepare(IReadOnlyList<UiCanvas> worldCanvases, IReadOnlyList<UiCanvas> screenCanvases, World world, CameraView? camera,
+        int frameWidth, int frameHeight)
     {
+        (_world, _lastWorld) = (_lastWorld, _world);
+        (_screen, _lastScreen) = (_lastScreen, _screen);
+        Queue(_world, worldCanvases, world, camera, frameWidth, frameHeight);
+        Queue(_screen, screenCanvases, world, camera, frameWidth, frameHeight);
+        return _world.SameAs(_lastWorld) && _screen.SameAs(_lastScreen);
+    }
+
+    /// <summary>Draws the world canvases prepared last (again, when the frame is drawn again).</summary>
+    public void DrawWorld() => Send(_world);
+
+    /// <summary>Draws the screen canvases prepared last.</summary>
+    public void DrawScreen() => Send(_screen);
+
+    private void Queue(UiDrawQueue queue, IReadOnlyList<UiCanvas> canvases, World world, CameraView? camera, int frameWidth, int frameHeight)
+    {
+        queue.Clear();
+        _queue = queue;
         foreach (var canvas in canvases)
             Queue(canvas, world, camera, frameWidth, frameHeight);
-        _queue.Flush(_send);
+    }
+
+    private void Send(UiDrawQueue queue)
+    {
+        _queue = queue;
+        queue.Send(_send);
         UsePlainShader(false);
     }
 
@@ -176,7 +205,7 @@ public sealed class UiPainter : IDisposable
         });
     }
 
-    private void QueueQuad(Quad quad, uint texture, Color color, Vector2 uvMin, Vector2 uvMax)
+    private void QueueQuad(Quad quad, uint texture, Color color, Vector2 uvMin, Vector2 uvMax, int version = 0)
     {
         var box = quad.Bounds;
         _queue.Add(new UiDrawQueue.Entry
@@ -188,6 +217,7 @@ public sealed class UiPainter : IDisposable
             Quad = quad,
             UvMin = uvMin,
             UvMax = uvMax,
+            Version = version,
         });
     }
 
@@ -217,7 +247,7 @@ public sealed class UiPainter : IDisposable
         if (image.Picture is { } picture)
         {
             var gpu = _textures.Get(picture);
-            QueueQuad(quad, gpu.Handle.Id, color, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height));
+            QueueQuad(quad, gpu.Handle.Id, color, new Vector2(uv.X, uv.Y), new Vector2(uv.X + uv.Width, uv.Y + uv.Height), picture.Version);
             return;
         }
 

@@ -106,6 +106,9 @@ public sealed partial class WorldLayerCache : IDisposable
     /// <summary>How the frame being drawn gets its world layer.</summary>
     public LayerUse Use { get; private set; }
 
+    /// <summary>Whether the frame being drawn still has to draw something into the layer's texture, or draw it again.</summary>
+    internal bool Pending => _work != LayerWork.None;
+
     /// <summary>Whether the layer's texture holds this mesh, so that a frame that copies it does not draw it again.</summary>
     public bool Keeps(MeshRenderer renderer) => _keptSet.Contains(renderer);
 
@@ -364,12 +367,15 @@ public sealed partial class WorldLayerCache : IDisposable
     /// Copies a rectangle of the frame being drawn into the layer's texture, byte for byte (the colour only; the frame's
     /// own target stays the one drawn into).
     /// </summary>
-    private void CopyIntoLayer(FramePixels rect, int height)
+    private void CopyIntoLayer(FramePixels rect, int height) => CopyFrameInto(_layer, rect, height);
+
+    /// <summary>Copies a rectangle of the frame being drawn into a texture, byte for byte (see <see cref="CopyIntoLayer"/>).</summary>
+    internal static void CopyFrameInto(RenderTexture2D texture, FramePixels rect, int height)
     {
         Rlgl.DrawRenderBatchActive();
         uint frame = Rlgl.GetActiveFramebuffer();
         int y = height - (rect.Y + rect.Height);
-        glBindFramebuffer(DrawFramebuffer, _layer.Id);
+        glBindFramebuffer(DrawFramebuffer, texture.Id);
         glBlitFramebuffer(rect.X, y, rect.X + rect.Width, y + rect.Height, rect.X, y, rect.X + rect.Width, y + rect.Height, ColourBufferBit, Nearest);
         glBindFramebuffer(DrawFramebuffer, frame);
     }
@@ -391,13 +397,16 @@ public sealed partial class WorldLayerCache : IDisposable
     /// copy's shader only reads the texel (the library's own one multiplies it by white twice, which changes nothing):
     /// the software rasteriser copies such an unscaled, unblended rectangle far faster than it shades one.
     /// </summary>
-    private void CopyLayer(int width, int height)
+    private void CopyLayer(int width, int height) => CopyOverFrame(_layer, _copy, width, height);
+
+    /// <summary>Copies a texture that a frame was copied into back over the whole frame, as <see cref="CopyLayer"/> does.</summary>
+    internal static void CopyOverFrame(RenderTexture2D texture, Shader copy, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_copy);
-        // The layer's rows are stored bottom-up, so the source rectangle is flipped.
-        Raylib.DrawTexturePro(_layer.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Raylib.BeginShaderMode(copy);
+        // The texture's rows are stored bottom-up, so the source rectangle is flipped.
+        Raylib.DrawTexturePro(texture.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();

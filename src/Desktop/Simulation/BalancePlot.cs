@@ -22,10 +22,10 @@ public static class BalancePlot
         runs.Axes.Left.Label.Text = "facade runs to win the level";
         minutes.Axes.Left.Label.Text = "minutes of play a level";
         minutes.Axes.Bottom.Label.Text = "level";
-        var band = runs.Add.HorizontalSpan(1, 3);
+        var band = runs.Add.VerticalSpan(1, 3);
         band.FillStyle.Color = Colors.Gold.WithAlpha(0.18);
         band.LineStyle.Width = 0;
-        var minuteBand = minutes.Add.HorizontalSpan(1, 4);
+        var minuteBand = minutes.Add.VerticalSpan(1, 4);
         minuteBand.FillStyle.Color = Colors.Gold.WithAlpha(0.18);
         minuteBand.LineStyle.Width = 0;
         for (int i = 0; i < simulations.Count; i++)
@@ -39,13 +39,18 @@ public static class BalancePlot
             Line(minutes, levels, rows.Select(r => r.MinutesP90), colour, profile + " 90th percentile", dashed: true);
         }
         runs.ShowLegend(Alignment.UpperLeft);
+        minutes.HideLegend();
         runs.Axes.SetLimitsY(0, Math.Max(6, simulations.SelectMany(s => s.Rows).Select(r => r.RunsP90).DefaultIfEmpty(0).Max() + 0.5));
         minutes.Axes.SetLimitsY(0, Math.Max(6, simulations.SelectMany(s => s.Rows).Select(r => r.MinutesP90).DefaultIfEmpty(0).Max() + 0.5));
 
+        // Each plot is drawn as a picture of its own (a plot fills the whole canvas it is given with its background)
+        // and the two are stacked.
         using var surface = SKSurface.Create(new SKImageInfo(Width, Height));
         surface.Canvas.Clear(SKColors.White);
-        runs.Render(surface.Canvas, new PixelRect(0, Width, 0, Height / 2));
-        minutes.Render(surface.Canvas, new PixelRect(0, Width, Height / 2, Height));
+        using (var top = SKBitmap.Decode(runs.GetImageBytes(Width, Height / 2, ImageFormat.Png)))
+            surface.Canvas.DrawBitmap(top, 0, 0);
+        using (var bottom = SKBitmap.Decode(minutes.GetImageBytes(Width, Height - Height / 2, ImageFormat.Png)))
+            surface.Canvas.DrawBitmap(bottom, 0, Height / 2);
         using var image = surface.Snapshot();
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glossmere.Desktop.Rendering;
 using Raylib_cs;
 
@@ -75,6 +76,94 @@ public class UiDrawQueueTests
         // The queue is empty afterwards.
         Assert.Empty(Send(queue));
     }
+
+    // A frame whose draws are the same as the frame before's is copied instead of drawn, so any field that changes what a
+    // draw puts on the frame must make two draws differ; a field left out of the comparison shows a stale frame.
+    public static TheoryData<string> Changes() =>
+    [
+        "kind", "box", "texture", "colour", "quad", "uv min", "uv max", "first point", "point count", "text", "place", "size",
+        "bold", "shadow colour", "shadow drop", "plate", "ring", "picture version",
+    ];
+
+    private static UiDrawQueue.Entry Changed(string change, UiDrawQueue.Entry e) => change switch
+    {
+        "kind" => e with { Kind = UiDrawQueue.Kind.Text },
+        "box" => e with { Box = e.Box with { Width = 51f } },
+        "texture" => e with { Texture = 8 },
+        "colour" => e with { Color = e.Color with { A = 254 } },
+        "quad" => e with { Quad = e.Quad with { TopRight = new Vector2(31f, 5f) } },
+        "uv min" => e with { UvMin = new Vector2(0.5f, 0f) },
+        "uv max" => e with { UvMax = new Vector2(1f, 0.5f) },
+        "first point" => e with { First = 1 },
+        "point count" => e with { Count = 3 },
+        "text" => e with { Text = "GOLD 13" },
+        "place" => e with { At = new Vector2(4f, 4f) },
+        "size" => e with { Size = 19f },
+        "bold" => e with { Bold = false },
+        "shadow colour" => e with { ShadowColor = e.ShadowColor with { R = 1 } },
+        "shadow drop" => e with { ShadowDrop = 2f },
+        "plate" => e with { Rect = e.Rect with { Height = 9f } },
+        "ring" => e with { Ring = false },
+        "picture version" => e with { Version = 3 },
+        _ => throw new ArgumentOutOfRangeException(nameof(change)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_draw_that_changed_in_anything_is_not_the_same(string change)
+    {
+        var entry = Sample();
+        Assert.True(entry.SameAs(Sample()));
+        Assert.False(Changed(change, entry).SameAs(entry), $"a draw whose {change} changed counts as the same");
+    }
+
+    [Fact]
+    public void Queues_are_the_same_only_with_the_same_draws_in_order_and_the_same_outlines()
+    {
+        UiDrawQueue Queue(float lastPointX, params uint[] textures)
+        {
+            var queue = new UiDrawQueue();
+            foreach (uint texture in textures)
+                queue.Add(Sample() with { Texture = texture });
+            queue.Points.AddRange([new Vector2(1f, 2f), new Vector2(lastPointX, 2f)]);
+            return queue;
+        }
+        Assert.True(Queue(5f, 1, 2).SameAs(Queue(5f, 1, 2)));
+        Assert.False(Queue(5f, 1, 2).SameAs(Queue(5f, 2, 1)));
+        Assert.False(Queue(5f, 1, 2).SameAs(Queue(5f, 1, 2, 2)));
+        Assert.False(Queue(5f, 1, 2).SameAs(Queue(6f, 1, 2)));
+        // Sending keeps the draws, for a frame drawn again; sent twice, they go out alike.
+        var kept = Queue(5f, 1, 2);
+        var first = new List<UiDrawQueue.Entry>();
+        var again = new List<UiDrawQueue.Entry>();
+        kept.Send(first.Add);
+        kept.Send(again.Add);
+        Assert.Equal(2, first.Count);
+        Assert.Equal(first, again);
+        Assert.True(kept.SameAs(Queue(5f, 1, 2)));
+    }
+
+    private static UiDrawQueue.Entry Sample() => new()
+    {
+        Kind = UiDrawQueue.Kind.Quad,
+        Box = new Rectangle(10f, 20f, 50f, 8f),
+        Texture = 7,
+        Color = new Color(200, 180, 20, 255),
+        Quad = new Quad(new Vector2(10f, 28f), new Vector2(10f, 20f), new Vector2(60f, 20f), new Vector2(60f, 28f)),
+        UvMin = Vector2.Zero,
+        UvMax = Vector2.One,
+        First = 0,
+        Count = 2,
+        Text = "GOLD 12",
+        At = new Vector2(3f, 4f),
+        Size = 18f,
+        Bold = true,
+        ShadowColor = new Color(0, 0, 0, 80),
+        ShadowDrop = 1f,
+        Rect = new Rectangle(10f, 20f, 50f, 8f),
+        Ring = true,
+        Version = 2,
+    };
 
     private static void Add(UiDrawQueue queue, int id, Rectangle box, uint texture) =>
         queue.Add(new UiDrawQueue.Entry { Kind = UiDrawQueue.Kind.Quad, Box = box, Texture = texture, First = id });

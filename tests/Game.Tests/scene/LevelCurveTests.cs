@@ -1,3 +1,4 @@
+using Glossmere.Engine.Scene;
 using Glossmere.Engine;
 using Glossmere.Engine.Hosting;
 using Glossmere.Game.Tests.Framework;
@@ -103,5 +104,35 @@ public sealed class LevelTunerTests : IDisposable
         // Once a sponge stands on the grid, no second one comes for free.
         p.Host.Step(30);
         Assert.Equal(given, p.Sponges.CurrentSponges.Count);
+    }
+}
+
+/// <summary>The skill profiles on the real scene: how much of its gold each one spends on its first visit of the grid.</summary>
+public sealed class SkillProfileTests : IDisposable
+{
+    private readonly SaveDirectory _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Theory]
+    [InlineData("expert", 0f)]
+    [InlineData("casual", 20f)]
+    [InlineData("newcomer", 0f)]
+    public void Each_profile_spends_its_share_of_the_gold_and_starts_with_what_it_bought(string name, float left)
+    {
+        _data.Place(SaveSamples.Encoded(new GameData { Level = 1, Gold = 100f, GridData = [] }));
+        var p = ScenePlayer.Launch(new WorldOptions { DataDirectory = _data.Root, Seed = 4 });
+        p.WaitForLoadout();
+        var profile = SkillProfile.Named(name)!;
+        var player = new SceneObject("AutoPlayer").Add(new AutoPlayer { Profile = profile, Seed = 1, Pointer = p.Host.Pointer });
+        p.World.Scene.Add(player.Owner);
+
+        Assert.True(p.Host.StepUntil(() => p.State == "GameInProgress", 60 * 120), $"{name} never started a run");
+
+        float price = LevelCurve.At(1).Price;
+        Assert.Equal(left, p.Sponges.Gold, 3);
+        // What it bought is all on the run, merged or not: the team holds one level-1 sponge for every purchase.
+        int units = p.Sponges.CurrentSponges.Sum(s => 1 << (s.MergeLevel - 1));
+        Assert.Equal((int)((100f - left) / price), units);
     }
 }

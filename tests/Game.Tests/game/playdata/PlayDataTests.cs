@@ -61,9 +61,19 @@ public sealed class PlayDataTests : IDisposable
         _host.Step(3);
     }
 
-    /// <summary>Waits for the outbox writes of the game, which run off the main thread, to hold <paramref name="count"/> documents.</summary>
+    /// <summary>
+    /// Waits for the outbox writes of the game, which run off the main thread, to hold <paramref name="count"/> documents.
+    /// The frames here cost next to nothing, so they are paced: 600 of them are about six seconds of the writers' time
+    /// even on a busy machine, not a few milliseconds.
+    /// </summary>
     private void WaitForOutbox(string path, int count) =>
-        Assert.True(_host.StepUntil(() => Waiting(path).Count == count, 600), $"the outbox holds {Waiting(path).Count} documents of {path}, not {count}");
+        Assert.True(_host.StepUntil(() =>
+        {
+            if (Waiting(path).Count == count)
+                return true;
+            Thread.Sleep(10);
+            return false;
+        }, 600), $"the outbox holds {Waiting(path).Count} documents of {path}, not {count}");
 
     [Theory]
     [InlineData("yes")]
