@@ -41,6 +41,9 @@ public static class App
             return ContactReport.Run(options, output, errors);
         if (options.Simulate is not null)
             return Simulation.SimulationCommand.Run(options, output, errors);
+        // Before any thread of the game's own starts: it writes the process's environment.
+        if (startUpProfile && !options.Headless)
+            Rendering.SoftwareRasteriser.LimitThreads();
         if (startUpProfile)
             StartUpProfile.Begin(CacheDirectory.Resolve(Environment.GetEnvironmentVariable), options.Headless, errors.WriteLine);
         IFrontEnd frontEnd = options.Headless ? new HeadlessFrontEnd() : new WindowFrontEnd(options, output);

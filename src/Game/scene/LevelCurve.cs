@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glossmere.Engine;
 
 /// <summary>
@@ -69,8 +70,8 @@ public static class LevelCurve
             PriceMultiplier: Tuning.Economy.PriceMultiplier,
             GoldRate: GoldRate(level),
             CoinIncome: 1f + CoinIncomeGrowth * (level - 1),
-            // The whole wall starts dirty on every level; more dirt comes from its kinds and their stubbornness.
-            DirtAmount: 1f,
+            // The whole wall starts dirty from the second level on; more dirt comes from its kinds and their stubbornness.
+            DirtAmount: DirtAmount(level),
             DirtStrength: difficulty,
             DecalSteps: DecalSteps(level),
             WipeFactor: WipeFactor(level),
@@ -108,7 +109,7 @@ public static class LevelCurve
     public const float GoldRateGrowth = 0.045f;
 
     public static float GoldRate(int level) =>
-        Tuning.Economy.GoldPerCleaningSecond * FloatMath.Pow(1f + GoldRateGrowth, Math.Min(level, DesignedLevels) - 1);
+        (level is >= EarlyGoldFrom and <= EarlyGoldTo ? EarlyGold : 1f) * Tuning.Economy.GoldPerCleaningSecond * FloatMath.Pow(1f + GoldRateGrowth, Math.Min(level, DesignedLevels) - 1);
 
     /// <summary>Each level the rooftop run's coins are multiplied by this much more.</summary>
     public const float CoinIncomeGrowth = 0.04f;
@@ -145,10 +146,33 @@ public static class LevelCurve
         return Math.Max(1f, shaped + (IsBreather(shaped) ? -BreatherLevels : ClimbLevels * climb));
     }
 
-    /// <summary>The wipe strength left on the level's facade: it falls along the sawtooth.</summary>
+    /// <summary>
+    /// The first walls' help, level 1 first: they wipe this many times faster than the sponges' templates. The starting
+    /// team comes close on its first run, learns from the run's summary what one more sponge gives, and wins the second.
+    /// </summary>
+    public static readonly ImmutableArray<float> FirstWallsWipe = [1.5f, 1.5f];
+
+    /// <summary>
+    /// The share of the first wall that starts dirty: broad clean patches between the dirt, so that a new player's
+    /// first sweeps find the wall nearly clean at the end of a run instead of a strip of it.
+    /// </summary>
+    public const float FirstWallDirt = 0.45f;
+
+    /// <summary>
+    /// Gold comes faster on the levels after the first: a wall won in one or two runs earns less than one worn down
+    /// over four, and without this the levels just after the first would start short of a sponge.
+    /// </summary>
+    public const float EarlyGold = 1.6f;
+    public const int EarlyGoldFrom = 2, EarlyGoldTo = 4;
+
+    public static float DirtAmount(int level) => level <= 1 ? FirstWallDirt : 1f;
+
+    /// <summary>The wipe strength left on the level's facade: it falls along the sawtooth, above 1 on the first walls.</summary>
     public static float WipeFactor(int level)
     {
         float e = EffectiveLevel(level);
-        return Math.Min(1f, FloatMath.Pow(e, -WipePower) * FloatMath.Pow(LateWipeKept, Math.Max(0f, e - LateLevel)));
+        int first = Math.Max(1, level) - 1;
+        float help = first < FirstWallsWipe.Length ? FirstWallsWipe[first] : 1f;
+        return help * Math.Min(1f, FloatMath.Pow(e, -WipePower) * FloatMath.Pow(LateWipeKept, Math.Max(0f, e - LateLevel)));
     }
 }

@@ -4,17 +4,18 @@ using TesselEngine.Scripts.Managers;
 namespace Glossmere.Game.Tests.Scene;
 
 /// <summary>
-/// The tuning's promises, played out by the built-in player on the first facade: the two sponges a new player's
-/// gold buys do not clean it in one run, but merged into one they do, and so do three; a run earns enough for
-/// one to three more sponges.
+/// The tuning's promises, played out by the built-in player on the first facade: one sponge does not clean it in one
+/// run, so the run's summary has a sponge more to advise; the two a new player's gold buys do, fresh or merged into one
+/// (a steady hand wins the first wall at once, a loose one comes close and wins the second run); a run earns enough
+/// for one to three more sponges.
 /// </summary>
 public sealed class BalanceTests : OnMainScene
 {
     [Theory]
-    [InlineData(new[] { 1, 1, 1 }, true)]
+    [InlineData(new[] { 1 }, false)]
+    [InlineData(new[] { 1, 1 }, true)]
     [InlineData(new[] { 2 }, true)]
-    [InlineData(new[] { 1, 1 }, false)]
-    public void On_the_first_facade_two_fresh_sponges_fall_short_and_the_same_two_merged_do_not(int[] team, bool finishes)
+    public void On_the_first_facade_one_fresh_sponge_falls_short_and_two_fresh_or_merged_do_not(int[] team, bool finishes)
     {
         var player = _player;
         player.WaitForLoadout();

@@ -65,4 +65,18 @@ public sealed class HintPlacementTests() : OnMainScene(seed: 4)
             Assert.False(Overlap(body, banner), $"The goal banner {banner} covers a sponge at {body}.");
         }
     }
+
+    [Fact]
+    public void The_run_summary_leaves_the_team_line_and_the_grid_free()
+    {
+        _player.WaitForLoadout();
+        _player.Buy();
+        var card = _player.Scene.Canvas.Owner.GetComponentsInChildren<UiRect>(includeInactive: true).Single(r => r.Owner.Name == "RunSummary");
+        card.Owner.SetActive(true);
+        _host.Step(2);
+        var summary = card.ScreenRect!.Value;
+        var team = Shown("TeamOutlook");
+        Assert.False(Overlap(summary, team), $"The summary {summary} covers the team line {team}.");
+        Assert.DoesNotContain(Cells(), c => Overlap(c, summary));
+    }
 }

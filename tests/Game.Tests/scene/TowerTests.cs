@@ -25,7 +25,7 @@ public sealed class TowerTests : OnMainScene
         Assert.All(dirtyAtStart, c => Assert.True(c > 0));
         Assert.InRange(Tower.CleanPercent, 0f, 1f);
         Assert.True(bar.Owner.ActiveInHierarchy, "The tower's screen shows no CLEAN bar.");
-        Assert.Equal("CLEAN 0%", bar._caption.Text);
+        Assert.Equal("CLEAN 0% / 97%", bar._caption.Text);
 
         var centre = new Vector2(_host.World.Screen.Width * 0.5f, _host.World.Screen.Height * 0.5f);
         _host.Press(centre);
@@ -70,7 +70,7 @@ public sealed class TowerTests : OnMainScene
         Assert.True(Tower.CleanPercent > 0f);
         // The screen's bar shows the four faces together, with its tick where the tower is won.
         Assert.Equal(Tower.CleanPercent / 100f, bar.Shown, 4);
-        Assert.Equal($"CLEAN {(int)Tower.CleanPercent}%", bar._caption.Text);
+        Assert.Equal($"CLEAN {(int)Tower.CleanPercent}% / 97%", bar._caption.Text);
         Assert.True(bar._tick.ActiveSelf);
     }
 

@@ -30,7 +30,7 @@ public class RunProgress : Component
         if (Tower is not null)
         {
             if (Tower.Live)
-                Show(Tower.CleanPercent / 100f, "CLEAN ");
+                Show(Tower.CleanPercent / 100f, "CLEAN ", TargetOf(Tower.DonePercent));
             return;
         }
         var levels = LevelManager.Instance;
@@ -53,11 +53,14 @@ public class RunProgress : Component
     }
 
     /// <summary>The facade's goal as the caption names it: the share of its dirt that starts the finish.</summary>
-    public static readonly string Target = " / " + Percent(1f - LevelBuilding.DonePercent / 100f + 0.00001f);
+    public static readonly string Target = TargetOf(LevelBuilding.DonePercent);
+
+    /// <summary>The caption's goal for a level won once less than <paramref name="donePercent"/> of its dirt is left.</summary>
+    public static string TargetOf(float donePercent) => " / " + Percent(1f - donePercent / 100f + 0.00001f);
 
     /// <summary>
     /// Fills the bar to <paramref name="share"/> (0 to 1) in its colour, under the caption with the share in percent
-    /// and, on the facade, the share it must reach.
+    /// and the share it must reach (none for the sign).
     /// </summary>
     private void Show(float share, string caption, string target = "")
     {

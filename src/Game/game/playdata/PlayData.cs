@@ -33,6 +33,9 @@ public sealed class PlayData : Component
 
     /// <summary>The consent panel; set by the scene.</summary>
     public PlayConsentPanel? _panel;
+    private ModalPanels? _modals;
+    private string? _firstSeenText;
+    private DateTime? _firstSeen;
 
     /// <summary>The game's version as reports carry it; by default the assembly's.</summary>
     public string Version { get; init; } = AppInfoPanel.Version;
@@ -226,13 +229,25 @@ public sealed class PlayData : Component
     }
 
     /// <summary>Opens the consent panel when it is due: never asked, a level won, on the grid screen with no panel open, past the quiet start.</summary>
+    /// <remarks>
+    /// Asked every frame on the grid screen until the question is answered, so what it needs is looked up once: the
+    /// scene's modal panels (a search of the whole scene) and the first start's time (parsed from its setting).
+    /// </remarks>
     private void MaybeAsk(string? state)
     {
-        if (_panel is null || _panel.IsOpen || Consent != Answer.NotAsked || state != GameStateName.Loadout || DataManager.Instance.Level < 2
-            || ModalPanels.AnyOpenIn(World.Scene))
+        if (_panel is null || _panel.IsOpen || state != GameStateName.Loadout || Consent != Answer.NotAsked || DataManager.Instance.Level < 2)
             return;
-        if (!DateTime.TryParse(World.Settings.GetString(FirstSeenKey, ""), CultureInfo.InvariantCulture,
-                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var first))
+        _modals ??= ModalPanels.Of(World.Scene);
+        if (_modals?.AnyOpen == true)
+            return;
+        string firstSeen = World.Settings.GetString(FirstSeenKey, "");
+        if (firstSeen != _firstSeenText)
+        {
+            _firstSeenText = firstSeen;
+            _firstSeen = DateTime.TryParse(firstSeen, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal,
+                out var parsed) ? parsed : null;
+        }
+        if (_firstSeen is not { } first)
             return;
         var since = World.Clock.UtcNow.ToUniversalTime() - first;
         // A clock set back makes this negative, which only delays the question.

@@ -136,6 +136,14 @@ public class Sponge : Component
     {
         CanMove = false;
         _finishMode = false;
+        if (_wallWipe is { } wall)
+        {
+            // A new level may have set the wall's strength since (the next level's values); that one stands.
+            _decal.Color = wall.Color;
+            if (_decal.Strength == wall.Rub)
+                _decal.Strength = wall.Strength;
+            _wallWipe = null;
+        }
         _currentTime = _totalTime;
         _rigidbody.IsKinematic = true;
         if (_lastGrid is not null)
@@ -229,8 +237,28 @@ public class Sponge : Component
             Owner.SetActive(isLast);
             _finishMode = isLast;
             if (isLast)
+            {
+                RubAtFullStrength();
                 _mergeParticle?.SetActive(true);
+            }
         });
+    }
+
+    // The wall's wipe as the level set it, kept while the sponge rubs the sign at full strength, and the strength it rubs with.
+    private (ColorRgba Color, float Strength, float Rub)? _wallWipe;
+
+    /// <summary>
+    /// The sign is rubbed with the sponge's full, unweakened wipe. The level's weakening makes a late wall harder; on the
+    /// sign it made the last rub of a late level a chore of many seconds, or one that only the spent stamina ended.
+    /// The wall's wipe comes back when the sponge rests on the grid again.
+    /// </summary>
+    private void RubAtFullStrength()
+    {
+        var wall = _wallWipe is { } kept ? (kept.Color, kept.Strength) : (_decal.Color, _decal.Strength);
+        _decal.Color = new ColorRgba(1f, 1f, 1f, 1f);
+        if (MergeLevel is >= 1 and <= SpongeController.HighestLevel)
+            _decal.Strength = Math.Max(wall.Strength, Tuning.Sponges.Levels[MergeLevel - 1].DecalStrength);
+        _wallWipe = (wall.Color, wall.Strength, _decal.Strength);
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -35,7 +35,8 @@ public static class RooftopBuilder
 
         var cameraObject = SceneKit.Child(root, "RooftopCamera");
         cameraObject.Transform.EulerAngles = new Vector3(R.Camera.Pitch, 0f, 0f);
-        var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView });
+        // The run cuts to its camera: a blend from the grid's camera swept the view across the sky for its first frames.
+        var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView, BlendIn = 0f });
 
         var course = root.Add(new RooftopCourse
         {

@@ -83,7 +83,8 @@ public static class TowerBuilder
 
         var sponge = Sponge(world, joystick, looks);
         var cameraObject = new SceneObject("TowerCamera");
-        var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView });
+        // The tower cuts to its camera: a blend from the grid's camera swept the view across the sky for its first frames.
+        var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView, BlendIn = 0f });
         cameraObject.Add(new TowerCamera
         {
             Sponge = sponge.Transform,

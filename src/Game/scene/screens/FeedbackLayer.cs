@@ -87,17 +87,18 @@ public static class FeedbackLayer
 
     private static RunSummary RunSummaryPanel(UiCanvas canvas, SpongeController controller)
     {
-        var card = UiKit.Rect(canvas, "RunSummary", UiKit.Center, new Vector2(0f, 110f), new Vector2(490f, 330f));
+        // Between the grid's team line and the grid's top row, covering neither.
+        var card = UiKit.Rect(canvas, "RunSummary", UiKit.Center, new Vector2(0f, 68f), new Vector2(500f, 330f));
         UiKit.Image(card, ScreenPalette.Ink, ScreenArt.Plate("SummaryCard", ScreenPalette.DarkInk.WithAlpha(0.92f), 64, 40, 10));
         UiKit.Label(UiKit.Rect(card, "Title", UiKit.Top, new Vector2(0f, -40f), new Vector2(460f, 52f)), "OUT OF STAMINA", 40f,
             ScreenPalette.Warn);
-        var cleaned = UiKit.Label(UiKit.Rect(card, "Cleaned", UiKit.Top, new Vector2(0f, -92f), new Vector2(460f, 40f)), "", 27f,
+        var cleaned = UiKit.Label(UiKit.Rect(card, "Cleaned", UiKit.Top, new Vector2(0f, -92f), new Vector2(460f, 40f)), "", 24f,
             ScreenPalette.Ink);
         var gold = UiKit.Label(UiKit.Rect(card, "Gold", UiKit.Top, new Vector2(0f, -136f), new Vector2(460f, 44f)), "", 34f,
             ScreenPalette.Gold);
-        var need = UiKit.Label(UiKit.Rect(card, "Need", UiKit.Top, new Vector2(0f, -182f), new Vector2(470f, 30f)), "", 20f,
+        var need = UiKit.Label(UiKit.Rect(card, "Need", UiKit.Top, new Vector2(0f, -182f), new Vector2(480f, 30f)), "", 18f,
             ScreenPalette.Ink);
-        var advice = UiKit.Label(UiKit.Rect(card, "Advice", UiKit.Top, new Vector2(0f, -216f), new Vector2(470f, 30f)), "", 20f,
+        var advice = UiKit.Label(UiKit.Rect(card, "Advice", UiKit.Top, new Vector2(0f, -216f), new Vector2(480f, 30f)), "", 18f,
             ScreenPalette.Go);
         UiKit.Label(UiKit.Rect(card, "Next", UiKit.Bottom, new Vector2(0f, 34f), new Vector2(470f, 30f)),
             "THE WALL GETS DIRTY AGAIN: CLEAN IT IN ONE RUN", 19f, ScreenPalette.Ink);
