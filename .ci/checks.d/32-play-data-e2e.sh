@@ -60,15 +60,23 @@ sql() { psql -h 127.0.0.1 -p "$pg_port" -U glossmere -d postgres -tAc "$1"; }
 service=(dotnet src/ContactService/bin/Debug/net10.0/Glossmere.ContactService.dll)
 inbox_password="the inbox of the play data check"
 inbox_hash=$(printf '%s\n' "$inbox_password" | "${service[@]}" hash-password) || { echo "play data e2e: hash-password failed"; exit 1; }
-service_port=$(free_port)
-service_url="http://127.0.0.1:$service_port/"
-GLOSSMERE_CONTACT_DB="Host=127.0.0.1;Port=$pg_port;Username=glossmere;Password=$password;Database=postgres" Inbox__PasswordHash="$inbox_hash" \
-    "${service[@]}" --urls "$service_url" >"$work/service.log" 2>&1 &
-service_pid=$!
-for _ in $(seq 100); do
-    (exec 3<>"/dev/tcp/127.0.0.1/$service_port") 2>/dev/null && break
-    sleep 0.1
+# The service, on a free port (another try should the port be taken before it binds).
+for _ in 1 2 3; do
+    service_port=$(free_port)
+    service_url="http://127.0.0.1:$service_port/"
+    GLOSSMERE_CONTACT_DB="Host=127.0.0.1;Port=$pg_port;Username=glossmere;Password=$password;Database=postgres" Inbox__PasswordHash="$inbox_hash" \
+        "${service[@]}" --urls "$service_url" >"$work/service.log" 2>&1 &
+    service_pid=$!
+    for _ in $(seq 100); do
+        kill -0 "$service_pid" 2>/dev/null || break
+        (exec 3<>"/dev/tcp/127.0.0.1/$service_port") 2>/dev/null && break 2
+        sleep 0.1
+    done
+    kill "$service_pid" 2>/dev/null
+    wait "$service_pid" 2>/dev/null
+    service_pid=""
 done
+[ -n "$service_pid" ] || { echo "play data e2e: the contact service did not start"; cat "$work/service.log"; exit 1; }
 
 # On the virtual screen. The positions are the centres of the buttons in the 540 × 960 frame, which the window fills
 # from the screen's corner: the calendar's close button, the settings button, the PLAY DATA switch, the settings' close.
