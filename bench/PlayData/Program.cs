@@ -15,7 +15,9 @@ using Npgsql;
 // The play data's figures, on a throwaway PostgreSQL server on loopback:
 //   ingest [REPORTS]        reports stored per second in batches of 100, beside single contact-message PUTs
 //   dashboard [PLAYERS]     each dashboard question's p95 and the page's over about 100 reports a player (10,000: 1,000,000)
-//   picture OUT.png [PLAYERS] [SIMULATION.csv...]   the dashboard page as a picture, over PLAYERS made-up players (default 1,000)
+//   picture OUT.png GAME.dll [PLAYERS] [LEVELS] [PROFILE]   the dashboard page as a picture: the game's simulator plays
+//                           PLAYERS players (default 1,000) of PROFILE (casual) through LEVELS levels (3), sharing their
+//                           play data with this service, and its own table of those levels is loaded for the curve
 //   serve                   only the service, on an empty database, until stopped (to play the game against it by hand)
 string mode = args.Length > 0 ? args[0] : "ingest";
 using var postgres = new PostgresServer();
@@ -101,12 +103,40 @@ if (mode == "dashboard")
 
 if (mode == "picture")
 {
-    string output = Path.GetFullPath(args.Length > 1 ? args[1] : "dashboard.png");
-    int players = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1_000;
-    long stored = await Fill(app.Services.GetRequiredService<PlayReportTable>(), MadeUpPlayers.Reports(players, 3, now.AddDays(-29), 28, 40));
+    // The game's own simulator plays the players: each shares its play data, and its reports reach this service through
+    // its outbox and forwarder as a person's would; the simulator's table of the same levels is drawn beside them.
+    if (args.Length < 3)
+    {
+        Console.Error.WriteLine("usage: picture OUT.png GAME.dll [PLAYERS] [LEVELS] [PROFILE]");
+        return 2;
+    }
+    string output = Path.GetFullPath(args[1]);
+    string game = Path.GetFullPath(args[2]);
+    int players = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1_000;
+    int levels = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 3;
+    string profile = args.Length > 5 ? args[5] : "casual";
+    var folder = Directory.CreateTempSubdirectory("glossmere-dashboard-simulation-").FullName;
+    var simulate = new ProcessStartInfo("dotnet");
+    foreach (var a in new[] { game, "--simulate", players.ToString(CultureInfo.InvariantCulture), "--levels", levels.ToString(CultureInfo.InvariantCulture),
+                 "--profile", profile, "--contact-url", address.ToString(), "--out", folder })
+        simulate.ArgumentList.Add(a);
+    var clock = Stopwatch.StartNew();
+    using (var process = Process.Start(simulate)!)
+    {
+        await process.WaitForExitAsync();
+        if (process.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"picture: the simulation ended with {process.ExitCode}");
+            return 1;
+        }
+    }
+    long stored;
+    await using (var count = NpgsqlDataSource.Create(connection))
+        stored = (long)(await count.CreateCommand("SELECT count(*) FROM play_reports").ExecuteScalarAsync())!;
+    string csv = Path.Combine(folder, $"simulation-{profile}.csv");
     var simulation = app.Services.GetRequiredService<SimulationTable>();
-    foreach (var csv in args.Skip(3))
-        await simulation.ReplaceAsync(SimulationTable.NameOf(csv), SimulationTable.Parse(SimulationTable.NameOf(csv), File.ReadLines(csv)));
+    await simulation.ReplaceAsync(SimulationTable.NameOf(csv), SimulationTable.Parse(SimulationTable.NameOf(csv), File.ReadLines(csv)));
+    Directory.Delete(folder, recursive: true);
     string cookie = await SignIn(http, Password);
     using var request = new HttpRequestMessage(HttpMethod.Get, Dashboard.Path);
     request.Headers.Add("Cookie", cookie);
@@ -126,7 +156,8 @@ if (mode == "picture")
         await process.WaitForExitAsync();
     }
     File.Delete(page);
-    Console.WriteLine($"picture: {stored:N0} reports of {players:N0} made-up players, page drawn into {output}");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"picture: {stored:N0} play reports of {players:N0} simulated {profile} players × {levels} levels ({clock.Elapsed.TotalSeconds:0} s), page drawn into {output}"));
     return 0;
 }
 
@@ -138,7 +169,7 @@ if (mode == "serve")
     return 0;
 }
 
-Console.Error.WriteLine("usage: ingest [REPORTS] | dashboard [PLAYERS] | picture OUT.png [PLAYERS] [SIMULATION.csv...] | serve");
+Console.Error.WriteLine("usage: ingest [REPORTS] | dashboard [PLAYERS] | picture OUT.png GAME.dll [PLAYERS] [LEVELS] [PROFILE] | serve");
 return 2;
 
 async Task Send(List<string> bodies, string path, bool post)

@@ -53,6 +53,10 @@ public sealed class SimulationTable(NpgsqlDataSource db)
             double level = Cell(0);
             if (level != Math.Floor(level) || level is < 1 or > 100_000)
                 throw new FormatException($"line {number}: the level is not a whole number from 1 to 100000");
+            // A level that no simulated player won on the facade (the rooftop run's or the tower's) has no runs and no
+            // facade minutes; the curves are the facade levels', as the real figures beside them are.
+            if (Cell(2) == 0)
+                continue;
             levels.Add(new SimulatedLevel(name, (int)level, Cell(1), Cell(2), Cell(3), Cell(4)));
         }
         return levels;

@@ -80,7 +80,7 @@ public sealed class CommandLine
             o => o.CheckLayerCache = true),
         CommandLineOption.Flag("--demo", "show the renderer's own small test scene instead of the game", o => o.Demo = true),
         CommandLineOption.Flag("--show-save", "print the level, coins, gold and sponges of the save in the data directory, and quit", o => o.ShowSave = true),
-        CommandLineOption.Valued("--contact-url", "URL", "address of the contact service that receives contact messages",
+        CommandLineOption.Valued("--contact-url", "URL", "address of the contact service that receives contact messages; with --simulate: every simulated player shares its play data and its reports go there",
             (o, v) => o.ContactUrl = v.Length > 0 ? v : throw new CommandLineException("--contact-url needs an address")),
         CommandLineOption.Flag("--show-contact", "list the contact messages waiting in the outbox of the data directory, and quit",
             o => o.ShowContact = true),

@@ -49,7 +49,9 @@ public sealed class DashboardTests(ServiceFixture fixture)
         }
         await using var db = NpgsqlDataSource.Create(service.ConnectionString);
         await new SimulationTable(db).ReplaceAsync("casual", SimulationTable.Parse("casual",
-            ["level,breather,players,runs_median,runs_p90,minutes_median,minutes_p90,common_team", "1,False,100,1,2,1.5,2.5,2", "2,False,100,2,3,2,4,3"]), Cancel);
+            ["level,breather,players,runs_median,runs_p90,minutes_median,minutes_p90,common_team", "1,False,100,1,2,1.5,2.5,2", "2,False,100,2,3,2,4,3",
+                // Level 3 is the rooftop run's in the simulation too: no facade runs, so no point of the facade curves.
+                "3,False,100,0,0,0.4,0.5,-"]), Cancel);
     }
 
     [Fact]

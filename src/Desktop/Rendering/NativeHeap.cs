@@ -39,17 +39,24 @@ public sealed partial class NativeHeap
     /// <summary>How many heaps the threads share at most (the C library's default is eight per core).</summary>
     public const int MostHeaps = 2;
 
-    // mallopt's parameter numbers in the GNU C library's malloc.h.
-    private const int MallocMmapThreshold = -3, MallocArenaMax = -8;
+    /// <summary>
+    /// Free room at the heap's top kept rather than handed back at once. Fixing the mapping size turns off the library's
+    /// own tuning of this too, whose fixed default (128 KiB) had the heap shrink and grow again several times a frame.
+    /// </summary>
+    public const int KeptAtTopBytes = 8 * 1024 * 1024;
 
-    /// <summary>Sets the heap up as <see cref="NativeHeap"/> says; returns whether the C library took both settings.</summary>
+    // mallopt's parameter numbers in the GNU C library's malloc.h.
+    private const int MallocTrimThreshold = -1, MallocMmapThreshold = -3, MallocArenaMax = -8;
+
+    /// <summary>Sets the heap up as <see cref="NativeHeap"/> says; returns whether the C library took every setting.</summary>
     public bool SetUpForPictures()
     {
         if (_unavailable)
             return false;
         try
         {
-            return MallOpt(MallocMmapThreshold, OwnMappingBytes) == 1 & MallOpt(MallocArenaMax, MostHeaps) == 1;
+            return MallOpt(MallocMmapThreshold, OwnMappingBytes) == 1 & MallOpt(MallocTrimThreshold, KeptAtTopBytes) == 1
+                & MallOpt(MallocArenaMax, MostHeaps) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Glossmere.Engine.Devices.Documents;
 using Glossmere.Engine.Hosting;
 
 namespace Glossmere.Desktop.Simulation;
@@ -27,12 +28,15 @@ public static class SimulationCommand
         files.ReadAhead();
         var looks = new LookCache(files);
         var all = new List<(string, IReadOnlyList<LevelSummary>)>();
+        SimulatedSharing? sharing = null;
+        if (options.ContactUrl is { } text)
+            sharing = new SimulatedSharing(OutboxForwarder.ParseServiceUrl(text, out var error) ?? throw new CommandLineException("--contact-url: " + error));
         int exit = 0;
         foreach (var profile in profiles)
         {
             output.WriteLine($"simulating {players} {profile.Name} player{(players == 1 ? "" : "s")} × {levels} levels on {Environment.ProcessorCount} processors");
             var watch = Stopwatch.StartNew();
-            var records = Simulator.Run(players, levels, profile, seed, looks);
+            var records = Simulator.Run(players, levels, profile, seed, looks, sharing: sharing);
             watch.Stop();
             var rows = LevelTable.Summarise(records);
             all.Add((profile.Name, rows));
@@ -50,6 +54,15 @@ public static class SimulationCommand
                     errors.WriteLine($"glossmere: {profile.Name} player with seed {s.Seed} stopped after {s.Levels.Count} levels: {s.StuckReason}");
                 if (stuck.Count > 5)
                     errors.WriteLine($"glossmere: and {stuck.Count - 5} more {profile.Name} players stopped early");
+            }
+        }
+        if (sharing is not null)
+        {
+            output.WriteLine($"{sharing.Sent} play reports stored by {sharing.Service}");
+            if (sharing.FailedPlayers > 0)
+            {
+                exit = 1;
+                errors.WriteLine($"glossmere: the play reports of {sharing.FailedPlayers} simulated players were not all stored: {sharing.FirstError}");
             }
         }
         string png = Path.Combine(folder, "simulation.png");

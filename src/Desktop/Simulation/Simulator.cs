@@ -20,20 +20,21 @@ public static class Simulator
 
     /// <param name="progress">Told each time a player is done, with the number done so far.</param>
     public static IReadOnlyList<PlayerRecord> Run(int players, int levels, SkillProfile profile, int firstSeed, LookCache looks,
-        Action<int>? progress = null, int? parallelism = null)
+        Action<int>? progress = null, int? parallelism = null, SimulatedSharing? sharing = null)
     {
         var records = new PlayerRecord[players];
         int done = 0;
         Parallel.For(0, players, new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount }, i =>
         {
-            records[i] = PlayOne(firstSeed + i, levels, profile, looks);
+            records[i] = PlayOne(firstSeed + i, levels, profile, looks, sharing);
             progress?.Invoke(Interlocked.Increment(ref done));
         });
         return records;
     }
 
     /// <summary>One player from a fresh start until it has won <paramref name="levels"/> levels, got stuck, or ran past the time cap.</summary>
-    public static PlayerRecord PlayOne(int seed, int levels, SkillProfile profile, LookCache looks)
+    /// <param name="sharing">When set, the player shares its play data and its reports are delivered once it is done.</param>
+    public static PlayerRecord PlayOne(int seed, int levels, SkillProfile profile, LookCache looks, SimulatedSharing? sharing = null)
     {
         var data = Directory.CreateTempSubdirectory("glossmere-simulation-").FullName;
         var errors = new ConcurrentQueue<string>();
@@ -51,6 +52,8 @@ public static class Simulator
                 },
             });
             host.World.Loop.RethrowHookExceptions = false;
+            if (sharing is not null)
+                SimulatedSharing.Consent(host.World);
             MainScene.Build(host.World, looks);
             var obj = new SceneObject("AutoPlayer");
             var player = obj.Add(new AutoPlayer { TargetLevels = levels, Profile = profile, Seed = seed });
@@ -64,6 +67,7 @@ public static class Simulator
                 host.Step();
                 frames++;
             }
+            sharing?.Deliver(host);
             string? reason = player.Stuck ? "stuck" : player.Finished ? null : $"past {MinutesPerLevelCap} game minutes a level";
             if (reason is not null && errors.TryPeek(out var first))
                 reason += ": " + first;
