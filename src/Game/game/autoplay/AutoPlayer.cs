@@ -22,6 +22,9 @@ public sealed class AutoPlayer : Component
     private const int TapFrames = 3;
     /// <summary>Seconds a sponge may stand on a patch of dirt that does not go before the player looks elsewhere.</summary>
     private const float StallSeconds = 2f;
+
+    /// <summary>Alpha a hit must take off at the disc's centre to wipe at all: the wall rounds removals to whole steps.</summary>
+    private const float MinimumWipe = 0.5f;
     /// <summary>How far from the press the finger steers: past the handle's reach, so the team runs at full strength.</summary>
     internal static readonly Vector2 JoystickReach = new(90f, 90f);
 
@@ -541,10 +544,17 @@ public sealed class AutoPlayer : Component
         controller._currentSponges.Where(s => s.IsActiveAndEnabled && !s.IsStaminaOver).ToList();
 
     /// <summary>The running sponge nearest to <paramref name="point"/>, or null when none runs.</summary>
+    /// <summary>
+    /// The sponge to lead onto a patch: the nearest of those that still wipe on this facade. A weakened sponge on a late
+    /// facade takes off less than a whole step of alpha a hit, which the wall rounds to nothing: leading with it, the
+    /// team would stand still over the dirt and give the patch up.
+    /// </summary>
     private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
     {
+        var running = Running(controller);
+        var wiping = running.Where(s => s._decal.AlphaRemovedPerHit >= MinimumWipe).ToList();
         Vector2? best = null;
-        foreach (var sponge in Running(controller))
+        foreach (var sponge in wiping.Count > 0 ? wiping : running)
         {
             var p = new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
             if (best is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(best.Value, point))
