@@ -41,10 +41,14 @@ public sealed class SaveFileSyncTests : IDisposable
         foreach (var (line, at) in renames)
         {
             string thread = line.Split(' ')[0];
-            var mine = lines.Skip(at + 1).Where(l => l.StartsWith(thread + " ", StringComparison.Ordinal)).Take(2).ToArray();
+            var mine = lines.Skip(at + 1).Where(l => l.StartsWith(thread + " ", StringComparison.Ordinal)).Take(3).ToArray();
             var open = Regex.Match(mine.ElementAtOrDefault(0) ?? "", """openat\(AT_FDCWD, "(?<path>[^"]*)", [^)]*\) = (?<fd>\d+)""");
             Assert.True(open.Success && open.Groups["path"].Value == folder, $"no open of the folder after: {line}");
-            Assert.Equal($"{thread} fsync({open.Groups["fd"].Value}) = 0", Regex.Replace(mine[1], " +", " "));
+            // Another thread's call in between splits the line in two: "fsync(74 <unfinished ...>", then "<... fsync resumed>) = 0".
+            string fsync = Regex.Replace(mine.ElementAtOrDefault(1) ?? "", " +", " ");
+            if (fsync == $"{thread} fsync({open.Groups["fd"].Value} <unfinished ...>")
+                fsync = $"{thread} fsync({open.Groups["fd"].Value}" + Regex.Replace(mine.ElementAtOrDefault(2) ?? "", $"^{thread} +<\\.\\.\\. fsync resumed>", "");
+            Assert.Equal($"{thread} fsync({open.Groups["fd"].Value}) = 0", fsync);
         }
     }
 
