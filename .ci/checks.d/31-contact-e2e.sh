@@ -33,15 +33,23 @@ free_port() {
     done
 }
 
-pg_port=$(free_port)
 password=$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')
 mkdir "$work/pg"
 printf '%s\n' "$password" > "$work/pg/pw"
 [ ${#as_pg[@]} -gt 0 ] && chown -R postgres "$work/pg"
 (cd / && "${as_pg[@]}" "$pg_bin/initdb" -D "$work/pg/data" -U glossmere --auth=scram-sha-256 --pwfile="$work/pg/pw" -E UTF8 --no-sync \
     >/dev/null) || { echo "contact e2e: initdb failed"; exit 1; }
-(cd / && "${as_pg[@]}" "$pg_bin/pg_ctl" -D "$work/pg/data" -w -l "$work/pg/log" \
-    -o "-p $pg_port -c listen_addresses=127.0.0.1 -k $work/pg -c fsync=off" start >/dev/null) || { echo "contact e2e: PostgreSQL did not start"; cat "$work/pg/log"; exit 1; }
+# A free port can be taken by another program before the server binds it: a few tries.
+started=0
+for _ in 1 2 3; do
+    pg_port=$(free_port)
+    if (cd / && "${as_pg[@]}" "$pg_bin/pg_ctl" -D "$work/pg/data" -w -l "$work/pg/log" \
+        -o "-p $pg_port -c listen_addresses=127.0.0.1 -k $work/pg -c fsync=off" start >/dev/null); then
+        started=1
+        break
+    fi
+done
+[ $started -eq 1 ] || { echo "contact e2e: PostgreSQL did not start"; cat "$work/pg/log"; exit 1; }
 export PGPASSWORD="$password"
 sql() { psql -h 127.0.0.1 -p "$pg_port" -U glossmere -d postgres -tAc "$1"; }
 
