@@ -47,7 +47,7 @@ public sealed class SaveFileSyncTests : IDisposable
             // Another thread's call in between splits the line in two: "fsync(74 <unfinished ...>", then "<... fsync resumed>) = 0".
             string fsync = Regex.Replace(mine.ElementAtOrDefault(1) ?? "", " +", " ");
             if (fsync == $"{thread} fsync({open.Groups["fd"].Value} <unfinished ...>")
-                fsync = $"{thread} fsync({open.Groups["fd"].Value}" + Regex.Replace(mine.ElementAtOrDefault(2) ?? "", $"^{thread} +<\\.\\.\\. fsync resumed>", "");
+                fsync = Regex.Replace($"{thread} fsync({open.Groups["fd"].Value}" + Regex.Replace(mine.ElementAtOrDefault(2) ?? "", $"^{thread} +<\\.\\.\\. fsync resumed>", ""), " +", " ");
             Assert.Equal($"{thread} fsync({open.Groups["fd"].Value}) = 0", fsync);
         }
     }
