@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine;
 
 namespace Glossmere.Game.Tests.Scene;
 
@@ -45,7 +46,7 @@ public sealed class FinishPaceTests : OnMainScene
             var from = swipe % 2 == 0 ? left : right;
             var to = swipe % 2 == 0 ? right : left;
             var offset = new Vector2(0f, rows[swipe % rows.Length]);
-            int frames = (int)MathF.Ceiling(Vector2.Distance(from, to) / pace * 60f);
+            int frames = (int)FloatMath.Ceiling(Vector2.Distance(from, to) / pace * 60f);
             for (int f = 1; f <= frames && !p.Facade.ISFinishObjectDone; f++)
             {
                 _host.MoveTo(Vector2.Lerp(from, to, f / (float)frames) + offset);

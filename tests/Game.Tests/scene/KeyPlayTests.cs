@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine;
 using Glossmere.Engine.Input;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
@@ -148,7 +149,7 @@ public sealed class KeyPlayTests() : OnMainScene(seed: 4)
         Pad.GamepadConnected = true;
         Pad.GamepadStick = new Vector2(0f, 0.6f);
         _host.Step();
-        Assert.Equal(Vector3.UnitY, joystick.MoveVector);
+        Assert.Equal(new Vector3(0f, 1f, 0f), joystick.MoveVector);
         Assert.Equal(DynamicJoystick.Response(0.6f), joystick.Strength, 3);
         Assert.Equal(["LEFT STICK TO STEER"], hint.Owner.GetComponentsInChildren<UiLabel>().Where(l => l.IsActiveAndEnabled).Select(l => l.Text));
         Pad.GamepadStick = new Vector2(0.1f, -0.05f);
@@ -299,15 +300,15 @@ public sealed class KeyPlayTests() : OnMainScene(seed: 4)
                     var at = TeamCentre();
                     if (across)
                     {
-                        if (MathF.Abs(at.X - last.X) < 0.02f)
+                        if (FloatMath.Abs(at.X - last.X) < 0.02f)
                         {
                             across = false;
                             turnedAt = at;
                         }
                     }
-                    else if (MathF.Abs(at.Y - turnedAt.Y) >= 0.9f || MathF.Abs(at.Y - last.Y) < 0.02f)
+                    else if (FloatMath.Abs(at.Y - turnedAt.Y) >= 0.9f || FloatMath.Abs(at.Y - last.Y) < 0.02f)
                     {
-                        if (MathF.Abs(at.Y - last.Y) < 0.02f)
+                        if (FloatMath.Abs(at.Y - last.Y) < 0.02f)
                             down = !down;
                         across = true;
                         right = !right;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine;
 using Glossmere.Engine.Devices;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
@@ -42,7 +43,7 @@ public sealed class RooftopRunTests : OnMainScene
 
         // The win screen multiplies by the level's coin multiplier and the income (1 here), and the next level credits the
         // coins and saves.
-        int credited = (int)MathF.Round(LevelCurve.At(5).CoinIncome * coins);
+        int credited = (int)FloatMath.Round(LevelCurve.At(5).CoinIncome * coins);
         Assert.True(credited > coins, $"the fifth level's multiplier {LevelCurve.At(5).CoinIncome} adds nothing to {coins} coins");
         Assert.Equal(6, DataManager.Instance.Level);
         Assert.Equal(credited, DataManager.Instance.Coins);

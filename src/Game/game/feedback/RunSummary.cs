@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glossmere.Engine;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
@@ -98,7 +99,7 @@ public class RunSummary : Component
     public static string Advice(float need, float teamSeconds, float oneSponge, float price, float gold, int freeCells, IReadOnlyList<int> levels)
     {
         int wanted = oneSponge > 0f ? Math.Max(1, (int)Math.Ceiling((need - teamSeconds) / oneSponge)) : 1;
-        float held = MathF.Floor(gold);
+        float held = FloatMath.Floor(gold);
         int affordable = price > 0f ? (int)(held / price) : wanted;
         int buy = Math.Min(wanted, Math.Min(affordable, freeCells));
         if (buy >= 1)

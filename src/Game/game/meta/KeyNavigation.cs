@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine;
 using Glossmere.Engine.Input;
 using Glossmere.Engine.Scene;
 using Glossmere.Engine.Ui;
@@ -108,7 +109,7 @@ public sealed class KeyNavigation : Component
         {
             var pa = a.Rect!.ScreenRect!.Value.Center;
             var pb = b.Rect!.ScreenRect!.Value.Center;
-            if (MathF.Abs(pa.Y - pb.Y) > RowTolerance)
+            if (FloatMath.Abs(pa.Y - pb.Y) > RowTolerance)
                 return pb.Y.CompareTo(pa.Y);
             return pa.X.CompareTo(pb.X);
         });

@@ -188,7 +188,7 @@ public class TowerLevel : Component
         float along = Vector3.Dot(p - TowerCentre, right);
         var stick = Joystick.MoveVector;
         float push = stick.LengthSquared() < 1e-10f ? 0f : Vector3.Dot(Sponge.SetMoveVector(), right);
-        int side = Math.Abs(along) >= EdgeStop - 0.02f && Math.Abs(push) >= 0.7f && MathF.Sign(push) == MathF.Sign(along) ? MathF.Sign(along) : 0;
+        int side = Math.Abs(along) >= EdgeStop - 0.02f && Math.Abs(push) >= 0.7f && Math.Sign(push) == Math.Sign(along) ? Math.Sign(along) : 0;
         if (side != 0 && side == _pushedSide)
             _pushedFor += dt;
         else
@@ -198,10 +198,10 @@ public class TowerLevel : Component
         }
         // Only a push on towards the edge is held: a sponge that has just come round a corner lands a little past the
         // stop and walks on from there.
-        bool outward = push != 0f && MathF.Sign(push) == MathF.Sign(along);
-        if (Math.Abs(along) <= EdgeStop || !outward || (CornerOpen && MathF.Sign(along) == _pushedSide))
+        bool outward = push != 0f && Math.Sign(push) == Math.Sign(along);
+        if (Math.Abs(along) <= EdgeStop || !outward || (CornerOpen && Math.Sign(along) == _pushedSide))
             return;
-        Sponge.Transform.Position = p - right * (along - MathF.Sign(along) * EdgeStop);
+        Sponge.Transform.Position = p - right * (along - Math.Sign(along) * EdgeStop);
     }
 
     /// <summary>The middle of the tower's footprint, at the ground.</summary>

@@ -31,7 +31,7 @@ public static class BuildingGenerator
 
     /// <summary>The picture's texel height for a building of <paramref name="height"/> world units, in steps of 16 texels.</summary>
     public static int PictureHeightFor(float height) =>
-        Math.Max(16, (int)MathF.Round(UsualPictureHeight * height / UsualHeight / 16f) * 16);
+        Math.Max(16, (int)FloatMath.Round(UsualPictureHeight * height / UsualHeight / 16f) * 16);
 
     /// <summary>The buildings of levels 1 to <paramref name="count"/>, with what each level asks for.</summary>
     public static ImmutableArray<BuildingPlan> Plans(int count, Func<int, LevelDemands> demands)
@@ -93,7 +93,7 @@ public static class BuildingGenerator
         float height = Math.Clamp(UsualHeight * demands.HeightFactor, MinHeight, MaxHeight);
         // Floors over the ground floor: as many as the style usually has, one more on some levels, and more where the
         // level asks for a taller building.
-        int floors = Math.Clamp(BaseFloors(style) + (int)(H(level, 1) % 2) + (int)MathF.Round((demands.HeightFactor - 1f) * 8f), 2, 7);
+        int floors = Math.Clamp(BaseFloors(style) + (int)(H(level, 1) % 2) + (int)FloatMath.Round((demands.HeightFactor - 1f) * 8f), 2, 7);
         int columns = style switch
         {
             FacadeStyle.Glass => 6 + (int)(H(level, 2) % 3),

@@ -45,7 +45,7 @@ public static class CourseGenerator
         float U(int what) => IntegerHash.Unit(level, what, Salt);
 
         // The roofs: the first starts behind the runner, each next one across a gap.
-        int roofs = 4 + (int)MathF.Round(2f * d);
+        int roofs = 4 + (int)FloatMath.Round(2f * d);
         var buildings = ImmutableArray.CreateBuilder<R.Building>(roofs);
         float z = -6f;
         int wallShift = (int)(IntegerHash.Of(level, 1, Salt) % (uint)Walls.Length);

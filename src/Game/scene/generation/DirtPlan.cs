@@ -1,3 +1,5 @@
+using Glossmere.Engine;
+
 /// <summary>
 /// The dirt of one building: the kinds laid over the everyday grime, where they gather, how much of them there
 /// is and how stubborn they are, the grime's own tint, the seed that places every splash, and the share of the wall
@@ -10,5 +12,5 @@ public sealed record DirtPlan(DirtKind Kinds, DirtPattern Pattern, float Amount,
 
     /// <summary>A short stable name of everything that changes the picture, for the look cache's key.</summary>
     public string Digest() =>
-        $"{(int)Kinds:x2}{(int)Pattern}-{(int)MathF.Round(Amount * 100f)}-{(int)MathF.Round(Strength * 100f)}-{(int)MathF.Round(Tint * 100f)}-{(int)MathF.Round(Coverage * 100f)}";
+        $"{(int)Kinds:x2}{(int)Pattern}-{(int)FloatMath.Round(Amount * 100f)}-{(int)FloatMath.Round(Strength * 100f)}-{(int)FloatMath.Round(Tint * 100f)}-{(int)FloatMath.Round(Coverage * 100f)}";
 }
