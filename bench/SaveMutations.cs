@@ -26,7 +26,7 @@ public static class SaveMutations
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int n = 0; n < count; n++)
         {
-            var file = Mutate((byte[])bases[random.Next(bases.Length)].Clone(), random, inflated);
+            var file = Glossmere.Tests.SaveMutation.Mutate((byte[])bases[random.Next(bases.Length)].Clone(), random, inflated);
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool ok;
             GameData? data;
@@ -77,26 +77,4 @@ public static class SaveMutations
         d.Income.ToString("R", CultureInfo.InvariantCulture), string.Join(',', d.UnlockedPlayers ?? []), string.Join(',', d.SelectedClothes ?? []),
         d.DayCount, d.LastLogin, string.Join(',', (d.GridData ?? []).Select(g => g is null ? "null" : g.ID + ":" + g.MergeLevel)),
         d.Gold.ToString("R", CultureInfo.InvariantCulture));
-
-    private static byte[] Mutate(byte[] file, Random random, int[] inflated)
-    {
-        switch (random.Next(5))
-        {
-            case 0:
-                file[random.Next(file.Length)] ^= (byte)(1 << random.Next(8));
-                return file;
-            case 1:
-                file[random.Next(file.Length)] = (byte)random.Next(256);
-                return file;
-            case 2:
-                return file[..random.Next(file.Length)];
-            case 3:
-                BitConverter.GetBytes(inflated[random.Next(inflated.Length)]).CopyTo(file, random.Next(file.Length - 4));
-                return file;
-            default:
-                int cut = random.Next(file.Length);
-                int end = Math.Min(file.Length, cut + 1 + random.Next(8));
-                return [.. file[..cut], .. file[end..]];
-        }
-    }
 }

@@ -252,7 +252,7 @@ public class SaveReaderTests
         IEnumerable<(string, byte[])> Mutated()
         {
             for (int n = 0; n < 4000; n++)
-                yield return ($"mutation {n}", Mutate((byte[])bases[random.Next(bases.Length)].Clone(), random, inflated));
+                yield return ($"mutation {n}", Glossmere.Tests.SaveMutation.Mutate((byte[])bases[random.Next(bases.Length)].Clone(), random, inflated));
         }
 
         foreach (var (what, file) in CraftedCorpus().Concat(Mutated()))
@@ -272,27 +272,5 @@ public class SaveReaderTests
         }
         // The run must exercise both outcomes, or it says nothing about the reader.
         Assert.InRange(decoded, 10, cases - 10);
-    }
-
-    private static byte[] Mutate(byte[] file, Random random, int[] inflated)
-    {
-        switch (random.Next(5))
-        {
-            case 0:
-                file[random.Next(file.Length)] ^= (byte)(1 << random.Next(8));
-                return file;
-            case 1:
-                file[random.Next(file.Length)] = (byte)random.Next(256);
-                return file;
-            case 2:
-                return file[..random.Next(file.Length)];
-            case 3:
-                BitConverter.GetBytes(inflated[random.Next(inflated.Length)]).CopyTo(file, random.Next(file.Length - 4));
-                return file;
-            default:
-                int cut = random.Next(file.Length);
-                int end = Math.Min(file.Length, cut + 1 + random.Next(8));
-                return [.. file[..cut], .. file[end..]];
-        }
     }
 }
