@@ -53,6 +53,9 @@ public sealed class DesktopFonts : IDisposable
         });
     }
 
+    /// <summary>How many atlases are on the graphics card so far.</summary>
+    public int AtlasesUploaded => _regular.Count(a => a.Uploaded) + _bold.Count(a => a.Uploaded);
+
     /// <summary>True when no TTF was found and text falls back to the built-in font.</summary>
     public bool IsBuiltIn { get; }
 
@@ -131,6 +134,7 @@ public sealed class DesktopFonts : IDisposable
 
         public int Size { get; }
         public bool Bold { get; }
+        public bool Uploaded => _uploaded;
 
         public static Atlas? Rasterise(byte[] face, int size, bool bold, int[] codepoints)
         {

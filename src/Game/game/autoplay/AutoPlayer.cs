@@ -47,6 +47,8 @@ public sealed class AutoPlayer : Component
     private GameRandom? _random;
     // The kind of level played last, until its win or its loss is seen.
     private LevelType? _played;
+    // The level's bonus tries so far: what the rooftop course and the tower asked of the player.
+    private BonusTally _bonus;
 
     /// <summary>The finger it plays with; a test may hand it the host's own pointer.</summary>
     public ScriptedInput Pointer { get; init; } = new();
@@ -424,7 +426,14 @@ public sealed class AutoPlayer : Component
             RooftopTries = _tries.Where(t => t.Key.Key == "rooftop").Sum(t => t.Value),
             TowerTries = _tries.Where(t => t.Key.Key == "tower").Sum(t => t.Value),
             Sponges = _runs == 0 ? 0 : _runSponges,
+            RooftopCoinsTaken = _bonus.CoinsTaken,
+            RooftopCoinsLaid = _bonus.CoinsLaid,
+            RooftopFalls = _bonus.Falls,
+            RooftopHits = _bonus.Hits,
+            RooftopFrames = _bonus.RooftopFrames,
+            TowerFrames = _bonus.TowerFrames,
         });
+        _bonus = default;
         yield return Wait.Seconds(1.5f);
         ScreenShown?.Invoke(_played?.WinShot ?? "win");
         _played = null;
@@ -494,6 +503,26 @@ public sealed class AutoPlayer : Component
         _played = null;
         Game?.SwitchState(GameStateName.Loadout);
         yield return Wait.NextFrame;
+    }
+
+    /// <summary>One rooftop try as it ended: the coins taken of those laid out, what ended it (null for a win), its frames.</summary>
+    internal void RooftopTried(int coinsTaken, int coinsLaid, HazardKind? endedBy, int frames)
+    {
+        _bonus.CoinsTaken += coinsTaken;
+        _bonus.CoinsLaid += coinsLaid;
+        if (endedBy == HazardKind.Hole)
+            _bonus.Falls++;
+        else if (endedBy is not null)
+            _bonus.Hits++;
+        _bonus.RooftopFrames += frames;
+    }
+
+    /// <summary>One walk on the tower, in frames.</summary>
+    internal void TowerWalked(int frames) => _bonus.TowerFrames += frames;
+
+    private struct BonusTally
+    {
+        public int CoinsTaken, CoinsLaid, Falls, Hits, RooftopFrames, TowerFrames;
     }
 
     /// <summary>Tells <see cref="ScreenShown"/> that a screen is at its most telling moment.</summary>
