@@ -40,6 +40,9 @@ public interface IFrontEnd : IDisposable
     {
     }
 
+    /// <summary>What the drawing of the last frame did, part by part (see <see cref="FrameWork"/>); asked only while figures are kept.</summary>
+    FrameWork DrawWork => default;
+
     /// <summary>Frames at the start that the frame figures leave out.</summary>
     int WarmUpFrames => 0;
 

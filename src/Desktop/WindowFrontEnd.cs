@@ -42,6 +42,8 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     private SceneRenderer? _renderer;
     private LayerCacheCheck? _check;
     private bool _shotTaken;
+    private TimeSpan _prepared;
+    private int _atlasesBefore;
 
     // The first second uploads every picture and builds the shader; the figures are about steady play.
     public int WarmUpFrames => 60;
@@ -101,8 +103,34 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     {
         if (_renderer is not { } renderer)
             return;
+        long start = Stopwatch.GetTimestamp();
         renderer.Prepare(_world, _window.LogicalWidth, _window.LogicalHeight);
+        _prepared = Stopwatch.GetElapsedTime(start);
         _window.Present(Clear, DrawScene);
+    }
+
+    public FrameWork DrawWork
+    {
+        get
+        {
+            if (_renderer is not { } renderer)
+                return default;
+            var (draw, show, wait) = _window.LastFrame;
+            int atlases = _fonts?.AtlasesUploaded ?? 0;
+            var work = new FrameWork
+            {
+                PrepareMs = _prepared.TotalMilliseconds,
+                DrawMs = draw.TotalMilliseconds,
+                ShowMs = show.TotalMilliseconds,
+                WaitMs = wait.TotalMilliseconds,
+                Pictures = renderer.Textures.UploadedWhole.Pictures,
+                PictureTexels = renderer.Textures.UploadedWhole.Texels,
+                RefreshedTexels = renderer.Textures.TexelsRefreshed,
+                Atlases = atlases - _atlasesBefore,
+            };
+            _atlasesBefore = atlases;
+            return work;
+        }
     }
 
     // Also what a frame shot draws again.

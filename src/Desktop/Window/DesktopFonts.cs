@@ -58,6 +58,9 @@ public sealed class DesktopFonts : IDisposable
         });
     }
 
+    /// <summary>How many atlases are on the graphics card so far.</summary>
+    public int AtlasesUploaded => _regular.Count(a => a.Uploaded) + _bold.Count(a => a.Uploaded);
+
     /// <summary>True when no TTF was found and text falls back to the built-in font.</summary>
     public bool IsBuiltIn { get; }
 
@@ -148,6 +151,7 @@ public sealed class DesktopFonts : IDisposable
 
         public int Size { get; }
         public bool Bold { get; }
+        public bool Uploaded => _uploaded;
 
         /// <summary>The further blocks of letters this atlas holds beside the base set (see <see cref="BlocksOf"/>).</summary>
         public int Blocks { get; private set; }
