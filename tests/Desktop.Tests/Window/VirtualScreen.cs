@@ -76,6 +76,20 @@ internal sealed class VirtualScreen : IDisposable
         Assert.True(process.ExitCode == 0, $"{program} {arguments}: {process.StandardError.ReadToEnd()}");
     }
 
+    /// <summary>Runs a program against this screen and hands back what it printed, or null when it failed.</summary>
+    public string? Read(string program, string arguments)
+    {
+        var start = new ProcessStartInfo(OnPath(program)!, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode == 0 ? output : null;
+    }
+
+    /// <summary>Whether a program is on the path.</summary>
+    public static bool Has(string program) => OnPath(program) is not null;
+
     public void Dispose()
     {
         if (!_server.HasExited)
