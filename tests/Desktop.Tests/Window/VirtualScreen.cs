@@ -21,7 +21,17 @@ internal sealed class VirtualScreen : IDisposable
         : OnPath("xdotool") is null ? "xdotool is not installed (Debian package xdotool)"
         : null;
 
+    // Tests that run side by side in this process would otherwise both find the same number free, and the one whose
+    // server failed on it could take the other's for its own.
+    private static readonly Lock Starting = new();
+
     public static VirtualScreen Start()
+    {
+        lock (Starting)
+            return StartOne();
+    }
+
+    private static VirtualScreen StartOne()
     {
         for (int n = 300 + Environment.ProcessId % 500, tries = 0; tries < 20; n++, tries++)
         {

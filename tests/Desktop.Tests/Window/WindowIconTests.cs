@@ -23,10 +23,9 @@ public sealed class WindowIconTests : IDisposable
         var waited = Stopwatch.StartNew();
         while (icon is null && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(90))
         {
-            var window = screen.Read("xdotool", "search --name Glossmere")?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (window is not null && screen.Read("xprop", $"-id {window} _NET_WM_ICON") is { } property && property.Contains("Icon ("))
-                icon = property;
-            else
+            var windows = screen.Read("xdotool", "search --name Glossmere")?.Split('\n', StringSplitOptions.RemoveEmptyEntries) ?? [];
+            icon = windows.Select(window => screen.Read("xprop", $"-id {window} _NET_WM_ICON")).FirstOrDefault(property => property?.Contains("Icon (") == true);
+            if (icon is null)
                 Thread.Sleep(200);
         }
 
