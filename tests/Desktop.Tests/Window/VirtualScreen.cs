@@ -21,14 +21,29 @@ internal sealed class VirtualScreen : IDisposable
         : OnPath("xdotool") is null ? "xdotool is not installed (Debian package xdotool)"
         : null;
 
-    // Tests that run side by side in this process would otherwise both find the same number free, and the one whose
-    // server failed on it could take the other's for its own.
-    private static readonly Lock Starting = new();
-
+    /// <summary>
+    /// One screen starts at a time, among the tests of every test process: two side by side would otherwise both find the
+    /// same number free, and the one whose server failed on it could take the other's screen for its own.
+    /// </summary>
     public static VirtualScreen Start()
     {
-        lock (Starting)
-            return StartOne();
+        var path = Path.Combine(Path.GetTempPath(), "glossmere-virtual-screen.lock");
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            FileStream held;
+            try
+            {
+                held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(20);
+                continue;
+            }
+            using (held)
+                return StartOne();
+        }
     }
 
     private static VirtualScreen StartOne()
