@@ -84,4 +84,32 @@ public sealed class SimulatorTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_same_seeds_give_the_same_table_however_the_players_share_the_threads()
+    {
+        // Three players on three threads, then on two (each player's turns then fall on whichever thread is free).
+        var first = Simulator.Run(3, 3, SkillProfile.Casual, firstSeed: 21, LookCache.Shared, parallelism: 3);
+        var second = Simulator.Run(3, 3, SkillProfile.Casual, firstSeed: 21, LookCache.Shared, parallelism: 2);
+
+        Assert.All(first, r => Assert.False(r.Stuck, r.StuckReason));
+        Assert.Equal(first.Select(r => (r.Seed, r.Frames)), second.Select(r => (r.Seed, r.Frames)));
+        Assert.Equal(LevelTable.Csv(LevelTable.Summarise(first)), LevelTable.Csv(LevelTable.Summarise(second)));
+    }
+
+    [Fact]
+    public void A_simulated_device_clock_moves_with_the_frames_played_not_with_the_time_they_take()
+    {
+        var clock = new PlayedClock();
+        var host = new Glossmere.Engine.Hosting.WorldDriver(new Glossmere.Engine.WorldOptions { Clock = clock });
+        clock.Follow(host.World.Time);
+        Assert.Equal(PlayedClock.Start, clock.UtcNow);
+
+        host.Step(600);
+        Thread.Sleep(50);
+
+        Assert.Equal(PlayedClock.Start.AddSeconds(10), clock.UtcNow, TimeSpan.FromMilliseconds(1));
+        Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
+    }
 }
+
