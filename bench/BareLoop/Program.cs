@@ -22,6 +22,11 @@ const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 var font = File.Exists(FontPath) ? Raylib.LoadFontEx(FontPath, 40, null, 0) : Raylib.GetFontDefault();
 
 TimeSpan cpuAtWarmUp = TimeSpan.Zero;
+// Every whole frame of the first ten seconds, as the game's "first 10 s:" line counts them: the frames after the first
+// that took over 20 ms, and the longest.
+var frameWatch = System.Diagnostics.Stopwatch.StartNew();
+double firstSecondsMs = 0, firstFrameMs = 0, longestMs = 0;
+int firstSecondsFrames = 0, longFrames = 0;
 for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 {
     if (frame == WarmUp)
@@ -36,6 +41,21 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     }
     Raylib.DrawTextEx(font, "Gold 1250", new Vector2(40, 40), 40, 2, Color.White);
     Raylib.EndDrawing();
+    double frameMs = frameWatch.Elapsed.TotalMilliseconds;
+    frameWatch.Restart();
+    if (firstSecondsMs < 10_000)
+    {
+        firstSecondsMs += frameMs;
+        if (frame == 0)
+            firstFrameMs = frameMs;
+        else
+        {
+            firstSecondsFrames++;
+            longestMs = Math.Max(longestMs, frameMs);
+            if (frameMs > 20)
+                longFrames++;
+        }
+    }
     if (frame == 0)
     {
         using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -43,6 +63,8 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
             (DateTime.Now - process.StartTime).TotalSeconds, Environment.CpuUsage.TotalTime.TotalSeconds));
     }
 }
+Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "first 10 s: frame 1 {0:0.0} ms; {1} frames after it, {2} over 20 ms, longest {3:0.0} ms",
+    firstFrameMs, firstSecondsFrames, longFrames, longestMs));
 int measured = Math.Max(1, frames - WarmUp);
 double ms = (Environment.CpuUsage.TotalTime - cpuAtWarmUp).TotalMilliseconds / measured;
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cpu bare: {0} frames, {1:0.000} ms a frame", measured, ms));

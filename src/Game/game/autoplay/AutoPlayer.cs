@@ -23,8 +23,8 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds a sponge may stand on a patch of dirt that does not go before the player looks elsewhere.</summary>
     private const float StallSeconds = 2f;
 
-    /// <summary>Alpha a hit must take off at the disc's centre to wipe at all: the wall rounds removals to whole steps.</summary>
-    private const float MinimumWipe = 0.5f;
+    /// <summary>Alpha a hit must take off at the disc's centre, on average, for the sponge to lead a clean-up.</summary>
+    internal const float MinimumWipe = 0.5f;
     /// <summary>How far from the press the finger steers: past the handle's reach, so the team runs at full strength.</summary>
     internal static readonly Vector2 JoystickReach = new(90f, 90f);
 
@@ -594,24 +594,28 @@ public sealed class AutoPlayer : Component
     private static List<Sponge> Running(SpongeController controller) =>
         controller._currentSponges.Where(s => s.IsActiveAndEnabled && !s.IsStaminaOver).ToList();
 
-    /// <summary>The running sponge nearest to <paramref name="point"/>, or null when none runs.</summary>
+    /// <summary>The sponge to lead onto a patch with: see <see cref="Lead"/>.</summary>
+    private static Vector2? NearestSponge(SpongeController controller, Vector2 point) =>
+        Lead(Running(controller).Select(s => (new Vector2(s.Transform.Position.X, s.Transform.Position.Y), s._decal.AlphaRemovedPerHit)), point);
+
     /// <summary>
-    /// The sponge to lead onto a patch: the nearest of those that still wipe on this facade. A weakened sponge on a late
-    /// facade takes off less than a whole step of alpha a hit, which the wall rounds to nothing: leading with it, the
-    /// team would stand still over the dirt and give the patch up.
+    /// Where the sponge stands that the player leads onto a patch at <paramref name="point"/>: the nearest of those that
+    /// still wipe well on this facade (<paramref name="team"/> gives each one's place and the alpha a hit of it takes off).
+    /// A weakened sponge on a late facade takes off a small share of a step a hit: leading with it, the team would stand
+    /// over the dirt for a long time, and the player would give the patch up. With none that wipes well, the nearest;
+    /// null for no sponge.
     /// </summary>
-    private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
+    internal static Vector2? Lead(IEnumerable<(Vector2 Position, float Wipe)> team, Vector2 point)
     {
-        var running = Running(controller);
-        var wiping = running.Where(s => s._decal.AlphaRemovedPerHit >= MinimumWipe).ToList();
-        Vector2? best = null;
-        foreach (var sponge in wiping.Count > 0 ? wiping : running)
+        Vector2? best = null, bestWiping = null;
+        foreach (var (p, wipe) in team)
         {
-            var p = new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
             if (best is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(best.Value, point))
                 best = p;
+            if (wipe >= MinimumWipe && (bestWiping is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(bestWiping.Value, point)))
+                bestWiping = p;
         }
-        return best;
+        return bestWiping ?? best;
     }
 
     private static string Team(SpongeController controller) =>
