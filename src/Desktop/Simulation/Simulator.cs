@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Glossmere.Engine;
 using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Scene;
+using Glossmere.Engine.Timing;
 
 namespace Glossmere.Desktop.Simulation;
 
@@ -16,7 +17,7 @@ public sealed record PlayerRecord(int Seed, IReadOnlyList<BalanceRow> Levels, bo
 /// stays busy until the last player is done, however much longer some players take than others. A player's world only
 /// ever runs on one thread at a time, and what it plays does not depend on which thread or when.
 /// </summary>
-public static class Simulator
+public static partial class Simulator
 {
     /// <summary>Game minutes one level may take before the player counts as stuck on it.</summary>
     public const int MinutesPerLevelCap = 40;
@@ -35,17 +36,18 @@ public static class Simulator
         var records = new PlayerRecord[players];
         if (players <= 0)
             return records;
+        var start = PlayedClock.MiddayBefore(new SystemClock().UtcNow);
         int threadCount = Math.Clamp(parallelism ?? Environment.ProcessorCount, 1, players);
         var turns = new Turns(players, threadCount * LivePerThread);
         var failures = new ConcurrentQueue<Exception>();
         int done = 0;
         void Work()
         {
-            while (turns.Next(out int start, out var player))
+            while (turns.Next(out int next, out var player))
             {
                 try
                 {
-                    player ??= SimulatedPlayer.Start(firstSeed + start, start, levels, profile, looks, sharing);
+                    player ??= SimulatedPlayer.Start(firstSeed + next, next, levels, profile, looks, sharing, start);
                     if (!player.Play(TurnFrames))
                     {
                         turns.Wait(player);
@@ -145,14 +147,12 @@ public static class Simulator
     /// <param name="sharing">When set, the player shares its play data and its reports are delivered once it is done.</param>
     public static PlayerRecord PlayOne(int seed, int levels, SkillProfile profile, LookCache looks, SimulatedSharing? sharing = null)
     {
-        using var player = SimulatedPlayer.Start(seed, 0, levels, profile, looks, sharing);
+        using var player = SimulatedPlayer.Start(seed, 0, levels, profile, looks, sharing, PlayedClock.MiddayBefore(new SystemClock().UtcNow));
         while (!player.Play(int.MaxValue))
         {
         }
         return player.Finish();
     }
-
-    private static int _folders;
 
     /// <summary>
     /// A fresh folder for one player's data, removed when the player is done. Its saves are written as the game writes
@@ -164,22 +164,20 @@ public static class Simulator
         const string memory = "/dev/shm";
         if (OperatingSystem.IsLinux() && Directory.Exists(memory))
         {
-            try
+            // The C library makes a folder of a name no other has, at once.
+            var template = System.Text.Encoding.UTF8.GetBytes(memory + "/glossmere-simulation-XXXXXX\0");
+            unsafe
             {
-                string folder;
-                do
-                    folder = Path.Combine(memory, $"glossmere-simulation-{Environment.ProcessId}-{Interlocked.Increment(ref _folders)}");
-                while (Directory.Exists(folder));
-                Directory.CreateDirectory(folder);
-                return folder;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Not writable here: the ordinary temporary folder.
+                fixed (byte* name = template)
+                    if (MakeFolder(name) != null)
+                        return System.Text.Encoding.UTF8.GetString(template, 0, template.Length - 1);
             }
         }
         return Directory.CreateTempSubdirectory("glossmere-simulation-").FullName;
     }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mkdtemp")]
+    private static unsafe partial byte* MakeFolder(byte* template);
 
     /// <summary>A simulated player's world, played a turn at a time.</summary>
     private sealed class SimulatedPlayer : IDisposable
@@ -190,6 +188,7 @@ public static class Simulator
         private readonly long _cap;
         private WorldDriver _host = null!;
         private AutoPlayer _player = null!;
+        private PlayedClock _clock = null!;
         private long _frames;
 
         private SimulatedPlayer(int seed, int index, int levels, SimulatedSharing? sharing)
@@ -204,12 +203,12 @@ public static class Simulator
         /// <summary>Where its record goes among the players of the run.</summary>
         public int Index { get; }
 
-        public static SimulatedPlayer Start(int seed, int index, int levels, SkillProfile profile, LookCache looks, SimulatedSharing? sharing)
+        public static SimulatedPlayer Start(int seed, int index, int levels, SkillProfile profile, LookCache looks, SimulatedSharing? sharing, DateTime clockStart)
         {
             var p = new SimulatedPlayer(seed, index, levels, sharing);
             try
             {
-                var clock = new PlayedClock();
+                var clock = p._clock = new PlayedClock(clockStart);
                 p._host = new WorldDriver(new WorldOptions
                 {
                     DataDirectory = p._data,
@@ -259,6 +258,7 @@ public static class Simulator
         public PlayerRecord Finish()
         {
             _host.World.MakeCurrent();
+            _clock.RunFreely();
             _sharing?.Deliver(_host);
             string? reason = _player.Stuck ? "stuck" : _player.Finished ? null : $"past {MinutesPerLevelCap} game minutes a level";
             if (reason is not null && _errors.TryPeek(out var first))

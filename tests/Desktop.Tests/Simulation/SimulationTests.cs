@@ -98,18 +98,23 @@ public sealed class SimulatorTests
     }
 
     [Fact]
-    public void A_simulated_device_clock_moves_with_the_frames_played_not_with_the_time_they_take()
+    public void A_simulated_device_clock_moves_with_the_frames_played_not_with_the_time_they_take_and_runs_freely_once_play_is_over()
     {
-        var clock = new PlayedClock();
+        var start = PlayedClock.MiddayBefore(new DateTime(2027, 1, 4, 8, 40, 0, DateTimeKind.Utc));
+        Assert.Equal(new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc), start);
+        var clock = new PlayedClock(start);
         var host = new Glossmere.Engine.Hosting.WorldDriver(new Glossmere.Engine.WorldOptions { Clock = clock });
         clock.Follow(host.World.Time);
-        Assert.Equal(PlayedClock.Start, clock.UtcNow);
+        Assert.Equal(start, clock.UtcNow);
 
         host.Step(600);
         Thread.Sleep(50);
-
-        Assert.Equal(PlayedClock.Start.AddSeconds(10), clock.UtcNow, TimeSpan.FromMilliseconds(1));
+        Assert.Equal(start.AddSeconds(10), clock.UtcNow, TimeSpan.FromMilliseconds(1));
         Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
+
+        clock.RunFreely();
+        host.Step(600);
+        Thread.Sleep(50);
+        Assert.InRange(clock.UtcNow, start.AddSeconds(10.04), start.AddSeconds(15));
     }
 }
-
