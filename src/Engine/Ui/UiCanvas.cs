@@ -50,8 +50,16 @@ public class UiCanvas : UiRect
     {
         var all = world.Scene.FindAllActive<UiCanvas>();
         all.RemoveAll(c => !c.Enabled || c.Owner.Parent?.GetComponentInParent<UiCanvas>() is not null);
-        // A stable sort keeps canvases of equal order in scene order.
-        return all.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        // A stable sort keeps canvases of equal order in scene order: an insertion sort, in place (a screen has a handful).
+        for (int i = 1; i < all.Count; i++)
+        {
+            var canvas = all[i];
+            int j = i - 1;
+            for (; j >= 0 && all[j].SortOrder > canvas.SortOrder; j--)
+                all[j + 1] = all[j];
+            all[j + 1] = canvas;
+        }
+        return all;
     }
 
     protected internal override void OnCreated() => PlaceOnScreen();
@@ -77,10 +85,10 @@ public class UiCanvas : UiRect
     {
         if (!obj.ActiveSelf)
             return;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is UiGraphic { Enabled: true, IsDestroyed: false } g)
                 into.Add(g);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             Collect(child.Owner, into);
     }
 }
