@@ -24,7 +24,11 @@ var font = File.Exists(FontPath) ? Raylib.LoadFontEx(FontPath, 40, null, 0) : Ra
 
 TimeSpan cpuAtWarmUp = TimeSpan.Zero;
 var frameTimes = new List<double>(frames);
+// Every whole frame of the first ten seconds, as the game's "first 10 s:" line counts them: the frames after the first
+// that took over 20 ms, and the longest.
 var frameWatch = System.Diagnostics.Stopwatch.StartNew();
+double firstSecondsMs = 0, firstFrameMs = 0, longestMs = 0;
+int firstSecondsFrames = 0, longFrames = 0;
 for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 {
     if (frame == WarmUp)
@@ -39,9 +43,23 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     }
     Raylib.DrawTextEx(font, "Gold 1250", new Vector2(40, 40), 40, 2, Color.White);
     Raylib.EndDrawing();
-    if (frame >= WarmUp)
-        frameTimes.Add(frameWatch.Elapsed.TotalMilliseconds);
+    double frameMs = frameWatch.Elapsed.TotalMilliseconds;
     frameWatch.Restart();
+    if (frame >= WarmUp)
+        frameTimes.Add(frameMs);
+    if (firstSecondsMs < 10_000)
+    {
+        firstSecondsMs += frameMs;
+        if (frame == 0)
+            firstFrameMs = frameMs;
+        else
+        {
+            firstSecondsFrames++;
+            longestMs = Math.Max(longestMs, frameMs);
+            if (frameMs > 20)
+                longFrames++;
+        }
+    }
     if (frame == 0)
     {
         using var process = System.Diagnostics.Process.GetCurrentProcess();
@@ -49,6 +67,8 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
             (DateTime.Now - process.StartTime).TotalSeconds, Environment.CpuUsage.TotalTime.TotalSeconds));
     }
 }
+Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "first 10 s: frame 1 {0:0.0} ms; {1} frames after it, {2} over 20 ms, longest {3:0.0} ms",
+    firstFrameMs, firstSecondsFrames, longFrames, longestMs));
 int measured = Math.Max(1, frames - WarmUp);
 double ms = (Environment.CpuUsage.TotalTime - cpuAtWarmUp).TotalMilliseconds / measured;
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cpu bare: {0} frames, {1:0.000} ms a frame", measured, ms));

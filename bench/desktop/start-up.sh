@@ -1,45 +1,77 @@
 #!/usr/bin/env bash
-# Start-up to the first frame, wall time and processor time, as the game's own --stats line gives them, on a
-# 540x960 virtual screen with fifteen sponges on the grid. One cold start (empty cache folder) first, then
-# ROUNDS warm starts; each round also starts the bare drawing loop (bench/BareLoop) and, with
-# BEFORE=path/to/glossmere.dll, that other build of the game (with a cache folder of its own), so every
-# figure of a round shares the machine's load. Ends with the median and the spread of each.
-# usage: [BEFORE=DLL] bench/desktop/start-up.sh [ROUNDS]
+# Start-up to the first frame and the frames of the first ten seconds, on a 540x960 virtual screen with fifteen
+# sponges on the grid, for the game and the bare drawing loop (bench/BareLoop), and with BEFORE=path/to/glossmere.dll
+# another build of the game too. Three kinds of start each: "cold", from an empty cache folder ($XDG_CACHE_HOME: the
+# game's look files, its start-up profile and the graphics driver's compiled shaders); "looks", with the game's own
+# cache folder emptied (look files and start-up profile; the driver's shaders kept); "warm", with everything kept. The
+# bare loop has no folder of its own, so its "looks" start is a warm one. Every start runs ten seconds (600 frames) with
+# --stats: the first frame's wall and processor time from the "start:" line, and from the "first 10 s:" line (every
+# whole frame of the first ten seconds) the frames after the first that took over 20 ms and the longest. A build without
+# that line (an older one) gives its "long frames:" count instead, which leaves out the first second (marked "61+").
+# The rounds alternate the programs and kinds, so all share the machine's load; PIN=LIST runs each program on those
+# processors alone (taskset), the bare loop too. Ends with each one's medians and the ratios of the game's wall time to
+# the bare loop's cold and warm starts.
+# usage: [BEFORE=DLL] [PIN=9-10] bench/desktop/start-up.sh [ROUNDS]
 source "$(dirname "$0")/common.sh"
-rounds="${1:-7}"
+rounds="${1:-5}"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
 dotnet build "$root/bench/BareLoop" -c "$configuration" -v q -nologo >/dev/null || { echo "build of the bare loop failed" >&2; exit 1; }
 bare=(dotnet "$root/bench/BareLoop/bin/$configuration/net10.0/bare-loop.dll")
+pin=()
+[ -n "${PIN:-}" ] && pin=(taskset -c "$PIN")
 XDG_CACHE_HOME="$work/fill-cache" fill_grid "$work/team" || exit 1
 
-# Prints "WALL CPU" of one start: $1 names its cache folder, the rest is the command.
-start_up() {
-    local cache="$work/cache-$1"
+# Prints "WALL CPU LONG LONGEST" of one start of the command (the rest) with the cache folder $1.
+measure() {
+    local cache="$1"
     shift
     rm -rf "$work/start" && cp -r "$work/team" "$work/start"
-    XDG_CACHE_HOME="$cache" on_virtual_screen "$@" --frames 2 --stats --data-dir "$work/start" 2>/dev/null |
-        sed -nE 's/^start: first frame after ([0-9.]+) s, ([0-9.]+) s of processor time$/\1 \2/p'
+    XDG_CACHE_HOME="$cache" on_virtual_screen "${pin[@]}" "$@" 2>/dev/null | awk '
+        /^start: first frame after/ { wall = $5; cpu = $7 }
+        /^first 10 s:/ { for (i = 1; i <= NF; i++) { if ($i == "over" && $(i + 1) == "20") long = $(i - 1); if ($i == "longest") { v = $(i + 1); sub(/;$/, "", v); longest = v } } }
+        /^long frames:/ && long == "" { old = $3 }
+        END { if (long == "" && old == "") old = 0; printf "%s %s %s %s\n", wall, cpu, long != "" ? long : old "(61+)", longest != "" ? longest : "-" }'
 }
-bare_start() {
-    on_virtual_screen "${bare[@]}" 2 2>/dev/null | sed -nE 's/^start: first frame after ([0-9.]+) s, ([0-9.]+) s of processor time$/\1 \2/p'
+game_start() { measure "$@" --frames 600 --stats --data-dir "$work/start"; }
+# One start of each kind: the cache folder $2 emptied, then its game folder alone, then kept.
+starts() {
+    local name="$1" cache="$2"
+    shift 2
+    rm -rf "$cache"
+    echo "$name-cold $(game_start "$cache" "$@")"
+    rm -rf "$cache/Glossmere"
+    echo "$name-looks $(game_start "$cache" "$@")"
+    echo "$name-warm $(game_start "$cache" "$@")"
 }
-
-echo "cold: $(start_up game "${glossmere[@]}")"
-[ -n "${BEFORE:-}" ] && echo "cold, before: $(start_up before dotnet "$BEFORE")"
 for round in $(seq 1 "$rounds"); do
-    echo "game $(start_up game "${glossmere[@]}")"
-    [ -n "${BEFORE:-}" ] && echo "before $(start_up before dotnet "$BEFORE")"
-    echo "bare $(bare_start)"
-done | tee "$work/rounds"
-echo "== warm starts: median (spread) of the wall time, median of the processor time, in s"
-# The median and the spread of one column of the rounds of one program.
-column() {
-    grep "^$1 " "$work/rounds" | awk -v c="$2" '{print $c}' | sort -n | awk '
-        { v[NR] = $1 }
-        END { if (NR > 0) printf "%.2f (%.2f-%.2f)", v[int((NR + 1) / 2)], v[1], v[NR] }'
-}
-for name in game before bare; do
-    grep -q "^$name " "$work/rounds" && echo "$name: wall $(column "$name" 2), processor $(column "$name" 3)"
-done
+    rm -rf "$work/cache-bare"
+    echo "bare-cold $(measure "$work/cache-bare" "${bare[@]}" 600)"
+    echo "bare-warm $(measure "$work/cache-bare" "${bare[@]}" 600)"
+    [ -n "${BEFORE:-}" ] && starts before "$work/cache-before" dotnet "$BEFORE"
+    starts game "$work/cache-game" "${glossmere[@]}"
+    echo "load $(cut -d' ' -f1-3 /proc/loadavg)"
+done | tee "$work/starts"
+echo "== medians of $rounds rounds: first frame wall and processor time (s), frames after the first over 20 ms in the first ten seconds, longest (ms)"
+awk '
+    $1 == "load" { next }
+    { k = $1; n[k]++; w[k, n[k]] = $2; p[k, n[k]] = $3; l[k, n[k]] = $4 + 0; m[k, n[k]] = $5 + 0; if ($4 ~ /61/) old[k] = 1 }
+    function median(a, s, c,   i, j, t, v) {
+        for (i = 1; i <= c; i++) v[i] = a[s, i]
+        for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
+        return c % 2 ? v[(c + 1) / 2] : (v[c / 2] + v[c / 2 + 1]) / 2
+    }
+    END {
+        split("bare-cold bare-warm before-cold before-looks before-warm game-cold game-looks game-warm", order, " ")
+        for (i = 1; i <= 8; i++) if (n[order[i]]) mw[order[i]] = median(w, order[i], n[order[i]])
+        for (i = 1; i <= 8; i++) {
+            s = order[i]
+            if (!n[s]) continue
+            line = sprintf("%-13s wall %.2f s, processor %.2f s, over 20 ms %s%s, longest %s ms", s, mw[s], median(p, s, n[s]),
+                median(l, s, n[s]), old[s] ? " (frames 61-600 only)" : "", old[s] ? "-" : sprintf("%.1f", median(m, s, n[s])))
+            if (s !~ /^bare/)
+                line = line sprintf("; wall to the bare loop: %.2f (its cold start), %.2f (its warm start)", mw[s] / mw["bare-cold"], mw[s] / mw["bare-warm"])
+            print line
+        }
+    }' "$work/starts"

@@ -14,7 +14,7 @@
 # graphics driver's compiled shaders), with the look files alone emptied (the shaders kept), and with both kept, each
 # beside the bare loop's first start from an empty cache folder and its later ones; and the frames over 20 ms that the
 # first ten seconds after a start from an empty cache folder show (the game's "long frames:" line, which leaves out
-# the first second).
+# the first second, and its "first 10 s:" line, which counts every frame of them, with what the long ones did).
 # With BEFORE=path/to/glossmere.dll (another build of the game), each round measures that build too, so a
 # change is measured beside what it replaces in the same sitting.
 # usage: [BEFORE=DLL] [CORES=LIST] [XVFB_SERVER_NUM=N] bench/desktop/window-cost.sh [ROUNDS] [FRAMES]
@@ -150,10 +150,10 @@ awk '
         }
     }' "$work/starts"
 
-echo "== frames over 20 ms in the first ten seconds after a start from an empty cache folder (the first second left out)"
+echo "== frames over 20 ms in the first ten seconds after a start from an empty cache folder (\"long frames\" leaves out the first second, \"first 10 s\" counts it)"
 first_seconds() {
     rm -rf "$work/first-cache" "$work/first" && cp -r "$work/team" "$work/first"
-    XDG_CACHE_HOME="$work/first-cache" on_virtual_screen "$@" --frames 600 --stats --data-dir "$work/first" 2>/dev/null | grep -E '^(stats|long frames):' | sed 's/^/  /'
+    XDG_CACHE_HOME="$work/first-cache" on_virtual_screen "$@" --frames 600 --stats --data-dir "$work/first" 2>/dev/null | grep -E '^(stats|long frames|first [0-9]+ s):' | sed 's/^/  /'
     true
 }
 [ -n "${BEFORE:-}" ] && { echo "before:"; first_seconds dotnet "$BEFORE"; }

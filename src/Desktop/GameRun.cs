@@ -29,7 +29,8 @@ public sealed class GameRun(CommandLine options, IFrontEnd frontEnd, TextWriter 
             frontEnd.Started(world, session, looks);
             // Frame figures are kept only when asked for.
             var stats = options.Stats ? new FrameStats() : null;
-            Play(world, session, interrupt, stats);
+            var first = options.Stats ? new FirstSeconds() : null;
+            Play(world, session, interrupt, stats, first);
             foreach (var line in session.ExitReport())
                 output.WriteLine(line);
             if (stats is not null)
@@ -37,6 +38,8 @@ public sealed class GameRun(CommandLine options, IFrontEnd frontEnd, TextWriter 
                 output.WriteLine(stats.Summary());
                 if (stats.LongFramesLine() is { } longFrames)
                     output.WriteLine(longFrames);
+                if (first?.Line() is { } firstSeconds)
+                    output.WriteLine(firstSeconds);
                 foreach (var line in frontEnd.Figures())
                     output.WriteLine(line);
                 output.WriteLine(MemoryFigures.Line());
@@ -87,8 +90,8 @@ public sealed class GameRun(CommandLine options, IFrontEnd frontEnd, TextWriter 
         }).MakeCurrent();
         // A fault in one component is logged and the game goes on, as it would on a device.
         world.Loop.RethrowHookExceptions = false;
-        var looks = GameSession.OpenLooks();
-        frontEnd.AddDevices(world, dataDir);
+        var looks = GameSession.OpenLooks(options.Headless ? GameSession.HeadlessLookMemoryBudget : GameSession.LookMemoryBudget);
+        frontEnd.AddDevices(world, dataDir, looks);
         return (world, GameSession.Start(world, options, output, looks), looks);
     }
 
@@ -105,12 +108,14 @@ public sealed class GameRun(CommandLine options, IFrontEnd frontEnd, TextWriter 
     /// frames are done, a stop is requested, the session has done what it was asked, or the world quits; the quit then
     /// goes through the front end's events once more, which tell the world that the app quits.
     /// </summary>
-    private void Play(World world, GameSession session, InterruptFlag interrupt, FrameStats? stats)
+    private void Play(World world, GameSession session, InterruptFlag interrupt, FrameStats? stats, FirstSeconds? first)
     {
         var frameWatch = Stopwatch.StartNew();
         var stepWatch = new Stopwatch();
         Func<string?> screen = session.CurrentScreen;
         int frames = 0;
+        var costs = first is null ? null : new ThreadCosts();
+        long beginAt = Stopwatch.GetTimestamp();
         while (frontEnd.BeginFrame(world) is { Stops: false } next)
         {
             if (options.Frames is { } limit && frames >= limit || interrupt.Raised || session.Finished)
@@ -123,19 +128,55 @@ public sealed class GameRun(CommandLine options, IFrontEnd frontEnd, TextWriter 
                 // The world stands still, but the front end keeps drawing, so that a window repaints and hears its events.
                 Draw();
                 frameWatch.Restart();
+                beginAt = Stopwatch.GetTimestamp();
                 continue;
             }
+            long eventsDone = Stopwatch.GetTimestamp();
             float dt = frames == 0 ? WorldDriver.DefaultFrameTime : next.Seconds;
             stepWatch.Restart();
             world.Loop.Step(dt);
             stepWatch.Stop();
             frames++;
+            long stepDone = Stopwatch.GetTimestamp();
             frontEnd.FrameDone(world, frames);
 
             double frameMs = frameWatch.Elapsed.TotalMilliseconds;
             frameWatch.Restart();
+            double logicMs = stepWatch.Elapsed.TotalMilliseconds - _renderWatch.Elapsed.TotalMilliseconds;
             if (frames > frontEnd.WarmUpFrames)
-                stats?.Add(frameMs, stepWatch.Elapsed.TotalMilliseconds - _renderWatch.Elapsed.TotalMilliseconds, frames, screen);
+                stats?.Add(frameMs, logicMs, frames, screen);
+            if (first is { Open: true })
+            {
+                var (compileMs, compiled, collectMs) = costs!.Take();
+                first.Add(frames, frameMs, frontEnd.DrawWork with
+                {
+                    EventsMs = Stopwatch.GetElapsedTime(beginAt, eventsDone).TotalMilliseconds,
+                    LogicMs = logicMs,
+                    AfterMs = Stopwatch.GetElapsedTime(stepDone).TotalMilliseconds,
+                    CompileMs = compileMs,
+                    Compiled = compiled,
+                    CollectMs = collectMs,
+                }, screen);
+            }
+            beginAt = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>What the frames' thread spent compiling methods, and the process collecting garbage, since the last call.</summary>
+    private sealed class ThreadCosts
+    {
+        private TimeSpan _compile = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        private long _compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        private TimeSpan _paused = GC.GetTotalPauseDuration();
+
+        public (double CompileMs, int Compiled, double CollectMs) Take()
+        {
+            var compile = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var paused = GC.GetTotalPauseDuration();
+            var taken = ((compile - _compile).TotalMilliseconds, (int)(compiled - _compiled), (paused - _paused).TotalMilliseconds);
+            (_compile, _compiled, _paused) = (compile, compiled, paused);
+            return taken;
         }
     }
 

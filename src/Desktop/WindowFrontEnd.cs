@@ -32,6 +32,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     private DesktopWindow _window = null!;
     private Task<DesktopFonts.Rasterised> _rasterised = null!;
     private DesktopFonts? _fonts;
+    private Task<Glossmere.Engine.Rendering.Texture> _sky = null!;
     private DesktopAudio? _audio;
     private DesktopAudioBackEnd _backEnd = null!;
     private DesktopReminders? _reminders;
@@ -42,6 +43,8 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     private SceneRenderer? _renderer;
     private LayerCacheCheck? _check;
     private bool _shotTaken;
+    private TimeSpan _prepared;
+    private int _atlasesBefore;
 
     // The first second uploads every picture and builds the shader; the figures are about steady play.
     public int WarmUpFrames => 60;
@@ -56,9 +59,14 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
         _window = new DesktopWindow();
     }
 
-    /// <summary>The devices that need no window, on the thread that makes the game while the window opens.</summary>
-    public void AddDevices(World world, string dataDir)
+    /// <summary>
+    /// The devices that need no window, on the thread that makes the game while the window opens; and the renderer's sky,
+    /// which the first frame shows, is drawn meanwhile on the thread pool.
+    /// </summary>
+    public void AddDevices(World world, string dataDir, LookCache looks)
     {
+        int seed = options.Seed ?? 7;
+        _sky = Task.Run(() => SkyLook.Cached(looks, seed));
         _audio = new DesktopAudio(world.Log);
         _backEnd = new DesktopAudioBackEnd(_audio);
         world.Services.Set<IAudioBackEnd>(_backEnd);
@@ -87,7 +95,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
         world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(_fonts));
         if (options.Demo)
             RendererDemoScene.Build(world, options.Seed ?? 7);
-        _renderer = new SceneRenderer(_fonts, SkyLook.Cached(looks, options.Seed ?? 7));
+        _renderer = new SceneRenderer(_fonts, _sky.GetAwaiter().GetResult());
         _renderer.Cache.Enabled = !options.NoLayerCache;
         _check = options.CheckLayerCache ? new LayerCacheCheck(output) : null;
         _wall.Start();
@@ -101,8 +109,34 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     {
         if (_renderer is not { } renderer)
             return;
+        long start = Stopwatch.GetTimestamp();
         renderer.Prepare(_world, _window.LogicalWidth, _window.LogicalHeight);
+        _prepared = Stopwatch.GetElapsedTime(start);
         _window.Present(Clear, DrawScene);
+    }
+
+    public FrameWork DrawWork
+    {
+        get
+        {
+            if (_renderer is not { } renderer)
+                return default;
+            var (draw, show, wait) = _window.LastFrame;
+            int atlases = _fonts?.AtlasesUploaded ?? 0;
+            var work = new FrameWork
+            {
+                PrepareMs = _prepared.TotalMilliseconds,
+                DrawMs = draw.TotalMilliseconds,
+                ShowMs = show.TotalMilliseconds,
+                WaitMs = wait.TotalMilliseconds,
+                Pictures = renderer.Textures.UploadedWhole.Pictures,
+                PictureTexels = renderer.Textures.UploadedWhole.Texels,
+                RefreshedTexels = renderer.Textures.TexelsRefreshed,
+                Atlases = atlases - _atlasesBefore,
+            };
+            _atlasesBefore = atlases;
+            return work;
+        }
     }
 
     // Also what a frame shot draws again.
@@ -138,6 +172,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
             // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
             // time is done ahead on threads of their own, so it starts without a hitch.
             PhysicsWarmUp.Start();
+            _fonts?.RasteriseRest();
             foreach (var type in world.Scene.FindFirstActive<LevelTypes>()?.Types ?? [])
                 type.PrepareAhead(world);
         }

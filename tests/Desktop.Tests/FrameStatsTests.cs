@@ -90,3 +90,37 @@ public class FrameStatsTests
         Assert.DoesNotContain(68, asked);
     }
 }
+
+public class FirstSecondsTests
+{
+    [Fact]
+    public void The_first_seconds_count_every_frame_until_they_are_over_and_name_the_long_ones_with_their_parts()
+    {
+        var first = new FirstSeconds(seconds: 1);
+        first.Add(1, 300, new FrameWork { LogicMs = 20, DrawMs = 250, Pictures = 3, PictureTexels = 3 * 262144 });
+        first.Add(2, 45, new FrameWork { DrawMs = 30, ShowMs = 12, Compiled = 40, CompileMs = 6.5 }, () => "grid");
+        first.Add(3, 20, new FrameWork { DrawMs = 15, WaitMs = 4.5 });
+        for (int frame = 4; frame < 50; frame++)
+            first.Add(frame, 16.7, new FrameWork { DrawMs = 4, WaitMs = 12 });
+        // 300 + 45 + 20 + 38 × 16.7 ms pass the second: the 39th frame after those three is the last counted.
+        int counted = 3 + (int)Math.Ceiling((1000 - 365) / 16.7);
+        first.Add(200, 90, new FrameWork { DrawMs = 90 });
+
+        Assert.Equal(counted, first.Count);
+        Assert.False(first.Open);
+        // A frame of exactly 20 ms is not long; the first frame, which the start-up waits for, is told apart.
+        Assert.Equal(1, first.LongFrames);
+        Assert.Equal(
+            "first 1 s: frame 1 300.0 ms (draw 250.0, logic 20.0, uploaded 3 pictures 3.0 MB); " +
+            $"{counted - 1} frames after it, 1 over 20 ms, longest 45.0 ms; " +
+            "frame 2 (grid) 45.0 ms (draw 30.0, show 12.0, compiled 40 methods in 6.5)",
+            first.Line());
+    }
+
+    [Fact]
+    public void Before_any_frame_there_is_no_line()
+    {
+        Assert.Null(new FirstSeconds().Line());
+        Assert.Equal("nothing over 1 ms", FirstSeconds.Parts(new FrameWork { DrawMs = 0.4 }));
+    }
+}

@@ -24,6 +24,9 @@ public sealed class GpuTextures : IDisposable
     /// <summary>Texels sent to the card this frame by refreshes (not counting first uploads).</summary>
     public long TexelsRefreshed { get; private set; }
 
+    /// <summary>Pictures sent to the card whole this frame (first uploads, and pictures uploaded again after being let go), and their texels.</summary>
+    public (int Pictures, long Texels) UploadedWhole { get; private set; }
+
     public int Frame { get; private set; }
 
     /// <summary>How many pictures are on the card.</summary>
@@ -33,6 +36,7 @@ public sealed class GpuTextures : IDisposable
     {
         Frame = frame;
         TexelsRefreshed = 0;
+        UploadedWhole = default;
         bool released = false;
         foreach (var texture in _use.TakeUnused(frame))
         {
@@ -65,6 +69,7 @@ public sealed class GpuTextures : IDisposable
         if (!_uploaded.TryGetValue(texture, out var gpu))
         {
             gpu = new GpuTexture(texture);
+            UploadedWhole = (UploadedWhole.Pictures + 1, UploadedWhole.Texels + (long)texture.Width * texture.Height);
             _uploaded.Add(texture, gpu);
             _opaqueAhead.Remove(texture);
             _refreshedOnFrame[texture] = Frame;

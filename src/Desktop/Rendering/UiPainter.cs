@@ -342,7 +342,7 @@ public sealed class UiPainter : IDisposable
                 Kind = UiDrawQueue.Kind.Text,
                 // Glyphs reach out of the measured line by their padding; a whole size on every side is room enough.
                 Box = UiDrawQueue.BoxAround(at, at + new Vector2(width, lineHeight + drop), size),
-                Texture = _fonts.Get(size, bold).Texture.Id,
+                Texture = _fonts.Get(size, bold, lines[i]).Texture.Id,
                 Color = color,
                 Text = lines[i],
                 At = at,

@@ -6,6 +6,9 @@ namespace Glossmere.Desktop.Simulation;
 /// <summary>
 /// One level of a simulation, over the players that won it: the median and 90th percentile of the facade runs it took and
 /// of its minutes of play, the median gold they came with, the winning team, and the tries of the rooftop run and the tower.
+/// How hard the bonus courses were: on the rooftop the median share of the laid-out coins a player took, the tries that a
+/// saw or barrel ended and those that ended in a hole (each a share of all tries), and the median minutes on the course;
+/// on the tower the median and 90th percentile of the minutes walked.
 /// </summary>
 public sealed record LevelSummary(
     int Level,
@@ -24,14 +27,21 @@ public sealed record LevelSummary(
     double RooftopTriesP90,
     int TowerPlayers,
     double TowerTriesMedian,
-    double TowerTriesP90);
+    double TowerTriesP90,
+    double RooftopCoinShareMedian,
+    double RooftopHitsPerTry,
+    double RooftopFallsPerTry,
+    double RooftopMinutesMedian,
+    double TowerMinutesMedian,
+    double TowerMinutesP90);
 
 /// <summary>The per-level table of a simulation, and its CSV form.</summary>
 public static class LevelTable
 {
     public const string CsvHeader =
         "level,breather,players,runs_median,runs_p90,minutes_median,minutes_p90,gold_at_start_median,price,team_sponges_median,common_team,"
-        + "rooftop_players,rooftop_tries_median,rooftop_tries_p90,tower_players,tower_tries_median,tower_tries_p90";
+        + "rooftop_players,rooftop_tries_median,rooftop_tries_p90,tower_players,tower_tries_median,tower_tries_p90,"
+        + "rooftop_coin_share_median,rooftop_hits_per_try,rooftop_falls_per_try,rooftop_minutes_median,tower_minutes_median,tower_minutes_p90";
 
     public static IReadOnlyList<LevelSummary> Summarise(IReadOnlyList<PlayerRecord> players)
     {
@@ -44,8 +54,11 @@ public static class LevelTable
             var runs = rows.Select(r => (double)r.Runs).ToList();
             var minutes = rows.Select(r => r.Frames / 3600.0).ToList();
             var facade = rows.Where(r => r.Runs > 0).ToList();
-            var rooftop = rows.Where(r => r.RooftopTries > 0).Select(r => (double)r.RooftopTries).ToList();
-            var tower = rows.Where(r => r.TowerTries > 0).Select(r => (double)r.TowerTries).ToList();
+            var onRooftop = rows.Where(r => r.RooftopTries > 0).ToList();
+            var onTower = rows.Where(r => r.TowerTries > 0).ToList();
+            var rooftop = onRooftop.Select(r => (double)r.RooftopTries).ToList();
+            var tower = onTower.Select(r => (double)r.TowerTries).ToList();
+            double rooftopTries = rooftop.Sum();
             string team = facade.Count == 0 ? "-" : facade.GroupBy(r => r.Team).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).First().Key;
             result.Add(new LevelSummary(
                 level.Key,
@@ -64,7 +77,13 @@ public static class LevelTable
                 Percentile(rooftop, 0.9),
                 tower.Count,
                 Percentile(tower, 0.5),
-                Percentile(tower, 0.9)));
+                Percentile(tower, 0.9),
+                Percentile(onRooftop.Where(r => r.RooftopCoinsLaid > 0).Select(r => r.RooftopCoinsTaken / (double)r.RooftopCoinsLaid).ToList(), 0.5),
+                rooftopTries == 0 ? 0 : onRooftop.Sum(r => r.RooftopHits) / rooftopTries,
+                rooftopTries == 0 ? 0 : onRooftop.Sum(r => r.RooftopFalls) / rooftopTries,
+                Percentile(onRooftop.Select(r => r.RooftopFrames / 3600.0).ToList(), 0.5),
+                Percentile(onTower.Select(r => r.TowerFrames / 3600.0).ToList(), 0.5),
+                Percentile(onTower.Select(r => r.TowerFrames / 3600.0).ToList(), 0.9)));
         }
         return result;
     }
@@ -88,7 +107,9 @@ public static class LevelTable
             text.Append(string.Join(',',
                 Num(r.Level), r.Breather ? "1" : "0", Num(r.Players), Num(r.RunsMedian), Num(r.RunsP90), Num(r.MinutesMedian), Num(r.MinutesP90),
                 Num(r.GoldAtStartMedian), Num(r.Price), Num(r.TeamSpongesMedian), r.CommonTeam, Num(r.RooftopPlayers), Num(r.RooftopTriesMedian),
-                Num(r.RooftopTriesP90), Num(r.TowerPlayers), Num(r.TowerTriesMedian), Num(r.TowerTriesP90)));
+                Num(r.RooftopTriesP90), Num(r.TowerPlayers), Num(r.TowerTriesMedian), Num(r.TowerTriesP90),
+                Num(r.RooftopCoinShareMedian), Num(r.RooftopHitsPerTry), Num(r.RooftopFallsPerTry), Num(r.RooftopMinutesMedian),
+                Num(r.TowerMinutesMedian), Num(r.TowerMinutesP90)));
             text.Append('\n');
         }
         return text.ToString();

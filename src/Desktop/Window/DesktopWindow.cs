@@ -150,6 +150,7 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public void Present(Color clear, Action draw)
     {
+        long start = Stopwatch.GetTimestamp();
         _lastDraw = draw;
         _lastClear = clear;
         _lastDirect = Raylib.GetRenderWidth() == LogicalWidth && Raylib.GetRenderHeight() == LogicalHeight;
@@ -159,7 +160,6 @@ public sealed class DesktopWindow : IDisposable
             Raylib.ClearBackground(clear);
             draw();
             LibraryScreenshotKey.HoldBeforeFrameEnd();
-            Raylib.EndDrawing();
         }
         else
         {
@@ -172,10 +172,19 @@ public sealed class DesktopWindow : IDisposable
             var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
             Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
             LibraryScreenshotKey.HoldBeforeFrameEnd();
-            Raylib.EndDrawing();
         }
+        long drawn = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
         WaitForNextFrame();
+        LastFrame = (Stopwatch.GetElapsedTime(start, drawn), Stopwatch.GetElapsedTime(drawn, shown), Stopwatch.GetElapsedTime(shown));
     }
+
+    /// <summary>
+    /// How the last <see cref="Present"/> spent its time: issuing the drawing, showing the frame (the library ends the
+    /// frame and the driver finishes and swaps it), and sleeping until the next frame was due.
+    /// </summary>
+    public (TimeSpan Draw, TimeSpan Show, TimeSpan Wait) LastFrame { get; private set; }
 
     private void DrawIntoTarget(Color clear, Action draw)
     {

@@ -42,8 +42,29 @@ public sealed class PaintDecal : Component
     /// <summary>The decal's colour; its alpha scales how much alpha one hit removes.</summary>
     public ColorRgba Color { get; set; } = ColorRgba.White;
 
-    /// <summary>Alpha bytes one hit removes where the weight is 1.</summary>
-    public float AlphaRemovedPerHit => _strength * Math.Clamp(float.IsFinite(Color.A) ? Color.A : 0f, 0f, 1f) * 255f;
+    /// <summary>
+    /// The least alpha, in bytes, that a hit of this decal removes where the weight is 1, however weak its strength and
+    /// colour make it; 0, the default, sets no floor. A texture removes whole bytes, rounded per texel, so a decal that
+    /// asks for less than half a byte a hit would otherwise remove nothing, however often it hits. A decal with no
+    /// strength or no alpha still removes nothing.
+    /// </summary>
+    public float LeastRemovedPerHit
+    {
+        get => _leastRemovedPerHit;
+        set => _leastRemovedPerHit = float.IsFinite(value) ? Math.Clamp(value, 0f, 255f) : 0f;
+    }
+
+    private float _leastRemovedPerHit;
+
+    /// <summary>Alpha bytes one hit removes where the weight is 1: strength times colour alpha, at least <see cref="LeastRemovedPerHit"/>.</summary>
+    public float AlphaRemovedPerHit
+    {
+        get
+        {
+            float asked = _strength * Math.Clamp(float.IsFinite(Color.A) ? Color.A : 0f, 0f, 1f) * 255f;
+            return asked > 0f ? Math.Max(asked, _leastRemovedPerHit) : 0f;
+        }
+    }
 
     /// <summary>The falloff for a disc of the given radii in texels; the last two sizes used are kept.</summary>
     internal FalloffMask MaskFor(float radiusX, float radiusY)

@@ -49,7 +49,7 @@ public sealed record LevelValues(
 /// <see cref="LevelValues.Difficulty"/> and <see cref="LevelValues.IsBreather"/>: the building generator, through
 /// <see cref="LevelDemands.From"/> (the share of the wall that starts dirty, the kinds of dirt and how stubborn they are,
 /// the height, fewer kinds on a breather); <see cref="LevelValues.RooftopDifficulty"/>: the rooftop course generator.</item>
-/// <item><see cref="LevelValues.TowerDifficulty"/>: read by nothing yet.</item>
+/// <item><see cref="LevelValues.TowerDifficulty"/>: the corner tower's height (<see cref="TowerTuning.HeightAt"/>).</item>
 /// <item><see cref="LevelValues.IsBreather"/> and the level's price: the simulation's table too.</item>
 /// </list>
 /// </summary>
@@ -75,7 +75,7 @@ public static class LevelCurve
             DirtStrength: difficulty,
             DecalSteps: DecalSteps(level),
             WipeFactor: WipeFactor(level),
-            HeightFactor: 1f + 0.2f * trend,
+            HeightFactor: HeightFactor(level),
             IsBreather: IsBreather(level),
             Difficulty: difficulty,
             RooftopDifficulty: trend,
@@ -164,6 +164,26 @@ public static class LevelCurve
     /// </summary>
     public const float EarlyGold = 1.6f;
     public const int EarlyGoldFrom = 2, EarlyGoldTo = 4;
+
+    /// <summary>
+    /// Buildings grow taller along the game, by up to this share of the usual height at the last designed level, and
+    /// within each climb by up to <see cref="ClimbHeight"/> more on its last level (the share itself grows from a third
+    /// on the first climbs to all of it on the last), back to the trend on the breather. A taller wall is more wall to
+    /// wipe with the same team, so the height is part of what a level asks.
+    /// </summary>
+    public const float TrendHeight = 0.15f;
+    public const float ClimbHeight = 0.1f;
+
+    /// <summary>The level's building height against the usual, 1 on the first level; past the designed levels the last climb comes round.</summary>
+    public static float HeightFactor(int level)
+    {
+        if (level <= 1)
+            return 1f;
+        int shaped = level <= DesignedLevels ? level : DesignedLevels - ClimbLength + (level - DesignedLevels - 1) % ClimbLength + 1;
+        float trend = Trend(shaped);
+        int climb = IsBreather(shaped) ? 0 : (shaped - 1) % ClimbLength;
+        return 1f + TrendHeight * trend + ClimbHeight * (climb / (float)(ClimbLength - 1)) * (1f / 3f + 2f / 3f * trend);
+    }
 
     public static float DirtAmount(int level) => level <= 1 ? FirstWallDirt : 1f;
 

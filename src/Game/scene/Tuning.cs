@@ -143,6 +143,13 @@ public static class Tuning
         public const float DecalSoftness = 0.4f;
 
         /// <summary>
+        /// The weakening slows a sponge, never stops it: however weak on a late facade, each hit takes at least this many
+        /// steps of alpha off the dirt under the middle of its disc (the wall removes whole steps only, and a sponge that
+        /// asked for less than half of one would rub without effect).
+        /// </summary>
+        public const float LeastWipePerHit = 1f;
+
+        /// <summary>
         /// How far a level-1 sponge's wiped disc reaches, as a share of the start formation's spacing. The soft rims
         /// of two neighbours in a row (1.1 apart) or in two rows (1.3 apart) overlap, so that one pass of the team
         /// wipes one band without a dirty line between its members, and a sponge at the wall wipes up to its edge.
@@ -175,7 +182,7 @@ public static class Tuning
         /// The first merge holds the stamina of both halves, so the first lesson pays at once; every later one adds little
         /// stamina (a run lasts as long as its longest-lived sponge, and a failed run must stay short) and more reach
         /// instead: the merged sponge runs a little faster, wipes wider and harder and loses much less of its strength
-        /// on the later facades, where the weakening makes the lowest levels nearly useless. Merging frees a cell and
+        /// on the later facades, where the weakening makes the lowest levels slow. Merging frees a cell and
         /// keeps a team strong on a late facade; keeping the halves gives more stamina for a while: a choice, and the
         /// fifteen cells end it.
         /// </summary>

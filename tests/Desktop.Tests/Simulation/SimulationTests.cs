@@ -10,26 +10,37 @@ public sealed class LevelTableTests
     [Fact]
     public void Each_level_is_summed_up_over_the_players_that_won_it()
     {
-        // Ten players win level 1 in 1..10 runs of a minute each; only three of them also win level 2, its rooftop run.
+        // Ten players win level 1 in 1..10 runs of a minute each; only three of them also win level 2, its rooftop run, and
+        // level 3, its tower.
         var players = Enumerable.Range(1, 10).Select(i => new PlayerRecord(i,
-            i <= 3 ? [Row(1, i, i * 3600, gold: i), Row(2, 0, 1800, rooftop: i)] : [Row(1, i, i * 3600, team: i % 2 == 0 ? "2×L1" : "1×L2", gold: i)],
+            i <= 3 ? [Row(1, i, i * 3600, gold: i), Row(2, 0, 1800, rooftop: i) with
+            {
+                // Player i took 10·i of the 40 coins laid out over its i tries, and lost i − 1 of them: the first to a hole.
+                RooftopCoinsTaken = 10 * i, RooftopCoinsLaid = 40, RooftopFalls = Math.Min(i - 1, 1), RooftopHits = Math.Max(i - 2, 0), RooftopFrames = 1200 * i,
+            }, Row(3, 0, 3600 * i, tower: 1) with { TowerFrames = 3000 * i }] : [Row(1, i, i * 3600, team: i % 2 == 0 ? "2×L1" : "1×L2", gold: i)],
             Stuck: i > 3, StuckReason: null, Frames: 0)).ToList();
 
         var rows = LevelTable.Summarise(players);
 
-        Assert.Equal([1, 2], rows.Select(r => r.Level));
+        Assert.Equal([1, 2, 3], rows.Select(r => r.Level));
         var first = rows[0];
         Assert.Equal((10, 5.0, 9.0, 5.0, 9.0, 5.0), (first.Players, first.RunsMedian, first.RunsP90, first.MinutesMedian, first.MinutesP90, first.GoldAtStartMedian));
         Assert.Equal("1×L2", first.CommonTeam);
         var bonus = rows[1];
         Assert.Equal((3, 0.0, 0.5, 3, 2.0, 3.0, "-"), (bonus.Players, bonus.RunsMedian, bonus.MinutesMedian, bonus.RooftopPlayers, bonus.RooftopTriesMedian, bonus.RooftopTriesP90, bonus.CommonTeam));
         Assert.Equal(0, bonus.TowerPlayers);
+        // Shares 0.25, 0.5, 0.75; 6 tries with 2 falls and 1 hit; 20, 40, 60 seconds on the course.
+        Assert.Equal((0.5, 1 / 6.0, 2 / 6.0, 40 / 60.0), (bonus.RooftopCoinShareMedian, bonus.RooftopHitsPerTry, bonus.RooftopFallsPerTry, bonus.RooftopMinutesMedian));
+        var tower = rows[2];
+        Assert.Equal((3, 1.0, 100 / 60.0, 150 / 60.0, 0.0), (tower.TowerPlayers, tower.TowerTriesMedian, tower.TowerMinutesMedian, tower.TowerMinutesP90, tower.RooftopMinutesMedian));
 
         var csv = LevelTable.Csv(rows).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(LevelTable.CsvHeader, csv[0]);
-        Assert.Equal(3, csv.Length);
+        Assert.Equal(4, csv.Length);
         Assert.All(csv, line => Assert.Equal(LevelTable.CsvHeader.Count(c => c == ','), line.Count(c => c == ',')));
         Assert.StartsWith("1,0,10,5,9,5,9,5,", csv[1]);
+        Assert.EndsWith(",0.5,0.17,0.33,0.67,0,0", csv[2]);
+        Assert.EndsWith(",0,0,0,0,1.67,2.5", csv[3]);
     }
 
     [Theory]

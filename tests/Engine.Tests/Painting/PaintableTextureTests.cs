@@ -64,6 +64,37 @@ public class PaintableTextureTests
         Assert.Equal(0, removed[^1]);
     }
 
+    /// <summary>
+    /// Decals too weak for half an alpha step a hit (a sponge weakened on a late wall) remove nothing, as the texture
+    /// removes whole steps; with a floor of one step a hit each of their hits takes a step off the middle of the disc.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f, 0f, 0)]
+    [InlineData(0.3f, 0f, 0)]
+    [InlineData(0.05f, 1f, 1)]
+    [InlineData(0.3f, 1f, 1)]
+    [InlineData(0.49f, 1f, 1)]
+    [InlineData(0.3f, 2f, 2)]
+    [InlineData(3f, 1f, 3)]
+    public void A_floor_on_the_alpha_a_hit_removes_keeps_a_weak_decal_wiping(float bytesPerHit, float floor, int stepsPerHit)
+    {
+        var f = new PaintFixture();
+        f.Decal.Softness = 0.4f;
+        f.Decal.Strength = bytesPerHit / 255f;
+        f.Decal.LeastRemovedPerHit = floor;
+        const int hits = 50;
+        for (int i = 0; i < hits; i++)
+            f.Stamp(0.5f, 0.5f, 6f);
+
+        Assert.Equal(255 - stepsPerHit * hits, f.Alpha(32, 32));
+        // The soft rim takes no more than the middle.
+        Assert.InRange(255 - f.Alpha(37, 32), 0, stepsPerHit * hits);
+        // No strength or no alpha still removes nothing.
+        f.Decal.Color = ColorRgba.White.WithAlpha(0f);
+        Assert.Equal(0f, f.Decal.AlphaRemovedPerHit);
+        Assert.False(f.Stamp(0.5f, 0.5f, 6f));
+    }
+
     [Fact]
     public void An_opaque_decal_at_default_strength_cleans_a_spot_in_three_hits()
     {

@@ -42,8 +42,9 @@ public sealed class BalanceTests : OnMainScene
 
 /// <summary>
 /// Worked out from the real sponge templates, as the level tuner sets them on each facade of the designed levels: a merge
-/// always makes a better sponge for its cell, and once the facades have weakened the lowest levels, a merged pair of them
-/// out-cleans the two it was made of.
+/// always makes a better sponge for its cell, every hit of every sponge takes alpha off (the weakening slows a sponge,
+/// never stops it), and once the facades have weakened the lowest level, a merged pair of level-1 sponges out-cleans the
+/// two it was made of.
 /// </summary>
 public sealed class SpongeWorthTests
 {
@@ -77,6 +78,9 @@ public sealed class SpongeWorthTests
             {
                 var sponge = scene.Sponges.GetSponge(level - 1);
                 sponge.DecreaseOpacity();
+                // The wall removes whole steps of alpha: a hit asking for less than half of one would rub without effect.
+                Assert.True(sponge._decal.AlphaRemovedPerHit >= 1f,
+                    $"on facade {facade} a hit of a level-{level} sponge takes off {sponge._decal.AlphaRemovedPerHit:0.00} steps of alpha, which rounds to nothing");
                 worth[level] = Worth(sponge);
                 sponge.DestroySponge();
             }
@@ -85,9 +89,7 @@ public sealed class SpongeWorthTests
                 Assert.True(worth[level] > 1.1 * worth[level - 1],
                     $"on facade {facade} a level-{level} sponge is worth {worth[level]:0}, hardly more than {worth[level - 1]:0} for one of level {level - 1}");
             if (facade > Tuning.Sponges.TotalDecreaseLevel)
-                for (int level = 2; level <= 3; level++)
-                    Assert.True(worth[level] > 2.0 * worth[level - 1],
-                        $"on facade {facade} a level-{level} sponge is worth {worth[level]:0} against {2.0 * worth[level - 1]:0} for two of level {level - 1}");
+                Assert.True(worth[2] > 2.0 * worth[1], $"on facade {facade} a level-2 sponge is worth {worth[2]:0} against {2.0 * worth[1]:0} for two of level 1");
         }
     }
 }

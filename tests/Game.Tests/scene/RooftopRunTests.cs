@@ -40,6 +40,11 @@ public sealed class RooftopRunTests : OnMainScene
         int coins = ScoreManager.Instance.GetCurrentCoin();
         Assert.True(_host.StepUntil(() => autoplayer.Finished, 60 * 20));
         Assert.True(coins >= 20, $"only {coins} coins: " + string.Join("\n", lines));
+        // The player's row of the level tells what the course asked: the coins it took of those laid out, no fall or hit,
+        // and the frames on the course.
+        var row = Assert.Single(autoplayer.Balance);
+        Assert.Equal((1, coins, Course.CoinSpots.Count, 0, 0), (row.RooftopTries, row.RooftopCoinsTaken, row.RooftopCoinsLaid, row.RooftopFalls, row.RooftopHits));
+        Assert.InRange(row.RooftopFrames, 60 * 5, row.Frames);
 
         // The win screen multiplies by the level's coin multiplier and the income (1 here), and the next level credits the
         // coins and saves.

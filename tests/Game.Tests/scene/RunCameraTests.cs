@@ -4,6 +4,7 @@ using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Rendering;
 using TesselEngine.Scripts.Managers;
 using Glossmere.Game.Tests.Framework;
+using TesselEngine.Scripts.Managers.Helpers;
 
 namespace Glossmere.Game.Tests.Scene;
 
@@ -18,10 +19,23 @@ public sealed class RunCameraTests
     /// <summary>The most sky above the roof, as a share of the view's height.</summary>
     private const float ThinBand = 0.12f;
 
-    [Fact]
-    public void The_run_view_frames_the_team_and_the_whole_facade_on_every_frame_of_a_level()
+    /// <summary>
+    /// The first level from a new game until it is won, and the first two runs of a late level, whose wall is taller than
+    /// the view, from a save with a team for it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(44, 2)]
+    public void The_run_view_frames_the_team_and_the_whole_facade_on_every_frame_of_a_level(int level, int runsWatched)
     {
         using var data = new SaveDirectory();
+        if (level > 1)
+            data.Place(SaveSamples.Encoded(new GameData
+            {
+                Level = level,
+                Gold = 300f,
+                GridData = [.. Enumerable.Range(0, 6).Select(i => new GridData($"cell-{i / 5}-{i % 5}", 6))],
+            }));
         var (host, scene) = ScenePlayer.Launch(new WorldOptions { DataDirectory = data.Root, Seed = 7 });
         var playerObject = new Glossmere.Engine.Scene.SceneObject("AutoPlayer");
         var player = playerObject.Add(new AutoPlayer { TargetLevels = 1 });
@@ -36,8 +50,8 @@ public sealed class RunCameraTests
             host.Step();
             bool running = scene.Game.CurrentState?.GetName() == "GameInProgress"
                 && CameraManager.Instance._finishCam.Priority != CameraManager.FinishPriority;
-            if (running && !inRun)
-                runs++;
+            if (running && !inRun && ++runs > runsWatched && runsWatched > 0)
+                break;
             inRun = running;
             if (!running)
                 continue;
@@ -47,7 +61,12 @@ public sealed class RunCameraTests
         }
 
         Assert.False(player.Stuck, "The built-in player got stuck.");
-        Assert.Equal(1, player.LevelsWon);
+        if (runsWatched == 0)
+            Assert.Equal(1, player.LevelsWon);
+        else
+            Assert.Equal(runsWatched + 1, runs);
+        if (level > 1)
+            Assert.True(LevelManager.Instance.CurrentBuilding!.Paintable.WorldBounds.Size.Y > Tuning.Facades.Height, "the late wall is no taller than the usual");
         Assert.True(runFrames > 600, $"Only {runFrames} frames of running were seen.");
         Assert.Empty(failures);
     }

@@ -5,6 +5,8 @@ using Glossmere.Engine.Hosting;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Managers.Helpers;
+using Glossmere.Game.Tests.Framework;
 
 namespace Glossmere.Game.Tests.Scene;
 
@@ -59,20 +61,28 @@ public sealed class SceneContentTests
         Assert.Empty(world.Log.Errors);
     }
 
-    [Fact]
-    public void On_the_grid_screen_the_building_and_every_cell_fit_between_the_top_and_the_bottom_controls()
+    /// <summary>The first building, a middle one and the tallest of the designed levels.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(24)]
+    [InlineData(50)]
+    public void On_the_grid_screen_the_building_and_every_cell_fit_between_the_top_and_the_bottom_controls(int level)
     {
-        var p = ScenePlayer.Launch();
+        using var data = new SaveDirectory();
+        data.Place(SaveSamples.Encoded(new GameData { Level = level, Gold = 20f, GridData = [new GridData("cell-0-0", 1)] }));
+        var p = ScenePlayer.Launch(new WorldOptions { DataDirectory = data.Root, Seed = 3 });
         var (host, scene) = (p.Host, p.Scene);
         Assert.True(host.StepUntil(() => scene.GridParent.ActiveSelf, 120));
         p.CloseModals();
         host.Step(2);
+        Assert.Same(LevelManager.Instance.BuildingOf(level), LevelManager.Instance.CurrentBuilding);
 
         // Screen y runs up from the bottom edge: the top controls' lowest edge and the bottom controls' highest.
         // The round buttons beside the building are left and right of it, not above or below.
         var (column, columnEnd) = OnScreen(scene.MainCamera, LevelManager.Instance.CurrentBuilding!.Paintable.WorldBounds);
         var controls = scene.Canvas.Owner.GetComponentsInChildren<UiButton>().Select(b => b.Rect!.ScreenRect!.Value)
             .Append(scene.Screens.GoldText.Owner.Transform.Parent!.Owner.GetComponent<UiRect>()!.ScreenRect!.Value)
+            .Append(TextLine(scene.Screens.Loadout.LevelText!))
             .Where(r => r.X + r.Width > column.X && r.X < columnEnd.X)
             .ToList();
         float below = controls.Where(r => r.Center.Y > 480f).Min(r => r.Y);
@@ -80,6 +90,7 @@ public sealed class SceneContentTests
         Assert.True(controls.Count >= 4 && above < below, $"controls: {string.Join(", ", controls)}");
 
         var building = LevelManager.Instance.CurrentBuilding!;
+        Assert.Equal(BuildingGenerator.HeightFor(LevelCurve.HeightFactor(level)), building.Paintable.WorldBounds.Size.Y, 3);
         var shown = new List<(string Name, Bounds Box)> { ("the building", building.Paintable.WorldBounds) };
         shown.AddRange(scene.Cells.Select(c => (c.ID, c.Owner.GetComponentInChildren<MeshRenderer>()!.WorldBounds)));
         foreach (var (name, box) in shown)
@@ -88,6 +99,13 @@ public sealed class SceneContentTests
             Assert.True(min.X >= 0f && max.X <= host.World.Screen.Width, $"{name} spans x {min.X:0}..{max.X:0}");
             Assert.True(min.Y >= above && max.Y <= below, $"{name} spans y {min.Y:0}..{max.Y:0}, controls leave {above:0}..{below:0}");
         }
+    }
+
+    /// <summary>The screen rectangle of a one-line label's text: its font's height about the middle of its rectangle.</summary>
+    private static PixelRect TextLine(UiLabel label)
+    {
+        var r = label.Owner.GetComponent<UiRect>()!.ScreenRect!.Value;
+        return new PixelRect(r.X, r.Center.Y - label.FontSize / 2f, r.Width, label.FontSize);
     }
 
     private static (Vector2 Min, Vector2 Max) OnScreen(Glossmere.Engine.Cameras.Camera camera, Bounds box)

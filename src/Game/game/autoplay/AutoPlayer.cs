@@ -23,8 +23,8 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds a sponge may stand on a patch of dirt that does not go before the player looks elsewhere.</summary>
     private const float StallSeconds = 2f;
 
-    /// <summary>Alpha a hit must take off at the disc's centre to wipe at all: the wall rounds removals to whole steps.</summary>
-    private const float MinimumWipe = 0.5f;
+    /// <summary>Alpha a hit must take off at the disc's centre, on average, for the sponge to lead a clean-up.</summary>
+    internal const float MinimumWipe = 0.5f;
     /// <summary>How far from the press the finger steers: past the handle's reach, so the team runs at full strength.</summary>
     internal static readonly Vector2 JoystickReach = new(90f, 90f);
 
@@ -47,6 +47,8 @@ public sealed class AutoPlayer : Component
     private GameRandom? _random;
     // The kind of level played last, until its win or its loss is seen.
     private LevelType? _played;
+    // The level's bonus tries so far: what the rooftop course and the tower asked of the player.
+    private BonusTally _bonus;
 
     /// <summary>The finger it plays with; a test may hand it the host's own pointer.</summary>
     public ScriptedInput Pointer { get; init; } = new();
@@ -424,7 +426,14 @@ public sealed class AutoPlayer : Component
             RooftopTries = _tries.Where(t => t.Key.Key == "rooftop").Sum(t => t.Value),
             TowerTries = _tries.Where(t => t.Key.Key == "tower").Sum(t => t.Value),
             Sponges = _runs == 0 ? 0 : _runSponges,
+            RooftopCoinsTaken = _bonus.CoinsTaken,
+            RooftopCoinsLaid = _bonus.CoinsLaid,
+            RooftopFalls = _bonus.Falls,
+            RooftopHits = _bonus.Hits,
+            RooftopFrames = _bonus.RooftopFrames,
+            TowerFrames = _bonus.TowerFrames,
         });
+        _bonus = default;
         yield return Wait.Seconds(1.5f);
         ScreenShown?.Invoke(_played?.WinShot ?? "win");
         _played = null;
@@ -496,6 +505,26 @@ public sealed class AutoPlayer : Component
         yield return Wait.NextFrame;
     }
 
+    /// <summary>One rooftop try as it ended: the coins taken of those laid out, what ended it (null for a win), its frames.</summary>
+    internal void RooftopTried(int coinsTaken, int coinsLaid, HazardKind? endedBy, int frames)
+    {
+        _bonus.CoinsTaken += coinsTaken;
+        _bonus.CoinsLaid += coinsLaid;
+        if (endedBy == HazardKind.Hole)
+            _bonus.Falls++;
+        else if (endedBy is not null)
+            _bonus.Hits++;
+        _bonus.RooftopFrames += frames;
+    }
+
+    /// <summary>One walk on the tower, in frames.</summary>
+    internal void TowerWalked(int frames) => _bonus.TowerFrames += frames;
+
+    private struct BonusTally
+    {
+        public int CoinsTaken, CoinsLaid, Falls, Hits, RooftopFrames, TowerFrames;
+    }
+
     /// <summary>Tells <see cref="ScreenShown"/> that a screen is at its most telling moment.</summary>
     internal void Shown(string screen) => ScreenShown?.Invoke(screen);
 
@@ -543,24 +572,28 @@ public sealed class AutoPlayer : Component
     private static List<Sponge> Running(SpongeController controller) =>
         controller._currentSponges.Where(s => s.IsActiveAndEnabled && !s.IsStaminaOver).ToList();
 
-    /// <summary>The running sponge nearest to <paramref name="point"/>, or null when none runs.</summary>
+    /// <summary>The sponge to lead onto a patch with: see <see cref="Lead"/>.</summary>
+    private static Vector2? NearestSponge(SpongeController controller, Vector2 point) =>
+        Lead(Running(controller).Select(s => (new Vector2(s.Transform.Position.X, s.Transform.Position.Y), s._decal.AlphaRemovedPerHit)), point);
+
     /// <summary>
-    /// The sponge to lead onto a patch: the nearest of those that still wipe on this facade. A weakened sponge on a late
-    /// facade takes off less than a whole step of alpha a hit, which the wall rounds to nothing: leading with it, the
-    /// team would stand still over the dirt and give the patch up.
+    /// Where the sponge stands that the player leads onto a patch at <paramref name="point"/>: the nearest of those that
+    /// still wipe well on this facade (<paramref name="team"/> gives each one's place and the alpha a hit of it takes off).
+    /// A weakened sponge on a late facade takes off a small share of a step a hit: leading with it, the team would stand
+    /// over the dirt for a long time, and the player would give the patch up. With none that wipes well, the nearest;
+    /// null for no sponge.
     /// </summary>
-    private static Vector2? NearestSponge(SpongeController controller, Vector2 point)
+    internal static Vector2? Lead(IEnumerable<(Vector2 Position, float Wipe)> team, Vector2 point)
     {
-        var running = Running(controller);
-        var wiping = running.Where(s => s._decal.AlphaRemovedPerHit >= MinimumWipe).ToList();
-        Vector2? best = null;
-        foreach (var sponge in wiping.Count > 0 ? wiping : running)
+        Vector2? best = null, bestWiping = null;
+        foreach (var (p, wipe) in team)
         {
-            var p = new Vector2(sponge.Transform.Position.X, sponge.Transform.Position.Y);
             if (best is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(best.Value, point))
                 best = p;
+            if (wipe >= MinimumWipe && (bestWiping is null || Vector2.DistanceSquared(p, point) < Vector2.DistanceSquared(bestWiping.Value, point)))
+                bestWiping = p;
         }
-        return best;
+        return bestWiping ?? best;
     }
 
     private static string Team(SpongeController controller) =>

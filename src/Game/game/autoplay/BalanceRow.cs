@@ -10,6 +10,18 @@ public sealed record BalanceRow(int Level, int Runs, int Frames, float GoldEarne
     public int RooftopTries { get; init; }
     public int TowerTries { get; init; }
 
+    /// <summary>Over the level's rooftop tries: coins taken and coins laid out on the course.</summary>
+    public int RooftopCoinsTaken { get; init; }
+    public int RooftopCoinsLaid { get; init; }
+
+    /// <summary>Rooftop tries that ended in a hole, and those the saw or the barrel ended.</summary>
+    public int RooftopFalls { get; init; }
+    public int RooftopHits { get; init; }
+
+    /// <summary>Frames spent on the rooftop course and on the tower, over all the level's tries.</summary>
+    public int RooftopFrames { get; init; }
+    public int TowerFrames { get; init; }
+
     /// <summary>Sponges in the winning run's team (0 when the level was won another way).</summary>
     public int Sponges { get; init; }
 

@@ -19,6 +19,8 @@ public class CameraManager : Singleton<CameraManager>
     internal VirtualCamera _gridCam = null!;
     internal VirtualCamera _gameCam = null!;
     internal VirtualCamera _finishCam = null!;
+    /// <summary>The grid camera's offset from its target in front of a building of the usual height.</summary>
+    internal Vector3 _gridOffset;
 
     /// <summary>The finish camera has taken over: the finish of the current level has begun (its gathering included).</summary>
     public bool IsFinishCameraOn => _finishCam.Priority == FinishPriority;
@@ -32,10 +34,20 @@ public class CameraManager : Singleton<CameraManager>
     }
 
     /// <summary>The grid camera, with the camera target placed at <paramref name="position"/>.</summary>
-    public void ResetCamera(Vector3 position)
+    public void ResetCamera(Vector3 position) => ResetCamera(position, position, 1f);
+
+    /// <summary>
+    /// The grid camera, with the camera target placed at <paramref name="position"/> and the camera stepped back
+    /// <paramref name="scale"/> times as far from <paramref name="pivot"/> as it stands in front of a building of the
+    /// usual height: with the pivot at the foot of a wall <paramref name="scale"/> times the usual height, the wall
+    /// fills the screen where the usual one does, and what stands in front of it looks that much smaller.
+    /// </summary>
+    public void ResetCamera(Vector3 position, Vector3 pivot, float scale)
     {
         Instance.SwicthCamera(false);
         _cameraTarget.Position = position;
+        var camera = pivot + (position + _gridOffset - pivot) * scale;
+        _gridCam.Offset = camera - position;
     }
 
     /// <summary>Puts the camera target at the mean position of the sponges that still have stamina; none left, it stays.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Glossmere.Engine;
 using Glossmere.Engine.Sequences;
 using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Variables;
 
 /// <summary>
 /// The rooftop run as a kind of level: offered every fifth level (and it wins over another kind offered on the same
@@ -53,6 +54,7 @@ public sealed class RooftopLevelType : LevelType
         float lookedAt = float.NegativeInfinity, u = 0f;
         player.Pointer.PointerDown = false;
         yield return Wait.Until(() => player.State != RooftopRunState.StateName || course?.Runner is not null);
+        int began = player.World.Time.FrameCount;
         while (player.State == RooftopRunState.StateName && course?.Runner is { } runner && input is not null)
         {
             if (!runner.Enabled)
@@ -85,6 +87,13 @@ public sealed class RooftopLevelType : LevelType
             yield return Wait.NextFrame;
         }
         player.Pointer.PointerDown = false;
+        // The course stays in the scene until the grid is back: its taken coins are the inactive ones.
+        if (course?.Runner is { } last)
+        {
+            HazardKind? endedBy = player.State == GameStateName.Win ? null
+                : last.FellInto is { } hazard ? RooftopCourse.KindOf(hazard) : HazardKind.Hole;
+            player.RooftopTried(course.Coins.Count(c => !c.ActiveSelf), course.Coins.Count, endedBy, player.World.Time.FrameCount - began);
+        }
         player.Say(string.Format(CultureInfo.InvariantCulture, "level {0} rooftop run ended in {1} with {2} coin{3}", player.Level, player.State, coins,
             coins == 1 ? "" : "s"));
     }

@@ -40,6 +40,9 @@ public class LoadoutState : GameManager.GameState
     /// <summary>The camera target sits this far below the grid.</summary>
     private const float CameraDropBelowGrid = 7f;
 
+    /// <summary>The height of a building the grid camera frames from its usual place.</summary>
+    public float UsualWallHeight = 13f;
+
     public override string GetName() => GameStateName.Loadout;
 
     public override void Tick()
@@ -99,7 +102,11 @@ public class LoadoutState : GameManager.GameState
         var building = levels.CurrentBuilding!;
         var start = building.StartPosition;
         _gridsParent.Transform.Position = new Vector3(start.X, start.Y, building.Paintable.Transform.Position.Z);
-        CameraManager.Instance.ResetCamera(new Vector3(start.X, _gridsParent.Transform.Position.Y - CameraDropBelowGrid, start.Z));
+        // A building taller than the usual is seen from as much farther back, so that it stands whole under the caption.
+        var wall = building.Paintable.WorldBounds;
+        var foot = new Vector3(start.X, wall.Min.Y, wall.Min.Z);
+        CameraManager.Instance.ResetCamera(new Vector3(start.X, _gridsParent.Transform.Position.Y - CameraDropBelowGrid, start.Z),
+            foot, Math.Max(1f, wall.Size.Y / UsualWallHeight));
         StartSequence(levels.SpongeController.Restart());
         building.ResetTexture();
         _gridsParent.SetActive(true);

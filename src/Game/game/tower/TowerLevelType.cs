@@ -75,6 +75,7 @@ public sealed class TowerLevelType : LevelType
         int turns = tower.Sponge.Turns;
         bool faceShown = false, cornerShown = false;
         int turningFrames = 0;
+        int began = player.World.Time.FrameCount;
         yield return Wait.NextFrame;
         while (player.State == TowerRunState.StateName && !tower.Won)
         {
@@ -90,7 +91,7 @@ public sealed class TowerLevelType : LevelType
             int face = tower.FaceIndex;
             var direction = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
             player.Pointer.PointerPosition = anchor + direction * AutoPlayer.JoystickReach;
-            if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > TowerTuning.Height * 0.5f)
+            if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > (tower.TopY + tower.BottomY) * 0.5f)
             {
                 faceShown = true;
                 player.Shown("tower-face");
@@ -105,6 +106,7 @@ public sealed class TowerLevelType : LevelType
             yield return Wait.NextFrame;
         }
         player.Pointer.PointerDown = false;
+        player.TowerWalked(player.World.Time.FrameCount - began);
         player.Say(string.Format(CultureInfo.InvariantCulture, "level {0} tower ended in {1}: {2} corner turns, {3:0}% clean", player.Level,
             tower.Won ? "a win" : player.State, tower.Sponge.Turns - turns, tower.CleanPercent));
         yield return Wait.Until(() => player.State != TowerRunState.StateName);

@@ -39,6 +39,7 @@ public static class CameraBuilder
             _cameraTarget = target.Transform,
             _cameraSpeed = C.CameraSpeed,
             _gridCam = grid,
+            _gridOffset = C.GridOffset,
             _gameCam = run,
             _finishCam = finish,
         });

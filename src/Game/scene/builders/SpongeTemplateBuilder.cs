@@ -38,6 +38,7 @@ public static class SpongeTemplateBuilder
             Softness = S.DecalSoftness,
             Strength = tuning.DecalStrength,
             Color = ColorRgba.White,
+            LeastRemovedPerHit = S.LeastWipePerHit,
         });
         var painter = painterObject.Add(new NearbyHitPainter
         {

@@ -14,11 +14,15 @@ public static class BuildingGenerator
     public const int PictureWidth = 512, UsualPictureHeight = 1024;
 
     /// <summary>
-    /// The walls all stand at the usual height: the run view is as wide as the wall, so a lower wall leaves more sky
-    /// over the roof than the run's counters sit in, and on the grid screen a taller one reaches under the level caption.
-    /// A building's height shows in its storeys instead: more and lower floors, or fewer and taller ones.
+    /// The lowest and the tallest wall. None is lower than the usual: the run view is as wide as the wall, so a lower wall
+    /// would leave more sky over the roof than the run's counters sit in. A taller one is framed by the cameras: the run
+    /// view follows the team up and down it, and the grid screen steps back far enough to show it whole under the caption.
     /// </summary>
-    public const float MinHeight = UsualHeight, MaxHeight = UsualHeight;
+    public const float MinHeight = UsualHeight, MaxHeight = UsualHeight * (1f + LevelCurve.TrendHeight + LevelCurve.ClimbHeight);
+
+    /// <summary>A wall's height for a height factor: within the limits, in whole steps of the picture's 16 texel rows, so the texels stay square.</summary>
+    public static float HeightFor(float factor) =>
+        PictureHeightFor(Math.Clamp(UsualHeight * factor, MinHeight, MaxHeight)) * UsualHeight / UsualPictureHeight;
 
     /// <summary>The first level stands in front of the town house every player starts at.</summary>
     public const FacadeStyle FirstStyle = FacadeStyle.Brick;
@@ -90,7 +94,7 @@ public static class BuildingGenerator
 
     private static BuildingPlan Plan(int level, FacadeStyle style, DirtPattern pattern, LevelDemands demands)
     {
-        float height = Math.Clamp(UsualHeight * demands.HeightFactor, MinHeight, MaxHeight);
+        float height = HeightFor(demands.HeightFactor);
         // Floors over the ground floor: as many as the style usually has, one more on some levels, and more where the
         // level asks for a taller building.
         int floors = Math.Clamp(BaseFloors(style) + (int)(H(level, 1) % 2) + (int)FloatMath.Round((demands.HeightFactor - 1f) * 8f), 2, 7);
@@ -177,7 +181,7 @@ public static class BuildingGenerator
     /// <summary>
     /// The corner tower's four faces at <paramref name="level"/>: one style for the tower, with the level's own
     /// floors and window columns, each face with a door or not, balconies of its own and dirt gathered in a pattern
-    /// of its own (no two faces alike); more floors and more dirt as levels rise.
+    /// of its own (no two faces alike); more floors, more dirt and a taller tower as levels rise.
     /// </summary>
     public static ImmutableArray<BuildingPlan> TowerFaces(int level)
     {
@@ -196,7 +200,8 @@ public static class BuildingGenerator
             faces.Add(basePlan with
             {
                 Level = level,
-                Height = UsualHeight,
+                // As tall against the usual building as the tower is against its usual height, so the face's picture keeps its texels' shape.
+                Height = UsualHeight * TowerTuning.HeightShareAt(level),
                 Floors = floors,
                 Columns = columns,
                 DoorColumn = face == 0 ? columns / 2 : (int)(IntegerHash.Of(level, 20 + face, tower) % (uint)columns),

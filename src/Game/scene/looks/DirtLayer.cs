@@ -66,10 +66,13 @@ public static class DirtLayer
         float cleanBelow = plan.Coverage >= 1f ? -1f : 0.3f + 0.4f * (1f - Math.Clamp(plan.Coverage, 0f, 1f));
         Parallel.For(0, height, y =>
         {
+            Span<float> clean = width <= GrimeLayer.RowOnStack ? stackalloc float[width] : new float[width];
+            if (cleanBelow > 0f)
+                LookNoise.FractalRow(clean, 90f, y / 90f, plan.Seed + 1101, 3);
             for (int x = 0; x < width; x++)
             {
                 int i = y * width + x;
-                if (cleanBelow > 0f && LookNoise.Fractal(x / 90f, y / 90f, plan.Seed + 1101, 3) < cleanBelow)
+                if (cleanBelow > 0f && clean[x] < cleanBelow)
                 {
                     texels[i] = default;
                     continue;
@@ -100,9 +103,11 @@ public static class DirtLayer
         float low = 0.52f - 0.12f * Math.Min(amount, 2f);
         Parallel.For(0, height, y =>
         {
+            Span<float> noise = width <= GrimeLayer.RowOnStack ? stackalloc float[width] : new float[width];
+            LookNoise.FractalRow(noise, 70f, y / 210f, plan.Seed + 501, 4);
             for (int x = 0; x < width; x++)
             {
-                float n = LookNoise.Fractal(x / 70f, y / 210f, plan.Seed + 501, 4);
+                float n = noise[x];
                 float g = Gathering(plan.Pattern, x / (float)(width - 1), y / (float)(height - 1));
                 map[y * width + x] = LookNoise.SmoothStep(low, low + 0.2f, n * (0.6f + 0.7f * g)) * 0.9f;
             }
@@ -118,9 +123,11 @@ public static class DirtLayer
         Parallel.For(0, height, y =>
         {
             float v = y / (float)(height - 1);
+            Span<float> noise = width <= GrimeLayer.RowOnStack ? stackalloc float[width] : new float[width];
+            LookNoise.FractalRow(noise, 26f, y / 26f, plan.Seed + 601, 4);
             for (int x = 0; x < width; x++)
             {
-                float n = LookNoise.Fractal(x / 26f, y / 26f, plan.Seed + 601, 4);
+                float n = noise[x];
                 float g = Math.Max(Gathering(plan.Pattern, x / (float)(width - 1), v), 0.8f * FloatMath.Pow(1f - v, 6f));
                 map[y * width + x] = LookNoise.SmoothStep(low, low + 0.12f, n * (0.5f + 0.7f * g));
             }

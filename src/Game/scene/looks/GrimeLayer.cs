@@ -17,6 +17,9 @@ public static class GrimeLayer
     /// </summary>
     public const float CoverStrength = 0.88f;
 
+    /// <summary>Rows of noise up to this width are kept on the stack while a row is drawn.</summary>
+    internal const int RowOnStack = 2048;
+
     /// <summary>The grime drawn or read from <paramref name="looks"/>, with the cache's own pixels of it as its starting content.</summary>
     public static GrimeLook Cached(LookCache looks, int width, int height, int seed)
     {
@@ -35,22 +38,29 @@ public static class GrimeLayer
         var texels = new Rgba32[width * height];
         float blotchScale = Math.Max(width, height) / 5.5f;
         float edgeReach = 0.08f * Math.Min(width, height);
+        float toneScale = blotchScale * 1.6f;
         Parallel.For(0, height, y =>
         {
             float v = y / (float)(height - 1);
             float ground = FloatMath.Pow(1f - v, 4f) * 0.14f;
             float roof = FloatMath.Pow(v, 8f) * 0.08f;
+            Span<float> blots = width <= RowOnStack ? stackalloc float[width] : new float[width];
+            Span<float> specks = width <= RowOnStack ? stackalloc float[width] : new float[width];
+            Span<float> tones = width <= RowOnStack ? stackalloc float[width] : new float[width];
+            LookNoise.FractalRow(blots, blotchScale, y / blotchScale, seed, 5);
+            LookNoise.FractalRow(specks, 5f, y / 5f, seed + 31, 2);
+            LookNoise.FractalRow(tones, toneScale, y / toneScale, seed + 77, 3);
             for (int x = 0; x < width; x++)
             {
-                float blot = LookNoise.SmoothStep(0.35f, 0.72f, LookNoise.Fractal(x / blotchScale, y / blotchScale, seed, 5));
-                float speck = LookNoise.Fractal(x / 5f, y / 5f, seed + 31, 2);
+                float blot = LookNoise.SmoothStep(0.35f, 0.72f, blots[x]);
+                float speck = specks[x];
                 float edge = Math.Min(Math.Min(x, width - 1 - x), Math.Min(y, height - 1 - y)) / edgeReach;
                 float edgeTerm = 1f - LookNoise.SmoothStep(0f, 1f, edge);
                 float streak = streaks[y * width + x];
                 float a = MinimumAlpha + 0.2f * blot + 0.07f * speck + 0.16f * edgeTerm + ground + roof + 0.22f * streak;
                 a = Math.Clamp(a, MinimumAlpha, 1f);
 
-                float tone = LookNoise.Fractal(x / (blotchScale * 1.6f), y / (blotchScale * 1.6f), seed + 77, 3);
+                float tone = tones[x];
                 var color = ColorRgba.Lerp(ColorRgba.Lerp(Brown, Grey, tint), ColorRgba.Lerp(Dust, Ash, tint), tone);
                 float dark = 1.05f - (a - MinimumAlpha) * 1.1f - 0.06f * streak;
                 texels[y * width + x] = new ColorRgba(color.R * dark, color.G * dark, color.B * dark, a).ToRgba32();

@@ -79,9 +79,11 @@ public sealed class PixelCanvas
     {
         Parallel.For(0, Height, y =>
         {
+            Span<float> noise = Width <= GrimeLayer.RowOnStack ? stackalloc float[Width] : new float[Width];
+            LookNoise.FractalRow(noise, scale, y / scale, seed, 3);
             for (int x = 0; x < Width; x++)
             {
-                float n = (LookNoise.Fractal(x / scale, y / scale, seed, 3) - 0.5f) * 2f * strength
+                float n = (noise[x] - 0.5f) * 2f * strength
                     + LookNoise.SignedHash(x, y, seed + 7) * strength * 0.35f;
                 ref var p = ref _pixels[y * Width + x];
                 float f = 1f + n;

@@ -15,16 +15,22 @@ public static class SkyLook
     public static Texture Draw(int seed, int width = Width, int height = Height)
     {
         var canvas = new PixelCanvas(width, height);
-        canvas.Paint((x, y) =>
+        float cloudWidth = width * 0.45f, cloudHeight = height * 0.09f;
+        Parallel.For(0, height, y =>
         {
             float v = y / (float)(height - 1);
             var sky = ColorRgba.Lerp(Horizon, Zenith, FloatMath.Pow(v, 0.8f));
             // Clouds are stretched noise, thinned out towards the top and bottom of the sky.
-            float n = LookNoise.Fractal(x / (width * 0.45f), y / (height * 0.09f), seed, 5);
+            Span<float> noise = width <= GrimeLayer.RowOnStack ? stackalloc float[width] : new float[width];
+            LookNoise.FractalRow(noise, cloudWidth, y / cloudHeight, seed, 5);
             float band = LookNoise.SmoothStep(0.05f, 0.35f, v) * (1f - LookNoise.SmoothStep(0.75f, 1f, v));
-            float cloud = LookNoise.SmoothStep(0.5f, 0.75f, n) * band;
-            var cloudColor = ColorRgba.Lerp(new ColorRgba(0.86f, 0.9f, 0.95f), ColorRgba.White, LookNoise.SmoothStep(0.55f, 0.8f, n));
-            return ColorRgba.Lerp(sky, cloudColor, cloud * 0.85f);
+            for (int x = 0; x < width; x++)
+            {
+                float n = noise[x];
+                float cloud = LookNoise.SmoothStep(0.5f, 0.75f, n) * band;
+                var cloudColor = ColorRgba.Lerp(new ColorRgba(0.86f, 0.9f, 0.95f), ColorRgba.White, LookNoise.SmoothStep(0.55f, 0.8f, n));
+                canvas[x, y] = ColorRgba.Lerp(sky, cloudColor, cloud * 0.85f);
+            }
         });
         return canvas.ToTexture("sky");
     }

@@ -65,6 +65,7 @@ public static class LoadoutScreen
             _contactBtn = contact,
             _settingsBtn = settings,
             _handImage = hand,
+            UsualWallHeight = Tuning.Facades.Height,
         };
         screen.Owner.Add(state);
         return new Parts(state, settings, panel, contact, start, purchase, goldText, contactForm, meta);

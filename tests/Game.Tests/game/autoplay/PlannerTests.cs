@@ -22,6 +22,21 @@ public class PlannerTests
         Assert.Equal(expected, text);
     }
 
+    /// <summary>Sponges at x = 1, 2 and 3 on a line, with the alpha a hit of each takes off; the patch lies at x = 0.</summary>
+    [Theory]
+    [InlineData("0.1 0.3 4", 3f)]
+    [InlineData("0.1 2 4", 2f)]
+    [InlineData("3 2 4", 1f)]
+    [InlineData("0.1 0.2 0.3", 1f)]
+    [InlineData("0.5 0.2 0.3", 1f)]
+    public void The_clean_up_is_led_by_the_nearest_sponge_that_still_wipes_well_or_the_nearest_when_none_does(string wipes, float leadX)
+    {
+        var team = wipes.Split(' ').Select((w, i) => (new Vector2(i + 1f, 0f), float.Parse(w, System.Globalization.CultureInfo.InvariantCulture)));
+
+        Assert.Equal(new Vector2(leadX, 0f), AutoPlayer.Lead(team, Vector2.Zero));
+        Assert.Null(AutoPlayer.Lead([], Vector2.Zero));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

@@ -55,6 +55,20 @@ public class BuildingGeneratorTests
         // The level curve's values reach the buildings: later levels' dirt is more and stubborner than the first's.
         var curve = BuildingGenerator.Plans(50, Tuning.Facades.DemandsOf);
         Assert.True(curve[44].Dirt.Strength > curve[0].Dirt.Strength && curve[44].Dirt.Amount > curve[0].Dirt.Amount);
+        // Walls grow taller along the game and within each climb, lower again on its breather; the picture keeps square texels.
+        Assert.True(hard[0].Height > usual[0].Height, "a taller demand makes no taller wall");
+        Assert.Equal(BuildingGenerator.UsualHeight, curve[0].Height);
+        Assert.Equal(BuildingGenerator.MaxHeight, curve[49].Height);
+        foreach (var plan in curve.Skip(1))
+        {
+            var before = curve[plan.Level - 2];
+            if (LevelCurve.IsBreather(plan.Level))
+                Assert.True(plan.Height < before.Height, $"breather {plan.Level} is no lower than level {before.Level}");
+            else
+                Assert.True(plan.Height >= before.Height, $"level {plan.Level} is lower than level {before.Level} within its climb");
+            Assert.Equal(BuildingGenerator.UsualHeight / BuildingGenerator.UsualPictureHeight, plan.Height / plan.PictureHeight, 5);
+        }
+        Assert.True(curve[39].Height > curve[9].Height + 1f, "the walls of level 40 are hardly taller than those of level 10");
     }
 
     private static int CountKinds(DirtKind kinds) => System.Numerics.BitOperations.PopCount((uint)kinds);
