@@ -48,7 +48,7 @@ if [ -x /usr/bin/time ]; then timer=(/usr/bin/time -f %M -o "$work/peak"); else 
 # resident memory at the run's end goes in too, as "mem-$2$1 MB", its peak as "peak-$2$1 MB", and the run's frame rate
 # and p99 frame time as "$2-fps$1" and "$2-p99$1".
 record() {
-    tee "$work/last.txt" | grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
+    tee "$work/last.txt" | grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame.*\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
     [ -n "${2:-}" ] && sed -nE "s/^memory: resident ([0-9.]+) MB.*/mem-$2$1 \\1/p" "$work/last.txt" >>"$work/figures"
     [ -n "${2:-}" ] && sed -nE "s/^stats: .*\(([0-9.]+) frames\/s\).* p99 ([0-9.]+) ms.*\$/$2-fps$1 \\1\n$2-p99$1 \\2/p" "$work/last.txt" >>"$work/figures"
     [ -n "${2:-}" ] && [ -s "$work/peak" ] && awk -v n="peak-$2$1" '{ printf "%s %.1f\n", n, $1 / 1024 }' "$work/peak" >>"$work/figures"
