@@ -165,6 +165,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     {
         _capture.SaveDrawnFrame(_window, world);
         _backEnd.Update();
+        _window.PutIconOnWhenDrawn();
         if (frames == 1)
         {
             if (options.Stats)

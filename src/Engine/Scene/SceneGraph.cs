@@ -122,7 +122,7 @@ public sealed class SceneGraph
     {
         if (obj.Name == name)
             return obj;
-        foreach (var c in obj.Transform.Children)
+        foreach (var c in obj.Transform.ChildList)
         {
             var found = FindIn(c.Owner, name);
             if (found is not null)
@@ -153,7 +153,7 @@ public sealed class SceneGraph
         obj.World = _world;
         foreach (var c in obj.ComponentList)
             Join(c);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             SetWorld(child.Owner);
     }
 
@@ -311,7 +311,7 @@ public sealed class SceneGraph
         obj.World = null;
         foreach (var c in obj.ComponentList)
             c.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             MarkDestroyed(child.Owner);
     }
 }

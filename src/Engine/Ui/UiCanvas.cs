@@ -93,10 +93,10 @@ public class UiCanvas : UiRect
     {
         if (!obj.ActiveSelf)
             return;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
             if (c is UiGraphic { Enabled: true, IsDestroyed: false } g)
                 into.Add(g);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             Collect(child.Owner, into);
     }
 }
