@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Diagnostics;
 
 namespace Glossmere.Desktop.Simulation;
@@ -15,7 +16,7 @@ public static class SimulationProcess
     public const string Variable = "GLOSSMERE_SIMULATION_PROCESS";
 
     /// <summary>The collector's settings of the simulating process: no extra compacting for a small heap, and a larger young generation.</summary>
-    public static readonly IReadOnlyList<(string Name, string Value)> Collector =
+    public static readonly ImmutableArray<(string Name, string Value)> Collector =
     [
         ("DOTNET_GCConserveMemory", "0"),
         ("DOTNET_GCgen0size", "0x4000000"),
