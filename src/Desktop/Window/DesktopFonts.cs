@@ -22,7 +22,16 @@ public sealed class DesktopFonts : IDisposable
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     private static readonly ImmutableArray<int> DefaultSizes = [20, 28, 40, 56, 80];
-    private readonly List<Atlas> _regular = new(), _bold = new();
+
+    /// <summary>
+    /// The atlases the first screens show (the grid and the calendar over it), rasterised before the first frame; the
+    /// others are rasterised after it (see <see cref="RasteriseRest"/>), or when first asked for, should that come sooner.
+    /// </summary>
+    public static readonly ImmutableArray<(int Size, bool Bold)> FirstScreen = [(20, false), (28, false), (28, true), (40, true), (56, true)];
+
+    private readonly List<Slot> _regular = new(), _bold = new();
+    private readonly IReadOnlyList<Slot> _all;
+    private Task? _rest;
 
     /// <summary>
     /// The fonts of atlases rasterised ahead (see <see cref="Rasterise"/>). Each goes onto the graphics card when it is
@@ -31,8 +40,9 @@ public sealed class DesktopFonts : IDisposable
     public DesktopFonts(Log log, Task<Rasterised> rasterised)
     {
         var made = rasterised.Result;
-        foreach (var atlas in made.Atlases)
-            (atlas.Bold ? _bold : _regular).Add(atlas);
+        _all = made.Slots;
+        foreach (var slot in made.Slots)
+            (slot.Bold ? _bold : _regular).Add(slot);
         IsBuiltIn = _regular.Count == 0;
         if (IsBuiltIn)
             log.Warning($"fonts: {made.RegularPath} not found (Debian package fonts-dejavu-core); using the built-in pixel font");
@@ -41,25 +51,45 @@ public sealed class DesktopFonts : IDisposable
     }
 
     /// <summary>
-    /// Starts rasterising every atlas on the thread pool. The glyphs and the atlases' pixels need no window, so this
-    /// runs while the window opens; only the upload waits for it.
+    /// Starts rasterising the atlases of <paramref name="first"/> (by default those of <see cref="FirstScreen"/>) on the
+    /// thread pool; the task ends when they are done. The glyphs and the atlases' pixels need no window, so this runs
+    /// while the window opens; only the upload waits for it. The other sizes wait for <see cref="RasteriseRest"/> or
+    /// their first use.
     /// </summary>
-    public static Task<Rasterised> Rasterise(string regularPath = RegularPath, string boldPath = BoldPath, int[]? sizes = null)
+    public static Task<Rasterised> Rasterise(string regularPath = RegularPath, string boldPath = BoldPath, int[]? sizes = null,
+        IReadOnlyCollection<(int Size, bool Bold)>? first = null)
     {
         var wanted = (sizes ?? DefaultSizes.AsSpan()).ToArray();
+        var ahead = first ?? FirstScreen;
         return Task.Run(() =>
         {
             byte[]? regular = ReadFace(regularPath), bold = ReadFace(boldPath);
-            var jobs = wanted.SelectMany(size => new[] { (Size: size, Bold: false, Face: regular, Path: regularPath), (Size: size, Bold: true, Face: bold, Path: boldPath) })
-                .Where(job => job.Face is not null).ToArray();
-            var atlases = new Atlas?[jobs.Length];
-            Parallel.For(0, jobs.Length, i => atlases[i] = Atlas.Rasterise(jobs[i].Face!, jobs[i].Path, jobs[i].Size, jobs[i].Bold, blocks: 0));
-            return new Rasterised(regularPath, boldPath, [.. atlases.OfType<Atlas>()]);
+            var slots = wanted.SelectMany(size => new[] { (Size: size, Bold: false, Face: regular, Path: regularPath), (Size: size, Bold: true, Face: bold, Path: boldPath) })
+                .Where(job => job.Face is not null).Select(job => new Slot(job.Size, job.Bold, job.Face!, job.Path)).ToArray();
+            Parallel.ForEach(slots.Where(slot => ahead.Contains((slot.Size, slot.Bold))), slot => _ = slot.Atlas);
+            return new Rasterised(regularPath, boldPath, slots);
+        });
+    }
+
+    /// <summary>
+    /// Rasterises the atlases not rasterised yet, one after another on a pool thread; call it once the first frame is
+    /// shown. The task ends when all are done; calling again hands back the same task.
+    /// </summary>
+    public Task RasteriseRest()
+    {
+        var slots = _all;
+        return _rest ??= Task.Run(() =>
+        {
+            foreach (var slot in slots)
+                _ = slot.Atlas;
         });
     }
 
     /// <summary>How many atlases are on the graphics card so far.</summary>
-    public int AtlasesUploaded => _regular.Count(a => a.Uploaded) + _bold.Count(a => a.Uploaded);
+    public int AtlasesUploaded => _all.Count(slot => slot.Made is { Uploaded: true });
+
+    /// <summary>How many atlases are rasterised so far.</summary>
+    public int AtlasesRasterised => _all.Count(slot => slot.Made is not null);
 
     /// <summary>True when no TTF was found and text falls back to the built-in font.</summary>
     public bool IsBuiltIn { get; }
@@ -71,15 +101,18 @@ public sealed class DesktopFonts : IDisposable
     public Font Get(float pixelSize, bool bold = false, string? text = null)
     {
         var list = bold && _bold.Count > 0 ? _bold : _regular;
-        if (list.Count == 0)
-            return Raylib.GetFontDefault();
-        var chosen = list[^1];
-        foreach (var atlas in list)
-            if (atlas.Size >= pixelSize)
+        // The smallest at or above the size whose rasterising worked, else the largest that did; a size passed over is not rasterised for it.
+        Atlas? chosen = null;
+        foreach (var slot in list)
+            if (slot.Size >= pixelSize && slot.Atlas is { } atlas)
             {
                 chosen = atlas;
                 break;
             }
+        for (int i = list.Count - 1; i >= 0 && chosen is null; i--)
+            chosen = list[i].Atlas;
+        if (chosen is null)
+            return Raylib.GetFontDefault();
         if (text is not null)
             chosen.Cover(BlocksOf(text));
         return chosen.Font;
@@ -97,8 +130,10 @@ public sealed class DesktopFonts : IDisposable
 
     public void Dispose()
     {
-        foreach (var atlas in _regular.Concat(_bold))
-            atlas.Dispose();
+        // The rest's rasterising is let finish, so no atlas is made after the others are freed.
+        _rest?.Wait();
+        foreach (var slot in _all)
+            slot.Made?.Dispose();
         _regular.Clear();
         _bold.Clear();
     }
@@ -117,8 +152,23 @@ public sealed class DesktopFonts : IDisposable
         }
     }
 
-    /// <summary>Every atlas rasterised, in order of size, and the faces they came from.</summary>
-    public sealed record Rasterised(string RegularPath, string BoldPath, IReadOnlyList<Atlas> Atlases);
+    /// <summary>Every atlas, in order of size, rasterised or still to be, and the faces they come from.</summary>
+    public sealed record Rasterised(string RegularPath, string BoldPath, IReadOnlyList<Slot> Slots);
+
+    /// <summary>One face at one size, rasterised once, on whichever thread first asks for it (the others asking meanwhile wait for it).</summary>
+    public sealed class Slot(int size, bool bold, byte[] face, string facePath)
+    {
+        private readonly Lazy<Atlas?> _atlas = new(() => Atlas.Rasterise(face, facePath, size, bold, blocks: 0), LazyThreadSafetyMode.ExecutionAndPublication);
+
+        public int Size => size;
+        public bool Bold => bold;
+
+        /// <summary>The atlas, rasterised now if it is not yet; null when the face could not be rasterised at this size.</summary>
+        public Atlas? Atlas => _atlas.Value;
+
+        /// <summary>The atlas if it is rasterised already, without rasterising it.</summary>
+        public Atlas? Made => _atlas.IsValueCreated ? _atlas.Value : null;
+    }
 
     /// <summary>
     /// One face at one size, rasterised as the library's own font loading does it (its glyph padding, its packing),

@@ -10,7 +10,7 @@ public sealed class DesktopFontsTests
     {
         var missing = Path.Combine(Path.GetTempPath(), "glossmere-no-fonts-" + Guid.NewGuid().ToString("N"));
         var rasterised = DesktopFonts.Rasterise(Path.Combine(missing, "regular.ttf"), Path.Combine(missing, "bold.ttf"));
-        Assert.Empty((await rasterised).Atlases);
+        Assert.Empty((await rasterised).Slots);
         var log = new Log();
 
         using var fonts = new DesktopFonts(log, rasterised);
@@ -36,7 +36,7 @@ public sealed class DesktopFontsTests
         if (!File.Exists(DesktopFonts.RegularPath))
             Assert.Skip("needs " + DesktopFonts.RegularPath + " (fonts-dejavu-core)");
         var made = await DesktopFonts.Rasterise(sizes: [80]);
-        var atlas = made.Atlases.First(a => !a.Bold);
+        var atlas = made.Slots.First(slot => !slot.Bold).Atlas!;
         Assert.Equal(0, atlas.Blocks);
         var (width, height) = atlas.PictureSize;
         Assert.DoesNotContain(DesktopFonts.Codepoints(atlas.Blocks), c => c >= 0x100 && c < 0x2000);
@@ -53,7 +53,30 @@ public sealed class DesktopFontsTests
         Assert.Contains('Γ', DesktopFonts.Codepoints(atlas.Blocks));
         Assert.Contains('П', DesktopFonts.Codepoints(atlas.Blocks));
 
-        foreach (var each in made.Atlases)
-            each.Dispose();
+        foreach (var slot in made.Slots)
+            slot.Made?.Dispose();
+    }
+}
+
+public sealed class DesktopFontsAheadTests
+{
+    [Fact]
+    public async Task Only_the_first_screens_atlases_are_rasterised_ahead_and_the_rest_once_asked_for()
+    {
+        if (!File.Exists(DesktopFonts.RegularPath) || !File.Exists(DesktopFonts.BoldPath))
+            Assert.Skip("needs the DejaVu fonts (Debian package fonts-dejavu-core)");
+        var rasterised = DesktopFonts.Rasterise(sizes: [20, 40], first: [(40, true)]);
+        using var fonts = new DesktopFonts(new Log(), rasterised);
+
+        var slots = (await rasterised).Slots;
+        Assert.Equal(4, slots.Count);
+        Assert.Equal(1, fonts.AtlasesRasterised);
+        Assert.Equal((40, true), slots.Single(slot => slot.Made is not null) is var made ? (made.Size, made.Bold) : default);
+        Assert.False(fonts.IsBuiltIn);
+
+        await fonts.RasteriseRest().WaitAsync(TestContext.Current.CancellationToken);
+        Assert.Equal(4, fonts.AtlasesRasterised);
+        Assert.All(slots, slot => Assert.Equal(slot.Size, slot.Made!.Size));
+        Assert.Equal(0, fonts.AtlasesUploaded);
     }
 }
