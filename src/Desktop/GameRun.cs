@@ -90,8 +90,8 @@ public sealed class GameRun(CommandLine options, IFrontEnd frontEnd, TextWriter 
         }).MakeCurrent();
         // A fault in one component is logged and the game goes on, as it would on a device.
         world.Loop.RethrowHookExceptions = false;
-        var looks = GameSession.OpenLooks();
-        frontEnd.AddDevices(world, dataDir);
+        var looks = GameSession.OpenLooks(options.Headless ? GameSession.HeadlessLookMemoryBudget : GameSession.LookMemoryBudget);
+        frontEnd.AddDevices(world, dataDir, looks);
         return (world, GameSession.Start(world, options, output, looks), looks);
     }
 

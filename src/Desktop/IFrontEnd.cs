@@ -17,8 +17,11 @@ public interface IFrontEnd : IDisposable
     {
     }
 
-    /// <summary>Adds the front end's devices to the world before the game's scene is built (on the making thread).</summary>
-    void AddDevices(World world, string dataDir)
+    /// <summary>
+    /// Adds the front end's devices to the world before the game's scene is built (on the making thread), where the
+    /// front end may also start drawing pictures of its own from <paramref name="looks"/>.
+    /// </summary>
+    void AddDevices(World world, string dataDir, LookCache looks)
     {
     }
 

@@ -32,6 +32,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     private DesktopWindow _window = null!;
     private Task<DesktopFonts.Rasterised> _rasterised = null!;
     private DesktopFonts? _fonts;
+    private Task<Glossmere.Engine.Rendering.Texture> _sky = null!;
     private DesktopAudio? _audio;
     private DesktopAudioBackEnd _backEnd = null!;
     private DesktopReminders? _reminders;
@@ -58,9 +59,14 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
         _window = new DesktopWindow();
     }
 
-    /// <summary>The devices that need no window, on the thread that makes the game while the window opens.</summary>
-    public void AddDevices(World world, string dataDir)
+    /// <summary>
+    /// The devices that need no window, on the thread that makes the game while the window opens; and the renderer's sky,
+    /// which the first frame shows, is drawn meanwhile on the thread pool.
+    /// </summary>
+    public void AddDevices(World world, string dataDir, LookCache looks)
     {
+        int seed = options.Seed ?? 7;
+        _sky = Task.Run(() => SkyLook.Cached(looks, seed));
         _audio = new DesktopAudio(world.Log);
         _backEnd = new DesktopAudioBackEnd(_audio);
         world.Services.Set<IAudioBackEnd>(_backEnd);
@@ -89,7 +95,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
         world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(_fonts));
         if (options.Demo)
             RendererDemoScene.Build(world, options.Seed ?? 7);
-        _renderer = new SceneRenderer(_fonts, SkyLook.Cached(looks, options.Seed ?? 7));
+        _renderer = new SceneRenderer(_fonts, _sky.GetAwaiter().GetResult());
         _renderer.Cache.Enabled = !options.NoLayerCache;
         _check = options.CheckLayerCache ? new LayerCacheCheck(output) : null;
         _wall.Start();
@@ -159,6 +165,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     {
         _capture.SaveDrawnFrame(_window, world);
         _backEnd.Update();
+        _window.PutIconOnWhenDrawn();
         if (frames == 1)
         {
             if (options.Stats)
@@ -166,6 +173,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
             // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
             // time is done ahead on threads of their own, so it starts without a hitch.
             PhysicsWarmUp.Start();
+            _fonts?.RasteriseRest();
             foreach (var type in world.Scene.FindFirstActive<LevelTypes>()?.Types ?? [])
                 type.PrepareAhead(world);
         }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Glossmere.Engine;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Glossmere.Engine;
 /// </summary>
 public static class IntegerHash
 {
+    // Inlined: the generated pictures call it several times for every texel.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint Of(int a, int b, int c)
     {
         uint h = (uint)a * 0x8DA6B343u ^ (uint)b * 0xD8163841u ^ (uint)c * 0xCB1AB31Fu;
@@ -18,5 +22,6 @@ public static class IntegerHash
     }
 
     /// <summary>The hash as a float in [0, 1), from its top 24 bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Unit(int a, int b, int c) => (Of(a, b, c) >> 8) / 16777216f;
 }

@@ -35,7 +35,7 @@ public sealed class HostSetUpTests : IDisposable
                 throw openingFault;
         }
 
-        public void AddDevices(World world, string dataDir)
+        public void AddDevices(World world, string dataDir, LookCache looks)
         {
             DevicesOn = Environment.CurrentManagedThreadId;
             DevicesWorld = World.CurrentOrNull;

@@ -27,6 +27,8 @@ public sealed class DesktopWindow : IDisposable
     private bool _lastDirect;
     private long _nextFrameAt;
     private WindowPlacement _windowed;
+    private Task<Glossmere.Engine.Rendering.Texture>? _icon;
+    private bool _iconSet;
 
     public DesktopWindow(string title = WindowClass.Name, int logicalWidth = DefaultLogicalWidth, int logicalHeight = DefaultLogicalHeight)
     {
@@ -37,7 +39,6 @@ public sealed class DesktopWindow : IDisposable
         WindowClass.PrepareInstance();
         new Rendering.NativeHeap().SetUpForPictures();
         Raylib.InitWindow(logicalWidth, logicalHeight, title);
-        WindowIcon.SetOn();
         Raylib.SetWindowMinSize(logicalWidth / 4, logicalHeight / 4);
         // Escape belongs to the game (back, close a panel); the window closes only from its frame.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -212,6 +213,23 @@ public sealed class DesktopWindow : IDisposable
     /// period nor followed by hurried frames.
     /// </summary>
     public static long FrameDue(long lastEnd, long now, long period) => now - lastEnd > period ? now : lastEnd + period;
+
+    /// <summary>
+    /// Puts the app's icon on the window once it is drawn: the first call starts drawing it on the thread pool, a later
+    /// one sets it. The first frame waits for nothing that it does not show, so this is called once a frame from the
+    /// end of the first frame on; the window shows its icon a frame or two after it opened.
+    /// </summary>
+    public void PutIconOnWhenDrawn()
+    {
+        if (_iconSet)
+            return;
+        _icon ??= Task.Run(WindowIcon.Draw);
+        if (!_icon.IsCompleted)
+            return;
+        _iconSet = true;
+        WindowIcon.SetOn(_icon.GetAwaiter().GetResult());
+        _icon = null;
+    }
 
     /// <summary>Saves what the window shows now (bars included) as a PNG at the given path.</summary>
     public void SaveWindowShot(string path) => Screenshots.SaveWindow(path);

@@ -13,10 +13,13 @@ public static class WindowIcon
     /// <summary>The size set on the window; window managers scale it down for their own uses.</summary>
     public const int WindowSize = 128;
 
-    /// <summary>Sets the icon on the open window.</summary>
-    public static void SetOn()
+    /// <summary>Draws the icon at the size set on the window; needs no window, so any thread may call it.</summary>
+    public static Texture Draw() => AppIcon.Draw(WindowSize);
+
+    /// <summary>Sets the icon drawn by <see cref="Draw"/> on the open window.</summary>
+    public static void SetOn(Texture drawn)
     {
-        var image = ToImage(AppIcon.Draw(WindowSize));
+        var image = ToImage(drawn);
         try
         {
             Raylib.SetWindowIcon(image);

@@ -96,9 +96,15 @@ public sealed class SceneGraph
     public List<T> FindAllActive<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots)
-            list.AddRange(root.GetComponentsInChildren<T>(includeInactive: false));
+        FindAllActive(list);
         return list;
+    }
+
+    /// <summary>Appends the components of active objects to a list the caller keeps (a frame's search allocates nothing).</summary>
+    public void FindAllActive<T>(List<T> into) where T : class
+    {
+        foreach (var root in _roots)
+            root.GetComponentsInChildren(into, includeInactive: false);
     }
 
     public SceneObject? FindObject(string name)
@@ -116,7 +122,7 @@ public sealed class SceneGraph
     {
         if (obj.Name == name)
             return obj;
-        foreach (var c in obj.Transform.Children)
+        foreach (var c in obj.Transform.ChildList)
         {
             var found = FindIn(c.Owner, name);
             if (found is not null)
@@ -147,7 +153,7 @@ public sealed class SceneGraph
         obj.World = _world;
         foreach (var c in obj.ComponentList)
             Join(c);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             SetWorld(child.Owner);
     }
 
@@ -305,7 +311,7 @@ public sealed class SceneGraph
         obj.World = null;
         foreach (var c in obj.ComponentList)
             c.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             MarkDestroyed(child.Owner);
     }
 }

@@ -46,7 +46,7 @@ public sealed class SceneObject
     /// <summary>Marked to survive scene loads.</summary>
     public bool SurvivesSceneLoads { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ItemList<Component> Components => new(_components);
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -124,7 +124,7 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (!includeInactive && !child.Owner._activeSelf)
                 continue;
@@ -142,6 +142,9 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Appends the matching components of this object and its descendants to a list the caller keeps, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class => CollectInChildren(into, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeSelf)
@@ -149,7 +152,7 @@ public sealed class SceneObject
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed)
                 list.Add(t);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.Owner.CollectInChildren(list, includeInactive);
     }
 

@@ -23,7 +23,7 @@ public abstract class UiGraphic : Component
         {
             float alpha = 1f;
             for (var o = Owner; o is not null; o = o.Parent)
-                foreach (var c in o.Components)
+                foreach (var c in o.ComponentList)
                     if (c is UiGroup { Enabled: true, IsDestroyed: false } g)
                         alpha *= Math.Clamp(g.Alpha, 0f, 1f);
             return alpha;
@@ -48,7 +48,7 @@ public abstract class UiGraphic : Component
             if (!ReceivesPointer || !IsActiveAndEnabled || Rect is null)
                 return false;
             for (var o = Owner; o is not null; o = o.Parent)
-                foreach (var c in o.Components)
+                foreach (var c in o.ComponentList)
                     if (c is UiGroup { Enabled: true, IsDestroyed: false, BlocksPointer: false })
                         return false;
             return true;

@@ -20,7 +20,7 @@ public class UiGroup : Component
     public static bool AllowInteraction(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is UiGroup { Enabled: true, IsDestroyed: false, Interactable: false })
                     return false;
         return true;

@@ -51,7 +51,7 @@ public sealed record LevelValues(
 /// <see cref="LevelValues.Difficulty"/> and <see cref="LevelValues.IsBreather"/>: the building generator, through
 /// <see cref="LevelDemands.From"/> (the share of the wall that starts dirty, the kinds of dirt and how stubborn they are,
 /// the height, fewer kinds on a breather); <see cref="LevelValues.RooftopDifficulty"/>: the rooftop course generator.</item>
-/// <item><see cref="LevelValues.TowerDifficulty"/>: read by nothing yet.</item>
+/// <item><see cref="LevelValues.TowerDifficulty"/>: the corner tower's height (<see cref="TowerTuning.HeightAt"/>).</item>
 /// <item><see cref="LevelValues.IsBreather"/> and the level's price: the simulation's table too.</item>
 /// </list>
 /// </summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glossmere.Engine;
 
 /// <summary>
 /// The numbers of the corner tower: where it stands, how large its four faces are, how the sponge walks over
@@ -13,9 +14,25 @@ public static class TowerTuning
     public const float Side = 5.4f;
     public const float Height = 9.75f;
 
-    /// <summary>Dirt texels per face.</summary>
+    /// <summary>Dirt texels per face of a tower of the usual height.</summary>
     public const int DirtWidth = 256;
     public const int DirtHeight = 512;
+
+    /// <summary>
+    /// The tower grows taller as levels rise: by up to this share of its usual height, following the level curve's
+    /// tower difficulty, in steps of a 32nd, so that its pictures and dirt keep whole rows of 16 texels.
+    /// </summary>
+    public const float HeightGrowth = 0.3f;
+
+    /// <summary>The tower's height as a share of its usual height at <paramref name="level"/>.</summary>
+    public static float HeightShareAt(int level) =>
+        FloatMath.Round((1f + HeightGrowth * Math.Clamp(LevelCurve.At(level).TowerDifficulty, 0f, 1f)) * 32f) / 32f;
+
+    /// <summary>The tower's height at <paramref name="level"/>, world units.</summary>
+    public static float HeightAt(int level) => Height * HeightShareAt(level);
+
+    /// <summary>Dirt texel rows per face at <paramref name="level"/>: as many per unit of height as on the usual tower.</summary>
+    public static int DirtHeightAt(int level) => (int)FloatMath.Round(DirtHeight * HeightShareAt(level));
 
     /// <summary>Every seventh level offers the tower on the grid screen, except where the rooftop run is offered.</summary>
     public const int OfferEveryLevels = 7;

@@ -84,4 +84,37 @@ public sealed class SimulatorTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_same_seeds_give_the_same_table_however_the_players_share_the_threads()
+    {
+        // Three players on three threads, then on two (each player's turns then fall on whichever thread is free).
+        var first = Simulator.Run(3, 3, SkillProfile.Casual, firstSeed: 21, LookCache.Shared, parallelism: 3);
+        var second = Simulator.Run(3, 3, SkillProfile.Casual, firstSeed: 21, LookCache.Shared, parallelism: 2);
+
+        Assert.All(first, r => Assert.False(r.Stuck, r.StuckReason));
+        Assert.Equal(first.Select(r => (r.Seed, r.Frames)), second.Select(r => (r.Seed, r.Frames)));
+        Assert.Equal(LevelTable.Csv(LevelTable.Summarise(first)), LevelTable.Csv(LevelTable.Summarise(second)));
+    }
+
+    [Fact]
+    public void A_simulated_device_clock_moves_with_the_frames_played_not_with_the_time_they_take_and_runs_freely_once_play_is_over()
+    {
+        var start = PlayedClock.MiddayBefore(new DateTime(2027, 1, 4, 8, 40, 0, DateTimeKind.Utc));
+        Assert.Equal(new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc), start);
+        var clock = new PlayedClock(start);
+        var host = new Glossmere.Engine.Hosting.WorldDriver(new Glossmere.Engine.WorldOptions { Clock = clock });
+        clock.Follow(host.World.Time);
+        Assert.Equal(start, clock.UtcNow);
+
+        host.Step(600);
+        Thread.Sleep(50);
+        Assert.Equal(start.AddSeconds(10), clock.UtcNow, TimeSpan.FromMilliseconds(1));
+        Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
+
+        clock.RunFreely();
+        host.Step(600);
+        Thread.Sleep(50);
+        Assert.InRange(clock.UtcNow, start.AddSeconds(10.04), start.AddSeconds(15));
+    }
 }

@@ -21,7 +21,32 @@ internal sealed class VirtualScreen : IDisposable
         : OnPath("xdotool") is null ? "xdotool is not installed (Debian package xdotool)"
         : null;
 
+    /// <summary>
+    /// One screen starts at a time, among the tests of every test process: two side by side would otherwise both find the
+    /// same number free, and the one whose server failed on it could take the other's screen for its own.
+    /// </summary>
     public static VirtualScreen Start()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "glossmere-virtual-screen.lock");
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            FileStream held;
+            try
+            {
+                held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(20);
+                continue;
+            }
+            using (held)
+                return StartOne();
+        }
+    }
+
+    private static VirtualScreen StartOne()
     {
         for (int n = 300 + Environment.ProcessId % 500, tries = 0; tries < 20; n++, tries++)
         {
@@ -75,6 +100,20 @@ internal sealed class VirtualScreen : IDisposable
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"{program} {arguments}: {process.StandardError.ReadToEnd()}");
     }
+
+    /// <summary>Runs a program against this screen and hands back what it printed, or null when it failed.</summary>
+    public string? Read(string program, string arguments)
+    {
+        var start = new ProcessStartInfo(OnPath(program)!, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = Display;
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode == 0 ? output : null;
+    }
+
+    /// <summary>Whether a program is on the path.</summary>
+    public static bool Has(string program) => OnPath(program) is not null;
 
     public void Dispose()
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Glossmere.Engine.Devices;
 using Glossmere.Engine.Scene;
+using Glossmere.Engine.Physics;
+using Glossmere.Engine.Rendering;
 using TesselEngine.Scripts.Managers;
 
 namespace Glossmere.Game.Tests.Scene;
@@ -74,17 +76,21 @@ public sealed class TowerTests : OnMainScene
         Assert.True(bar._tick.ActiveSelf);
     }
 
-    [Fact]
-    public void The_built_in_player_walks_all_four_faces_turning_at_each_corner_and_wins_the_seventh_level_tower()
+    /// <summary>The first tower, and a late one that stands taller than the camera's view of a face.</summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(49)]
+    public void The_built_in_player_walks_all_four_faces_turning_at_each_corner_and_wins_the_tower(int level)
     {
         _player.WaitForLoadout();
-        _player.MoveToLevel(7);
+        _player.MoveToLevel(level);
         _host.Step(2);
         Assert.True(_player.Scene.Tower.Offer.Button.ActiveSelf);
         Assert.False(_player.Scene.Rooftop.Offer.Button.ActiveSelf);
 
         var faces = new List<int>();
         var debug = new List<string>();
+        float highest = 0f;
         var lines = _player.PlayUntil(() =>
         {
             if (_player.State == TowerRunState.StateName && (faces.Count == 0 || faces[^1] != Tower.FaceIndex))
@@ -92,10 +98,19 @@ public sealed class TowerTests : OnMainScene
                 faces.Add(Tower.FaceIndex);
                 debug.Add($"{Tower.FaceIndex} at {Sponge.Transform.Position - TowerTuning.Centre} euler {Sponge.Transform.LocalEulerAngles} frame {_host.World.Time.FrameCount}");
             }
+            if (_player.State == TowerRunState.StateName)
+                highest = Math.Max(highest, Sponge.Transform.Position.Y - TowerTuning.Centre.Y);
             return _player.State == "Win";
-        }, "the tower won", maxFrames: 60 * 120);
+        }, "the tower won", maxFrames: 60 * 240);
 
         Assert.True(Tower.Won, string.Join("\n", lines));
+        // The tower stands at its level's height, its walls to the roof, the roof course on top, and the sponge went up to it.
+        float height = TowerTuning.HeightAt(level);
+        var roof = _player.Scene.Tower.Roof;
+        Assert.All(Tower.Faces, f => Assert.Equal(height, f.Dirt.Owner.GetComponent<MeshRenderer>()!.WorldBounds.Size.Y, 3));
+        Assert.Equal(height + 0.4f + 0.125f, roof.StartPosition.Y - TowerTuning.Centre.Y, 3);
+        Assert.Equal(height + 0.4f, roof.Owner.Transform.Find("RoofTop")!.Owner.GetComponent<BoxCollider>()!.WorldBounds.Max.Y - TowerTuning.Centre.Y, 2);
+        Assert.InRange(highest, height - 1.5f, Tower.TopY - TowerTuning.Centre.Y + 0.01f);
         Assert.True(Tower.IsDone);
         // Round the tower once, back onto the front face where it started: a turn at each of the four corners.
         Assert.True(faces.Take(5).SequenceEqual([0, 1, 2, 3, 0]), string.Join("\n", debug));
@@ -103,8 +118,8 @@ public sealed class TowerTests : OnMainScene
         Assert.True(Tower.CleanPercent > 100f - TowerTuning.DonePercent);
         Assert.All(Enumerable.Range(0, 4), i => Assert.True(Tower.FacePercent(i) < 12f, $"face {i}: {Tower.FacePercent(i)}% dirt left"));
         var events = ((LocalPublisherSdk)_host.World.PublisherSdk()).Events.Select(e => $"{e.Event}:{e.Level}").ToList();
-        Assert.Contains("level_started:7", events);
-        Assert.Contains("level_completed:7", events);
+        Assert.Contains($"level_started:{level}", events);
+        Assert.Contains($"level_completed:{level}", events);
     }
 
     [Fact]

@@ -154,12 +154,26 @@ public sealed class AutoPlayer : Component
         return moved;
     }
 
-    private GameManager? Game => World.Scene.FindFirstActive<GameManager>();
-    private LevelTypes? Types => World.Scene.FindFirstActive<LevelTypes>();
-    private LevelManager? Levels => World.Scene.FindFirstActive<LevelManager>();
+    // The scene's managers, looked up once and again only when the one found has gone or lies inactive: the player
+    // asks for them several times a frame, and a search walks the whole scene.
+    private GameManager? _game;
+    private LevelTypes? _types;
+    private LevelManager? _levels;
+    private DataManager? _data;
+    private GameManager? Game => Found(ref _game);
+    private LevelTypes? Types => Found(ref _types);
+    private LevelManager? Levels => Found(ref _levels);
+
+    /// <summary>What the scene's search for the first active <typeparamref name="T"/> gives, kept while it stays so.</summary>
+    private T? Found<T>(ref T? kept) where T : Component
+    {
+        if (kept is { IsAlive: true, Owner.ActiveInHierarchy: true })
+            return kept;
+        return kept = World.Scene.FindFirstActive<T>();
+    }
     private SpongeController? Controller => Levels?.SpongeController;
     /// <summary>The player's level now.</summary>
-    internal int Level => World.Scene.FindFirstActive<DataManager>()?.Level ?? 0;
+    internal int Level => Found(ref _data)?.Level ?? 0;
 
     /// <summary>The name of the game's state now.</summary>
     internal string? State => Game?.CurrentState?.GetName();
@@ -214,6 +228,14 @@ public sealed class AutoPlayer : Component
         float budget = controller.Gold * Profile.SpendShare;
         while (State == GameStateName.Loadout)
         {
+            // A panel may open over the grid while the player is on it (the play-data question comes after a few
+            // minutes of play): it is answered before the next move, as a person would.
+            if (ModalPanels.Of(World.Scene)?.Top is not null)
+            {
+                foreach (var w in CloseModals())
+                    yield return w;
+                continue;
+            }
             var cells = controller._gridParts;
             var levels = cells.Select(c => c.Sponge?.MergeLevel ?? 0).ToArray();
             var buy = controller._newSpongeButton._button;

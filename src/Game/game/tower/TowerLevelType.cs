@@ -91,7 +91,7 @@ public sealed class TowerLevelType : LevelType
             int face = tower.FaceIndex;
             var direction = pilot.Steer(face, new Vector2(Vector3.Dot(p, TowerFaceRight(face)), sponge.Transform.Position.Y));
             player.Pointer.PointerPosition = anchor + direction * AutoPlayer.JoystickReach;
-            if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > TowerTuning.Height * 0.5f)
+            if (!faceShown && pilot.FacesBegun == 1 && sponge.Transform.Position.Y > (tower.TopY + tower.BottomY) * 0.5f)
             {
                 faceShown = true;
                 player.Shown("tower-face");

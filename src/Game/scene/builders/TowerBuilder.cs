@@ -38,7 +38,7 @@ public static class TowerBuilder
         var plans = BuildingGenerator.TowerFaces(level).ToList();
         var faces = new (Texture Wall, GrimeLook Dirt)[plans.Count];
         Parallel.For(0, plans.Count, i =>
-            faces[i] = (FacadeLooks.Cached(looks, plans[i]), DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeight, plans[i].Dirt)));
+            faces[i] = (FacadeLooks.Cached(looks, plans[i]), DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeightAt(level), plans[i].Dirt)));
         return new(faces, FinishObjectLook.Cached(looks, seed: SignSeed));
     }
 
@@ -51,7 +51,7 @@ public static class TowerBuilder
         foreach (var plan in BuildingGenerator.TowerFaces(level))
         {
             FacadeLooks.Cached(looks, plan);
-            DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeight, plan.Dirt);
+            DirtLayer.Cached(looks, T.DirtWidth, T.DirtHeightAt(level), plan.Dirt);
         }
         FinishObjectLook.Cached(looks, seed: SignSeed);
     }
@@ -70,26 +70,30 @@ public static class TowerBuilder
     {
         var root = new SceneObject("Tower");
         root.Transform.Position = T.Centre;
+        // What stands from the ground to the roof, stretched for a taller tower, and what stands on and over the roof, lifted.
+        var standing = SceneKit.Child(root, "Walls");
+        var top = SceneKit.Child(root, "Top");
         var faces = new List<TowerFace>();
         var walls = new List<Material>();
         for (int i = 0; i < 4; i++)
         {
-            var (face, wall) = Face(world, root, i);
+            var (face, wall) = Face(world, standing, i);
             faces.Add(face);
             walls.Add(wall);
         }
-        Body(root);
-        Markers(world, root);
+        Body(root, standing, top);
+        Markers(world, standing, top);
 
         var sponge = Sponge(world, joystick, looks);
         var cameraObject = new SceneObject("TowerCamera");
         // The tower cuts to its camera: a blend from the grid's camera swept the view across the sky for its first frames.
         var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView, BlendIn = 0f });
-        cameraObject.Add(new TowerCamera
+        var towerCamera = cameraObject.Add(new TowerCamera
         {
             Sponge = sponge.Transform,
             TowerCentre = T.Centre,
-            Height = T.Height * 0.5f + T.Camera.Lift,
+            Lowest = T.Height * 0.5f + T.Camera.Lift,
+            Highest = T.Height * 0.5f + T.Camera.Lift,
             Distance = T.Side * 0.5f + T.Camera.Distance,
             Pitch = T.Camera.Pitch,
         });
@@ -110,8 +114,9 @@ public static class TowerBuilder
         state.Tower = tower;
         RunScreen.ProgressBar(state.Owner.GetComponent<UiRect>()!, tower.DonePercent).Tower = tower;
         state.Owner.SetActive(false);
-        var roof = Roof(world, root, tower, joystick, mainCamera, looks, roofButton, out var sign);
-        var dress = new TowerDress(looks, walls, faces, sign);
+        var roof = Roof(world, top, tower, joystick, mainCamera, looks, roofButton, out var sign);
+        var shape = new TowerShape { Walls = standing.Transform, Top = top.Transform, Tower = tower, Camera = towerCamera, Roof = roof, Sign = roof.Sign, BuiltHeight = T.Height };
+        var dress = new TowerDress(looks, walls, faces, sign) { Shape = shape };
         tower.Dressing = () => dress.PutOn(TesselEngine.Scripts.Managers.DataManager.Instance.Level);
         roofButton.ClickListeners.Add(roof.Toggle);
         state.Owner.GetComponent<TowerSideLabel>()!.Roof = roof;
@@ -141,15 +146,15 @@ public static class TowerBuilder
     }
 
     /// <summary>The solid core behind the faces, the roof over them, the corner posts and the ground round the tower.</summary>
-    private static void Body(SceneObject root)
+    private static void Body(SceneObject root, SceneObject standing, SceneObject top)
     {
         var stone = SceneKit.Plain("tower stone", ColorRgba.FromBytes(120, 112, 104));
         var roof = SceneKit.Plain("tower roof", ColorRgba.FromBytes(84, 62, 56));
         var post = SceneKit.Plain("tower post", ColorRgba.FromBytes(196, 188, 172));
-        SceneKit.Draw(SceneKit.Child(root, "Core", new Vector3(0f, T.Height * 0.5f, 0f)), MeshShapes.Box(new Vector3(T.Side - 0.05f, T.Height, T.Side - 0.05f)), stone);
-        SceneKit.Draw(SceneKit.Child(root, "Roof", new Vector3(0f, T.Height + 0.2f, 0f)), MeshShapes.Box(new Vector3(T.Side + 0.4f, 0.4f, T.Side + 0.4f)), roof);
+        SceneKit.Draw(SceneKit.Child(standing, "Core", new Vector3(0f, T.Height * 0.5f, 0f)), MeshShapes.Box(new Vector3(T.Side - 0.05f, T.Height, T.Side - 0.05f)), stone);
+        SceneKit.Draw(SceneKit.Child(top, "Roof", new Vector3(0f, T.Height + 0.2f, 0f)), MeshShapes.Box(new Vector3(T.Side + 0.4f, 0.4f, T.Side + 0.4f)), roof);
         foreach (var (x, z) in new[] { (1f, 1f), (1f, -1f), (-1f, 1f), (-1f, -1f) })
-            SceneKit.Draw(SceneKit.Child(root, "Post", new Vector3(x * T.Side * 0.5f, T.Height * 0.5f, z * T.Side * 0.5f)),
+            SceneKit.Draw(SceneKit.Child(standing, "Post", new Vector3(x * T.Side * 0.5f, T.Height * 0.5f, z * T.Side * 0.5f)),
                 MeshShapes.Box(new Vector3(0.16f, T.Height, 0.16f)), post);
         SceneKit.Draw(SceneKit.Child(root, "Ground", new Vector3(0f, -0.25f, 0f)), MeshShapes.Box(new Vector3(60f, 0.5f, 60f)),
             SceneKit.Plain("tower ground", Tuning.Facades.PavementColor));
@@ -159,23 +164,23 @@ public static class TowerBuilder
     /// A corner marker out from each vertical edge, on both faces' side of it, where the sponge walking off one
     /// face touches it; the finish line on the roof; a score band round the tower at a third and two thirds of its height.
     /// </summary>
-    private static void Markers(World world, SceneObject root)
+    private static void Markers(World world, SceneObject standing, SceneObject top)
     {
         int cornerLayer = world.Layers.Layer(Movable.CornerLayerName);
         float out_ = T.Side * 0.5f + T.MarkerOut;
         foreach (var (x, z) in new[] { (1f, -1f), (1f, 1f), (-1f, 1f), (-1f, -1f) })
         {
-            var marker = SceneKit.Child(root, "Corner", new Vector3(x * out_, T.Height * 0.5f, z * out_));
+            var marker = SceneKit.Child(standing, "Corner", new Vector3(x * out_, T.Height * 0.5f, z * out_));
             marker.Layer = cornerLayer;
             marker.Add(new BoxCollider { Size = new Vector3(T.MarkerSize, T.Height + 2f, T.MarkerSize), IsTrigger = true });
             marker.Add(new SurfaceChanger { Gravity = false, NextRotate = x * z < 0 ? -90 : 90 });
         }
-        var finish = SceneKit.Child(root, "FinishLine", new Vector3(0f, T.Height + 0.6f, 0f));
+        var finish = SceneKit.Child(top, "FinishLine", new Vector3(0f, T.Height + 0.6f, 0f));
         finish.Add(new BoxCollider { Size = new Vector3(T.Side + 1f, 0.4f, T.Side + 1f), IsTrigger = true });
         finish.Add(new FinishLine());
         foreach (float share in new[] { 1f / 3f, 2f / 3f })
         {
-            var band = SceneKit.Child(root, "ScorePlane", new Vector3(0f, T.Height * share, 0f));
+            var band = SceneKit.Child(standing, "ScorePlane", new Vector3(0f, T.Height * share, 0f));
             band.Add(new BoxCollider { Size = new Vector3(T.Side + 1.2f, 0.1f, T.Side + 1.2f), IsTrigger = true });
             band.Add(new ScorePlane());
         }
@@ -342,7 +347,8 @@ public static class TowerBuilder
         cameraObject.Transform.EulerAngles = new Vector3(2f, -90f, 0f);
         var camera = cameraObject.Add(new VirtualCamera { Priority = CameraManager.Off, FieldOfView = Tuning.Cameras.FieldOfView });
 
-        world.Scene.Add(board);
+        // On the roof: lifted with it on a taller tower.
+        board.Transform.SetParent(root.Transform);
         world.Scene.Add(sponge);
         var away = 0.3f;
         return root.Add(new TowerSign

@@ -3,7 +3,8 @@ using Glossmere.Engine.Rendering;
 
 /// <summary>
 /// The pictures on the tower's four faces and its roof sign, put on at the start of a visit: the faces' are changed to
-/// those of the level the tower is played at whenever that is another level than the one they show, the sign's (the
+/// those of the level the tower is played at whenever that is another level than the one they show (and the tower takes
+/// that level's height), the sign's (the
 /// same at every level) are put on at the first visit. The tower is built without any, so nothing of it is drawn before
 /// it is first played; its pictures drawn ahead (see <see cref="TowerLevelType.PrepareAhead"/>) are found in the look
 /// cache, and any still being drawn are waited for.
@@ -26,6 +27,9 @@ public sealed class TowerDress
         _sign = sign;
     }
 
+    /// <summary>What sets the tower's height for the level it is played at.</summary>
+    public TowerShape? Shape { get; init; }
+
     /// <summary>The level whose pictures the faces show, or null before the first visit.</summary>
     public int? Level { get; private set; }
 
@@ -33,6 +37,7 @@ public sealed class TowerDress
     {
         if (level == Level)
             return;
+        Shape?.SetHeight(TowerTuning.HeightAt(level));
         var made = TowerBuilder.LooksOf(_looks, level);
         for (int i = 0; i < _faces.Count; i++)
         {

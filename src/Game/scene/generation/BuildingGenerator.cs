@@ -181,7 +181,7 @@ public static class BuildingGenerator
     /// <summary>
     /// The corner tower's four faces at <paramref name="level"/>: one style for the tower, with the level's own
     /// floors and window columns, each face with a door or not, balconies of its own and dirt gathered in a pattern
-    /// of its own (no two faces alike); more floors and more dirt as levels rise.
+    /// of its own (no two faces alike); more floors, more dirt and a taller tower as levels rise.
     /// </summary>
     public static ImmutableArray<BuildingPlan> TowerFaces(int level)
     {
@@ -200,7 +200,8 @@ public static class BuildingGenerator
             faces.Add(basePlan with
             {
                 Level = level,
-                Height = UsualHeight,
+                // As tall against the usual building as the tower is against its usual height, so the face's picture keeps its texels' shape.
+                Height = UsualHeight * TowerTuning.HeightShareAt(level),
                 Floors = floors,
                 Columns = columns,
                 DoorColumn = face == 0 ? columns / 2 : (int)(IntegerHash.Of(level, 20 + face, tower) % (uint)columns),

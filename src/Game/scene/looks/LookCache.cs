@@ -79,12 +79,16 @@ public sealed class LookCache
     }
 
     /// <summary>
-    /// A synthesised clip with samples of its own, kept like a picture under its name and sample rate;
-    /// <paramref name="make"/> synthesises it when no copy exists.
+    /// A synthesised clip with samples of its own, kept like a picture under its name and sample rate (in its file, or in
+    /// memory when the cache has no files); <paramref name="make"/> synthesises it when no copy exists.
     /// </summary>
     public SynthClip Sound(string name, int sampleRate, bool loops, Func<SynthClip> make)
     {
         var key = LookFiles.SoundKey(name, sampleRate);
+        // With files behind it, a clip is read (or made) for each request and handed over whole: the game asks for each clip
+        // once, so samples kept here as well would only be the same clip in memory twice.
+        if (_files is not null)
+            return new SynthClip(name, ImmutableCollectionsMarshal.AsArray(MakeSound(key, loops, make))!, sampleRate, loops);
         var samples = _sounds.GetOrAdd(key, k => new Lazy<ImmutableArray<float>>(() => MakeSound(k, loops, make))).Value;
         return new SynthClip(name, samples.AsSpan().ToArray(), sampleRate, loops);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Glossmere.Engine;
 /// <summary>
 /// Seeded, stateless noise for the generated pictures: a value depends only on its coordinates and the
@@ -6,12 +7,14 @@ using Glossmere.Engine;
 public static class LookNoise
 {
     /// <summary>A hash of two integers and a seed, in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hash(int x, int y, int seed) => IntegerHash.Unit(x, y, seed);
 
     /// <summary>A hash in [-1, 1).</summary>
     public static float SignedHash(int x, int y, int seed) => Hash(x, y, seed) * 2f - 1f;
 
     /// <summary>Smooth value noise in [0, 1] with one lattice point per unit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Value(float x, float y, int seed)
     {
         int x0 = (int)FloatMath.Floor(x), y0 = (int)FloatMath.Floor(y);

@@ -8,6 +8,9 @@ public sealed class PixelCanvas
 {
     private readonly ColorRgba[] _pixels;
 
+    /// <summary>Areas of up to this many texels are painted on the calling thread alone (see <see cref="Paint(int, int, int, int, Func{int, int, ColorRgba})"/>).</summary>
+    public const int SerialTexels = 256 * 256;
+
     public PixelCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0)
@@ -31,7 +34,16 @@ public sealed class PixelCanvas
     {
         int xa = Math.Max(0, x0), ya = Math.Max(0, y0);
         int xb = Math.Min(Width, x0 + width), yb = Math.Min(Height, y0 + height);
-        // Rows are independent (a colour function reads at most its own texel), so they are painted in parallel.
+        // Rows are independent (a colour function reads at most its own texel), so a large picture's are painted in
+        // parallel. A small one is painted on this thread: handed to a busy thread pool, its rows would wait behind every
+        // other picture being drawn, longer than painting them takes.
+        if ((long)(xb - xa) * Math.Max(0, yb - ya) <= SerialTexels)
+        {
+            for (int y = ya; y < yb; y++)
+                for (int x = xa; x < xb; x++)
+                    _pixels[y * Width + x] = colorAt(x, y);
+            return;
+        }
         Parallel.For(ya, yb, y =>
         {
             for (int x = xa; x < xb; x++)

@@ -1,4 +1,5 @@
 using Glossmere.Engine.Scene;
+using Glossmere.Engine.Timing;
 using TesselEngine.Scripts.Variables;
 using Glossmere.Game.Tests.Framework;
 
@@ -48,5 +49,36 @@ public class AutoPlayerTests
 
         scene.Step((int)(AutoPlayer.StuckSeconds * 60) + 60);
         Assert.True(player.Stuck);
+    }
+}
+
+/// <summary>The built-in player on the real scene, with the device's clock in the test's hand.</summary>
+public sealed class AutoPlayerOnSceneTests : IDisposable
+{
+    private readonly SaveDirectory _data = new();
+    private readonly ManualClock _clock = new(new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc));
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void A_panel_that_opens_over_the_grid_while_it_plays_there_is_answered_and_play_goes_on()
+    {
+        var scene = Glossmere.Game.Tests.Scene.ScenePlayer.Launch(new Glossmere.Engine.WorldOptions { DataDirectory = _data.Root, Seed = 3, Clock = _clock });
+        scene.WaitForLoadout();
+        scene.MoveToLevel(2);
+        // Gold for a full grid: buying and merging keep the player on the grid for a while.
+        scene.Sponges.Gold = 120f;
+        var player = new SceneObject("AutoPlayer").Add(new AutoPlayer { Pointer = scene.Host.Pointer, Profile = SkillProfile.Casual });
+        scene.World.Scene.Add(player.Owner);
+        // On the grid and past its first look round: then the play-data question falls due.
+        scene.Host.StepSeconds(1.5f);
+        Assert.Equal(GameStateName.Loadout, scene.State);
+        _clock.Advance(PlayData.QuietStart + TimeSpan.FromMinutes(1));
+        var consent = scene.Scene.PlayData.Consent;
+        Assert.True(scene.Host.StepUntil(() => consent.IsOpen, 60), "the play-data question did not come");
+
+        Assert.True(scene.Host.StepUntil(() => scene.State == GameStateName.GameInProgress, 60 * 60), $"still in {scene.State}, the panel open: {consent.IsOpen}");
+        Assert.False(consent.IsOpen);
+        Assert.False(player.Stuck);
     }
 }

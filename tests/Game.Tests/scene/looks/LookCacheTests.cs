@@ -163,7 +163,14 @@ public sealed class LookCacheTests : IDisposable
         int made = 0;
         SynthClip Make() { made++; return GameSounds.CountdownTick(); }
         var files = new LookFiles(_root, Version);
-        var first = new LookCache(files).Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+        var cache = new LookCache(files);
+        var first = cache.Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+        // Each request gets samples of its own, read back from the file rather than made again; what one does to its
+        // samples reaches no other.
+        var second = cache.Sound("countdown", GameSounds.SampleRate, loops: false, Make);
+        Assert.NotSame(first.Samples, second.Samples);
+        second.Samples[0] = 2f;
+        Assert.NotEqual(2f, cache.Sound("countdown", GameSounds.SampleRate, loops: false, Make).Samples[0]);
 
         var next = new LookCache(new LookFiles(_root, Version));
         var read = next.Sound("countdown", GameSounds.SampleRate, loops: false, Make);
