@@ -5,7 +5,8 @@ using Raylib_cs;
 // The yardstick for the window's cost: the plainest Raylib-cs loop that draws what the grid screen shows,
 // one full-screen 512 × 1024 picture, thirty rounded rectangles and a line of text, at 60 frames a second
 // straight into the window. It prints when the first frame showed, and the processor time per frame of
-// the frames after the first second, and its memory at the end.
+// the frames after the first second, their frame times (mean and 99th percentile, wall time from one frame's end to
+// the next's, in the game's --stats line), and its memory at the end.
 // usage: bare-loop FRAMES
 int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 const int Width = 540, Height = 960, WarmUp = 60;
@@ -22,6 +23,7 @@ const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 var font = File.Exists(FontPath) ? Raylib.LoadFontEx(FontPath, 40, null, 0) : Raylib.GetFontDefault();
 
 TimeSpan cpuAtWarmUp = TimeSpan.Zero;
+var frameTimes = new List<double>(frames);
 // Every whole frame of the first ten seconds, as the game's "first 10 s:" line counts them: the frames after the first
 // that took over 20 ms, and the longest.
 var frameWatch = System.Diagnostics.Stopwatch.StartNew();
@@ -43,6 +45,8 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.EndDrawing();
     double frameMs = frameWatch.Elapsed.TotalMilliseconds;
     frameWatch.Restart();
+    if (frame >= WarmUp)
+        frameTimes.Add(frameMs);
     if (firstSecondsMs < 10_000)
     {
         firstSecondsMs += frameMs;
@@ -68,7 +72,13 @@ Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "first 10 s: frame
 int measured = Math.Max(1, frames - WarmUp);
 double ms = (Environment.CpuUsage.TotalTime - cpuAtWarmUp).TotalMilliseconds / measured;
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "cpu bare: {0} frames, {1:0.000} ms a frame", measured, ms));
-// The same figures as the game's --stats line, so the two can be set side by side.
+// The same figures as the game's --stats lines, so the two can be set side by side.
+frameTimes.Sort();
+double seconds = frameTimes.Sum() / 1000.0;
+double p99 = frameTimes.Count == 0 ? 0 : frameTimes[(int)Math.Ceiling(0.99 * frameTimes.Count) - 1];
+Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+    "stats: {0} frames in {1:0.00} s ({2:0} frames/s), frame time mean {3:0.000} ms, p99 {4:0.000} ms, game logic mean 0.000 ms",
+    frameTimes.Count, seconds, seconds > 0 ? frameTimes.Count / seconds : 0, frameTimes.Count == 0 ? 0 : seconds * 1000 / frameTimes.Count, p99));
 using (var self = System.Diagnostics.Process.GetCurrentProcess())
     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "memory: resident {0:0.0} MB, peak {1:0.0} MB, managed heap {2:0.0} MB",
         self.WorkingSet64 / 1048576.0, self.PeakWorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0));

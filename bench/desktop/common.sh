@@ -8,10 +8,12 @@ fi
 glossmere=(dotnet "$root/src/Desktop/bin/$configuration/net10.0/glossmere.dll")
 
 # The virtual screen is exactly the game's portrait frame. XVFB_SERVER_NUM: the first display number tried (xvfb-run's
-# own default is 99), so that measurements side by side keep to displays of their own.
+# own default is 99), so that measurements side by side keep to displays of their own. CORES (a taskset list, such as
+# 11-14): the program and its virtual screen run on those processors only, so that timings on a shared machine see the
+# same processors every round.
 on_virtual_screen() {
     command -v xvfb-run >/dev/null || { echo "needs xvfb-run (apt-get install -y xvfb xauth)" >&2; return 2; }
-    xvfb-run -a ${XVFB_SERVER_NUM:+-n "$XVFB_SERVER_NUM"} -s "-screen 0 540x960x24" "$@"
+    ${CORES:+taskset -c "$CORES"} xvfb-run -a ${XVFB_SERVER_NUM:+-n "$XVFB_SERVER_NUM"} -s "-screen 0 540x960x24" "$@"
 }
 
 # Fills the grid of the data directory $1 with fifteen sponges: the built-in player buys, without merging,

@@ -5,7 +5,7 @@
 # renderer's too), from the second second on. Measured screens: the grid with fifteen sponges and nothing
 # moving, a run of fifteen sponges, the finish, the rooftop run and the corner tower (both autoplayed from a new
 # player); each program's frame rate and 99th-percentile frame time over its whole run are printed too (60 frames a
-# second holds at p99 <= 17 ms). The rounds alternate the programs, so both sides see the same load of the
+# second holds at p99 <= 17 ms), the bare loop's too. The rounds alternate the programs, so both sides see the same load of the
 # machine; the table gives each round, then the median and the ratio of medians.
 # Then the resident memory of each program run, with the ratio to the bare loop's: at its end, as the game's own
 # "memory:" line gives it (the bare loop's too), and at its peak, read from outside (/usr/bin/time), so that a build
@@ -17,7 +17,7 @@
 # the first second, and its "first 10 s:" line, which counts every frame of them, with what the long ones did).
 # With BEFORE=path/to/glossmere.dll (another build of the game), each round measures that build too, so a
 # change is measured beside what it replaces in the same sitting.
-# usage: [BEFORE=DLL] bench/desktop/window-cost.sh [ROUNDS] [FRAMES]
+# usage: [BEFORE=DLL] [CORES=LIST] [XVFB_SERVER_NUM=N] bench/desktop/window-cost.sh [ROUNDS] [FRAMES]
 source "$(dirname "$0")/common.sh"
 rounds="${1:-3}"
 frames="${2:-600}"
@@ -48,7 +48,7 @@ if [ -x /usr/bin/time ]; then timer=(/usr/bin/time -f %M -o "$work/peak"); else 
 # resident memory at the run's end goes in too, as "mem-$2$1 MB", its peak as "peak-$2$1 MB", and the run's frame rate
 # and p99 frame time as "$2-fps$1" and "$2-p99$1".
 record() {
-    tee "$work/last.txt" | grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
+    tee "$work/last.txt" | grep -E '^cpu ' | sed -E "s/^cpu ([a-z]+|RooftopRun): [0-9]+ frames, ([0-9.]+) ms a frame.*\$/\\1$1 \\2/; s/^RooftopRun/rooftop/" >>"$work/figures"
     [ -n "${2:-}" ] && sed -nE "s/^memory: resident ([0-9.]+) MB.*/mem-$2$1 \\1/p" "$work/last.txt" >>"$work/figures"
     [ -n "${2:-}" ] && sed -nE "s/^stats: .*\(([0-9.]+) frames\/s\).* p99 ([0-9.]+) ms.*\$/$2-fps$1 \\1\n$2-p99$1 \\2/p" "$work/last.txt" >>"$work/figures"
     [ -n "${2:-}" ] && [ -s "$work/peak" ] && awk -v n="peak-$2$1" '{ printf "%s %.1f\n", n, $1 / 1024 }' "$work/peak" >>"$work/figures"
@@ -84,7 +84,7 @@ awk '
     { v[$1] = v[$1] " " sprintf("%.2f", $2); n[$1]++; x[$1, n[$1]] = $2 }
     END {
         n_order = split("bare grid-before grid run-before run finish-before finish rooftop-before rooftop tower-before tower" \
-            " grid-fps-before grid-fps grid-p99-before grid-p99 run-fps-before run-fps run-p99-before run-p99" \
+            " bare-fps bare-p99 grid-fps-before grid-fps grid-p99-before grid-p99 run-fps-before run-fps run-p99-before run-p99" \
             " rooftop-fps-before rooftop-fps rooftop-p99-before rooftop-p99 tower-fps-before tower-fps tower-p99-before tower-p99" \
             " mem-bare mem-grid-before mem-grid mem-run-before mem-run mem-rooftop-before mem-rooftop mem-tower-before mem-tower peak-bare peak-grid-before peak-grid peak-run-before peak-run peak-rooftop-before peak-rooftop peak-tower-before peak-tower", order, " ")
         for (i = 1; i <= n_order; i++) {

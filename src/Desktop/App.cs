@@ -39,8 +39,9 @@ public static class App
             return SaveReport.Run(options, output, errors);
         if (options.ShowContact || options.ResendContact)
             return ContactReport.Run(options, output, errors);
+        // A process of its own simulates in one of its own, with the garbage collector set for throughput.
         if (options.Simulate is not null)
-            return Simulation.SimulationCommand.Run(options, output, errors);
+            return (startUpProfile ? Simulation.SimulationProcess.RunApart(args, errors) : null) ?? Simulation.SimulationCommand.Run(options, output, errors);
         // Before any thread of the game's own starts: it writes the process's environment.
         if (startUpProfile && !options.Headless)
             Rendering.SoftwareRasteriser.LimitThreads();

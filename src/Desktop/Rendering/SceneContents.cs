@@ -27,6 +27,9 @@ public sealed class SceneContents
     /// <summary>Top-level screen canvases (the HUD and the screens), in their order.</summary>
     public List<UiCanvas> Canvases { get; } = new();
 
+    // The frame's canvases as found, before they are told apart.
+    private readonly List<UiCanvas> _found = new();
+
     /// <summary>
     /// The order the renderer draws a frame's layers in: everything of the world first, then the screens over it, so
     /// nothing of the world (a sponge, its badge, its puff) is ever drawn over the gold, the CLEAN bar or a prompt.
@@ -44,7 +47,8 @@ public sealed class SceneContents
             Walk(root);
         Canvases.Clear();
         WorldCanvases.Clear();
-        foreach (var canvas in UiCanvas.FindAll(world))
+        UiCanvas.FindAll(world, _found);
+        foreach (var canvas in _found)
             (canvas.Mode == CanvasMode.World ? WorldCanvases : Canvases).Add(canvas);
     }
 

@@ -123,20 +123,13 @@ public sealed class UiPainter : IDisposable
 
     private void Queue(UiCanvas canvas, World world, CameraView? camera, int frameWidth, int frameHeight)
     {
-        Func<Vector3, Vector2>? map;
+        CanvasMap map;
         if (canvas.Mode == CanvasMode.Screen)
-        {
-            float sx = frameWidth / (float)Math.Max(1, world.Screen.Width), sy = frameHeight / (float)Math.Max(1, world.Screen.Height);
-            map = p => new Vector2(p.X * sx, frameHeight - p.Y * sy);
-        }
+            map = CanvasMap.Screen(frameWidth / (float)Math.Max(1, world.Screen.Width), frameHeight / (float)Math.Max(1, world.Screen.Height), frameHeight);
         else if (camera is { } view)
-        {
-            map = p => view.TryProject(p, out var s, out _) ? s : new Vector2(float.NaN);
-        }
+            map = CanvasMap.World(view);
         else
-        {
             return;
-        }
 
         _graphics.Clear();
         canvas.CollectGraphics(_graphics);
@@ -221,7 +214,7 @@ public sealed class UiPainter : IDisposable
         });
     }
 
-    private void QueueImage(UiImage image, UiRect rect, Func<Vector3, Vector2> map, bool onScreen, int frameWidth, int frameHeight)
+    private void QueueImage(UiImage image, UiRect rect, CanvasMap map, bool onScreen, int frameWidth, int frameHeight)
     {
         if (!image.GetFilledArea(out var area, out var uv))
             return;
@@ -296,7 +289,7 @@ public sealed class UiPainter : IDisposable
         Raylib.DrawCircleV(centre - new Vector2(radius * 0.25f), radius * 0.35f, new Color(255, 255, 255, (int)(color.A * 0.35f)));
     }
 
-    private void QueueLabel(UiLabel label, UiRect rect, Func<Vector3, Vector2> map)
+    private void QueueLabel(UiLabel label, UiRect rect, CanvasMap map)
     {
         if (label.Text.Length == 0)
             return;
@@ -354,11 +347,34 @@ public sealed class UiPainter : IDisposable
         }
     }
 
-    private static Quad ToQuad(UiRect rect, PixelRect area, Func<Vector3, Vector2> map)
+    private static Quad ToQuad(UiRect rect, PixelRect area, CanvasMap map)
     {
         var m = rect.Transform.LocalToWorld;
-        Vector2 Corner(float x, float y) => map(Vector3.Transform(new Vector3(x, y, 0f), m));
+        Vector2 Corner(float x, float y) => map.Map(Vector3.Transform(new Vector3(x, y, 0f), m));
         return new Quad(Corner(area.X, area.Y), Corner(area.X, area.Y + area.Height),
             Corner(area.X + area.Width, area.Y + area.Height), Corner(area.X + area.Width, area.Y));
+    }
+
+    /// <summary>
+    /// Where a canvas's world points land on the frame: scaled from the screen's units (y up) for a screen canvas, through
+    /// the camera for a world canvas (NaN off the view). A value, so laying out a canvas allocates nothing.
+    /// </summary>
+    private readonly struct CanvasMap
+    {
+        private readonly CameraView? _view;
+        private readonly float _sx, _sy, _frameHeight;
+
+        private CanvasMap(CameraView? view, float sx, float sy, float frameHeight) => (_view, _sx, _sy, _frameHeight) = (view, sx, sy, frameHeight);
+
+        public static CanvasMap Screen(float sx, float sy, float frameHeight) => new(null, sx, sy, frameHeight);
+
+        public static CanvasMap World(CameraView view) => new(view, 0f, 0f, 0f);
+
+        public Vector2 Map(Vector3 p)
+        {
+            if (_view is not { } view)
+                return new Vector2(p.X * _sx, _frameHeight - p.Y * _sy);
+            return view.TryProject(p, out var s, out _) ? s : new Vector2(float.NaN);
+        }
     }
 }

@@ -96,9 +96,15 @@ public sealed class SceneGraph
     public List<T> FindAllActive<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots)
-            list.AddRange(root.GetComponentsInChildren<T>(includeInactive: false));
+        FindAllActive(list);
         return list;
+    }
+
+    /// <summary>Appends the components of active objects to a list the caller keeps (a frame's search allocates nothing).</summary>
+    public void FindAllActive<T>(List<T> into) where T : class
+    {
+        foreach (var root in _roots)
+            root.GetComponentsInChildren(into, includeInactive: false);
     }
 
     public SceneObject? FindObject(string name)

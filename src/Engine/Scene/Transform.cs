@@ -23,7 +23,7 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ItemList<Transform> Children => new(_children);
 
     /// <summary>The children as the list itself, for the engine's walks of the tree: a loop over it allocates nothing.</summary>
     internal List<Transform> ChildList => _children;

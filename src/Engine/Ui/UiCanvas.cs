@@ -48,18 +48,26 @@ public class UiCanvas : UiRect
     /// <summary>The active canvases of a world that are not inside another canvas, in drawing order.</summary>
     public static List<UiCanvas> FindAll(World world)
     {
-        var all = world.Scene.FindAllActive<UiCanvas>();
-        all.RemoveAll(c => !c.Enabled || c.Owner.Parent?.GetComponentInParent<UiCanvas>() is not null);
-        // A stable sort keeps canvases of equal order in scene order: an insertion sort, in place (a screen has a handful).
-        for (int i = 1; i < all.Count; i++)
-        {
-            var canvas = all[i];
-            int j = i - 1;
-            for (; j >= 0 && all[j].SortOrder > canvas.SortOrder; j--)
-                all[j + 1] = all[j];
-            all[j + 1] = canvas;
-        }
+        var all = new List<UiCanvas>();
+        FindAll(world, all);
         return all;
+    }
+
+    /// <summary>Fills a list the caller keeps with what <see cref="FindAll(World)"/> returns, so a frame's search allocates nothing.</summary>
+    public static void FindAll(World world, List<UiCanvas> into)
+    {
+        into.Clear();
+        world.Scene.FindAllActive(into);
+        into.RemoveAll(c => !c.Enabled || c.Owner.Parent?.GetComponentInParent<UiCanvas>() is not null);
+        // A stable sort (insertion, for the few canvases there are) keeps canvases of equal order in scene order.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var canvas = into[i];
+            int j = i;
+            for (; j > 0 && into[j - 1].SortOrder > canvas.SortOrder; j--)
+                into[j] = into[j - 1];
+            into[j] = canvas;
+        }
     }
 
     protected internal override void OnCreated() => PlaceOnScreen();

@@ -11,6 +11,7 @@ namespace Glossmere.Engine.Ui;
 public sealed class UiEvents
 {
     private readonly List<UiGraphic> _graphics = new();
+    private readonly List<UiCanvas> _canvases = new();
     private int _lastFrame = -1;
 
     public static UiEvents Of(World world) => world.Slot<UiEvents>();
@@ -23,7 +24,8 @@ public sealed class UiEvents
     /// <summary>The topmost graphic that the pointer can hit at a screen point, or null.</summary>
     public UiGraphic? HitTest(World world, Vector2 screenPoint)
     {
-        var canvases = UiCanvas.FindAll(world);
+        var canvases = _canvases;
+        UiCanvas.FindAll(world, canvases);
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             if (canvases[c].Mode != CanvasMode.Screen)

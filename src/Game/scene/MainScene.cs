@@ -24,17 +24,19 @@ public static class MainScene
     {
         looks ??= LookCache.Shared;
         var levelTypes = new LevelTypes();
-        // What the first screen shows is drawn on other threads while the scene is put together; the rest after it.
-        var pictures = ScenePictures.Start(looks, levelTypes);
+        // What the first screen shows is drawn on other threads while the scene is put together; the rest after it. First
+        // of all the building, the longest to draw: the level's that the save file names now (a new player's first).
+        // Should the save say otherwise once it is loaded, the right one is drawn then (below).
         var plans = BuildingGenerator.Plans(Tuning.Facades.Count, Tuning.Facades.DemandsOf);
+        int savedLevel = SaveLoadManager.Peek(DataManager.SaveFileName, SaveLoadManager.DefaultFolderName)?.Level is > 0 and var level ? level : 1;
+        int shownFirst = LevelManager.EntryNumber(savedLevel, plans.Length) - 1;
+        var firstDrawing = FacadeBuilder.DrawSideBySide(looks, plans[shownFirst]);
+        var pictures = ScenePictures.Start(looks, levelTypes);
         var facades = plans.Select(plan => FacadeBuilder.Build(world, plan, looks)).ToList();
+        facades[shownFirst].Dress.DrawnBy(firstDrawing);
         var wardrobe = new FacadeWardrobe(pictures.Later);
         foreach (var facade in facades)
             wardrobe.Add(facade.Building, facade.Dress);
-        // The building the first screen shows is drawn meanwhile: the level's that the save file names now (a new player's
-        // first). Should the save say otherwise once it is loaded, the right one is drawn then (below).
-        int savedLevel = SaveLoadManager.Peek(DataManager.SaveFileName, SaveLoadManager.DefaultFolderName)?.Level is > 0 and var level ? level : 1;
-        facades[LevelManager.EntryNumber(savedLevel, facades.Count) - 1].Dress.DrawSideBySide();
         var (gridParent, cells, merge) = GridBuilder.Build(world);
         var (cameras, mainCamera, _) = CameraBuilder.Build(world);
 

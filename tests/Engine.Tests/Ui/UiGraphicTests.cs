@@ -75,7 +75,12 @@ public class UiGraphicTests
         var top = f.World.Scene.CreateObject("Top").Add(new UiCanvas { SortOrder = 5 });
         var bottom = f.World.Scene.CreateObject("Bottom").Add(new UiCanvas { SortOrder = -1 });
         f.World.Scene.CreateObject("Nested", top.Transform).AddComponent<UiCanvas>();
-        Assert.Equal([bottom, f.Canvas, top], UiCanvas.FindAll(f.World));
+        // Equal orders keep the scene's order, and a kept list is filled afresh.
+        var later = f.World.Scene.CreateObject("Later").Add(new UiCanvas { SortOrder = f.Canvas.SortOrder });
+        Assert.Equal([bottom, f.Canvas, later, top], UiCanvas.FindAll(f.World));
+        var kept = new List<UiCanvas> { top, top };
+        UiCanvas.FindAll(f.World, kept);
+        Assert.Equal([bottom, f.Canvas, later, top], kept);
     }
 
     [Fact]

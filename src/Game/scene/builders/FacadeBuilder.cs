@@ -27,8 +27,9 @@ public static class FacadeBuilder
     /// </summary>
     public static Task DrawSideBySide(LookCache looks, BuildingPlan plan) =>
         Task.WhenAll(
-            Task.Run(() => { FacadeLooks.Cached(looks, plan); }),
+            // The dirt first: it takes the longest.
             Task.Run(() => { DirtLayer.Cached(looks, BuildingGenerator.PictureWidth, plan.PictureHeight, plan.Dirt); }),
+            Task.Run(() => { FacadeLooks.Cached(looks, plan); }),
             Task.Run(() => { FinishObjectLook.Cached(looks, seed: plan.Level); }),
             Task.Run(() => { SkyLook.Cached(looks, seed: plan.Level); }));
 

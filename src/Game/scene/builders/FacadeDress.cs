@@ -70,6 +70,9 @@ public sealed class FacadeDress
     /// <summary>As <see cref="DrawAhead"/>, but now and quicker: the wall, its dirt, the sign and the sky side by side on pool threads.</summary>
     public void DrawSideBySide() => _ahead ??= FacadeBuilder.DrawSideBySide(_looks, Plan);
 
+    /// <summary>Takes a drawing of this building's pictures already under way (see <see cref="FacadeBuilder.DrawSideBySide"/>) as its drawing ahead, unless it has one.</summary>
+    public void DrawnBy(Task drawing) => _ahead ??= drawing;
+
     /// <summary>Waits until the pictures drawn ahead are made (at once when they were not drawn ahead); a fault in drawing is thrown here.</summary>
     public void WaitDrawn() => _ahead?.GetAwaiter().GetResult();
 }
