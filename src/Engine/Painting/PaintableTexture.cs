@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Scene;
 
@@ -142,6 +144,10 @@ public sealed class PaintableTexture : Component
         float rx = Math.Min(radiusInTexels.X, t.Width), ry = Math.Min(radiusInTexels.Y, t.Height);
         if (!(amount > 0f) || !(rx > 0f) || !(ry > 0f) || !float.IsFinite(textureCoordinate.X) || !float.IsFinite(textureCoordinate.Y))
             return false;
+        // Whole steps at full weight, with the share of a step this hit asked for beyond them carried to the decal's next.
+        int steps = decal.WholeStepsFor(amount);
+        if (steps == 0)
+            return false;
         var mask = decal.MaskFor(rx, ry);
         int cx = (int)FloatMath.Floor(Math.Clamp(textureCoordinate.X, -1f, 2f) * t.Width);
         int cy = (int)FloatMath.Floor(Math.Clamp(textureCoordinate.Y, -1f, 2f) * t.Height);
@@ -151,7 +157,7 @@ public sealed class PaintableTexture : Component
         int yFrom = Math.Max(0, cy - mask.HalfHeight), yTo = Math.Min(t.Height - 1, cy + mask.HalfHeight);
         var words = MemoryMarshal.Cast<Rgba32, uint>(t.Pixels.AsSpan());
         // Fixed point: weights are 0..4096, the amount is in 256ths of a byte, and the removal is rounded to whole alpha bytes.
-        int amountFixed = (int)(amount * 256f + 0.5f);
+        int amountFixed = steps * 256;
         var removals = mask.RemovalWords(amountFixed);
         int maskWidth = mask.Width;
         CountLiveTexels(t);
@@ -221,9 +227,28 @@ public sealed class PaintableTexture : Component
     /// </summary>
     private static bool LowerAlphaRow(Span<uint> texels, ReadOnlySpan<uint> removals, out int cleared)
     {
-        int changed = 0, i = 0;
+        int changed = 0, i = 0, n = texels.Length;
         cleared = 0;
-        if (BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated)
+        if (BitConverter.IsLittleEndian && Avx512BW.IsSupported && n >= Vector512<uint>.Count)
+        {
+            // Sixteen texels a step: the colour bytes take away 0, the alpha byte takes away its removal and stops at 0;
+            // a lane whose alpha this stamp took to zero sets a bit of the mask, and the bits are counted.
+            ref uint t = ref MemoryMarshal.GetReference(texels);
+            ref uint r = ref MemoryMarshal.GetReference(removals);
+            var alpha = Vector512.Create(0xFF000000u);
+            var any = Vector512<uint>.Zero;
+            for (; i + Vector512<uint>.Count <= n; i += Vector512<uint>.Count)
+            {
+                var px = Vector512.LoadUnsafe(ref t, (nuint)i);
+                var next = Avx512BW.SubtractSaturate(px.AsByte(), Vector512.LoadUnsafe(ref r, (nuint)i).AsByte()).AsUInt32();
+                any |= px ^ next;
+                var gone = Vector512.Equals(next & alpha, Vector512<uint>.Zero) & ~Vector512.Equals(px & alpha, Vector512<uint>.Zero);
+                cleared += BitOperations.PopCount(gone.ExtractMostSignificantBits());
+                next.StoreUnsafe(ref t, (nuint)i);
+            }
+            changed = any == Vector512<uint>.Zero ? 0 : 1;
+        }
+        else if (BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated)
         {
             int lanes = Vector<uint>.Count;
             var any = Vector<uint>.Zero;
