@@ -23,7 +23,8 @@ pin=()
 [ -n "${PIN:-}" ] && pin=(taskset -c "$PIN")
 XDG_CACHE_HOME="$work/fill-cache" fill_grid "$work/team" || exit 1
 
-# Prints "WALL CPU LONG LONGEST" of one start of the command (the rest) with the cache folder $1.
+# Prints "WALL CPU LONG LONGEST LATER" of one start of the command (the rest) with the cache folder $1: LATER is the
+# "long frames:" count (frames 61-600), which every build of the game prints, so builds compare on it too.
 measure() {
     local cache="$1"
     shift
@@ -31,8 +32,8 @@ measure() {
     XDG_CACHE_HOME="$cache" on_virtual_screen "${pin[@]}" "$@" 2>/dev/null | awk '
         /^start: first frame after/ { wall = $5; cpu = $7 }
         /^first 10 s:/ { for (i = 1; i <= NF; i++) { if ($i == "over" && $(i + 1) == "20") long = $(i - 1); if ($i == "longest") { v = $(i + 1); sub(/;$/, "", v); longest = v } } }
-        /^long frames:/ && long == "" { old = $3 }
-        END { if (long == "" && old == "") old = 0; printf "%s %s %s %s\n", wall, cpu, long != "" ? long : old "(61+)", longest != "" ? longest : "-" }'
+        /^long frames:/ { later = $3 }
+        END { if (later == "") later = 0; printf "%s %s %s %s %s\n", wall, cpu, long != "" ? long : later "(61+)", longest != "" ? longest : "-", later }'
 }
 game_start() { measure "$@" --frames 600 --stats --data-dir "$work/start"; }
 # One start of each kind: the cache folder $2 emptied, then its game folder alone, then kept.
@@ -53,10 +54,10 @@ for round in $(seq 1 "$rounds"); do
     starts game "$work/cache-game" "${glossmere[@]}"
     echo "load $(cut -d' ' -f1-3 /proc/loadavg)"
 done | tee "$work/starts"
-echo "== medians of $rounds rounds: first frame wall and processor time (s), frames after the first over 20 ms in the first ten seconds, longest (ms)"
+echo "== medians of $rounds rounds: first frame wall and processor time (s), frames after the first over 20 ms in the first ten seconds, longest (ms), and over 20 ms in frames 61-600"
 awk '
     $1 == "load" { next }
-    { k = $1; n[k]++; w[k, n[k]] = $2; p[k, n[k]] = $3; l[k, n[k]] = $4 + 0; m[k, n[k]] = $5 + 0; if ($4 ~ /61/) old[k] = 1 }
+    { k = $1; n[k]++; w[k, n[k]] = $2; p[k, n[k]] = $3; l[k, n[k]] = $4 + 0; m[k, n[k]] = $5 + 0; r[k, n[k]] = $6 + 0; if ($4 ~ /61/) old[k] = 1 }
     function median(a, s, c,   i, j, t, v) {
         for (i = 1; i <= c; i++) v[i] = a[s, i]
         for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
@@ -70,6 +71,7 @@ awk '
             if (!n[s]) continue
             line = sprintf("%-13s wall %.2f s, processor %.2f s, over 20 ms %s%s, longest %s ms", s, mw[s], median(p, s, n[s]),
                 median(l, s, n[s]), old[s] ? " (frames 61-600 only)" : "", old[s] ? "-" : sprintf("%.1f", median(m, s, n[s])))
+            if (s !~ /^bare/) line = line sprintf(", in frames 61-600 %s", median(r, s, n[s]))
             if (s !~ /^bare/)
                 line = line sprintf("; wall to the bare loop: %.2f (its cold start), %.2f (its warm start)", mw[s] / mw["bare-cold"], mw[s] / mw["bare-warm"])
             print line

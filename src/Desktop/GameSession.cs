@@ -79,6 +79,8 @@ public sealed class GameSession
             scene.Levels.StartAtLaunch = scene.Levels.ByKey(start);
         if (scene is not null && options.Level is { } level)
             scene.StartAt(level);
+        if (scene is not null && world.Scene.FindFirstActive<LevelManager>() is { } levels)
+            levels.BuildingChosen += CompactOnChange(CompactHeap);
         session.StartForwarder(options);
         if (options.ShotNames.Count > 0 && world.Scene.FindFirstActive<ScreenshotCapture>() is { } capture)
         {
@@ -179,6 +181,34 @@ public sealed class GameSession
     /// 30 levels: about 15 MB less resident than with the window's budget).
     /// </summary>
     public const long HeadlessLookMemoryBudget = 1;
+
+    /// <summary>
+    /// A handler for the level manager's building choice that calls <paramref name="compact"/> each time the building
+    /// changes (not for the first one, nor when the same one is chosen again).
+    /// </summary>
+    public static Action<LevelBuilding> CompactOnChange(Action compact)
+    {
+        LevelBuilding? last = null;
+        return building =>
+        {
+            if (last is not null && building != last)
+                compact();
+            last = building;
+        };
+    }
+
+    /// <summary>
+    /// When a level's building is put on, the last one's pictures and the arrays its drawing and reading went through (a
+    /// few MB each, on the heap for large objects) are garbage, and that heap is not compacted on its own: one blocking
+    /// collection that compacts it gives their room back (headless, 30 levels: about 13 MB less resident on average over
+    /// levels 10 to 30 and 20 MB less at the end; in the window no difference showed over 7 levels). It takes 1-4 ms
+    /// headless and 3-10 ms in the window, once a level, while the grid screen comes in.
+    /// </summary>
+    private static void CompactHeap()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 
     /// <summary>What the session prints when the app quits: the built-in player's balance table, one line per won level.</summary>
     public IEnumerable<string> ExitReport() => Player is { } p ? BalanceRow.Table(p.Balance) : [];

@@ -112,7 +112,8 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
         long start = Stopwatch.GetTimestamp();
         renderer.Prepare(_world, _window.LogicalWidth, _window.LogicalHeight);
         _prepared = Stopwatch.GetElapsedTime(start);
-        _window.Present(Clear, DrawScene);
+        // The check draws the frame in full first, over the clear.
+        _window.Present(Clear, DrawScene, drawCoversFrame: _check is null && renderer.CoversFrame);
     }
 
     public FrameWork DrawWork

@@ -104,6 +104,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
         _frames.Prepare(same && _cache.Enabled, layerIdle: !_cache.Pending, width, height);
     }
 
+    /// <summary>
+    /// Whether the frame prepared last begins by copying a kept picture over the whole frame (the whole frame kept, or the
+    /// world layer), which replaces every pixel, so the colour under it need not be cleared.
+    /// </summary>
+    public bool CoversFrame => _frames.Use == FrameUse.Copy || _view is not null && _cache.CopiesWholeLayer;
+
     /// <summary>Draws the frame prepared last, copying what the caches keep.</summary>
     public void Draw(World world, int width, int height) => Draw(world, width, height, useCache: true);
 

@@ -106,6 +106,9 @@ public sealed partial class WorldLayerCache : IDisposable
     /// <summary>How the frame being drawn gets its world layer.</summary>
     public LayerUse Use { get; private set; }
 
+    /// <summary>Whether the frame being drawn begins by copying the layer's texture over the whole frame.</summary>
+    internal bool CopiesWholeLayer => Use != LayerUse.None && _work is LayerWork.None or LayerWork.Repaint;
+
     /// <summary>Whether the frame being drawn still has to draw something into the layer's texture, or draw it again.</summary>
     internal bool Pending => _work != LayerWork.None;
 

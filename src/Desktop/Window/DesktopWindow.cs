@@ -14,7 +14,7 @@ namespace Glossmere.Desktop.Window;
 /// state are read back for the settings store and restored from it (see <see cref="WindowPlacement"/>). Frames
 /// are paced at 60 a second by sleeping until the next one is due. Only one window can be open in a process.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed partial class DesktopWindow : IDisposable
 {
     public const int DefaultLogicalWidth = 540, DefaultLogicalHeight = 960;
 
@@ -148,8 +148,11 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>
     /// Draws one frame and shows it, then sleeps until the next frame is due. <paramref name="draw"/> draws in
     /// logical pixels (origin top-left, y down, as the library draws); it may run again for a frame shot.
+    /// <paramref name="drawCoversFrame"/> tells that the draw begins by replacing every pixel of the frame (a kept picture
+    /// copied over it): then, in a window of the frame's own size, only the depth is cleared before it, since a software
+    /// renderer pays for a clear of the colour in every pixel. A frame shot clears as always.
     /// </summary>
-    public void Present(Color clear, Action draw)
+    public void Present(Color clear, Action draw, bool drawCoversFrame = false)
     {
         long start = Stopwatch.GetTimestamp();
         _lastDraw = draw;
@@ -158,7 +161,10 @@ public sealed class DesktopWindow : IDisposable
         if (_lastDirect)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(clear);
+            if (drawCoversFrame)
+                glClear(DepthBufferBit);
+            else
+                Raylib.ClearBackground(clear);
             draw();
             LibraryScreenshotKey.HoldBeforeFrameEnd();
         }
@@ -253,4 +259,10 @@ public sealed class DesktopWindow : IDisposable
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }
+
+    private const uint DepthBufferBit = 0x0100;
+
+    // Only called where the kept pictures are copied, which is only where the system's graphics library has this name.
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
+    private static partial void glClear(uint mask);
 }

@@ -66,6 +66,23 @@ public sealed class PaintDecal : Component
         }
     }
 
+    // The share of a whole alpha step that this decal's hits asked for and did not get yet, 0..1.
+    private float _stepShare;
+
+    /// <summary>
+    /// The whole alpha steps this hit removes where the weight is 1, for a hit that asks for <paramref name="amount"/>:
+    /// a texture removes whole steps only, so the share of a step a hit asks for beyond its whole ones is carried to the
+    /// decal's next hit. Over many hits a decal removes what it asks for, to within a step, whatever its strength: a
+    /// weak one slowly instead of never, and one between two whole steps neither the lower nor the higher.
+    /// </summary>
+    internal int WholeStepsFor(float amount)
+    {
+        float total = Math.Min(255f, amount + _stepShare);
+        int steps = (int)total;
+        _stepShare = total - steps;
+        return steps;
+    }
+
     /// <summary>The falloff for a disc of the given radii in texels; the last two sizes used are kept.</summary>
     internal FalloffMask MaskFor(float radiusX, float radiusY)
     {

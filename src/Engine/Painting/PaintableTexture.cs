@@ -144,6 +144,10 @@ public sealed class PaintableTexture : Component
         float rx = Math.Min(radiusInTexels.X, t.Width), ry = Math.Min(radiusInTexels.Y, t.Height);
         if (!(amount > 0f) || !(rx > 0f) || !(ry > 0f) || !float.IsFinite(textureCoordinate.X) || !float.IsFinite(textureCoordinate.Y))
             return false;
+        // Whole steps at full weight, with the share of a step this hit asked for beyond them carried to the decal's next.
+        int steps = decal.WholeStepsFor(amount);
+        if (steps == 0)
+            return false;
         var mask = decal.MaskFor(rx, ry);
         int cx = (int)FloatMath.Floor(Math.Clamp(textureCoordinate.X, -1f, 2f) * t.Width);
         int cy = (int)FloatMath.Floor(Math.Clamp(textureCoordinate.Y, -1f, 2f) * t.Height);
@@ -153,7 +157,7 @@ public sealed class PaintableTexture : Component
         int yFrom = Math.Max(0, cy - mask.HalfHeight), yTo = Math.Min(t.Height - 1, cy + mask.HalfHeight);
         var words = MemoryMarshal.Cast<Rgba32, uint>(t.Pixels.AsSpan());
         // Fixed point: weights are 0..4096, the amount is in 256ths of a byte, and the removal is rounded to whole alpha bytes.
-        int amountFixed = (int)(amount * 256f + 0.5f);
+        int amountFixed = steps * 256;
         var removals = mask.RemovalWords(amountFixed);
         int maskWidth = mask.Width;
         CountLiveTexels(t);

@@ -13,6 +13,7 @@ using Glossmere.Engine;
 /// <param name="DirtStrength">How stubborn the dirt is, 0 (today's first facade) to 1 (the stubbornest the curve asks for).</param>
 /// <param name="DecalSteps">Weakening steps of every sponge's wipe on this facade (each step takes the sponge template's step off its decal's alpha).</param>
 /// <param name="WipeFactor">The share of its template's wipe strength that every sponge has on this facade: the stubbornness of the dirt, 0..1, above 1 on the first walls.</param>
+/// <param name="WipeReach">How far every sponge's wiped disc reaches on this facade against its template's: 1, more on the first wall.</param>
 /// <param name="HeightFactor">The building's height against the standard facade's, 1 or more.</param>
 /// <param name="IsBreather">An easier level after a climb.</param>
 /// <param name="Difficulty">How much the facade asks, 0 (the first) to 1 (the hardest); the sawtooth itself.</param>
@@ -28,6 +29,7 @@ public sealed record LevelValues(
     float DirtStrength,
     float DecalSteps,
     float WipeFactor,
+    float WipeReach,
     float HeightFactor,
     bool IsBreather,
     float Difficulty,
@@ -43,7 +45,7 @@ public sealed record LevelValues(
 /// every machine. Who reads what:
 /// <list type="bullet">
 /// <item><see cref="LevelValues.UnitPrice"/>, <see cref="LevelValues.PriceMultiplier"/>, <see cref="LevelValues.GoldRate"/>,
-/// <see cref="LevelValues.DecalSteps"/>, <see cref="LevelValues.WipeFactor"/> and <see cref="LevelValues.CoinIncome"/>: the level tuner (<see cref="LevelTuner"/>),
+/// <see cref="LevelValues.DecalSteps"/>, <see cref="LevelValues.WipeFactor"/>, <see cref="LevelValues.WipeReach"/> and <see cref="LevelValues.CoinIncome"/>: the level tuner (<see cref="LevelTuner"/>),
 /// which puts them on the purchase button, the run controller, the sponges and the coin counter when a level begins.</item>
 /// <item><see cref="LevelValues.DirtAmount"/>, <see cref="LevelValues.DirtStrength"/>, <see cref="LevelValues.HeightFactor"/>,
 /// <see cref="LevelValues.Difficulty"/> and <see cref="LevelValues.IsBreather"/>: the building generator, through
@@ -75,6 +77,7 @@ public static class LevelCurve
             DirtStrength: difficulty,
             DecalSteps: DecalSteps(level),
             WipeFactor: WipeFactor(level),
+            WipeReach: level <= 1 ? FirstWallReach : 1f,
             HeightFactor: HeightFactor(level),
             IsBreather: IsBreather(level),
             Difficulty: difficulty,
@@ -88,9 +91,16 @@ public static class LevelCurve
     /// <summary>Each level the price of a sponge grows by this share, rounded to whole gold.</summary>
     public const float PriceGrowth = 0.03f;
 
-    /// <summary>Effective levels each level of a climb adds on top of the trend, and a breather takes off it.</summary>
-    public const float ClimbLevels = 0.3f;
+    /// <summary>
+    /// How far a breather stands below the trend, and the last level of a climb above it, in effective levels. The levels
+    /// of a climb rise evenly from the breather to its top, so the first after a breather asks no bigger step than the
+    /// others: a breather earns little gold, and a jump from it was the steepest step of the climb.
+    /// </summary>
     public const float BreatherLevels = 1f;
+    public const float ClimbTop = 1.2f;
+
+    /// <summary>Effective levels each level of a climb adds to the one before it, on top of the trend's one.</summary>
+    public const float ClimbStep = (ClimbTop + BreatherLevels) / (ClimbLength - 1);
 
     /// <summary>
     /// The wipe strength falls as a power of the effective level (a team grows by about as many sponges each level, so
@@ -143,7 +153,7 @@ public static class LevelCurve
             return 1f;
         int shaped = level <= DesignedLevels ? level : DesignedLevels - ClimbLength + (level - DesignedLevels - 1) % ClimbLength + 1;
         int climb = (shaped - 1) % ClimbLength;
-        return Math.Max(1f, shaped + (IsBreather(shaped) ? -BreatherLevels : ClimbLevels * climb));
+        return Math.Max(1f, shaped - BreatherLevels + (IsBreather(shaped) ? 0f : ClimbStep * climb));
     }
 
     /// <summary>
@@ -159,11 +169,12 @@ public static class LevelCurve
     public const float FirstWallDirt = 0.45f;
 
     /// <summary>
-    /// Gold comes faster on the levels after the first: a wall won in one or two runs earns less than one worn down
-    /// over four, and without this the levels just after the first would start short of a sponge.
+    /// Gold comes faster on the first levels: a wall won in one or two runs earns less than one worn down over four
+    /// (gold follows the seconds of cleaning), and without this the first run would not buy the sponge its summary
+    /// advises, nor would the levels after it start with one.
     /// </summary>
     public const float EarlyGold = 1.6f;
-    public const int EarlyGoldFrom = 2, EarlyGoldTo = 4;
+    public const int EarlyGoldFrom = 1, EarlyGoldTo = 4;
 
     /// <summary>
     /// Buildings grow taller along the game, by up to this share of the usual height at the last designed level, and
@@ -184,6 +195,12 @@ public static class LevelCurve
         int climb = IsBreather(shaped) ? 0 : (shaped - 1) % ClimbLength;
         return 1f + TrendHeight * trend + ClimbHeight * (climb / (float)(ClimbLength - 1)) * (1f / 3f + 2f / 3f * trend);
     }
+
+    /// <summary>
+    /// On the first wall every sponge wipes a wider disc: a new player's loose sweeps leave narrow dirty lines between
+    /// them, which the wider discs take along, so the first run comes close and the second wins.
+    /// </summary>
+    public const float FirstWallReach = 1.2f;
 
     public static float DirtAmount(int level) => level <= 1 ? FirstWallDirt : 1f;
 

@@ -62,14 +62,18 @@ public sealed class LevelTuner : Component
     /// <summary>
     /// The sponge weakens from level 1 by at most the curve's steps: as the curve never asks for more steps than the level
     /// number, the decal loses exactly <see cref="LevelValues.DecalSteps"/> steps at the next run's start. Its wipe keeps
-    /// the level's share of its template's strength.
+    /// the level's share of its template's strength, and reaches as far as the level asks of its template's disc.
     /// </summary>
     private static void Weaken(Sponge sponge, LevelValues values)
     {
         sponge._startDecreaseLevel = 1f;
         sponge._totalDecreaseLevel = values.DecalSteps;
         if (sponge.MergeLevel is >= 1 and <= SpongeController.HighestLevel)
-            sponge._decal.Strength = Tuning.Sponges.Levels[sponge.MergeLevel - 1].DecalStrength * values.WipeFactor;
+        {
+            var template = Tuning.Sponges.Levels[sponge.MergeLevel - 1];
+            sponge._decal.Strength = template.DecalStrength * values.WipeFactor;
+            sponge._decal.Radius = template.DecalRadius * values.WipeReach;
+        }
     }
 
     /// <summary>

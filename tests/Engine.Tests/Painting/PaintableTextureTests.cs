@@ -65,30 +65,40 @@ public class PaintableTextureTests
     }
 
     /// <summary>
-    /// Decals too weak for half an alpha step a hit (a sponge weakened on a late wall) remove nothing, as the texture
-    /// removes whole steps; with a floor of one step a hit each of their hits takes a step off the middle of the disc.
+    /// A texture removes whole alpha steps, but a decal wipes what it asks for over its hits: the share of a step a hit
+    /// does not get is carried to the next, so a decal too weak for a step a hit (a sponge weakened on a late wall)
+    /// wipes slowly instead of never, and one between two whole steps neither the lower nor the higher. With a floor,
+    /// every hit takes at least that much.
     /// </summary>
     [Theory]
-    [InlineData(0.05f, 0f, 0)]
-    [InlineData(0.3f, 0f, 0)]
-    [InlineData(0.05f, 1f, 1)]
-    [InlineData(0.3f, 1f, 1)]
-    [InlineData(0.49f, 1f, 1)]
-    [InlineData(0.3f, 2f, 2)]
-    [InlineData(3f, 1f, 3)]
-    public void A_floor_on_the_alpha_a_hit_removes_keeps_a_weak_decal_wiping(float bytesPerHit, float floor, int stepsPerHit)
+    [InlineData(0.05f, 0f)]
+    [InlineData(0.3f, 0f)]
+    [InlineData(1.4f, 0f)]
+    [InlineData(2.5f, 0f)]
+    [InlineData(0.05f, 1f)]
+    [InlineData(0.49f, 1f)]
+    [InlineData(0.3f, 2f)]
+    [InlineData(3f, 1f)]
+    public void A_decal_wipes_what_its_hits_ask_for_together_and_at_least_its_floor(float bytesPerHit, float floor)
     {
         var f = new PaintFixture();
         f.Decal.Softness = 0.4f;
         f.Decal.Strength = bytesPerHit / 255f;
         f.Decal.LeastRemovedPerHit = floor;
         const int hits = 50;
+        int changed = 0;
         for (int i = 0; i < hits; i++)
-            f.Stamp(0.5f, 0.5f, 6f);
+        {
+            int before = f.Alpha(32, 32);
+            changed += f.Stamp(0.5f, 0.5f, 6f) ? 1 : 0;
+            Assert.True(floor == 0f || before - f.Alpha(32, 32) >= floor, $"hit {i} took {before - f.Alpha(32, 32)} steps off");
+        }
 
-        Assert.Equal(255 - stepsPerHit * hits, f.Alpha(32, 32));
+        float asked = Math.Max(bytesPerHit, floor) * hits;
+        Assert.InRange(255 - f.Alpha(32, 32), (int)asked - 1, (int)asked + 1);
+        Assert.Equal(floor > 0f || bytesPerHit >= 1f ? hits : (int)asked, changed);
         // The soft rim takes no more than the middle.
-        Assert.InRange(255 - f.Alpha(37, 32), 0, stepsPerHit * hits);
+        Assert.InRange(255 - f.Alpha(37, 32), 0, 255 - f.Alpha(32, 32));
         // No strength or no alpha still removes nothing.
         f.Decal.Color = ColorRgba.White.WithAlpha(0f);
         Assert.Equal(0f, f.Decal.AlphaRemovedPerHit);
@@ -153,6 +163,8 @@ public class PaintableTextureTests
         f.Paintable.Texture = f.Texture;
         f.Decal.Softness = 0.6f;
         f.Decal.Strength = 0.3f;
+        // The same decal for the fresh paintable: a decal carries the share of a step it did not get to its next hit.
+        var twin = new PaintDecal { Softness = f.Decal.Softness, Strength = f.Decal.Strength };
         var random = new Random(7);
         var counter = f.Model.Add(new ChannelCounter { Target = f.Paintable, Threshold = 0.2f });
 
@@ -182,7 +194,7 @@ public class PaintableTextureTests
 
             bool changed = f.Paintable.Paint(at, f.Decal, radius);
 
-            Assert.Equal(reference.Paint(at, f.Decal, radius), changed);
+            Assert.Equal(reference.Paint(at, twin, radius), changed);
             Assert.Equal(reference.Texture!.Pixels, texture.Pixels);
             Assert.Equal(reference.Texture.TakeChangedRect(), texture.TakeChangedRect());
         }

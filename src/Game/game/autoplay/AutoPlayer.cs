@@ -38,7 +38,7 @@ public sealed class AutoPlayer : Component
     private string _runTeam = "";
     private readonly List<BalanceRow> _balance = new();
     private float _stateSince;
-    private (int Dirt, int FinishDirt, float Stamina) _progress;
+    private (int Dirt, int FinishDirt, float Stamina, float Gold, int Sponges) _progress;
     private string? _lastState;
     // How often each kind of level was taken from its grid-screen button on this level: at most the profile's bonus tries.
     private readonly Dictionary<LevelType, int> _tries = new();
@@ -135,7 +135,10 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    /// <summary>Whether the dirt left on the facade, the finish sign or the tower, or the team's stamina, changed since the last frame.</summary>
+    /// <summary>
+    /// Whether the dirt left on the facade, the finish sign or the tower, the team's stamina, the gold or the team's
+    /// sponges changed since the last frame: a long visit of the grid that buys and merges is not stuck either.
+    /// </summary>
     private bool MovedOn()
     {
         if (Controller is not { } controller)
@@ -148,7 +151,7 @@ public sealed class AutoPlayer : Component
         int finishDirt = State == TowerRunState.StateName && World.Scene.FindFirstActive<TowerLevel>() is { } tower
             ? tower.DirtLeft
             : building.FinishCounter.AlphaCount;
-        var now = (building.Counter.AlphaCount, finishDirt, stamina);
+        var now = (building.Counter.AlphaCount, finishDirt, stamina, controller.Gold, controller._currentSponges.Count);
         bool moved = now != _progress;
         _progress = now;
         return moved;

@@ -64,9 +64,14 @@ public sealed class RooftopLevelType : LevelType
                 continue;
             }
             float x = runner.Transform.Position.X;
-            // A late player steers by what it saw a moment ago, and holds that steer in between.
+            // A late player steers by what it saw a moment ago, and holds that steer in between; a loose one steers a
+            // little more or less to the side than it means to (its steering error, taken against running straight on).
             if (player.Reacts(ref lookedAt))
-                u = RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement);
+            {
+                var meant = new Vector2(RooftopPilot.Steer(x, pilot.Target(course), runner.CurrentMovement), 1f);
+                var slipped = player.Slip(meant);
+                u = Math.Clamp(slipped.X / Math.Max(0.2f, slipped.Y), -1f, 1f);
+            }
             var next = player.Pointer.PointerPosition + new Vector2(u * input.SensitivityX, 0f);
             if (!player.Pointer.PointerDown || next.X < 30f || next.X > player.World.Screen.Width - 30f)
             {

@@ -28,6 +28,13 @@ public static class CourseGenerator
     /// <summary>Room along the road that one hazard takes, and the least room between two.</summary>
     public const float HazardRoom = 8f;
 
+    /// <summary>
+    /// What a harder course asks more of, at the hardest: the share of hazards more that leave the other side of the road
+    /// free than the one before (half of them on the easiest), how much further across a hole to one side reaches, how
+    /// much closer to the middle its coins run (never nearer its edge than <see cref="EdgeCoins"/>).
+    /// </summary>
+    public const float SideChange = 0.4f, HoleReach = 0.3f, CoinHug = 0.4f, EdgeCoins = 0.75f;
+
     private const int Salt = 0x4C0F;
 
     private static readonly ImmutableArray<ColorRgba> Walls =
@@ -117,7 +124,9 @@ public static class CourseGenerator
             if (leadIn && kind == Hazard.Saw)
                 kind = Hazard.Hole;
             // A hazard right after a hole in the middle leaves the same side free: the way round that hole is not through it.
-            bool left = afterCrate || (afterMiddle ? lastFree > 0f : U(200 + n) < 0.5f);
+            // Otherwise the free lane changes sides more often on a harder course, so the runner crosses the road more.
+            bool crosses = U(200 + n) < 0.5f + SideChange * d;
+            bool left = afterCrate || (afterMiddle || lastFree == 0f ? (afterMiddle ? lastFree > 0f : U(200 + n) < 0.5f) : crosses ? lastFree < 0f : lastFree > 0f);
             // The middle of the lane the hazard leaves free, which its coins show.
             float free;
             switch (kind)
@@ -130,10 +139,13 @@ public static class CourseGenerator
                     {
                         // To one side: the other side stays free. In the lead-in it keeps off the start lane; the first
                         // over it reaches well across the middle, so a runner that was never steered drops into it.
+                        // On a harder course it reaches further across, and its coins run closer along its edge (not the one
+                        // after the crate, which the runner crosses the road for from the crate's lane).
                         float edge = leadIn ? -(R.StartLaneHalfWidth + 0.1f + 0.3f * U(500 + n))
-                            : overStart ? 0.6f + 0.2f * U(500 + n) : 0.1f + 0.4f * U(500 + n);
+                            : overStart ? 0.6f + 0.2f * U(500 + n) : 0.1f + (0.4f + (afterCrate ? 0f : HoleReach * d)) * U(500 + n);
                         hole = left ? new R.Hole(-2.7f, edge, at, at + length) : new R.Hole(-edge, 2.7f, at, at + length);
-                        free = left ? 1.5f : -1.5f;
+                        float side = leadIn || overStart || afterCrate ? 1.5f : Math.Max(1.5f - CoinHug * d, edge + EdgeCoins);
+                        free = left ? side : -side;
                     }
                     else
                     {
@@ -179,7 +191,7 @@ public static class CourseGenerator
             if (at - 2f - leadFrom >= 3f)
                 coins.Add(new CourseLayout.CoinRow(free, leadFrom, at - 2f, 4));
             clear = at + HazardRoom;
-            float room = 6f + spacing * (0.3f + 0.6f * U(600 + n));
+            float room = 6f - 2f * d + spacing * (0.3f + 0.6f * U(600 + n));
             at += HazardRoom + room;
         }
         // The last stretch before the finish arch: coins across the road.

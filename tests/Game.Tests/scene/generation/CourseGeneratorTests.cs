@@ -33,6 +33,22 @@ public class CourseGeneratorTests
             > early.Average(c => (c.Holes.Length + c.Saws.Length + c.Barrels.Length) / c.FinishZ) * 1.2, "hazards do not come closer together");
         Assert.True(late.Average(c => c.Saws.Length + c.Barrels.Length) > early.Average(c => c.Saws.Length + c.Barrels.Length), "no more moving hazards");
         Assert.True(late.SelectMany(c => c.Barrels).Average(b => b.Speed) > early.SelectMany(c => c.Barrels).DefaultIfEmpty(new(0f, 0f, 30f)).Average(b => b.Speed));
+        // The same levels laid out at the easiest and at the hardest: on the hardest the runner crosses the road more often.
+        var easiest = courses.Select(c => CourseGenerator.Layout(c.Level, 0f)).ToList();
+        var hardest = courses.Select(c => CourseGenerator.Layout(c.Level, 1f)).ToList();
+        Assert.True(hardest.Average(SideChanges) > easiest.Average(SideChanges) + 0.15,
+            $"harder courses change sides no more often: {hardest.Average(SideChanges):0.00} against {easiest.Average(SideChanges):0.00}");
+    }
+
+    /// <summary>The share of hazards (a hole to one side, a saw, a barrel) that leave the other side of the road free than the one before.</summary>
+    private static double SideChanges(CourseLayout c)
+    {
+        // True where the right side of the road is left free.
+        var sides = c.Holes.Where(h => (h.Left <= -2.6f) != (h.Right >= 2.6f)).Select(h => (Z: h.Start, Right: h.Left <= -2.6f))
+            .Concat(c.Saws.Select(w => (w.Z, Right: w.From < 0f)))
+            .Concat(c.Barrels.Select(b => (b.Z, Right: b.X < 0f)))
+            .OrderBy(x => x.Z).Select(x => x.Right).ToList();
+        return sides.Count < 2 ? 0 : sides.Zip(sides.Skip(1)).Count(p => p.First != p.Second) / (double)(sides.Count - 1);
     }
 
     [Fact]
