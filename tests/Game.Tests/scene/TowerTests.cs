@@ -120,6 +120,12 @@ public sealed class TowerTests : OnMainScene
         var events = ((LocalPublisherSdk)_host.World.PublisherSdk()).Events.Select(e => $"{e.Event}:{e.Level}").ToList();
         Assert.Contains($"level_started:{level}", events);
         Assert.Contains($"level_completed:{level}", events);
+
+        // Back on the grid, the tower holds none of its faces' pictures until its next visit.
+        _player.PlayUntil(() => _player.State == "Loadout", "the grid after the tower", maxFrames: 60 * 60);
+        _host.Step(2);
+        Assert.All(Tower.Faces, f => Assert.Null(f.Dirt.Texture));
+        Assert.All(Tower.Faces, f => Assert.Null(f.Dirt.Owner.GetComponent<MeshRenderer>()!.SharedMaterial!.Texture));
     }
 
     [Fact]

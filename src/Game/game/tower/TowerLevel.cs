@@ -73,6 +73,9 @@ public class TowerLevel : Component
     /// <summary>Called first thing at every start: the scene puts the current level's pictures on the faces here.</summary>
     public Action? Dressing;
 
+    /// <summary>Called when a visit is over (the grid shows again): the scene takes the faces' pictures off here.</summary>
+    public Action? Undressing;
+
     public void Begin()
     {
         Dressing?.Invoke();
@@ -104,6 +107,7 @@ public class TowerLevel : Component
 
     public void End()
     {
+        Undressing?.Invoke();
         Live = false;
         Won = false;
         StopAllSequences();

@@ -118,6 +118,7 @@ public static class TowerBuilder
         var shape = new TowerShape { Walls = standing.Transform, Top = top.Transform, Tower = tower, Camera = towerCamera, Roof = roof, Sign = roof.Sign, BuiltHeight = T.Height };
         var dress = new TowerDress(looks, walls, faces, sign) { Shape = shape };
         tower.Dressing = () => dress.PutOn(TesselEngine.Scripts.Managers.DataManager.Instance.Level);
+        tower.Undressing = dress.TakeOff;
         roofButton.ClickListeners.Add(roof.Toggle);
         state.Owner.GetComponent<TowerSideLabel>()!.Roof = roof;
         return new Parts(tower, state, offer, root, sponge, roof, roofButton);

@@ -2,10 +2,10 @@ using Glossmere.Engine.Painting;
 using Glossmere.Engine.Rendering;
 
 /// <summary>
-/// The pictures on the tower's four faces and its roof sign, put on at the start of a visit: the faces' are changed to
-/// those of the level the tower is played at whenever that is another level than the one they show (and the tower takes
-/// that level's height), the sign's (the
-/// same at every level) are put on at the first visit. The tower is built without any, so nothing of it is drawn before
+/// The pictures on the tower's four faces and its roof sign, put on at the start of a visit: the faces' are those of the
+/// level the tower is played at (and the tower takes that level's height), kept on while the same level's tower is
+/// played again and taken off when the visit is over (see <see cref="TakeOff"/>); the sign's (the same at every level)
+/// are put on at the first visit. The tower is built without any, so nothing of it is drawn before
 /// it is first played; its pictures drawn ahead (see <see cref="TowerLevelType.PrepareAhead"/>) are found in the look
 /// cache, and any still being drawn are waited for.
 /// </summary>
@@ -30,8 +30,10 @@ public sealed class TowerDress
     /// <summary>What sets the tower's height for the level it is played at.</summary>
     public TowerShape? Shape { get; init; }
 
-    /// <summary>The level whose pictures the faces show, or null before the first visit.</summary>
+    /// <summary>The level whose pictures the faces show, or null before the first visit and between visits.</summary>
     public int? Level { get; private set; }
+
+    private bool _signOn;
 
     public void PutOn(int level)
     {
@@ -46,12 +48,31 @@ public sealed class TowerDress
             _walls[i].OverlayTexture = dirt.Texture;
             _faces[i].Dirt.Start(dirt.Texture, dirt.Start);
         }
-        if (Level is null)
+        if (!_signOn)
         {
             _sign.Board.Texture = made.Sign.Clean;
             _sign.Board.OverlayTexture = made.Sign.Dirt;
             _sign.Dirt.Start(made.Sign.Grime.Texture, made.Sign.Grime.Start);
+            _signOn = true;
         }
         Level = level;
+    }
+
+    /// <summary>
+    /// Takes the faces' pictures off when a visit is over, so that the tower holds none of them between visits: four walls
+    /// and their dirt, with the copies that painting makes, are about 20 MB, which otherwise stayed in memory from the
+    /// first visit on. The next visit puts its level's on again (found in the look cache or read back from its files);
+    /// the sign, the same at every level, stays on.
+    /// </summary>
+    public void TakeOff()
+    {
+        if (Level is null)
+            return;
+        for (int i = 0; i < _faces.Count; i++)
+        {
+            _walls[i].Texture = _walls[i].OverlayTexture = null;
+            _faces[i].Dirt.Texture = null;
+        }
+        Level = null;
     }
 }
