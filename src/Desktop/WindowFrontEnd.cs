@@ -176,7 +176,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
                 output.WriteLine(StartUpLine(world.Clock.UtcNow));
             // The first frame is on the screen: while it shows, the next screen's pictures go to the card, and the draws the
             // warm-up had no time for before the game was made are tried, so the frames after it only draw.
-            _renderer!.UploadAhead(world, _window.LogicalWidth, _window.LogicalHeight);
+            _renderer!.UploadAhead(world);
             _warm?.Go(() => false);
             // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
             // time is done ahead on threads of their own, so it starts without a hitch.

@@ -107,20 +107,17 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
     }
 
     /// <summary>
-    /// Sends to the graphics card, outside any frame, the pictures and meshes of what the scene's camera sees now that no
-    /// frame has drawn yet (a screen just entered, whose first frame is next), so that frame only draws them.
+    /// Sends to the graphics card, outside any frame, the pictures and meshes of what the scene holds now that no frame
+    /// has drawn yet (a screen just entered, whose first frame is next; its camera may come on only then), so that frame
+    /// only draws them.
     /// </summary>
-    public void UploadAhead(World world, int width, int height)
+    public void UploadAhead(World world)
     {
-        if (world.CameraRig.Main is not { IsActiveAndEnabled: true } camera)
-            return;
-        var view = CameraView.Of(camera, width, height);
         var contents = new SceneContents();
         contents.Gather(world);
         foreach (var renderer in contents.Meshes)
         {
-            if (renderer.SharedMaterial is not { } material || material.Color.A <= 0f
-                || ViewCulling.OutsideView(renderer.WorldBounds, view.ViewProjection, _shader.Curve != 0f))
+            if (renderer.SharedMaterial is not { } material || material.Color.A <= 0f)
                 continue;
             _textures.Get(material.Texture ?? _white);
             if (material.OverlayTexture is { } overlay)
