@@ -41,6 +41,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     private World _world = null!;
     private GameSession _session = null!;
     private SceneRenderer? _renderer;
+    private SurfaceWarmUp? _warm;
     private LayerCacheCheck? _check;
     private bool _shotTaken;
     private TimeSpan _prepared;
@@ -52,11 +53,13 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     // The window opens on the frames' thread while the game is made on another (see AddDevices).
     public bool OpensAlongside => true;
 
-    public void Open()
+    public void Open(Func<bool> gameMade)
     {
         // The glyphs are rasterised on the thread pool meanwhile; they go onto the graphics card when first drawn.
         _rasterised = DesktopFonts.Rasterise();
         _window = new DesktopWindow();
+        // Until the game is made, the frames' thread has nothing else to do: the first screens' drawing is tried out.
+        _warm = SurfaceWarmUp.Start(_window.LogicalWidth, _window.LogicalHeight, gameMade);
     }
 
     /// <summary>
@@ -95,7 +98,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
         world.Services.Set<ITextMeasure>(new UiPainter.FontMeasure(_fonts));
         if (options.Demo)
             RendererDemoScene.Build(world, options.Seed ?? 7);
-        _renderer = new SceneRenderer(_fonts, _sky.GetAwaiter().GetResult());
+        _renderer = new SceneRenderer(_fonts, _sky.GetAwaiter().GetResult(), _warm);
         _renderer.Cache.Enabled = !options.NoLayerCache;
         _check = options.CheckLayerCache ? new LayerCacheCheck(output) : null;
         _wall.Start();
@@ -171,6 +174,10 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
         {
             if (options.Stats)
                 output.WriteLine(StartUpLine(world.Clock.UtcNow));
+            // The first frame is on the screen: while it shows, the next screen's pictures go to the card, and the draws the
+            // warm-up had no time for before the game was made are tried, so the frames after it only draw.
+            _renderer!.UploadAhead(world);
+            _warm?.Go(() => false);
             // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
             // time is done ahead on threads of their own, so it starts without a hitch.
             PhysicsWarmUp.Start();
@@ -210,6 +217,7 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     public void Dispose()
     {
         _haptics?.Dispose();
+        _warm?.Dispose();
         _renderer?.Dispose();
         _audio?.Dispose();
         _fonts?.Dispose();

@@ -24,7 +24,7 @@ namespace Glossmere.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
 {
-    private readonly SurfaceShader _shader = new();
+    private readonly SurfaceShader _shader;
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly UiPainter _ui;
@@ -47,19 +47,21 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
     private int _culling = NoCulling;
     private CameraView? _view;
 
-    public SceneRenderer(DesktopFonts fonts, Texture sky)
+    /// <param name="warm">The shaders made and tried ahead (see <see cref="SurfaceWarmUp"/>), which the renderer then owns; without it they are made here.</param>
+    public SceneRenderer(DesktopFonts fonts, Texture sky, SurfaceWarmUp? warm = null)
     {
         _sky = sky;
+        _shader = warm?.Shader ?? new SurfaceShader();
         _ui = new UiPainter(fonts, _textures);
         _effects = new EffectPainter(_sprites);
         _material = Raylib.LoadMaterialDefault();
-        _copy = Raylib.LoadShaderFromMemory(null, CopyCode);
+        _copy = warm?.Copy ?? Raylib.LoadShaderFromMemory(null, CopyCode);
         _cache = new WorldLayerCache(_textures, _white, _copy);
         _frames = new FrameCache(_copy);
     }
 
     // The fragment shader that copies the layer and draws the sky: the texel as it is.
-    private const string CopyCode = """
+    internal const string CopyCode = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -102,6 +104,26 @@ public sealed unsafe class SceneRenderer : IDisposable, IWorldLayerPainter
         // found it so.
         bool same = sameCanvases && _cache.Use == LayerUse.Whole && _contents.Effects.Count == 0 && _contents.ScreenEffects.Count == 0;
         _frames.Prepare(same && _cache.Enabled, layerIdle: !_cache.Pending, width, height);
+    }
+
+    /// <summary>
+    /// Sends to the graphics card, outside any frame, the pictures and meshes of what the scene holds now that no frame
+    /// has drawn yet (a screen just entered, whose first frame is next; its camera may come on only then), so that frame
+    /// only draws them.
+    /// </summary>
+    public void UploadAhead(World world)
+    {
+        var contents = new SceneContents();
+        contents.Gather(world);
+        foreach (var renderer in contents.Meshes)
+        {
+            if (renderer.SharedMaterial is not { } material || material.Color.A <= 0f)
+                continue;
+            _textures.Get(material.Texture ?? _white);
+            if (material.OverlayTexture is { } overlay)
+                _textures.Get(overlay);
+            _meshes.Get(renderer.Mesh!);
+        }
     }
 
     /// <summary>

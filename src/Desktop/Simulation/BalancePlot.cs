@@ -57,7 +57,8 @@ public static class BalancePlot
         runs.Axes.SetLimitsY(0, Math.Max(6, simulations.SelectMany(s => s.Rows).Select(r => r.RunsP90).DefaultIfEmpty(0).Max() + 0.5));
         minutes.Axes.SetLimitsY(0, Math.Max(6, simulations.SelectMany(s => s.Rows).Select(r => r.MinutesP90).DefaultIfEmpty(0).Max() + 0.5));
         var allRows = simulations.SelectMany(s => s.Rows).ToList();
-        bonus.Axes.SetLimitsY(-0.05, Math.Max(1.1, allRows.Select(r => Math.Max(r.TowerMinutesMedian, r.RooftopHitsPerTry + r.RooftopFallsPerTry)).DefaultIfEmpty(0).Max() + 0.2));
+        // Room above the points for the legend, which sits over the first levels.
+        bonus.Axes.SetLimitsY(-0.05, Math.Max(1f, allRows.Select(r => Math.Max(r.TowerMinutesMedian, r.RooftopHitsPerTry + r.RooftopFallsPerTry)).DefaultIfEmpty(0).Max()) + 0.5);
         // The three panels over the same levels, so a bonus level stands under its column.
         if (allRows.Count > 0)
             foreach (var plot in new[] { runs, minutes, bonus })

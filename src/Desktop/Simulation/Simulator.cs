@@ -26,7 +26,7 @@ public static partial class Simulator
     public const int TurnFrames = 1800;
 
     /// <summary>Players under way at once, per thread: enough for every thread to find one waiting to the end, few enough to bound the memory of their worlds.</summary>
-    public const int LivePerThread = 4;
+    public const int LivePerThread = 2;
 
     /// <param name="progress">Told each time a player is done, with the number done so far.</param>
     /// <param name="parallelism">Threads that play (the processors by default).</param>

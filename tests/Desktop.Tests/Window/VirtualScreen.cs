@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Glossmere.Desktop.Tests.Window;
 
@@ -7,10 +8,13 @@ internal sealed class VirtualScreen : IDisposable
 {
     private readonly Process _server;
 
-    private VirtualScreen(Process server, string display)
+    private readonly int _number;
+
+    private VirtualScreen(Process server, int number)
     {
         _server = server;
-        Display = display;
+        _number = number;
+        Display = ":" + number;
     }
 
     public string Display { get; }
@@ -65,10 +69,8 @@ internal sealed class VirtualScreen : IDisposable
                 Thread.Sleep(20);
             // The socket is there before the server takes connections: a client started at once may be turned away.
             if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && Answers(":" + n, TimeSpan.FromSeconds(10)))
-                return new VirtualScreen(server, ":" + n);
-            if (!server.HasExited)
-                server.Kill();
-            server.Dispose();
+                return new VirtualScreen(server, n);
+            Stop(server, n);
         }
         throw new InvalidOperationException("No free display number for a virtual screen.");
     }
@@ -115,15 +117,50 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>Whether a program is on the path.</summary>
     public static bool Has(string program) => OnPath(program) is not null;
 
-    public void Dispose()
+    public void Dispose() => Stop(_server, _number);
+
+    /// <summary>
+    /// Ends a server the way it cleans up after itself: asked to stop first, killed only if it will not. A killed server
+    /// leaves its lock file and socket behind, and enough of those use up the numbers every later screen picks from.
+    /// </summary>
+    private static void Stop(Process server, int number)
     {
-        if (!_server.HasExited)
+        if (!server.HasExited)
         {
-            _server.Kill();
-            _server.WaitForExit();
+            if (kill(server.Id, SignalTerminate) != 0 || !server.WaitForExit(TimeSpan.FromSeconds(3)))
+            {
+                server.Kill();
+                server.WaitForExit();
+                ForgetIfOwned($"/tmp/.X{number}-lock", server.Id);
+            }
         }
-        _server.Dispose();
+        server.Dispose();
     }
+
+    /// <summary>Removes a killed server's lock file (and its socket) when the lock still names that server's process.</summary>
+    private static void ForgetIfOwned(string lockFile, int pid)
+    {
+        try
+        {
+            if (!File.Exists(lockFile) || !int.TryParse(File.ReadAllText(lockFile).Trim(), out int owner) || owner != pid)
+                return;
+            File.Delete(lockFile);
+            string socket = "/tmp/.X11-unix/X" + Path.GetFileName(lockFile)[2..^5];
+            if (File.Exists(socket))
+                File.Delete(socket);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private const int SignalTerminate = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static string? OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
