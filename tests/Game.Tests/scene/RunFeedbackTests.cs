@@ -108,4 +108,51 @@ public sealed class RunFeedbackTests() : OnMainScene(seed: 6)
         var oneShots = ((RecordingAudioBackEnd)_host.World.AudioBackEnd()).Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip!.Name);
         Assert.Contains("chime", oneShots);
     }
+    [Fact]
+    public void A_team_spent_by_the_wipe_that_takes_the_wall_under_three_percent_finishes_without_a_lost_run_summary()
+    {
+        var p = _player;
+        var summary = p.Scene.Canvas.Transform.Find("RunSummary")!.Owner;
+        p.WaitForLoadout();
+        p.Buy();
+        p.Buy();
+        p.Start();
+        p.WaitForRunStart();
+
+        // A finger steers the team, as at the end of a real run.
+        var centre = new Vector2(_host.World.Screen.Width / 2f, _host.World.Screen.Height / 2f);
+        _host.Press(centre);
+        _host.Step();
+        _host.MoveTo(centre + new Vector2(60f, 0f));
+        _host.Step(5);
+
+        // The last wipe leaves under 1 % of the dirt and spends the team in the same frame. The wall's count is not
+        // read back every frame, so the game learns of that wipe only when it asks.
+        var texture = p.Facade.PaintableTexture.Texture!;
+        var pixels = texture.Pixels;
+        int keep = pixels.Count(px => px.A > 0) / 100;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            if (pixels[i].A == 0)
+                continue;
+            if (keep > 0)
+                keep--;
+            else
+                pixels[i] = pixels[i] with { A = 0 };
+        }
+        texture.MarkChanged(0, 0, texture.Width - 1, texture.Height - 1);
+        foreach (var sponge in p.Sponges.CurrentSponges)
+            sponge._currentTime = 0f;
+
+        bool summaryShown = false;
+        bool finished = _host.StepUntil(() =>
+        {
+            summaryShown |= summary.ActiveSelf;
+            return p.FinishStarted || p.State != "GameInProgress";
+        }, 600);
+        _host.Release();
+        Assert.True(finished, "The run neither finished nor ended.");
+        Assert.True(p.FinishStarted, $"A wall under 3 % dirt went to state {p.State} instead of its finish.");
+        Assert.False(summaryShown, "A won wall got the summary of a run lost out of stamina.");
+    }
 }

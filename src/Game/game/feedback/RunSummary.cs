@@ -55,7 +55,7 @@ public class RunSummary : Component
 
         bool finish = CameraManager.Instance.IsFinishCameraOn;
         if (state == GameStateName.GameInProgress && _controller._gameStarted && !_controller._finishMode && !finish
-            && !_controller._canSpongesMove && !_shownThisRun)
+            && !_controller._canSpongesMove && !_shownThisRun && !WallDone(_controller._levelBuilding))
         {
             _shownThisRun = true;
             _shownAt = now;
@@ -81,6 +81,18 @@ public class RunSummary : Component
 
         if (IsShown && (now - _shownAt > ShownSeconds || state == GameStateName.Loadout && Input.PointerPressed && now - _shownAt > TapAfter))
             Hide();
+    }
+
+    /// <summary>
+    /// Whether the run's last wipe took the wall under 3 %, counted afresh: a spent team on such a wall goes on to the
+    /// finish, so it gets no summary of a lost run.
+    /// </summary>
+    private static bool WallDone(LevelBuilding building)
+    {
+        if (!GameManager.Instance.PercentMode)
+            return false;
+        building.Counter.ReadBackNow();
+        return building.IsDone;
     }
 
     /// <summary>

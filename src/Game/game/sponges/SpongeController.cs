@@ -256,6 +256,10 @@ public class SpongeController : Component
 
         CameraManager.Instance.SetCameraTargetPosition(_currentSponges);
         var building = _levelBuilding;
+        // The wall's count is read back only now and then; the run's last wipe must count before a spent team is
+        // sent back to the grid, or a wall left under 3 % could be called a lost run.
+        if (!_canSpongesMove)
+            building.Counter.ReadBackNow();
         if (game.PercentMode && building.IsDone)
         {
             GoFinishMode();
