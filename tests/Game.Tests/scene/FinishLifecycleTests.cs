@@ -1,6 +1,7 @@
 using Glossmere.Engine.Rendering;
 using Glossmere.Engine.Ui;
 using TesselEngine.Scripts.Managers;
+using TesselEngine.Scripts.Managers.Helpers;
 
 namespace Glossmere.Game.Tests.Scene;
 
@@ -173,5 +174,31 @@ public sealed class AutoPlayerReportTests : OnMainScene
         Assert.True(_host.StepUntil(() => lines.Count > 0, 1200), "The built-in player never started a run.");
 
         Assert.Equal("level 1 run 1 started with 1 sponge: 1×L1", lines[0]);
+    }
+}
+
+/// <summary>A win is kept when the game closes on the win screen: the next start opens on the next level.</summary>
+public sealed class WinKeptOnQuitTests : OnMainScene
+{
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 2)]
+    public void Closing_the_game_on_the_win_screen_keeps_the_level_won_once(bool pressedNext, int savedLevel)
+    {
+        var p = _player;
+        p.WaitForLoadout();
+        Assert.Equal(1, DataManager.Instance.Level);
+        p.Scene.Game.SwitchState("Win");
+        _host.StepUntil(() => p.Scene.Screens.NextLevelButton.IsInteractable && p.Scene.Screens.NextLevelButton.Owner.ActiveInHierarchy, 600);
+        if (pressedNext)
+        {
+            p.Tap(p.Scene.Screens.NextLevelButton.Owner.GetComponent<UiRect>()!);
+            p.WaitForLoadout();
+        }
+
+        _host.Quit();
+
+        Assert.Equal(savedLevel, DataManager.Instance.Level);
+        Assert.Equal(savedLevel, SaveLoadManager.Peek(DataManager.SaveFileName, SaveLoadManager.DefaultFolderName)?.Level);
     }
 }

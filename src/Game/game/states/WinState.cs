@@ -70,6 +70,19 @@ public class WinState : GameManager.GameState
         manager.SwitchState(GameStateName.Loadout);
     }
 
+    /// <summary>
+    /// A won level is kept when the game closes on this screen before the next-level button is pressed: the level
+    /// advances and is saved as the button would do it, so the next start opens on the next level, not on the one won.
+    /// </summary>
+    protected override void OnAppQuitting()
+    {
+        if (ReferenceEquals(manager.CurrentState, this) && NextLevelButton.Owner.ActiveSelf)
+        {
+            NextLevelButton.Owner.SetActive(false);
+            LevelManager.Instance.NextLevel();
+        }
+    }
+
     /// <summary>The headline for a won level, the level on the first line.</summary>
     public static string Headline(int level) => "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + "\nCOMPLETED!";
 
