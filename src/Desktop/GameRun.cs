@@ -65,7 +65,7 @@ public sealed class GameRun(CommandLine options, IFrontEnd frontEnd, TextWriter 
         var making = Task.Factory.StartNew(() => MakeGame(dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
-            frontEnd.Open(() => making.IsCompleted);
+            frontEnd.Open();
         }
         finally
         {

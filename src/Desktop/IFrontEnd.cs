@@ -12,11 +12,8 @@ public interface IFrontEnd : IDisposable
     /// <summary>Whether the front end opens something on the frames' thread (<see cref="Open"/>) while the game is made on another.</summary>
     bool OpensAlongside => false;
 
-    /// <summary>
-    /// Opens what must be opened on the frames' thread (the window), while the world and the scene are made on another;
-    /// <paramref name="gameMade"/> tells when they are, for work the front end does on this thread meanwhile.
-    /// </summary>
-    void Open(Func<bool> gameMade)
+    /// <summary>Opens what must be opened on the frames' thread (the window), while the world and the scene are made on another.</summary>
+    void Open()
     {
     }
 

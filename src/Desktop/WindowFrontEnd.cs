@@ -53,13 +53,13 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
     // The window opens on the frames' thread while the game is made on another (see AddDevices).
     public bool OpensAlongside => true;
 
-    public void Open(Func<bool> gameMade)
+    public void Open()
     {
         // The glyphs are rasterised on the thread pool meanwhile; they go onto the graphics card when first drawn.
         _rasterised = DesktopFonts.Rasterise();
         _window = new DesktopWindow();
-        // Until the game is made, the frames' thread has nothing else to do: the first screens' drawing is tried out.
-        _warm = SurfaceWarmUp.Start(_window.LogicalWidth, _window.LogicalHeight, gameMade);
+        // The renderer's shaders are compiled while the game is made; their first draws come after the first frame.
+        _warm = SurfaceWarmUp.Start(_window.LogicalWidth, _window.LogicalHeight);
     }
 
     /// <summary>
@@ -174,10 +174,10 @@ public sealed class WindowFrontEnd(CommandLine options, TextWriter output) : IFr
         {
             if (options.Stats)
                 output.WriteLine(StartUpLine(world.Clock.UtcNow));
-            // The first frame is on the screen: while it shows, the next screen's pictures go to the card, and the draws the
-            // warm-up had no time for before the game was made are tried, so the frames after it only draw.
+            // The first frame is on the screen: while it shows, the next screen's pictures go to the card and the first screens'
+            // ways of drawing are tried out, so the frames after it only draw.
             _renderer!.UploadAhead(world);
-            _warm?.Go(() => false);
+            _warm?.Go();
             // Once the first frame is shown, what a first visit of each kind of level would compile and read for the first
             // time is done ahead on threads of their own, so it starts without a hitch.
             PhysicsWarmUp.Start();

@@ -22,17 +22,15 @@ public sealed class HostSetUpTests : IDisposable
         public int OpenedOn, DevicesOn, StartedOn;
         public World? CurrentAtStart, DevicesWorld;
         public readonly List<int> StepsOn = new();
-        public bool GameMadeBeforeRelease, MadeWhileOpening, MadeAtStart;
-        private Func<bool> _gameMade = () => false;
+        public bool GameMadeBeforeRelease;
         private volatile bool _devicesDone;
         private readonly HeadlessFrontEnd _frames = new();
 
         public bool OpensAlongside => true;
 
-        public void Open(Func<bool> gameMade)
+        public void Open()
         {
             OpenedOn = Environment.CurrentManagedThreadId;
-            (_gameMade, MadeWhileOpening) = (gameMade, gameMade());
             if (openingFault is not null)
                 throw openingFault;
         }
@@ -49,7 +47,6 @@ public sealed class HostSetUpTests : IDisposable
         public void Started(World world, GameSession session, LookCache looks)
         {
             StartedOn = Environment.CurrentManagedThreadId;
-            MadeAtStart = _gameMade();
             CurrentAtStart = World.CurrentOrNull;
         }
 
@@ -76,9 +73,6 @@ public sealed class HostSetUpTests : IDisposable
         Assert.Equal(caller, host.StartedOn);
         Assert.Same(host.DevicesWorld, host.CurrentAtStart);
         Assert.Equal([caller, caller, caller], host.StepsOn);
-        // The opening can tell the game being made (the devices take longer) from the game made.
-        Assert.False(host.MadeWhileOpening);
-        Assert.True(host.MadeAtStart);
     }
 
     [Fact]

@@ -9,13 +9,12 @@ namespace Glossmere.Desktop.Rendering;
 /// The renderer's shaders, made as soon as the window is open, and a first draw with each way the first screens draw
 /// their world: the surface variants without blending, the sky behind the meshes, the passes over the kept world layer
 /// (depth alone, marking the stencil, limited to its marks), and the layer's copies into a texture and back. A software
-/// rasteriser builds its code for each such combination the first time it meets one,
-/// which from an empty shader cache costs a screen's first frames several times a frame's length each. The draws are
-/// tried while the frames' thread would only wait for the game being made on its own thread, and stop as soon as it is
-/// made, so the first frame is not held back by them; the rest follow once the first frame is on the screen, before the
-/// second is begun, so that the frames after it only draw. Everything is drawn into the back buffer inside one small
-/// scissor rectangle outside any frame, and the next frame clears it (none begins with a copy over the whole frame while
-/// nothing is kept yet): nothing of it is ever shown.
+/// rasteriser builds its code for each such combination the first time it meets one, which from an empty shader cache
+/// costs a screen's first frames several times a frame's length each. The draws are tried once the first frame is on
+/// the screen, before the second is begun, so that the frames after it only draw. (Tried while the game was still being
+/// made, on two processors they took the processor from the making and held the first frame back.) Everything is drawn
+/// into the back buffer inside one small scissor rectangle outside any frame, and the next frame clears it (none begins
+/// with a copy over the whole frame while nothing is kept yet): nothing of it is ever shown.
 /// </summary>
 public sealed unsafe class SurfaceWarmUp : IDisposable
 {
@@ -47,20 +46,19 @@ public sealed unsafe class SurfaceWarmUp : IDisposable
     /// <summary>How many draws there are to try.</summary>
     public int Steps => _steps.Count;
 
-    /// <summary>Compiles the shaders, then tries the draws (see <see cref="Go"/>) for a frame of the given size.</summary>
-    public static SurfaceWarmUp Start(int width, int height, Func<bool> stop)
+    /// <summary>Compiles the shaders; the draws (see <see cref="Go"/>) will be for a frame of the given size.</summary>
+    public static SurfaceWarmUp Start(int width, int height)
     {
         var warm = new SurfaceWarmUp(new SurfaceShader(), Raylib.LoadShaderFromMemory(null, SceneRenderer.CopyCode));
         warm.Prepare(width, height);
-        warm.Go(stop);
         return warm;
     }
 
     /// <summary>
-    /// Tries the draws not done yet, most needed first, until <paramref name="stop"/> says to stop or all are done; once
-    /// all are, what they drew with is let go. Called outside a frame, on the frames' thread.
+    /// Tries the draws not done yet, most needed first, and lets go of what they drew with. Called outside a frame, on
+    /// the frames' thread.
     /// </summary>
-    public void Go(Func<bool> stop)
+    public void Go()
     {
         if (Done == Steps)
             return;
@@ -72,7 +70,7 @@ public sealed unsafe class SurfaceWarmUp : IDisposable
             Rlgl.Scissor(0, 0, Corner, Corner);
             Raylib.ClearBackground(Color.Black);
             Begin3D();
-            while (Done < Steps && !stop())
+            while (Done < Steps)
                 _steps[Done++]();
             Raylib.EndMode3D();
             Raylib.ClearBackground(Color.Black);
