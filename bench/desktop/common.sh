@@ -27,3 +27,17 @@ fill_grid() {
     echo "the grid did not fill up with fifteen sponges" >&2
     return 1
 }
+
+# One start of each kind, printed as "NAME-cold|looks|warm FIGURES": the cache folder CACHE emptied, then its game
+# folder alone, then both kept. RUN is the function that starts the program once with that cache folder and prints
+# its figures; the rest are the program and its arguments.
+# usage: starts_of_each_kind NAME CACHE RUN PROGRAM [ARGS...]
+starts_of_each_kind() {
+    local name="$1" cache="$2" run="$3"
+    shift 3
+    rm -rf "$cache"
+    echo "$name-cold $("$run" "$cache" "$@")"
+    rm -rf "$cache/Glossmere"
+    echo "$name-looks $("$run" "$cache" "$@")"
+    echo "$name-warm $("$run" "$cache" "$@")"
+}

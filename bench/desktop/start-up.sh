@@ -36,16 +36,7 @@ measure() {
         END { if (later == "") later = 0; printf "%s %s %s %s %s\n", wall, cpu, long != "" ? long : later "(61+)", longest != "" ? longest : "-", later }'
 }
 game_start() { measure "$@" --frames 600 --stats --data-dir "$work/start"; }
-# One start of each kind: the cache folder $2 emptied, then its game folder alone, then kept.
-starts() {
-    local name="$1" cache="$2"
-    shift 2
-    rm -rf "$cache"
-    echo "$name-cold $(game_start "$cache" "$@")"
-    rm -rf "$cache/Glossmere"
-    echo "$name-looks $(game_start "$cache" "$@")"
-    echo "$name-warm $(game_start "$cache" "$@")"
-}
+starts() { starts_of_each_kind "$1" "$2" game_start "${@:3}"; }
 for round in $(seq 1 "$rounds"); do
     rm -rf "$work/cache-bare"
     echo "bare-cold $(measure "$work/cache-bare" "${bare[@]}" 600)"

@@ -114,16 +114,7 @@ start_up() {
 bare_start() {
     XDG_CACHE_HOME="$1" on_virtual_screen "${bare[@]}" 2 2>/dev/null | sed -nE 's/^start: first frame after ([0-9.]+) s, ([0-9.]+) s of processor time$/\1 \2/p'
 }
-# One start of each kind per round: from an empty cache folder, with the look files alone emptied, with both kept.
-starts() {
-    local name="$1" cache="$2"
-    shift 2
-    rm -rf "$cache"
-    echo "$name-cold $(start_up "$cache" "$@")"
-    rm -rf "$cache/Glossmere"
-    echo "$name-looks $(start_up "$cache" "$@")"
-    echo "$name-warm $(start_up "$cache" "$@")"
-}
+starts() { starts_of_each_kind "$1" "$2" start_up "${@:3}"; }
 for round in $(seq 1 "$((rounds + 2))"); do
     rm -rf "$work/cache-bare"
     echo "bare-cold $(bare_start "$work/cache-bare")"
