@@ -41,3 +41,13 @@ starts_of_each_kind() {
     echo "$name-looks $("$run" "$cache" "$@")"
     echo "$name-warm $("$run" "$cache" "$@")"
 }
+
+# An awk function the scripts' summaries put before their own programs: median(a, s, c) is the median of
+# a[s, 1] ... a[s, c].
+awk_median='
+    function median(a, s, c,   i, j, t, v) {
+        for (i = 1; i <= c; i++) v[i] = a[s, i]
+        for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
+        return c % 2 ? v[(c + 1) / 2] : (v[c / 2] + v[c / 2 + 1]) / 2
+    }
+'

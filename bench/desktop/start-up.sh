@@ -46,14 +46,9 @@ for round in $(seq 1 "$rounds"); do
     echo "load $(cut -d' ' -f1-3 /proc/loadavg)"
 done | tee "$work/starts"
 echo "== medians of $rounds rounds: first frame wall and processor time (s), frames after the first over 20 ms in the first ten seconds, longest (ms), and over 20 ms in frames 61-600"
-awk '
+awk "$awk_median"'
     $1 == "load" { next }
     { k = $1; n[k]++; w[k, n[k]] = $2; p[k, n[k]] = $3; l[k, n[k]] = $4 + 0; m[k, n[k]] = $5 + 0; r[k, n[k]] = $6 + 0; if ($4 ~ /61/) old[k] = 1 }
-    function median(a, s, c,   i, j, t, v) {
-        for (i = 1; i <= c; i++) v[i] = a[s, i]
-        for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
-        return c % 2 ? v[(c + 1) / 2] : (v[c / 2] + v[c / 2 + 1]) / 2
-    }
     END {
         split("bare-cold bare-warm before-cold before-looks before-warm game-cold game-looks game-warm", order, " ")
         for (i = 1; i <= 8; i++) if (n[order[i]]) mw[order[i]] = median(w, order[i], n[order[i]])

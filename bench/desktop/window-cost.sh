@@ -122,13 +122,8 @@ for round in $(seq 1 "$((rounds + 2))"); do
     [ -n "${BEFORE:-}" ] && starts before "$work/cache-before" dotnet "$BEFORE"
     starts game "$work/cache-start" "${glossmere[@]}"
 done >"$work/starts"
-awk '
+awk "$awk_median"'
     { w[$1, ++n[$1]] = $2; p[$1, n[$1]] = $3 }
-    function median(a, s, c,   i, j, t, v) {
-        for (i = 1; i <= c; i++) v[i] = a[s, i]
-        for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (v[j] < v[i]) { t = v[i]; v[i] = v[j]; v[j] = t }
-        return c % 2 ? v[(c + 1) / 2] : (v[c / 2] + v[c / 2 + 1]) / 2
-    }
     END {
         split("bare-cold bare-warm before-cold before-looks before-warm game-cold game-looks game-warm", order, " ")
         for (i = 1; i <= 8; i++) if (n[order[i]]) { mw[order[i]] = median(w, order[i], n[order[i]]); mp[order[i]] = median(p, order[i], n[order[i]]) }
